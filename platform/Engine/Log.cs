@@ -1,0 +1,52 @@
+namespace Platform.Engine;
+
+/// <summary>
+/// The game's log with its three levels. Every message goes to the listeners
+/// (the log file, the console, a test's capture), in the order it was written.
+/// </summary>
+public static class Log
+{
+    private static readonly object gate = new();
+    private static readonly List<Action<LogEntry>> listeners = new();
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        Action<LogEntry>[] snapshot;
+        lock (gate)
+        {
+            snapshot = listeners.ToArray();
+        }
+        var entry = new LogEntry(level, message);
+        foreach (var listener in snapshot)
+        {
+            listener(entry);
+        }
+    }
+
+    /// <summary>Adds a listener; dispose the result to remove it again.</summary>
+    public static IDisposable Listen(Action<LogEntry> listener)
+    {
+        lock (gate)
+        {
+            listeners.Add(listener);
+        }
+        return new Subscription(listener);
+    }
+
+    private sealed class Subscription(Action<LogEntry> listener) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (gate)
+            {
+                listeners.Remove(listener);
+            }
+        }
+    }
+}
