@@ -1,0 +1,46 @@
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Input;
+
+namespace Platform.Backends.Headless;
+
+/// <summary>No window: frames run as fast as the machine allows, for tests and batch runs.</summary>
+public sealed class HeadlessBackend : IBackend
+{
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private int width = 1280;
+    private int height = 800;
+
+    public HeadlessBackend() => Renderer = new NullRenderer(() => (width, height));
+
+    public bool HasWindow => false;
+    public (int Width, int Height) ScreenSize => (width, height);
+    public double Seconds => clock.Elapsed.TotalSeconds;
+    public IRenderer Renderer { get; }
+
+    public void Open(int width, int height, string title) => Resize(width, height);
+
+    public RawInput PollDevices()
+    {
+        var raw = new RawInput { ScreenWidth = width, ScreenHeight = height, PointerPosition = new Vec2f(width / 2f, height / 2f) };
+        return raw;
+    }
+
+    public void BeginFrame() { }
+
+    public void EndFrame() { }
+
+    public bool SaveScreenshot(string path)
+    {
+        Log.Warning($"No window to capture for {path}: the game runs headless");
+        return false;
+    }
+
+    public void Resize(int width, int height)
+    {
+        this.width = Math.Max(1, width);
+        this.height = Math.Max(1, height);
+    }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,34 @@
+using Platform.Graphics;
+using Platform.Input;
+
+namespace Platform.Backends;
+
+/// <summary>
+/// The window (or its absence), the devices, the clock and the renderer.
+/// The frame loop is the same for every backend.
+/// </summary>
+public interface IBackend : IDisposable
+{
+    bool HasWindow { get; }
+
+    void Open(int width, int height, string title);
+
+    /// <summary>Processes the window's events and reads the devices.</summary>
+    RawInput PollDevices();
+
+    (int Width, int Height) ScreenSize { get; }
+
+    /// <summary>Monotonic seconds, for frame timing only.</summary>
+    double Seconds { get; }
+
+    IRenderer Renderer { get; }
+
+    void BeginFrame();
+
+    void EndFrame();
+
+    /// <summary>Writes what the window shows as a PNG; false with a logged reason when it cannot.</summary>
+    bool SaveScreenshot(string path);
+
+    void Resize(int width, int height);
+}

@@ -1,0 +1,139 @@
+using System.Text;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Platform.Backends.Raylib;
+
+/// <summary>
+/// The game's window: resizable, Escape left to the game (it is the back
+/// key), closing the window asks the game to quit so its quit hooks run.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private readonly RaylibRenderer renderer = new();
+    private readonly int targetFps;
+    private bool open;
+    private bool focused = true;
+
+    public RaylibBackend(int targetFps = 60) => this.targetFps = targetFps;
+
+    public bool HasWindow => true;
+    public (int Width, int Height) ScreenSize => open ? (RL.GetScreenWidth(), RL.GetScreenHeight()) : (0, 0);
+    public double Seconds => RL.GetTime();
+    public IRenderer Renderer => renderer;
+
+    public void Open(int width, int height, string title)
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is a display available? try --headless)");
+        }
+        RL.SetWindowMinSize(640, 400);
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetTargetFPS(targetFps);
+        renderer.LoadFont();
+        open = true;
+    }
+
+    public RawInput PollDevices()
+    {
+        var (w, h) = ScreenSize;
+        var raw = new RawInput { ScreenWidth = w, ScreenHeight = h };
+        var mouse = RL.GetMousePosition();
+        raw.PointerPosition = new Vec2f(mouse.X, mouse.Y);
+        raw.ButtonsHeld[0] = RL.IsMouseButtonDown(MouseButton.Left);
+        raw.ButtonsHeld[1] = RL.IsMouseButtonDown(MouseButton.Right);
+        raw.ButtonsHeld[2] = RL.IsMouseButtonDown(MouseButton.Middle);
+        raw.Wheel = RL.GetMouseWheelMove();
+        foreach (var (device, game) in RaylibKeys.Map)
+        {
+            if (RL.IsKeyDown(device))
+            {
+                raw.KeysHeld.Add(game);
+            }
+            else if (RL.IsKeyPressed(device))
+            {
+                raw.KeysTapped.Add(game);
+            }
+        }
+        var typed = new StringBuilder();
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            typed.Append(char.ConvertFromUtf32(c));
+        }
+        raw.TypedText = typed.ToString();
+        raw.QuitRequested = RL.WindowShouldClose();
+        var nowFocused = RL.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            raw.FocusChanged = nowFocused;
+        }
+        return raw;
+    }
+
+    public void BeginFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.White);
+    }
+
+    public void EndFrame() => RL.EndDrawing();
+
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            var image = RL.LoadImageFromScreen();
+            try
+            {
+                if (!RL.ExportImage(image, path))
+                {
+                    Log.Error($"The screenshot {path} could not be written");
+                    return false;
+                }
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+            }
+            Log.Info($"Screenshot written: {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The screenshot {path} could not be written: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Resize(int width, int height)
+    {
+        if (open)
+        {
+            RL.SetWindowSize(Math.Max(640, width), Math.Max(400, height));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open)
+        {
+            return;
+        }
+        renderer.Dispose();
+        RL.CloseWindow();
+        open = false;
+    }
+}

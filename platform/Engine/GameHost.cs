@@ -1,0 +1,361 @@
+using Platform.Backends;
+using Platform.Graphics;
+using Platform.Input;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// Runs the game: one thread, one frame at a time, in a fixed order:
+/// input, queued callbacks and window notifications; first-frame hooks then
+/// per-frame hooks; frame tasks; late hooks; rendering; end-of-frame tasks;
+/// present. The same loop runs with a window and headless.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly IBackend backend;
+    private readonly GameHostOptions options;
+    private readonly DesktopInputMapper mapper = new();
+    private readonly Queue<Action> posted = new();
+    private readonly List<SceneLoadOperation> loads = new();
+    private readonly List<IRenderPass> passes = new();
+    private readonly List<string> pendingScreenshots = new();
+    private double lastSeconds = double.NaN;
+    private bool quitting;
+    private bool hasFocus = true;
+
+    public GameHost(IBackend backend, GameHostOptions? options = null, IInputSource? input = null)
+    {
+        this.backend = backend;
+        this.options = options ?? new GameHostOptions();
+        Source = input;
+        Tasks = new FrameTaskScheduler(() => Time.frameCount);
+        Persistent = new Scene("DontDestroyOnLoad", this);
+        Persistent.GoLive();
+        CurrentScene = new Scene("", this);
+    }
+
+    public FrameTime Time { get; } = new();
+    public FrameTaskScheduler Tasks { get; }
+    public SceneCatalog Scenes { get; } = new();
+    public InputState Input { get; } = new();
+    public IInputSource? Source { get; set; }
+    public IBackend Backend => backend;
+    public IRenderer Renderer => backend.Renderer;
+    public Scene CurrentScene { get; private set; }
+
+    /// <summary>Nodes that survive scene loads.</summary>
+    public Scene Persistent { get; }
+    public bool IsRunning { get; private set; }
+    public bool HasQuit { get; private set; }
+    public (int Width, int Height) ScreenSize => backend.ScreenSize;
+
+    /// <summary>The interface's event dispatcher in charge now; the input gate can switch it off.</summary>
+    public Platform.UI.IEventDispatcher? CurrentEventDispatcher { get; set; }
+
+    public void AddRenderPass(IRenderPass pass)
+    {
+        passes.Add(pass);
+        passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    public T? FindRenderPass<T>() where T : class, IRenderPass => passes.OfType<T>().FirstOrDefault();
+
+    /// <summary>Queues work (a host callback) for the start of the next frame, on the frame thread.</summary>
+    public void Post(Action action)
+    {
+        lock (posted)
+        {
+            posted.Enqueue(action);
+        }
+    }
+
+    public void Open() => backend.Open(options.Width, options.Height, options.Title);
+
+    /// <summary>Builds a scene at once and makes it current: the first scene of the game.</summary>
+    public void LoadSceneNow(string name)
+    {
+        var scene = new Scene(name, this);
+        foreach (var _ in Scenes.Get(name)(scene))
+        {
+        }
+        Activate(scene);
+    }
+
+    /// <summary>Builds a scene over the coming frames; it replaces the current one when done.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var scene = new Scene(name, this);
+        var op = new SceneLoadOperation(scene, Scenes.Get(name)(scene), Activate);
+        loads.Add(op);
+        return op;
+    }
+
+    public void KeepAcrossLoads(Node root)
+    {
+        if (root.Scene == Persistent)
+        {
+            return;
+        }
+        Persistent.Add(root);
+    }
+
+    /// <summary>Every node that updates and draws: the current scene's, then the persistent ones.</summary>
+    public IEnumerable<Node> LiveNodes() => CurrentScene.AllNodes().Concat(Persistent.AllNodes());
+
+    public IEnumerable<T> FindComponents<T>() where T : class => LiveNodes().SelectMany(n => n.Components).OfType<T>();
+
+    public Node? Find(string name) => CurrentScene.Find(name) ?? Persistent.Find(name);
+
+    /// <summary>Asks the game to end after this frame; the quit hooks run first.</summary>
+    public void Quit() => quitting = true;
+
+    /// <summary>Captures the window at the end of this frame.</summary>
+    public void RequestScreenshot(string path) => pendingScreenshots.Add(path);
+
+    /// <summary>Runs frames until the game quits, the frame limit is reached or a script ends.</summary>
+    public void Run()
+    {
+        IsRunning = true;
+        while (!HasQuit)
+        {
+            RunFrame();
+            if (options.MaxFrames is { } max && Time.frameCount >= max)
+            {
+                Shutdown();
+            }
+        }
+        IsRunning = false;
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count && !HasQuit; i++)
+        {
+            RunFrame();
+        }
+    }
+
+    public void RunFrame()
+    {
+        if (HasQuit)
+        {
+            return;
+        }
+        AdvanceTime();
+
+        // 1. input, callbacks, window notifications, background scene loads
+        var raw = PollInput();
+        mapper.Map(raw, Input);
+        if (raw.Resize is { } size)
+        {
+            backend.Resize(size.Width, size.Height);
+        }
+        pendingScreenshots.AddRange(raw.Screenshots);
+        RunPosted();
+        if (raw.FocusChanged is { } focus && focus != hasFocus)
+        {
+            hasFocus = focus;
+            ForEachComponent("OnApplicationFocus", c => c.OnApplicationFocus(focus));
+        }
+        if (raw.QuitRequested)
+        {
+            quitting = true;
+        }
+        AdvanceLoads();
+
+        // 2. first-frame hooks, then per-frame hooks
+        var active = ActiveComponents();
+        foreach (var c in active)
+        {
+            if (!c.Started && c.IsActiveAndEnabled)
+            {
+                c.Started = true;
+                Guard(c, "Start", c.Start);
+            }
+        }
+        foreach (var c in active)
+        {
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                Guard(c, "Update", c.Update);
+            }
+        }
+
+        // 3. frame tasks
+        Tasks.RunFrameWaits();
+
+        // 4. late hooks
+        foreach (var c in ActiveComponents())
+        {
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                Guard(c, "LateUpdate", c.LateUpdate);
+            }
+        }
+
+        // 5. rendering
+        backend.BeginFrame();
+        foreach (var pass in passes.ToArray())
+        {
+            try
+            {
+                pass.Render(this, backend.Renderer);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Drawing {pass.GetType().Name} failed: {e}");
+            }
+        }
+
+        // 6. end-of-frame tasks and captures
+        Tasks.RunEndOfFrame();
+        foreach (var path in pendingScreenshots)
+        {
+            backend.SaveScreenshot(path);
+        }
+        pendingScreenshots.Clear();
+
+        // 7. present
+        backend.EndFrame();
+
+        if (quitting)
+        {
+            Shutdown();
+        }
+    }
+
+    /// <summary>Runs the quit hooks once and stops the loop.</summary>
+    public void Shutdown()
+    {
+        if (HasQuit)
+        {
+            return;
+        }
+        ForEachComponent("OnApplicationQuit", c => c.OnApplicationQuit());
+        HasQuit = true;
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        backend.Dispose();
+    }
+
+    /// <summary>Runs a hook; a failure is logged and the frame goes on.</summary>
+    public static void Guard(Component component, string hook, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{component.GetType().Name}.{hook} on {component.Node?.Name} failed: {e}");
+        }
+    }
+
+    private void AdvanceTime()
+    {
+        var now = backend.Seconds;
+        float elapsed;
+        if (options.FixedDeltaTime is { } fixedDt)
+        {
+            elapsed = fixedDt;
+        }
+        else
+        {
+            elapsed = double.IsNaN(lastSeconds) ? 1f / Math.Max(1, options.TargetFps) : (float)(now - lastSeconds);
+        }
+        lastSeconds = now;
+        Time.Advance(elapsed);
+    }
+
+    private RawInput PollInput()
+    {
+        var device = backend.PollDevices();
+        if (Source is null)
+        {
+            return device;
+        }
+        var raw = Source.Poll(Time.frameCount);
+        // The window's own events still count while a script drives the pointer.
+        raw.QuitRequested |= device.QuitRequested;
+        raw.FocusChanged ??= device.FocusChanged;
+        return raw;
+    }
+
+    private void RunPosted()
+    {
+        while (true)
+        {
+            Action action;
+            lock (posted)
+            {
+                if (posted.Count == 0)
+                {
+                    return;
+                }
+                action = posted.Dequeue();
+            }
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"A queued callback failed: {e}");
+            }
+        }
+    }
+
+    private void AdvanceLoads()
+    {
+        foreach (var op in loads.ToArray())
+        {
+            op.Advance();
+            if (op.IsDone)
+            {
+                loads.Remove(op);
+            }
+        }
+    }
+
+    private void Activate(Scene scene)
+    {
+        var old = CurrentScene;
+        CurrentScene = scene;
+        old.DestroyAll();
+        scene.GoLive();
+    }
+
+    private List<Component> ActiveComponents()
+    {
+        var list = new List<Component>();
+        foreach (var node in LiveNodes())
+        {
+            if (!node.ActiveInHierarchy)
+            {
+                continue;
+            }
+            foreach (var c in node.Components)
+            {
+                if (c.Enabled && c.Awoken && !c.IsDestroyed)
+                {
+                    list.Add(c);
+                }
+            }
+        }
+        return list;
+    }
+
+    private void ForEachComponent(string hook, Action<Component> action)
+    {
+        foreach (var c in LiveNodes().SelectMany(n => n.Components).ToArray())
+        {
+            if (c.Awoken && !c.IsDestroyed)
+            {
+                Guard(c, hook, () => action(c));
+            }
+        }
+    }
+}

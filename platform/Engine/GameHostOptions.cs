@@ -1,0 +1,17 @@
+namespace Platform.Engine;
+
+public sealed record GameHostOptions
+{
+    /// <summary>Every frame lasts exactly this many seconds (repeatable runs); null follows the clock.</summary>
+    public float? FixedDeltaTime { get; init; }
+
+    /// <summary>Stop after this many frames; null runs until the game quits.</summary>
+    public long? MaxFrames { get; init; }
+
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 800;
+    public string Title { get; init; } = "Coloring Book";
+
+    /// <summary>A frame rate cap for windowed runs, so an idle game does not spin a core.</summary>
+    public int TargetFps { get; init; } = 60;
+}

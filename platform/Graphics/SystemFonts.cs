@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Platform.Engine;
+
+namespace Platform.Graphics;
+
+/// <summary>
+/// Finds a friendly TrueType font on the system: a short list of rounded,
+/// readable families asked of fontconfig, then the usual font folders. No
+/// font file ships with the game.
+/// </summary>
+public static class SystemFonts
+{
+    private static readonly string[] Families =
+    [
+        "Nunito", "Baloo 2", "Comfortaa", "Quicksand", "Ubuntu", "Cantarell",
+        "Noto Sans", "DejaVu Sans", "Liberation Sans", "Arial",
+    ];
+
+    private static readonly string[] KnownFiles =
+    [
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/Library/Fonts/Arial.ttf",
+        "C:\\Windows\\Fonts\\arialbd.ttf",
+    ];
+
+    /// <summary>The path of a bold friendly font, or null when none is found.</summary>
+    public static string? FindFriendlyFont()
+    {
+        foreach (var family in Families)
+        {
+            var file = AskFontconfig(family + ":style=Bold") ?? AskFontconfig(family);
+            if (file is not null)
+            {
+                return file;
+            }
+        }
+        return KnownFiles.FirstOrDefault(File.Exists);
+    }
+
+    private static string? AskFontconfig(string pattern)
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            start.ArgumentList.Add("--format=%{family}\n%{file}");
+            start.ArgumentList.Add(pattern);
+            using var process = Process.Start(start);
+            if (process is null)
+            {
+                return null;
+            }
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit(2000);
+            var lines = output.Split('\n');
+            if (lines.Length < 2)
+            {
+                return null;
+            }
+            var wanted = pattern.Split(':')[0];
+            // fontconfig always answers with something; only take the family asked for.
+            var isWanted = lines[0].Split(',').Any(f => f.Trim().Equals(wanted, StringComparison.OrdinalIgnoreCase));
+            var file = lines[1].Trim();
+            return isWanted && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) && File.Exists(file)
+                ? file
+                : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Info($"fontconfig is not available: {e.Message}");
+            return null;
+        }
+    }
+}

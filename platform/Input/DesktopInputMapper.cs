@@ -1,0 +1,142 @@
+namespace Platform.Input;
+
+/// <summary>
+/// Turns polled mouse and keyboard state into the game's frame of input, the
+/// way a touch screen would give it: the left button is button 0 and finger
+/// 0; a right or middle drag is two fingers moving together (a pan); a wheel
+/// notch is two fingers moving apart or together about the window's centre
+/// (a pinch). A press and release within one poll still shows as a press in
+/// this frame and a release in the next.
+/// </summary>
+public sealed class DesktopInputMapper
+{
+    /// <summary>Change of the distance between the two pinch fingers per wheel notch, in pixels.</summary>
+    public const float PinchPixelsPerNotch = 60f;
+
+    /// <summary>How far apart the two pan fingers are held.</summary>
+    public const float PanFingerSpacing = 80f;
+
+    private const float PinchHalfSpan = 150f;
+
+    private readonly bool[] wasHeld = new bool[3];
+    private readonly bool[] releasePending = new bool[3];
+    private readonly HashSet<KeyCode> keysWereHeld = new();
+    private readonly HashSet<KeyCode> keyReleasePending = new();
+    private Vec2f lastPointer;
+    private bool hasPointer;
+    private bool panning;
+    private bool touching;
+
+    public void Map(RawInput raw, InputState state)
+    {
+        var height = raw.ScreenHeight;
+        var pointer = new Vec2f(raw.PointerPosition.X, height - raw.PointerPosition.Y);
+        var delta = hasPointer ? pointer - lastPointer : Vec2f.Zero;
+        lastPointer = pointer;
+        hasPointer = true;
+
+        state.screenWidth = raw.ScreenWidth;
+        state.screenHeight = raw.ScreenHeight;
+        state.mousePosition = new Vec3f(pointer, 0f);
+        state.mouseDelta = delta;
+        state.scrollDelta = raw.Wheel;
+        state.acceleration = Vec3f.Zero;
+        state.inputString = raw.TypedText;
+
+        MapButtons(raw, state);
+        MapKeys(raw, state);
+        state.touches = MakeTouches(raw, state, pointer, delta);
+    }
+
+    private void MapButtons(RawInput raw, InputState state)
+    {
+        for (var b = 0; b < 3; b++)
+        {
+            var held = raw.ButtonsHeld[b] || raw.ButtonsTapped[b];
+            state.buttonsDown[b] = held && !wasHeld[b];
+            state.buttonsUp[b] = (!held && wasHeld[b]) || releasePending[b];
+            releasePending[b] = raw.ButtonsTapped[b] && !raw.ButtonsHeld[b];
+            state.buttons[b] = held;
+            wasHeld[b] = held && !releasePending[b];
+        }
+    }
+
+    private void MapKeys(RawInput raw, InputState state)
+    {
+        state.keysDown.Clear();
+        state.keysUp.Clear();
+        state.keys.Clear();
+        foreach (var key in keyReleasePending)
+        {
+            state.keysUp.Add(key);
+        }
+        keyReleasePending.Clear();
+        foreach (var key in raw.KeysHeld.Concat(raw.KeysTapped))
+        {
+            state.keys.Add(key);
+            if (!keysWereHeld.Contains(key))
+            {
+                state.keysDown.Add(key);
+            }
+        }
+        foreach (var key in keysWereHeld)
+        {
+            if (!state.keys.Contains(key))
+            {
+                state.keysUp.Add(key);
+            }
+        }
+        keysWereHeld.Clear();
+        foreach (var key in raw.KeysHeld)
+        {
+            keysWereHeld.Add(key);
+        }
+        foreach (var key in raw.KeysTapped.Where(k => !raw.KeysHeld.Contains(k)))
+        {
+            keyReleasePending.Add(key);
+        }
+    }
+
+    private Touch[] MakeTouches(RawInput raw, InputState state, Vec2f pointer, Vec2f delta)
+    {
+        if (raw.Wheel != 0f)
+        {
+            touching = false;
+            panning = false;
+            var centre = new Vec2f(raw.ScreenWidth / 2f, raw.ScreenHeight / 2f);
+            var step = raw.Wheel * PinchPixelsPerNotch;
+            return
+            [
+                new Touch(0, centre - new Vec2f(PinchHalfSpan, 0), Vec2f.Zero, TouchPhase.Stationary),
+                new Touch(1, centre + new Vec2f(PinchHalfSpan + step, 0), new Vec2f(step, 0), TouchPhase.Moved),
+            ];
+        }
+
+        var panHeld = state.buttons[1] || state.buttons[2];
+        if (panHeld || panning)
+        {
+            var phase = !panning ? TouchPhase.Began : panHeld ? Moving(delta) : TouchPhase.Ended;
+            panning = panHeld;
+            touching = false;
+            var offset = new Vec2f(PanFingerSpacing, 0);
+            return
+            [
+                new Touch(0, pointer, phase == TouchPhase.Began ? Vec2f.Zero : delta, phase),
+                new Touch(1, pointer + offset, phase == TouchPhase.Began ? Vec2f.Zero : delta, phase),
+            ];
+        }
+
+        if (state.buttons[0] || state.buttonsUp[0])
+        {
+            var phase = state.buttonsDown[0] || !touching ? TouchPhase.Began
+                : state.buttons[0] ? Moving(delta)
+                : TouchPhase.Ended;
+            touching = state.buttons[0];
+            return [new Touch(0, pointer, phase == TouchPhase.Began ? Vec2f.Zero : delta, phase)];
+        }
+        touching = false;
+        return Array.Empty<Touch>();
+    }
+
+    private static TouchPhase Moving(Vec2f delta) => delta == Vec2f.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+}

@@ -1,0 +1,42 @@
+namespace Platform.Input;
+
+/// <summary>Key names as a script writes them: escape, ctrl, z, f1, 0 ...</summary>
+public static class KeyNames
+{
+    public static KeyCode? Parse(string name)
+    {
+        var n = name.Trim().ToLowerInvariant();
+        switch (n)
+        {
+            case "escape" or "esc": return KeyCode.Escape;
+            case "enter" or "return": return KeyCode.Return;
+            case "backspace": return KeyCode.Backspace;
+            case "delete" or "del": return KeyCode.Delete;
+            case "tab": return KeyCode.Tab;
+            case "space": return KeyCode.Space;
+            case "left": return KeyCode.Left;
+            case "right": return KeyCode.Right;
+            case "up": return KeyCode.Up;
+            case "down": return KeyCode.Down;
+            case "home": return KeyCode.Home;
+            case "end": return KeyCode.End;
+            case "ctrl" or "control" or "lctrl": return KeyCode.LeftControl;
+            case "rctrl": return KeyCode.RightControl;
+            case "shift" or "lshift": return KeyCode.LeftShift;
+            case "rshift": return KeyCode.RightShift;
+        }
+        if (n.Length == 1 && n[0] is >= 'a' and <= 'z')
+        {
+            return KeyCode.A + (n[0] - 'a');
+        }
+        if (n.Length == 1 && n[0] is >= '0' and <= '9')
+        {
+            return KeyCode.Alpha0 + (n[0] - '0');
+        }
+        if (n.Length is 2 or 3 && n[0] == 'f' && int.TryParse(n[1..], out var f) && f is >= 1 and <= 12)
+        {
+            return KeyCode.F1 + (f - 1);
+        }
+        return null;
+    }
+}

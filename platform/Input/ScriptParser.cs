@@ -1,0 +1,148 @@
+using System.Globalization;
+
+namespace Platform.Input;
+
+/// <summary>
+/// Reads a scripted session: one event a line, "FRAME EVENT ARGS", with "#"
+/// starting a comment. Gestures that last several frames (drag, pan) are
+/// expanded here into one event per frame. The grammar is in the README.
+/// </summary>
+public static class ScriptParser
+{
+    public static IReadOnlyList<ScriptEvent> Parse(string text)
+    {
+        var events = new List<ScriptEvent>();
+        var lineNumber = 0;
+        foreach (var rawLine in text.Split('\n'))
+        {
+            lineNumber++;
+            var line = rawLine;
+            var hash = line.IndexOf('#');
+            if (hash >= 0)
+            {
+                line = line[..hash];
+            }
+            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0)
+            {
+                continue;
+            }
+            if (words.Length < 2 || !long.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+            {
+                throw Fail(lineNumber, "expected a frame number (1 or more) and an event");
+            }
+            var kind = words[1].ToLowerInvariant();
+            var args = words[2..];
+            Expand(events, frame, kind, args, lineNumber);
+        }
+        events.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
+        return events;
+    }
+
+    private static void Expand(List<ScriptEvent> events, long frame, string kind, string[] args, int line)
+    {
+        void Add(long f, string k, params string[] a) => events.Add(new ScriptEvent(f, k, a, line));
+
+        switch (kind)
+        {
+            case "move" or "down" or "up" or "rightdown" or "rightup":
+                Numbers(args, 2, line, kind);
+                Add(frame, kind, args);
+                break;
+            case "click":
+                Numbers(args, 2, line, kind);
+                Add(frame, "down", args);
+                Add(frame + 1, "up", args);
+                break;
+            case "drag" or "pan":
+            {
+                var isPan = kind == "pan";
+                var n = isPan ? Numbers(args, 3, line, kind, optional: 2) : Numbers(args, 5, line, kind);
+                var (from, to, steps) = isPan
+                    ? (Vec2f.Zero, new Vec2f(n[0], n[1]), (int)n[2])
+                    : (new Vec2f(n[0], n[1]), new Vec2f(n[2], n[3]), (int)n[4]);
+                if (steps < 1)
+                {
+                    throw Fail(line, $"{kind} needs at least 1 frame");
+                }
+                // A pan starts wherever the pointer is (the centre unless moved) and moves by dx dy.
+                var press = isPan ? "rightdown" : "down";
+                var release = isPan ? "rightup" : "up";
+                var relative = isPan ? "rel" : "abs";
+                Add(frame, press, F(from.X), F(from.Y), relative);
+                for (var i = 1; i <= steps; i++)
+                {
+                    var p = Vec2f.Lerp(from, to, i / (float)steps);
+                    Add(frame + i, "move", F(p.X), F(p.Y), relative);
+                }
+                Add(frame + steps + 1, release, F(to.X), F(to.Y), relative);
+                break;
+            }
+            case "pinch":
+                Numbers(args, 1, line, kind);
+                Add(frame, kind, args);
+                break;
+            case "key" or "keydown" or "keyup":
+                if (args.Length != 1)
+                {
+                    throw Fail(line, $"{kind} needs one key name, such as escape or ctrl+z");
+                }
+                foreach (var key in args[0].Split('+'))
+                {
+                    if (KeyNames.Parse(key) is null)
+                    {
+                        throw Fail(line, $"unknown key \"{key}\"");
+                    }
+                }
+                Add(frame, kind, args);
+                break;
+            case "type":
+                Add(frame, kind, string.Join(' ', args));
+                break;
+            case "screenshot":
+                if (args.Length != 1)
+                {
+                    throw Fail(line, "screenshot needs one file name");
+                }
+                Add(frame, kind, args);
+                break;
+            case "focus":
+                if (args.Length != 1 || args[0] is not ("on" or "off"))
+                {
+                    throw Fail(line, "focus needs on or off");
+                }
+                Add(frame, kind, args);
+                break;
+            case "resize":
+                Numbers(args, 2, line, kind);
+                Add(frame, kind, args);
+                break;
+            case "quit":
+                Add(frame, kind);
+                break;
+            default:
+                throw Fail(line, $"unknown event \"{kind}\"");
+        }
+    }
+
+    private static float[] Numbers(string[] args, int count, int line, string kind, int optional = -1)
+    {
+        if (args.Length != count)
+        {
+            throw Fail(line, $"{kind} needs {count} numbers");
+        }
+        var values = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (!float.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]) || !float.IsFinite(values[i]))
+            {
+                throw Fail(line, $"{kind}: \"{args[i]}\" is not a number");
+            }
+        }
+        return values;
+    }
+
+    private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
+
+    private static FormatException Fail(int line, string what) => new($"script line {line}: {what}");
+}

@@ -1,0 +1,140 @@
+using System.Globalization;
+
+namespace Platform.Input;
+
+/// <summary>
+/// Plays a scripted session through the same path as the mouse and keyboard:
+/// each frame it builds the raw state the devices would have given.
+/// </summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    private readonly IReadOnlyList<ScriptEvent> events;
+    private readonly Func<(int Width, int Height)> screenSize;
+    private readonly bool[] held = new bool[3];
+    private readonly HashSet<KeyCode> keysHeld = new();
+    private Vec2f pointer;
+    private Vec2f panOrigin;
+    private bool pointerPlaced;
+    private int next;
+    private bool pressedThisPoll;
+
+    public ScriptedInputSource(IReadOnlyList<ScriptEvent> events, Func<(int Width, int Height)> screenSize)
+    {
+        this.events = events;
+        this.screenSize = screenSize;
+    }
+
+    public static ScriptedInputSource FromFile(string path, Func<(int Width, int Height)> screenSize) =>
+        new(ScriptParser.Parse(File.ReadAllText(path)), screenSize);
+
+    public bool Finished => next >= events.Count;
+
+    public long LastFrame => events.Count == 0 ? 0 : events[^1].Frame;
+
+    public RawInput Poll(long frame)
+    {
+        var (width, height) = screenSize();
+        if (!pointerPlaced)
+        {
+            pointer = new Vec2f(width / 2f, height / 2f);
+            pointerPlaced = true;
+        }
+        var raw = new RawInput { ScreenWidth = width, ScreenHeight = height };
+        pressedThisPoll = false;
+        while (next < events.Count && events[next].Frame <= frame)
+        {
+            Apply(events[next++], raw);
+        }
+        raw.PointerPosition = pointer;
+        for (var b = 0; b < 3; b++)
+        {
+            raw.ButtonsHeld[b] = held[b];
+        }
+        raw.KeysHeld.UnionWith(keysHeld);
+        return raw;
+    }
+
+    private void Apply(ScriptEvent e, RawInput raw)
+    {
+        switch (e.Kind)
+        {
+            case "move":
+                pointer = Point(e.Args);
+                break;
+            case "down":
+                pointer = Point(e.Args);
+                if (!held[0])
+                {
+                    held[0] = true;
+                    pressedThisPoll = true;
+                }
+                break;
+            case "up":
+                pointer = Point(e.Args);
+                if (!held[0])
+                {
+                    break;
+                }
+                held[0] = false;
+                // A press released within the same frame is still seen as a press first.
+                raw.ButtonsTapped[0] = pressedThisPoll;
+                break;
+            case "rightdown":
+                panOrigin = pointer;
+                pointer = Point(e.Args);
+                held[1] = true;
+                break;
+            case "rightup":
+                pointer = Point(e.Args);
+                held[1] = false;
+                pointer = panOrigin;
+                break;
+            case "pinch":
+                raw.Wheel += Float(e.Args[0]);
+                break;
+            case "key":
+                foreach (var k in Keys(e.Args[0]))
+                {
+                    raw.KeysTapped.Add(k);
+                }
+                break;
+            case "keydown":
+                keysHeld.UnionWith(Keys(e.Args[0]));
+                break;
+            case "keyup":
+                foreach (var k in Keys(e.Args[0]))
+                {
+                    keysHeld.Remove(k);
+                    raw.KeysTapped.Add(k);
+                }
+                break;
+            case "type":
+                raw.TypedText += e.Args[0];
+                break;
+            case "screenshot":
+                raw.Screenshots.Add(e.Args[0]);
+                break;
+            case "focus":
+                raw.FocusChanged = e.Args[0] == "on";
+                break;
+            case "resize":
+                raw.Resize = ((int)Float(e.Args[0]), (int)Float(e.Args[1]));
+                break;
+            case "quit":
+                raw.QuitRequested = true;
+                break;
+        }
+    }
+
+    /// <summary>Absolute points, or points relative to where the pan began.</summary>
+    private Vec2f Point(string[] args)
+    {
+        var p = new Vec2f(Float(args[0]), Float(args[1]));
+        return args.Length > 2 && args[2] == "rel" ? panOrigin + p : p;
+    }
+
+    private static float Float(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+
+    private static IEnumerable<KeyCode> Keys(string names) =>
+        names.Split('+').Select(n => KeyNames.Parse(n) ?? KeyCode.None);
+}

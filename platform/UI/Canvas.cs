@@ -1,0 +1,38 @@
+using Platform.Graphics;
+
+namespace Platform.UI;
+
+/// <summary>
+/// The root of an interface layout. Its rectangle is the whole window in
+/// canvas units: the window scaled so that the reference resolution fits,
+/// blending width and height, so a layout holds at any size and aspect.
+/// </summary>
+public sealed class Canvas : Engine.Component
+{
+    public Vec2f referenceResolution = new(1280, 800);
+
+    /// <summary>0 matches the width, 1 the height; in between blends them.</summary>
+    public float matchWidthOrHeight = 0.5f;
+
+    /// <summary>Canvases draw in ascending order, later ones on top.</summary>
+    public int sortingOrder;
+
+    public float ScaleFactor { get; private set; } = 1f;
+
+    /// <summary>The canvas rectangle in canvas units, origin at the bottom left.</summary>
+    public RectF Rect { get; private set; }
+
+    public void Layout(int screenWidth, int screenHeight)
+    {
+        var w = Math.Max(1f, screenWidth);
+        var h = Math.Max(1f, screenHeight);
+        // Blending in log space keeps a wide and a tall window equally far from the reference.
+        var logWidth = MathF.Log2(w / referenceResolution.X);
+        var logHeight = MathF.Log2(h / referenceResolution.Y);
+        ScaleFactor = MathF.Pow(2f, logWidth + (logHeight - logWidth) * matchWidthOrHeight);
+        Rect = new RectF(0, 0, w / ScaleFactor, h / ScaleFactor);
+    }
+
+    public RectF ToScreen(RectF canvasRect) =>
+        new(canvasRect.x * ScaleFactor, canvasRect.y * ScaleFactor, canvasRect.width * ScaleFactor, canvasRect.height * ScaleFactor);
+}

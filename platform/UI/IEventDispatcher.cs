@@ -1,0 +1,7 @@
+namespace Platform.UI;
+
+/// <summary>Routes pointer events to interface widgets; while disabled, no widget reacts.</summary>
+public interface IEventDispatcher
+{
+    bool enabled { get; set; }
+}
