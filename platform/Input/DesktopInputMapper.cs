@@ -119,10 +119,11 @@ public sealed class DesktopInputMapper
             panning = panHeld;
             touching = false;
             var offset = new Vec2f(PanFingerSpacing, 0);
+            var moved = phase is TouchPhase.Moved or TouchPhase.Stationary ? delta : Vec2f.Zero;
             return
             [
-                new Touch(0, pointer, phase == TouchPhase.Began ? Vec2f.Zero : delta, phase),
-                new Touch(1, pointer + offset, phase == TouchPhase.Began ? Vec2f.Zero : delta, phase),
+                new Touch(0, pointer, moved, phase),
+                new Touch(1, pointer + offset, moved, phase),
             ];
         }
 

@@ -87,7 +87,6 @@ public sealed class ScriptedInputSource : IInputSource
             case "rightup":
                 pointer = Point(e.Args);
                 held[1] = false;
-                pointer = panOrigin;
                 break;
             case "pinch":
                 raw.Wheel += Float(e.Args[0]);

@@ -1,0 +1,106 @@
+using System.Collections;
+using Platform.Engine;
+
+namespace Platform.Tests.Engine;
+
+public class FrameLoopTests
+{
+    [Fact]
+    public void Hooks_run_in_frame_order_and_new_components_start_before_their_first_update()
+    {
+        var journal = new List<string>();
+        using var host = TestHost.Create(scene =>
+        {
+            var a = scene.CreateNode("a").AddComponent<Recorder>();
+            a.journal = journal;
+            a.tag = "a";
+            var b = scene.CreateNode("b").AddComponent<Recorder>();
+            b.journal = journal;
+            b.tag = "b";
+        });
+        Assert.Equal(["a.Awake", "b.Awake"], journal);
+
+        journal.Clear();
+        host.RunFrame();
+        Assert.Equal(["a.Start", "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], journal);
+
+        journal.Clear();
+        host.CurrentScene.CreateNode("c").AddComponent(new Recorder { journal = journal, tag = "c" });
+        host.RunFrame();
+        Assert.Equal(["c.Awake", "c.Start", "a.Update", "b.Update", "c.Update", "a.LateUpdate", "b.LateUpdate", "c.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void Inactive_nodes_do_not_update_and_wake_when_activated()
+    {
+        var journal = new List<string>();
+        using var host = TestHost.Create();
+        var node = host.CurrentScene.CreateNode("n");
+        node.SetActive(false);
+        var r = node.AddComponent<Recorder>();
+        r.journal = journal;
+        r.tag = "n";
+        host.RunFrame();
+        Assert.Empty(journal);
+
+        node.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(["n.Awake", "n.Start", "n.Update", "n.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void A_failing_hook_is_logged_and_the_frame_goes_on()
+    {
+        using var log = new LogCapture();
+        var journal = new List<string>();
+        using var host = TestHost.Create(scene =>
+        {
+            scene.CreateNode("bad").AddComponent<Throws>();
+            var r = scene.CreateNode("good").AddComponent<Recorder>();
+            r.journal = journal;
+            r.tag = "good";
+        });
+        host.RunFrame();
+        Assert.Contains("good.Update", journal);
+        Assert.True(log.Contains(LogLevel.Error, "Throws.Update on bad failed"));
+    }
+
+    [Fact]
+    public void Focus_and_quit_reach_every_live_component_and_quit_runs_once()
+    {
+        var journal = new List<string>();
+        var script = Platform.Input.ScriptParser.Parse("2 focus off\n3 focus on\n4 quit\n");
+        var host = new GameHost(new Platform.Backends.Headless.HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 0.01f });
+        host.Source = new Platform.Input.ScriptedInputSource(script, () => host.ScreenSize);
+        host.Scenes.Register("S", scene =>
+        {
+            var r = scene.CreateNode("r").AddComponent<Recorder>();
+            r.journal = journal;
+            r.tag = "r";
+            return [];
+        });
+        host.LoadSceneNow("S");
+        host.Run();
+        host.Dispose();
+        Assert.Equal(["r.Focus(False)", "r.Focus(True)", "r.Quit"], journal.Where(j => j.Contains("Focus") || j.Contains("Quit")));
+        Assert.Equal(4, host.Time.frameCount);
+    }
+
+    [Fact]
+    public void Fixed_step_makes_time_repeatable_and_time_scale_applies()
+    {
+        using var host = TestHost.Create();
+        host.RunFrames(3);
+        Assert.Equal(3, host.Time.frameCount);
+        Assert.Equal(3 / 60.0, host.Time.time, 5);
+        host.Time.timeScale = 0.5f;
+        host.RunFrame();
+        Assert.Equal(1f / 120f, host.Time.deltaTime, 5);
+        Assert.Equal(1f / 60f, host.Time.unscaledDeltaTime, 5);
+    }
+
+    private sealed class Throws : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+}

@@ -1,0 +1,82 @@
+using Platform.Input;
+
+namespace Platform.Tests.Input;
+
+public class DesktopInputTests
+{
+    private static RawInput Raw(float x = 100, float y = 100, bool left = false, bool right = false, float wheel = 0) 
+    {
+        var raw = new RawInput { ScreenWidth = 800, ScreenHeight = 600, PointerPosition = new Vec2f(x, y), Wheel = wheel };
+        raw.ButtonsHeld[0] = left;
+        raw.ButtonsHeld[1] = right;
+        return raw;
+    }
+
+    [Fact]
+    public void Left_button_is_button_zero_and_finger_zero_in_bottom_left_coordinates()
+    {
+        var mapper = new DesktopInputMapper();
+        var state = new InputState();
+        mapper.Map(Raw(100, 100, left: true), state);
+        Assert.True(state.GetMouseButtonDown(0));
+        Assert.Equal(new Vec3f(100, 500, 0), state.mousePosition);
+        Assert.Equal(1, state.touchCount);
+        Assert.Equal(TouchPhase.Began, state.GetTouch(0).phase);
+
+        mapper.Map(Raw(110, 90, left: true), state);
+        Assert.False(state.GetMouseButtonDown(0));
+        Assert.True(state.GetMouseButton(0));
+        Assert.Equal(new Vec2f(10, 10), state.GetTouch(0).deltaPosition);
+
+        mapper.Map(Raw(110, 90), state);
+        Assert.True(state.GetMouseButtonUp(0));
+        Assert.Equal(TouchPhase.Ended, state.GetTouch(0).phase);
+        mapper.Map(Raw(110, 90), state);
+        Assert.Equal(0, state.touchCount);
+    }
+
+    [Fact]
+    public void A_press_and_release_within_one_poll_is_seen_as_a_press_then_a_release()
+    {
+        var mapper = new DesktopInputMapper();
+        var state = new InputState();
+        var tap = Raw();
+        tap.ButtonsTapped[0] = true;
+        mapper.Map(tap, state);
+        Assert.True(state.GetMouseButtonDown(0));
+        Assert.False(state.GetMouseButtonUp(0));
+        mapper.Map(Raw(), state);
+        Assert.True(state.GetMouseButtonUp(0));
+        Assert.False(state.GetMouseButton(0));
+    }
+
+    [Fact]
+    public void Right_drag_is_two_fingers_moving_together()
+    {
+        var mapper = new DesktopInputMapper();
+        var state = new InputState();
+        mapper.Map(Raw(200, 200, right: true), state);
+        mapper.Map(Raw(230, 180, right: true), state);
+        Assert.Equal(2, state.touchCount);
+        Assert.Equal(state.GetTouch(0).deltaPosition, state.GetTouch(1).deltaPosition);
+        Assert.Equal(new Vec2f(30, 20), state.GetTouch(0).deltaPosition);
+        Assert.False(state.GetMouseButton(0));
+    }
+
+    [Fact]
+    public void A_wheel_notch_is_a_pinch_about_the_centre_changing_the_finger_distance()
+    {
+        var mapper = new DesktopInputMapper();
+        var state = new InputState();
+        mapper.Map(Raw(wheel: 1), state);
+        Assert.Equal(2, state.touchCount);
+        var t0 = state.GetTouch(0);
+        var t1 = state.GetTouch(1);
+        var before = Vec2f.Distance(t0.position - t0.deltaPosition, t1.position - t1.deltaPosition);
+        var after = Vec2f.Distance(t0.position, t1.position);
+        Assert.Equal(DesktopInputMapper.PinchPixelsPerNotch, after - before, 3);
+        Assert.Equal(Vec2f.Zero, t0.deltaPosition);
+        mapper.Map(Raw(), state);
+        Assert.Equal(0, state.touchCount);
+    }
+}
