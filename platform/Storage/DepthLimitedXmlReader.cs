@@ -6,7 +6,7 @@ namespace Platform.Storage;
 /// Passes every call to an inner reader and stops the read as soon as an element
 /// lies deeper than the cap, before a deep file can cost anything.
 /// </summary>
-internal sealed class DepthLimitedXmlReader(XmlReader inner, int maxDepth) : XmlReader
+internal sealed class DepthLimitedXmlReader(XmlReader inner, int maxDepth) : XmlReader, IXmlLineInfo
 {
     public override bool Read()
     {
@@ -49,6 +49,11 @@ internal sealed class DepthLimitedXmlReader(XmlReader inner, int maxDepth) : Xml
     public override bool MoveToNextAttribute() => inner.MoveToNextAttribute();
     public override bool ReadAttributeValue() => inner.ReadAttributeValue();
     public override void ResolveEntity() => inner.ResolveEntity();
+
+    // Line numbers let a warning say where in the file an entry is damaged.
+    public bool HasLineInfo() => inner is IXmlLineInfo info && info.HasLineInfo();
+    public int LineNumber => inner is IXmlLineInfo info ? info.LineNumber : 0;
+    public int LinePosition => inner is IXmlLineInfo info ? info.LinePosition : 0;
 
     protected override void Dispose(bool disposing)
     {

@@ -31,9 +31,15 @@ public static class FileNames
         {
             return "the name is empty";
         }
-        if (name == "." || name == "..")
+        if (name == ".")
         {
-            return "the name is \".\" or \"..\"";
+            return "the name is \".\"";
+        }
+        // ".." anywhere, not only as the whole name: nothing of ours needs it, and it is
+        // the first thing a crafted name tries.
+        if (name.Contains("..", StringComparison.Ordinal))
+        {
+            return "the name holds \"..\"";
         }
         if (!IsWellFormedUtf16(name))
         {

@@ -55,7 +55,7 @@ public static class SafeXml
         try
         {
             using var limited = new DepthLimitedXmlReader(reader, limits.MaxDepth);
-            var document = XDocument.Load(limited, LoadOptions.None);
+            var document = XDocument.Load(limited, LoadOptions.SetLineInfo);
             if (document.Root is null)
             {
                 return SafeXmlResult.Failure("the document has no root element");

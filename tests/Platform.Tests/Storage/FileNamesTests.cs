@@ -10,7 +10,8 @@ public class FileNamesTests
     [InlineData("My Scene 2", true)]
     [InlineData("Ribica-ž", true)]
     [InlineData("a.b", true)]
-    [InlineData("..a", true)] // dots inside a name do not climb
+    [InlineData("..a", false)] // refused although it would not climb
+    [InlineData("a..b", false)]
     [InlineData("", false)]
     [InlineData(".", false)]
     [InlineData("..", false)]
