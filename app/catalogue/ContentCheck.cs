@@ -1,0 +1,48 @@
+using Platform.Engine;
+using Platform.Storage;
+
+namespace ColoringBook.Catalogue;
+
+/// <summary>
+/// The catalogue part of "coloringbook --check-content": reads the catalogue the way
+/// the game does and prints what the game would see, then every problem.
+/// </summary>
+public static class ContentCheck
+{
+    /// <summary>0 when there was no error (warnings allowed), else 1.</summary>
+    public static int Run(string resourcesDir, TextWriter output)
+    {
+        var resources = new PackagedResources(resourcesDir);
+        var problems = new List<CatalogueProblem>();
+        if (!Directory.Exists(resources.RootFolder))
+        {
+            problems.Add(new(LogLevel.Error, resourcesDir, "the resources folder does not exist"));
+        }
+        else
+        {
+            var scenes = CatalogueReader.ReadScenes(resources);
+            var stickers = CatalogueReader.ReadStickers(resources);
+            var colors = CatalogueReader.ReadColors(resources);
+            foreach (var scene in scenes.Items)
+            {
+                output.WriteLine($"scene {scene}");
+            }
+            foreach (var sticker in stickers.Items)
+            {
+                output.WriteLine($"sticker {sticker}");
+            }
+            foreach (var color in colors.Items)
+            {
+                output.WriteLine($"color {HtmlColor.ToHex(color)}");
+            }
+            problems.AddRange(scenes.Problems);
+            problems.AddRange(stickers.Problems);
+            problems.AddRange(colors.Problems);
+        }
+        foreach (var problem in problems)
+        {
+            output.WriteLine(problem.ToString());
+        }
+        return problems.Any(p => p.Level == LogLevel.Error) ? 1 : 0;
+    }
+}

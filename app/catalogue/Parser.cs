@@ -1,0 +1,262 @@
+using System.Xml.Linq;
+using ColoringBook.Core;
+using Platform.Engine;
+using Platform.Storage;
+
+namespace ColoringBook.Catalogue;
+
+/// <summary>
+/// Reads the packaged catalogue into <see cref="GlobalVariables"/> and keeps the
+/// saved-designs index. Nothing here stops start-up: a missing or damaged file is
+/// logged and leaves its list empty, or as full as what could be read.
+/// </summary>
+public static class Parser
+{
+    public const string SavedDesignsFolder = "SAVED_DESIGNS";
+    public const string ThumbsFolder = "Thumbs";
+    public const string IndexFileName = "SavedDesigns.xml";
+
+    /// <summary>The whole catalogue and the saved designs, in the order start-up needs them.</summary>
+    public static void ParseXMLS()
+    {
+        Guarded("the scene catalogue", () => ParseScenes(CatalogueReader.ScenesPath));
+        Guarded("the sticker catalogue", () => ParseStickers(CatalogueReader.StickersPath));
+        Guarded("the saved designs", ParseSavedScenes);
+        Guarded("the colour catalogue", () => ParseColors(CatalogueReader.ColorsPath));
+    }
+
+    public static void ParseScenes(string nameOfFile)
+    {
+        GlobalVariables.namesOfScenes = new List<string>();
+        GlobalVariables.namesOfScenes = Report(CatalogueReader.ReadScenes(GameServices.Resources, nameOfFile)).Items;
+    }
+
+    public static void ParseStickers(string nameOfFile)
+    {
+        GlobalVariables.namesOfStickers = new List<string>();
+        GlobalVariables.namesOfStickers = Report(CatalogueReader.ReadStickers(GameServices.Resources, nameOfFile)).Items;
+    }
+
+    public static void ParseColors(string nameOfFile)
+    {
+        GlobalVariables.colors = new List<RgbaF>();
+        var read = Report(CatalogueReader.ReadColors(GameServices.Resources, nameOfFile));
+        GlobalVariables.colors = read.Items.Select(c => c.ToRgbaF()).ToList();
+    }
+
+    /// <summary>
+    /// <paramref name="fromResources"/> false: the persistent data folder, no trailing separator;
+    /// true: the application's folder joined with "Resources".
+    /// </summary>
+    public static string GetDataPath(bool fromResources) => fromResources
+        ? Path.Combine(GameServices.Folders.AppDataPath, PackagedResources.FolderName)
+        : GameServices.Folders.PersistentDataPath;
+
+    /// <summary>
+    /// The root element of an XML document, or null when the source does not exist or is not readable XML (logged).
+    /// fromResources and not otherFolder: the packaged text resource nameOfFIle;
+    /// fromResources and otherFolder: the file nameOfFIle in the application's folder;
+    /// not fromResources: the persistent data folder followed directly by nameOfFIle (which starts with "/").
+    /// </summary>
+    public static XElement? GetRootXElementFromFile(string nameOfFIle, bool fromResources, bool otherFolder)
+    {
+        if (fromResources && !otherFolder)
+        {
+            var text = GameServices.Resources.LoadText(nameOfFIle);
+            return text is null ? null : RootOrLog(SafeXml.Parse(text), "the resource " + nameOfFIle);
+        }
+        if (fromResources)
+        {
+            var filePath = Path.Join(GameServices.Folders.AppDataPath, nameOfFIle);
+            if (!File.Exists(filePath))
+            {
+                Log.Info("filePath " + filePath);
+                return null;
+            }
+            var root = RootOrLog(SafeXml.LoadFile(filePath), filePath);
+            Log.Info("filePath " + filePath);
+            return root;
+        }
+        var path = GetDataPath(false) + nameOfFIle;
+        return File.Exists(path) ? RootOrLog(SafeXml.LoadFile(path), path) : null;
+    }
+
+    public static string GetSavedDesignsFolderPath() => Path.Combine(GetDataPath(false), SavedDesignsFolder);
+
+    public static string GetIndexPath() => Path.Combine(GetSavedDesignsFolderPath(), IndexFileName);
+
+    /// <summary>"SAVED_DESIGNS/scene_id.png", or null when the scene name may not enter a path.</summary>
+    public static string? GetPaintingPath(SaveDesign design) =>
+        FileNames.IsPlainFileName(design.nameOfScene) ? Path.Combine(GetSavedDesignsFolderPath(), design.FileStem + ".png") : null;
+
+    /// <summary>"SAVED_DESIGNS/Thumbs/scene_id.png", or null when the scene name may not enter a path.</summary>
+    public static string? GetThumbnailPath(SaveDesign design) =>
+        FileNames.IsPlainFileName(design.nameOfScene) ? Path.Combine(GetSavedDesignsFolderPath(), ThumbsFolder, design.FileStem + ".png") : null;
+
+    /// <summary>1 + the largest design id in use, or 0 without designs; ids are unique across scenes.</summary>
+    public static int GetNextIdForSceneSave(string nameOfScene)
+    {
+        var designs = GlobalVariables.savedScenes;
+        return designs.Count == 0 ? 0 : designs.Max(d => d.idOfSavedScene) + 1;
+    }
+
+    /// <summary>
+    /// Replaces <see cref="GlobalVariables.savedScenes"/> with the designs of the index.
+    /// A damaged index is kept beside it as "SavedDesigns.xml.bad-" + time; when it cannot
+    /// be read at all (or is missing or empty), the previous index "SavedDesigns.xml.bak" is read.
+    /// </summary>
+    public static void ParseSavedScenes()
+    {
+        GlobalVariables.savedScenes = new List<SaveDesign>();
+        var path = GetIndexPath();
+        var designs = ReadIndex(path);
+        if (designs is null)
+        {
+            var backup = path + AtomicFile.BackupSuffix;
+            if (File.Exists(backup))
+            {
+                Log.Warning($"Reading the saved designs from the previous index {backup}");
+                designs = ReadIndex(backup);
+            }
+        }
+        GlobalVariables.savedScenes = designs ?? new List<SaveDesign>();
+    }
+
+    /// <summary>
+    /// Writes all of <see cref="GlobalVariables.savedScenes"/> to the index, atomically,
+    /// keeping the index it replaces as "SavedDesigns.xml.bak". False when it could not be written (logged).
+    /// </summary>
+    public static bool SaveScenes()
+    {
+        var folder = GetSavedDesignsFolderPath();
+        var path = Path.Combine(folder, IndexFileName);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var skipped = new List<string>();
+            var document = SavedDesignsIndex.Build(GlobalVariables.savedScenes, DateTime.Now, skipped);
+            foreach (var problem in skipped)
+            {
+                Log.Warning($"Saved designs index: {problem}");
+            }
+            AtomicFile.WriteAllBytes(path, SavedDesignsIndex.ToBytes(document), keepBackup: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Cannot write the saved designs index {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Puts a design into the list, replacing the one with the same id (it goes to the end,
+    /// as the latest save), and writes the index at once. Write the design's PNG files first,
+    /// so the index never names a picture that is not on disk yet.
+    /// </summary>
+    public static bool StoreSavedScene(SaveDesign design)
+    {
+        GlobalVariables.savedScenes.RemoveAll(d => d.idOfSavedScene == design.idOfSavedScene);
+        GlobalVariables.savedScenes.Add(design);
+        return SaveScenes();
+    }
+
+    /// <summary>
+    /// Removes the design with this id, writes the index, then deletes its painting and
+    /// thumbnail where they exist. The index goes first: a crash in between leaves stray
+    /// files, never a listed design without its pictures. False when there is no such design.
+    /// </summary>
+    public static bool DeleteSavedScene(int idOfSavedScene)
+    {
+        var design = GlobalVariables.savedScenes.Find(d => d.idOfSavedScene == idOfSavedScene);
+        if (design is null)
+        {
+            Log.Warning($"There is no saved design {idOfSavedScene} to delete");
+            return false;
+        }
+        GlobalVariables.savedScenes.Remove(design);
+        SaveScenes();
+        foreach (var file in new[] { GetThumbnailPath(design), GetPaintingPath(design) })
+        {
+            if (file is null)
+            {
+                continue;
+            }
+            try
+            {
+                if (File.Exists(file))
+                {
+                    File.Delete(file);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Cannot delete {file}: {e.Message}");
+            }
+        }
+        return true;
+    }
+
+    // Null when the file gave nothing to go on (missing, empty or unreadable), so the caller may try the backup.
+    private static List<SaveDesign>? ReadIndex(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        if (new FileInfo(path).Length == 0)
+        {
+            return null;
+        }
+        var read = SavedDesignsIndex.ReadFile(path);
+        foreach (var problem in read.Problems)
+        {
+            Log.Warning($"Saved designs index {path}: {problem}");
+        }
+        if (read.Damaged)
+        {
+            var copy = SetAside.KeepCopy(path, DateTime.Now);
+            var kept = copy is null ? "" : $"; the file as it was is kept as {copy}";
+            Log.Error(read.Unreadable is not null
+                ? $"The saved designs index {path} cannot be read ({read.Unreadable}){kept}"
+                : $"The saved designs index {path} was read only in part: {read.Designs.Count} designs loaded{kept}");
+        }
+        if (read.Unreadable is not null)
+        {
+            return null;
+        }
+        return read.Designs;
+    }
+
+    private static XElement? RootOrLog(SafeXmlResult result, string what)
+    {
+        if (result.Ok)
+        {
+            return result.Document.Root;
+        }
+        Log.Error($"{what} is not readable XML: {result.Error}");
+        return null;
+    }
+
+    private static CatalogueRead<T> Report<T>(CatalogueRead<T> read)
+    {
+        foreach (var problem in read.Problems)
+        {
+            Log.Write(problem.Level, $"Catalogue {problem.File}: {problem.What}");
+        }
+        return read;
+    }
+
+    // Start-up must complete whatever a reader meets, so the registry gets filled.
+    private static void Guarded(string what, Action read)
+    {
+        try
+        {
+            read();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Reading {what} failed: {e}");
+        }
+    }
+}

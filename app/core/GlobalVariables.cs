@@ -1,0 +1,48 @@
+using ColoringBook.Catalogue;
+using Platform.Engine;
+
+namespace ColoringBook.Core;
+
+/// <summary>
+/// The catalogue lists and the process-wide settings and flags of the game.
+/// The catalogue readers replace the lists at start-up; until then they are empty,
+/// so nothing that runs early can trip over a missing list.
+/// </summary>
+public static class GlobalVariables
+{
+    /// <summary>Our store page, opened by the rate-this-game action.</summary>
+    public const string DefaultRateUrl = "https://coloring-book.example.org/rate";
+
+    /// <summary>Spacing, in list entries, of the advert slots in the catalogue lists.</summary>
+    public static int stepForNativeAds = 3;
+
+    /// <summary>A pointer is pressed on an interface element; the canvas ignores presses meanwhile.</summary>
+    public static bool clickedOnGUI;
+
+    /// <summary>Opened by the rate-this-game action; start-up or a test may point it elsewhere.</summary>
+    public static string rateUrlANDROID = DefaultRateUrl;
+
+    /// <summary>Scene names in catalogue order.</summary>
+    public static List<string> namesOfScenes = new();
+
+    /// <summary>Sticker names in catalogue order.</summary>
+    public static List<string> namesOfStickers = new();
+
+    /// <summary>The palette; a colour id is an index into this list.</summary>
+    public static List<RgbaF> colors = new();
+
+    /// <summary>The saved designs, in order of saving.</summary>
+    public static List<SaveDesign> savedScenes = new();
+
+    /// <summary>Back to the values of a fresh start, for tests.</summary>
+    public static void Reset()
+    {
+        stepForNativeAds = 3;
+        clickedOnGUI = false;
+        rateUrlANDROID = DefaultRateUrl;
+        namesOfScenes = new();
+        namesOfStickers = new();
+        colors = new();
+        savedScenes = new();
+    }
+}

@@ -1,0 +1,88 @@
+using System.Xml;
+using System.Xml.Linq;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// The one way the game reads XML. Every file it reads may be damaged or crafted, so
+/// DTDs are refused (no entity expansion, no external fetches), nothing is resolved,
+/// and size and nesting are capped while reading. A document over a cap is malformed.
+/// </summary>
+public static class SafeXml
+{
+    public static SafeXmlResult LoadFile(string path) => LoadFile(path, SafeXmlLimits.Default);
+
+    public static SafeXmlResult LoadFile(string path, SafeXmlLimits limits)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                return SafeXmlResult.Failure("the file does not exist");
+            }
+            // Each character takes at least one byte, so this refuses only what the
+            // character cap would refuse anyway, without reading it first.
+            if (info.Length > limits.MaxCharacters * 4)
+            {
+                return SafeXmlResult.Failure($"the file is {info.Length} bytes, over the limit of {limits.MaxCharacters} characters");
+            }
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var reader = XmlReader.Create(stream, Settings(limits));
+            return Load(reader, limits);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return SafeXmlResult.Failure($"the file cannot be read: {e.Message}");
+        }
+    }
+
+    public static SafeXmlResult Parse(string text) => Parse(text, SafeXmlLimits.Default);
+
+    public static SafeXmlResult Parse(string text, SafeXmlLimits limits)
+    {
+        if (text.Length > limits.MaxCharacters)
+        {
+            return SafeXmlResult.Failure($"the text is {text.Length} characters, over the limit of {limits.MaxCharacters}");
+        }
+        using var stringReader = new StringReader(text);
+        using var reader = XmlReader.Create(stringReader, Settings(limits));
+        return Load(reader, limits);
+    }
+
+    private static SafeXmlResult Load(XmlReader reader, SafeXmlLimits limits)
+    {
+        try
+        {
+            using var limited = new DepthLimitedXmlReader(reader, limits.MaxDepth);
+            var document = XDocument.Load(limited, LoadOptions.SetLineInfo);
+            if (document.Root is null)
+            {
+                return SafeXmlResult.Failure("the document has no root element");
+            }
+            return SafeXmlResult.Success(document);
+        }
+        catch (XmlDepthExceededException e)
+        {
+            return SafeXmlResult.Failure(e.Message);
+        }
+        catch (XmlException e)
+        {
+            return SafeXmlResult.Failure(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException or InvalidOperationException)
+        {
+            return SafeXmlResult.Failure($"the document cannot be read: {e.Message}");
+        }
+    }
+
+    private static XmlReaderSettings Settings(SafeXmlLimits limits) => new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        MaxCharactersInDocument = limits.MaxCharacters,
+        IgnoreProcessingInstructions = true,
+        IgnoreComments = true,
+        CloseInput = false,
+    };
+}

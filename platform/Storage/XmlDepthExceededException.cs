@@ -1,0 +1,4 @@
+namespace Platform.Storage;
+
+internal sealed class XmlDepthExceededException(int maxDepth)
+    : Exception($"the elements are nested deeper than {maxDepth} levels");
