@@ -1,6 +1,94 @@
+using ColoringBook.Catalogue;
+using ColoringBook.Core;
+using ColoringBook.Setup;
+using Platform.Backends;
+using Platform.Backends.Headless;
+using Platform.Backends.Raylib;
+using Platform.Engine;
+using Platform.Input;
+using Platform.Storage;
+
 namespace ColoringBook;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        GameOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"coloringbook: {e.Message}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.CheckContent)
+        {
+            var folder = options.CheckContentDir ?? Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName);
+            return ContentCheck.Run(folder, Console.Out);
+        }
+        return Play(options);
+    }
+
+    private static int Play(GameOptions options)
+    {
+        var folders = DataFolders.FromEnvironment(options.DataDir);
+        using var console = Log.Listen(entry =>
+        {
+            var line = $"{LogFile.Label(entry.Level)} {entry.Message}";
+            if (entry.Level == LogLevel.Info)
+            {
+                Console.Out.WriteLine(line);
+            }
+            else
+            {
+                Console.Error.WriteLine(line);
+            }
+        });
+        using var logFile = new LogFile(options.LogFile ?? Path.Combine(folders.PersistentDataPath, "coloringbook.log"));
+        Log.Info($"Coloring Book starting; data folder {folders.PersistentDataPath}");
+        GameServices.Use(folders);
+
+        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        var host = new GameHost(backend, new GameHostOptions
+        {
+            FixedDeltaTime = options.FixedDt,
+            MaxFrames = options.Frames,
+            Width = options.Width,
+            Height = options.Height,
+        });
+        try
+        {
+            if (options.Script is not null)
+            {
+                try
+                {
+                    host.Source = new ScriptedInputSource(ScriptParser.Parse(File.ReadAllText(options.Script)), () => host.ScreenSize);
+                }
+                catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"coloringbook: {options.Script}: {e.Message}");
+                    return 2;
+                }
+            }
+            SceneSetup.Register(host);
+            host.Open();
+            host.LoadSceneNow(LoadingScene.Name);
+            host.Run();
+            Log.Info($"Coloring Book ends after {host.Time.frameCount} frames");
+            return 0;
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
 }

@@ -95,6 +95,8 @@ public sealed class RaylibBackend : IBackend
             {
                 Directory.CreateDirectory(folder);
             }
+            // Draw calls are batched; flush them so the capture holds the whole frame.
+            Rlgl.DrawRenderBatchActive();
             var image = RL.LoadImageFromScreen();
             try
             {

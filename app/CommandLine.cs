@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace ColoringBook;
+
+/// <summary>Reads the command line; a mistake is a FormatException whose message says which.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: coloringbook [--data-dir DIR] [--headless] [--frames N] [--fixed-dt S]
+                            [--script FILE] [--size WxH] [--log FILE] [--open NAME [--brush]]
+               coloringbook --check-content [RESOURCES_DIR]
+               coloringbook --generate-thumbs
+        """;
+
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new FormatException($"{arg} needs a value");
+                }
+                return args[++i];
+            }
+            switch (arg)
+            {
+                case "--data-dir": o = o with { DataDir = Value() }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--frames":
+                    o = o with { Frames = long.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new FormatException("--frames needs a whole number above 0") };
+                    break;
+                case "--fixed-dt":
+                    o = o with { FixedDt = float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var dt) && dt > 0 && dt <= 1 ? dt : throw new FormatException("--fixed-dt needs seconds above 0, at most 1") };
+                    break;
+                case "--script": o = o with { Script = Value() }; break;
+                case "--size":
+                {
+                    var parts = Value().Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 200 || w > 16384 || h > 16384)
+                    {
+                        throw new FormatException("--size needs WIDTHxHEIGHT, such as 1280x800");
+                    }
+                    o = o with { Width = w, Height = h };
+                    break;
+                }
+                case "--log": o = o with { LogFile = Value() }; break;
+                case "--open": o = o with { Open = Value() }; break;
+                case "--brush": o = o with { Brush = true }; break;
+                case "--check-content":
+                    o = o with { CheckContent = true };
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        o = o with { CheckContentDir = args[++i] };
+                    }
+                    break;
+                case "--generate-thumbs": o = o with { GenerateThumbs = true }; break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                default: throw new FormatException($"unknown option {arg}");
+            }
+        }
+        if (o.Brush && o.Open is null)
+        {
+            throw new FormatException("--brush goes with --open NAME");
+        }
+        if (o.Headless && o.Frames is null && o.Script is null && !o.CheckContent && !o.GenerateThumbs)
+        {
+            throw new FormatException("--headless runs need --frames N or --script FILE, or they would never end");
+        }
+        return o;
+    }
+}

@@ -1,0 +1,56 @@
+using System.Collections;
+using Platform.Engine;
+using Platform.UI;
+
+namespace ColoringBook.Core;
+
+/// <summary>
+/// The loading screen's controller: one frame after its scene starts it loads
+/// the named scene in the background and keeps the bar in step with the load.
+/// </summary>
+public sealed class LoadLevelMenager : Component
+{
+    public SceneLoadOperation? async;
+    public UiImage? progressBar;
+    public string nameOfScene = "Gameplay";
+
+    protected override void Start() => StartTask(LoadALevel(nameOfScene));
+
+    public IEnumerator LoadALevel(string levelName)
+    {
+        yield return null;
+        async = Host!.LoadSceneAsync(levelName);
+    }
+
+    public IEnumerator LoadALevel(int index)
+    {
+        yield return null;
+        var names = Host!.Scenes.Names.ToArray();
+        if (index < 0 || index >= names.Length)
+        {
+            Log.Error($"There is no scene number {index}; the game has {names.Length}");
+            yield break;
+        }
+        async = Host.LoadSceneAsync(names[index]);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (async is null || progressBar is null)
+        {
+            return;
+        }
+        // Steps of 0.01 toward the load's progress, run to the end within the frame.
+        while (progressBar.fillAmount != async.Progress)
+        {
+            if (async.Progress - progressBar.fillAmount > 0.01f)
+            {
+                progressBar.fillAmount += 0.01f;
+            }
+            else
+            {
+                progressBar.fillAmount = async.Progress;
+            }
+        }
+    }
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Platform.Engine;
+
+/// <summary>Appends every log entry to a file, one line each, flushed at once so a crash loses nothing.</summary>
+public sealed class LogFile : IDisposable
+{
+    private readonly StreamWriter writer;
+    private readonly IDisposable subscription;
+    private readonly object gate = new();
+
+    public LogFile(string path)
+    {
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        Path = path;
+        subscription = Log.Listen(Write);
+    }
+
+    public string Path { get; }
+
+    private void Write(LogEntry entry)
+    {
+        var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        lock (gate)
+        {
+            writer.WriteLine($"{stamp} {Label(entry.Level)} {entry.Message}");
+        }
+    }
+
+    public static string Label(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "warning:",
+        LogLevel.Error => "error:",
+        _ => "info:",
+    };
+
+    public void Dispose()
+    {
+        subscription.Dispose();
+        lock (gate)
+        {
+            writer.Dispose();
+        }
+    }
+}
