@@ -12,7 +12,11 @@ namespace Platform.Backends.Raylib;
 /// </summary>
 internal static unsafe class RaylibPngReference
 {
-    public static byte[] Encode(PngImage image)
+    public static byte[] Encode(PngImage image) =>
+        EncodeRows(image.Width, image.Height, image.Format, TopRowFirst(image));
+
+    /// <summary>The picture's bytes laid out as raylib wants them, so a benchmark can time the encoding alone.</summary>
+    public static byte[] TopRowFirst(PngImage image)
     {
         var channels = PngPixels.BytesPerPixel(image.Format);
         var rowBytes = image.Width * channels;
@@ -22,7 +26,7 @@ internal static unsafe class RaylibPngReference
             var y = PngRowOrder.ImageRowOf(fileRow, image.Height);
             PngPixels.ToBytes(image.Pixels.AsSpan(y * image.Width, image.Width), image.Format, data.AsSpan(fileRow * rowBytes, rowBytes));
         }
-        return EncodeRows(image.Width, image.Height, image.Format, data);
+        return data;
     }
 
     /// <summary>Encodes rows already laid out top row first, as raylib wants them.</summary>
