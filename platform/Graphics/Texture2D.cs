@@ -1,5 +1,5 @@
-using Platform.Graphics.Png;
 using Platform.Engine;
+using Platform.Graphics.Png;
 
 namespace Platform.Graphics;
 

@@ -21,6 +21,7 @@ public static class PngDecoder
 
     private const int HeaderLength = 13;
     private const int ChunkOverhead = 12;
+    private const long MaxDeflateExpansion = 1100;
 
     public static bool TryDecode(ReadOnlyMemory<byte> file, [NotNullWhen(true)] out PngImage? image, out string error, PngLimits? limits = null)
     {
@@ -250,6 +251,14 @@ public static class PngDecoder
         var height = header.Height;
         var bpp = PngPixels.BytesPerPixel(header.Format);
         var rowBytes = width * bpp;
+        // Deflate cannot expand by more than about 1032 to 1, so data too small for the
+        // claimed size is refused before the picture's memory is taken.
+        var expected = (long)height * (rowBytes + 1);
+        if (expected > (idatLength + 1) * MaxDeflateExpansion)
+        {
+            error = $"the image data ({idatLength} bytes) is too small for a {width} x {height} picture";
+            return false;
+        }
         var row = new byte[rowBytes + 1];
         var previous = new byte[rowBytes + 1];
         var pixels = new Rgba8[width * height];

@@ -33,6 +33,8 @@ public class PngDecoderRefusalTests
             { "width beyond the cap", File(Ihdr(5000, 1), Chunk("IDAT", zlib), Iend()), "5000 x 1" },
             // each side within the cap, their product not
             { "pixel count beyond the cap", File(Ihdr(4096, 4096), Chunk("IDAT", zlib), Iend()), "at most" },
+            // within every cap, but a few bytes cannot inflate to 32 MiB of pixels
+            { "picture far larger than its data", File(Ihdr(4096, 2048), Chunk("IDAT", zlib), Iend()), "too small for a 4096 x 2048" },
             { "width with the top bit set", File(Ihdr(0x80000008, 8), Chunk("IDAT", zlib), Iend()), "2147483656 x 8" },
             { "zero width", File(Ihdr(0, 8), Chunk("IDAT", zlib), Iend()), "0 x 8" },
             { "zero height", File(Ihdr(8, 0), Chunk("IDAT", zlib), Iend()), "8 x 0" },

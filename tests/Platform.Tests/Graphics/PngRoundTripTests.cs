@@ -54,6 +54,16 @@ public class PngRoundTripTests
     }
 
     [Fact]
+    public void LargestUniformPaintingIsStillRead()
+    {
+        // a blank painting compresses close to deflate's limit; the size guard must let it through
+        var blank = new PngImage(2048, 2048, TextureFormat.Rgba32, Enumerable.Repeat(Rgba8.White, 2048 * 2048).ToArray());
+        var file = PngEncoder.Encode(blank, new PngEncodeOptions(CompressionLevel.SmallestSize, PngFilterChoice.Adaptive));
+        Assert.True(PngDecoder.TryDecode(file, out var decoded, out var error), error);
+        Assert.Equal(blank.Pixels, decoded.Pixels);
+    }
+
+    [Fact]
     public void RgbFileHasNoAlphaAndReadsOpaque()
     {
         var pixels = new[] { new Rgba8(10, 20, 30, 0), new Rgba8(40, 50, 60, 128) };
