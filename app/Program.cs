@@ -62,6 +62,7 @@ public static class Program
         {
             FixedDeltaTime = options.FixedDt,
             MaxFrames = options.Frames,
+            StopWhenScriptEnds = options.Headless,
             Width = options.Width,
             Height = options.Height,
         });

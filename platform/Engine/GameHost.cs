@@ -116,12 +116,21 @@ public sealed class GameHost : IDisposable
     public void Run()
     {
         IsRunning = true;
+        long? scriptEndedAt = null;
         while (!HasQuit)
         {
             RunFrame();
             if (options.MaxFrames is { } max && Time.frameCount >= max)
             {
                 Shutdown();
+            }
+            if (options.StopWhenScriptEnds && Source is { Finished: true })
+            {
+                scriptEndedAt ??= Time.frameCount;
+                if (Time.frameCount >= scriptEndedAt + 2)
+                {
+                    Shutdown();
+                }
             }
         }
         IsRunning = false;

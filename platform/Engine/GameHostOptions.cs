@@ -8,6 +8,9 @@ public sealed record GameHostOptions
     /// <summary>Stop after this many frames; null runs until the game quits.</summary>
     public long? MaxFrames { get; init; }
 
+    /// <summary>End a little after a scripted session has played its last event.</summary>
+    public bool StopWhenScriptEnds { get; init; }
+
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 800;
     public string Title { get; init; } = "Coloring Book";
