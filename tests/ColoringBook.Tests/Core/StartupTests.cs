@@ -1,0 +1,123 @@
+using ColoringBook.Core;
+using ColoringBook.Setup;
+using Platform.Engine;
+using Platform.UI;
+
+namespace ColoringBook.Tests.Core;
+
+public class StartupTests
+{
+    [Fact]
+    public void The_registry_and_the_lists_are_complete_before_any_first_frame_of_the_main_scene()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        SceneLoadOperation? load = null;
+        game.Host.RunFrame();
+        game.Host.RunFrame();
+        load = game.Host.FindComponents<LoadLevelMenager>().Single().async;
+        Assert.NotNull(load);
+        while (!load!.IsDone)
+        {
+            game.Host.RunFrame();
+        }
+        // The scene went live in this frame's first phase; its managers have woken but not started.
+        var fps = game.Host.FindComponents<HUDFPS>().Single();
+        Assert.Same(fps, SC.fps);
+        Assert.NotNull(SC.cameraManager);
+        Assert.NotEmpty(GlobalVariables.namesOfScenes);
+        Assert.NotEmpty(GlobalVariables.namesOfStickers);
+        Assert.NotEmpty(GlobalVariables.colors);
+        Assert.Empty(GlobalVariables.savedScenes);
+    }
+
+    [Fact]
+    public void Missing_catalogue_files_leave_empty_lists_and_the_wiring_still_completes()
+    {
+        using var log = new LogCapture();
+        using var game = new GameHarness(copyResources: false);
+        game.StartInGameplay();
+        Assert.NotNull(SC.cameraManager);
+        Assert.NotNull(SC.fps);
+        Assert.Empty(GlobalVariables.namesOfScenes);
+        Assert.Empty(GlobalVariables.colors);
+        Assert.True(log.Contains(LogLevel.Error, "XML/Scenes"));
+    }
+
+    [Fact]
+    public void The_load_starts_in_the_second_frame_of_the_loading_screen()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        var loader = game.Host.FindComponents<LoadLevelMenager>().Single();
+        game.Host.RunFrame();
+        Assert.Null(loader.async);
+        game.Host.RunFrame();
+        Assert.NotNull(loader.async);
+        Assert.Equal(2, game.Host.Time.frameCount);
+    }
+
+    [Theory]
+    // The bar climbs to the progress within one frame, in steps of 0.01 and an exact last step.
+    [InlineData(0f, 0.45f)]
+    // A gap of no more than 0.01 is closed at once.
+    [InlineData(0.45f, 0.453f)]
+    // A progress below the bar sets it equal.
+    [InlineData(0.8f, 0.3f)]
+    public void The_bar_shows_exactly_the_progress_at_the_end_of_every_frame(float bar, float progress)
+    {
+        using var game = new GameHarness();
+        UiImage? image = null;
+        game.Host.Scenes.Register("Held", _ => Hold(progress));
+        game.Host.Scenes.Register("Bar", scene =>
+        {
+            var node = scene.CreateNode("bar");
+            image = node.AddComponent(new UiImage());
+            node.AddComponent(new LoadLevelMenager { progressBar = image, nameOfScene = "Held" });
+            return [];
+        });
+        game.Host.LoadSceneNow("Bar");
+        game.Host.RunFrames(2); // the load starts in frame 2, at progress 0
+        image!.fillAmount = bar;
+        game.Host.RunFrame();
+        Assert.Equal(progress, image.fillAmount);
+    }
+
+    [Fact]
+    public void A_headless_run_passes_through_loading_into_the_main_scene_and_exits_cleanly()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "cb-run-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var code = Program.Main(["--headless", "--data-dir", data, "--frames", "60"]);
+            Assert.Equal(0, code);
+            var logText = File.ReadAllText(Path.Combine(data, "coloringbook.log"));
+            Assert.Contains("ends after 60 frames", logText);
+            Assert.Equal(GameplayScene.Name, LastScene);
+        }
+        finally
+        {
+            GameHarness.ResetStatics();
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--bogus")]
+    [InlineData("--headless")]
+    [InlineData("--brush")]
+    public void Mistakes_on_the_command_line_exit_with_2(params string[] args) =>
+        Assert.Equal(2, Program.Main(args));
+
+    private static string? LastScene => SC.cameraManager?.Node.Scene?.Name;
+
+    private static IEnumerable<float> Hold(float progress)
+    {
+        while (true)
+        {
+            yield return progress;
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using ColoringBook.Catalogue;
+using ColoringBook.Core;
+using ColoringBook.Setup;
+using Platform.Backends.Headless;
+using Platform.Engine;
+using Platform.Input;
+using Platform.Storage;
+
+namespace ColoringBook.Tests;
+
+/// <summary>
+/// The whole game, headless, on a temporary data folder whose packaged
+/// resources are copied from the game's own, fed by a scripted session.
+/// </summary>
+internal sealed class GameHarness : IDisposable
+{
+    private readonly string root;
+
+    public GameHarness(string script = "", bool copyResources = true)
+    {
+        root = Path.Combine(Path.GetTempPath(), "cb-test-" + Guid.NewGuid().ToString("N"));
+        DataPath = Path.Combine(root, "data");
+        AppPath = Path.Combine(root, "app");
+        Directory.CreateDirectory(DataPath);
+        Directory.CreateDirectory(AppPath);
+        if (copyResources)
+        {
+            CopyFolder(Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName), Path.Combine(AppPath, PackagedResources.FolderName));
+        }
+        ResetStatics();
+        GameServices.Use(new DataFolders(DataPath, AppPath));
+        Host = new GameHost(new HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 1f / 60f, StopWhenScriptEnds = true });
+        Host.Source = new ScriptedInputSource(ScriptParser.Parse(script), () => Host.ScreenSize);
+        SceneSetup.Register(Host);
+        Host.Open();
+    }
+
+    public GameHost Host { get; }
+    public string DataPath { get; }
+    public string AppPath { get; }
+
+    public void Start() => Host.LoadSceneNow(LoadingScene.Name);
+
+    /// <summary>Steps frames until the main scene is current (a few dozen at most).</summary>
+    public void StartInGameplay()
+    {
+        Start();
+        for (var i = 0; i < 300 && Host.CurrentScene.Name != GameplayScene.Name; i++)
+        {
+            Host.RunFrame();
+        }
+        Assert.Equal(GameplayScene.Name, Host.CurrentScene.Name);
+    }
+
+    public static void ResetStatics()
+    {
+        GlobalVariables.Reset();
+        Input.Reset();
+        SC.cameraManager = null;
+        SC.fps = null;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        if (!Directory.Exists(from))
+        {
+            return;
+        }
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}
