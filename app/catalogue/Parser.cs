@@ -16,6 +16,10 @@ public static class Parser
     public const string ThumbsFolder = "Thumbs";
     public const string IndexFileName = "SavedDesigns.xml";
 
+    // After a damaged index was read, the backup is the last good index: the first write
+    // must not replace it with the damaged file.
+    private static bool keepBackupAsIs;
+
     /// <summary>The whole catalogue and the saved designs, in the order start-up needs them.</summary>
     public static void ParseXMLS()
     {
@@ -108,6 +112,7 @@ public static class Parser
     public static void ParseSavedScenes()
     {
         GlobalVariables.savedScenes = new List<SaveDesign>();
+        keepBackupAsIs = false;
         var path = GetIndexPath();
         var designs = ReadIndex(path);
         if (designs is null)
@@ -116,6 +121,7 @@ public static class Parser
             if (File.Exists(backup))
             {
                 Log.Warning($"Reading the saved designs from the previous index {backup}");
+                keepBackupAsIs = true;
                 designs = ReadIndex(backup);
             }
         }
@@ -139,7 +145,8 @@ public static class Parser
             {
                 Log.Warning($"Saved designs index: {problem}");
             }
-            AtomicFile.WriteAllBytes(path, SavedDesignsIndex.ToBytes(document), keepBackup: true);
+            AtomicFile.WriteAllBytes(path, SavedDesignsIndex.ToBytes(document), keepBackup: !keepBackupAsIs);
+            keepBackupAsIs = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -215,6 +222,7 @@ public static class Parser
         }
         if (read.Damaged)
         {
+            keepBackupAsIs = true;
             var copy = SetAside.KeepCopy(path, DateTime.Now);
             var kept = copy is null ? "" : $"; the file as it was is kept as {copy}";
             Log.Error(read.Unreadable is not null

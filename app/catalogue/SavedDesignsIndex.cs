@@ -17,11 +17,20 @@ public static class SavedDesignsIndex
     public static IndexRead ReadFile(string path)
     {
         var result = SafeXml.LoadFile(path);
-        if (!result.Ok)
+        if (result.Ok)
+        {
+            return Read(result.Document.Root!);
+        }
+        // A torn or damaged file: keep every whole design before the damage.
+        var (scenes, _) = SafeXml.SalvageChildren(path, SafeXmlLimits.Default);
+        var whole = scenes.Where(e => e.Name == "Scene").ToList();
+        if (whole.Count == 0)
         {
             return new IndexRead(new(), new(), result.Error);
         }
-        return Read(result.Document.Root!);
+        var read = Read(new XElement("Scenes", whole));
+        read.Problems.Insert(0, $"the file is damaged ({result.Error}); only the {whole.Count} designs before the damage can be read");
+        return read;
     }
 
     public static IndexRead Read(XElement root)

@@ -12,6 +12,8 @@ public sealed class DataFolders
     public const string FolderName = "coloring-book";
 
     private readonly string persistentDataPath;
+    private bool persistentFolderReady;
+    private bool persistentFolderFailed;
 
     public DataFolders(string persistentDataPath, string appDataPath)
     {
@@ -24,7 +26,16 @@ public sealed class DataFolders
     {
         get
         {
-            EnsureFolder(persistentDataPath);
+            if (!persistentFolderReady)
+            {
+                // Logged once: every save would otherwise repeat the same error.
+                persistentFolderReady = TryCreate(persistentDataPath, out var error);
+                if (!persistentFolderReady && !persistentFolderFailed)
+                {
+                    persistentFolderFailed = true;
+                    Log.Error($"Cannot create the data folder {persistentDataPath}: {error}");
+                }
+            }
             return persistentDataPath;
         }
     }
@@ -67,14 +78,25 @@ public sealed class DataFolders
     /// <summary>Creates <paramref name="folder"/> if it is missing; a failure is logged, not thrown.</summary>
     public static bool EnsureFolder(string folder)
     {
+        if (TryCreate(folder, out var error))
+        {
+            return true;
+        }
+        Log.Error($"Cannot create the folder {folder}: {error}");
+        return false;
+    }
+
+    private static bool TryCreate(string folder, out string error)
+    {
         try
         {
             Directory.CreateDirectory(folder);
+            error = "";
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Error($"Cannot create the folder {folder}: {e.Message}");
+            error = e.Message;
             return false;
         }
     }

@@ -83,8 +83,9 @@ public sealed class FileRequest : IAsyncOperation
             }
             return (File.ReadAllBytes(path), null);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // Whatever goes wrong on the pool thread becomes the request's error, never a lost exception.
             return (null, $"Cannot read {path}: {e.Message}");
         }
     }

@@ -50,6 +50,64 @@ public static class SafeXml
         return Load(reader, limits);
     }
 
+    /// <summary>
+    /// For a damaged file: the complete direct children of the root element that come before
+    /// the point where the file breaks off, with the same caps and refusals as a full read.
+    /// Error is null when the file turned out whole.
+    /// </summary>
+    public static (List<XElement> Children, string? Error) SalvageChildren(string path, SafeXmlLimits limits)
+    {
+        var children = new List<XElement>();
+        try
+        {
+            if (new FileInfo(path).Length > limits.MaxCharacters * 4)
+            {
+                return (children, "the file is over the size limit");
+            }
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            using var reader = XmlReader.Create(stream, Settings(limits));
+            using var limited = new DepthLimitedXmlReader(reader, limits.MaxDepth);
+            if (limited.MoveToContent() != XmlNodeType.Element)
+            {
+                return (children, "the document has no root element");
+            }
+            if (limited.IsEmptyElement)
+            {
+                return (children, null);
+            }
+            limited.Read();
+            while (!limited.EOF)
+            {
+                if (limited.NodeType == XmlNodeType.Element && limited.Depth == 1)
+                {
+                    // Reads the whole child and moves past it; a child cut off midway throws.
+                    children.Add((XElement)XNode.ReadFrom(limited));
+                }
+                else if (limited.NodeType == XmlNodeType.EndElement && limited.Depth == 0)
+                {
+                    return (children, null);
+                }
+                else
+                {
+                    limited.Read();
+                }
+            }
+            return (children, "the root element is not closed");
+        }
+        catch (XmlDepthExceededException e)
+        {
+            return (children, e.Message);
+        }
+        catch (XmlException e)
+        {
+            return (children, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException or InvalidOperationException)
+        {
+            return (children, $"the document cannot be read: {e.Message}");
+        }
+    }
+
     private static SafeXmlResult Load(XmlReader reader, SafeXmlLimits limits)
     {
         try
