@@ -6,7 +6,8 @@ namespace ColoringBook.Catalogue;
 /// </summary>
 public sealed class Sticker
 {
-    // root (Platform.Engine.Node?): the placed sticker's root node on the canvas; never stored.
+    /// <summary>The placed sticker's root node on the canvas; never stored.</summary>
+    public Platform.Engine.Node? root;
 
     /// <summary>Rotation about the viewing axis, in degrees.</summary>
     public float rotaion;

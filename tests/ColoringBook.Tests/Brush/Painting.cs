@@ -43,5 +43,5 @@ internal sealed class Painting
     }
 
     public bool StampAt(params MyPoint[] points) =>
-        canvas.Stamp(points, points.Length, Core.GlobalEnum.FarbanjeMode.BrushColor, tip);
+        canvas.Stamp(points, points.Length, ColoringBook.Core.GlobalEnum.FarbanjeMode.BrushColor, tip);
 }
