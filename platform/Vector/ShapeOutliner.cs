@@ -101,6 +101,9 @@ internal static class ShapeOutliner
             }
             placed.Add(mapped);
         }
-        return Clipper.Union(placed, FillRule.NonZero);
+        // The offset output is already one clean area, and an affine map keeps it clean up to
+        // rounding (a mirror only turns every ring round, which the non-zero rule does not mind);
+        // the union when the layers are stacked tidies the rest.
+        return placed;
     }
 }
