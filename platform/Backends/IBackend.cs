@@ -23,6 +23,9 @@ public interface IBackend : IDisposable
 
     IRenderer Renderer { get; }
 
+    /// <summary>What the cameras draw with.</summary>
+    GraphicsDevice Graphics { get; }
+
     void BeginFrame();
 
     void EndFrame();

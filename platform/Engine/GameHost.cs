@@ -41,6 +41,9 @@ public sealed class GameHost : IDisposable
     public IInputSource? Source { get; set; }
     public IBackend Backend => backend;
     public IRenderer Renderer => backend.Renderer;
+
+    /// <summary>The cameras' drawing device, with the anti-aliasing level.</summary>
+    public GraphicsDevice Graphics => backend.Graphics;
     public Scene CurrentScene { get; private set; }
 
     /// <summary>Nodes that survive scene loads.</summary>

@@ -17,6 +17,7 @@ public sealed class HeadlessBackend : IBackend
     public (int Width, int Height) ScreenSize => (width, height);
     public double Seconds => clock.Elapsed.TotalSeconds;
     public IRenderer Renderer { get; }
+    public GraphicsDevice Graphics { get; } = new HeadlessGraphicsDevice();
 
     public void Open(int width, int height, string title) => Resize(width, height);
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Platform.Engine;
 using Platform.Graphics;
+using Platform.Graphics.Png;
 using Platform.Input;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -14,6 +15,7 @@ namespace Platform.Backends.Raylib;
 public sealed class RaylibBackend : IBackend
 {
     private readonly RaylibRenderer renderer = new();
+    private readonly RaylibGraphicsDevice graphics = new();
     private readonly int targetFps;
     private bool open;
     private bool focused = true;
@@ -24,6 +26,7 @@ public sealed class RaylibBackend : IBackend
     public (int Width, int Height) ScreenSize => open ? (RL.GetScreenWidth(), RL.GetScreenHeight()) : (0, 0);
     public double Seconds => RL.GetTime();
     public IRenderer Renderer => renderer;
+    public GraphicsDevice Graphics => graphics;
 
     public void Open(int width, int height, string title)
     {
@@ -38,6 +41,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
         renderer.LoadFont();
+        graphics.Initialize();
         open = true;
     }
 
@@ -86,34 +90,37 @@ public sealed class RaylibBackend : IBackend
 
     public void EndFrame() => RL.EndDrawing();
 
+    /// <summary>Writes the window as an RGB PNG with the game's own encoder, whole or not at all.</summary>
     public bool SaveScreenshot(string path)
     {
+        if (!open)
+        {
+            Log.Warning($"No window to capture for {path}: it is not open");
+            return false;
+        }
         try
         {
-            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder))
             {
                 Directory.CreateDirectory(folder);
             }
             // Draw calls are batched; flush them so the capture holds the whole frame.
             Rlgl.DrawRenderBatchActive();
-            var image = RL.LoadImageFromScreen();
-            try
+            var (pixels, width, height) = RaylibReadback.Window();
+            var png = PngEncoder.Encode(width, height, TextureFormat.Rgb24, pixels);
+            var temporary = full + ".tmp";
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                if (!RL.ExportImage(image, path))
-                {
-                    Log.Error($"The screenshot {path} could not be written");
-                    return false;
-                }
+                stream.Write(png);
+                stream.Flush(flushToDisk: true);
             }
-            finally
-            {
-                RL.UnloadImage(image);
-            }
+            File.Move(temporary, full, overwrite: true);
             Log.Info($"Screenshot written: {path}");
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"The screenshot {path} could not be written: {e.Message}");
             return false;
@@ -135,6 +142,7 @@ public sealed class RaylibBackend : IBackend
             return;
         }
         renderer.Dispose();
+        graphics.Dispose();
         RL.CloseWindow();
         open = false;
     }

@@ -1,0 +1,91 @@
+using Platform.Engine;
+
+namespace Platform.Backends.Raylib;
+
+/// <summary>
+/// A multisampled framebuffer (colour and 24-bit depth render buffers) that
+/// the cameras draw into, resolved afterwards into the window or a target.
+/// </summary>
+internal sealed unsafe class MultisampleSurface : IDisposable
+{
+    private readonly GlFunctions gl;
+    private uint framebuffer;
+    private uint color;
+    private uint depth;
+
+    public MultisampleSurface(GlFunctions gl) => this.gl = gl;
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public int Samples { get; private set; }
+    public uint Id => framebuffer;
+
+    /// <summary>Makes the buffers fit; false (logged) when the driver refuses them.</summary>
+    public bool Ensure(int width, int height, int samples)
+    {
+        if (framebuffer != 0 && width == Width && height == Height && samples == Samples)
+        {
+            return true;
+        }
+        Release();
+        uint id;
+        gl.GenFramebuffers(1, &id);
+        framebuffer = id;
+        gl.GenRenderbuffers(1, &id);
+        color = id;
+        gl.GenRenderbuffers(1, &id);
+        depth = id;
+        gl.BindRenderbuffer(GlFunctions.Renderbuffer, color);
+        gl.RenderbufferStorageMultisample(GlFunctions.Renderbuffer, samples, GlFunctions.Rgba8, width, height);
+        gl.BindRenderbuffer(GlFunctions.Renderbuffer, depth);
+        gl.RenderbufferStorageMultisample(GlFunctions.Renderbuffer, samples, GlFunctions.DepthComponent24, width, height);
+        gl.BindRenderbuffer(GlFunctions.Renderbuffer, 0);
+        gl.BindFramebuffer(GlFunctions.Framebuffer, framebuffer);
+        gl.FramebufferRenderbuffer(GlFunctions.Framebuffer, GlFunctions.ColorAttachment0, GlFunctions.Renderbuffer, color);
+        gl.FramebufferRenderbuffer(GlFunctions.Framebuffer, GlFunctions.DepthAttachment, GlFunctions.Renderbuffer, depth);
+        var status = gl.CheckFramebufferStatus(GlFunctions.Framebuffer);
+        gl.BindFramebuffer(GlFunctions.Framebuffer, 0);
+        if (status != GlFunctions.FramebufferComplete)
+        {
+            Log.Warning($"A {samples}-sample {width} x {height} framebuffer is not available (status 0x{status:X}); drawing without anti-aliasing");
+            Release();
+            return false;
+        }
+        Width = width;
+        Height = height;
+        Samples = samples;
+        return true;
+    }
+
+    /// <summary>Averages the samples into another framebuffer of the same size (0 is the window).</summary>
+    public void ResolveInto(uint target)
+    {
+        gl.BindFramebuffer(GlFunctions.ReadFramebuffer, framebuffer);
+        gl.BindFramebuffer(GlFunctions.DrawFramebuffer, target);
+        gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, GlFunctions.ColorBufferBit, GlFunctions.Nearest);
+        gl.BindFramebuffer(GlFunctions.Framebuffer, target);
+    }
+
+    public void Dispose() => Release();
+
+    private void Release()
+    {
+        if (framebuffer != 0)
+        {
+            var id = framebuffer;
+            gl.DeleteFramebuffers(1, &id);
+        }
+        if (color != 0)
+        {
+            var id = color;
+            gl.DeleteRenderbuffers(1, &id);
+        }
+        if (depth != 0)
+        {
+            var id = depth;
+            gl.DeleteRenderbuffers(1, &id);
+        }
+        framebuffer = color = depth = 0;
+        Width = Height = Samples = 0;
+    }
+}

@@ -1,0 +1,69 @@
+using Platform.Engine;
+
+namespace Platform.Graphics;
+
+/// <summary>
+/// A GLSL 330 program with the parameters its materials may set and their
+/// defaults. A shader is compiled once by the backend, the first time
+/// something is drawn with it; one that does not compile is logged and
+/// drawn with plain vertex colours instead.
+/// </summary>
+public sealed class Shader
+{
+    private readonly Dictionary<string, RgbaF> colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly List<string> textures = new();
+
+    public Shader(string name, string vertexSource, string fragmentSource)
+    {
+        Name = name;
+        VertexSource = vertexSource;
+        FragmentSource = fragmentSource;
+    }
+
+    public string Name { get; }
+    public string VertexSource { get; }
+    public string FragmentSource { get; }
+
+    /// <summary>Blended over what is behind it, drawn after the opaque meshes, far to near, without writing depth.</summary>
+    public bool IsTransparent { get; init; }
+
+    public IReadOnlyDictionary<string, RgbaF> ColorDefaults => colors;
+    public IReadOnlyDictionary<string, float> FloatDefaults => floats;
+
+    /// <summary>The sampler uniforms, in the order the backend binds them (at most seven).</summary>
+    public IReadOnlyList<string> TextureNames => textures;
+
+    public const int MaxTextures = 7;
+
+    public Shader DeclareColor(string name, RgbaF defaultValue)
+    {
+        colors[name] = defaultValue;
+        return this;
+    }
+
+    public Shader DeclareFloat(string name, float defaultValue)
+    {
+        floats[name] = defaultValue;
+        return this;
+    }
+
+    /// <summary>A texture parameter; unset, it samples plain white.</summary>
+    public Shader DeclareTexture(string name)
+    {
+        if (textures.Contains(name))
+        {
+            return this;
+        }
+        if (textures.Count == MaxTextures)
+        {
+            throw new InvalidOperationException($"the shader {Name} cannot take more than {MaxTextures} textures");
+        }
+        textures.Add(name);
+        return this;
+    }
+
+    public bool HasProperty(string name) => colors.ContainsKey(name) || floats.ContainsKey(name) || textures.Contains(name);
+
+    public override string ToString() => $"Shader {Name}";
+}
