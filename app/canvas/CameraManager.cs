@@ -1,23 +1,276 @@
+using System.Collections;
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
 using Platform.Engine;
+using Platform.Graphics;
 
 namespace ColoringBook.Canvas;
 
 /// <summary>
-/// The canvas camera controller. When it is created it wires the game: the
-/// catalogue and the saved designs are read and every manager is entered in
-/// the registry, before any manager's first frame.
+/// The canvas camera: two-finger pan with coasting and pinch zoom about the
+/// view's centre, kept inside the picture's bounds, a slight tilt from the
+/// accelerometer, the switch between the zoomed-out and zoomed-in button
+/// sets, and the brush size for the zoom. When it is created it also wires
+/// the game: the catalogue and the saved designs are read and every manager
+/// is entered in the registry, before any manager's first frame.
 /// </summary>
 public sealed class CameraManager : Component
 {
-    protected override void Awake() => Wire();
+    public Node? top, bottom, left, right;
+    public float minZoom = 0.5f;
+    public float maxZoom = 9.2f;
+    public float deltaZoom;
+    public bool zooming;
+    public Camera? mainCamera;
+    public Node? cameraHolder;
+    public Camera? thumbCamera;
+    public float zoomSpeed = 0.01f;
+    public Vec3f previousMousePosition;
+    public float maxAcceleration = 15f;
+    public float minAcceleration = 3.5f;
+    public float currentAcceleration;
+    public float currentSpeed;
+    public float moveSpeedMax = 10f;
+    public float moveSpeedMin = 5f;
+    public bool moveing;
+    public Vec3f deltaPosition;
+    public Node? svgScene;
+    public float deltaMoveForTut = 15f;
+    public float currentDeltaMoveForTut;
+    public float deltaZoomForTut = 5f;
+    public float currentDeltaZoomForTut;
+    public float zoomProcent;
+    public float lastZoomProcent;
+    public Vec3f intermediateValueBuf;
+    public bool enableChangeColor = true;
+    public bool hasStartPos;
 
-    private void Wire()
+    /// <summary>
+    /// Shows the zoomed-out button set (true) or the zoomed-in one (false);
+    /// told every frame, as the interface binds it.
+    /// </summary>
+    public Action<bool>? ButtonSetsShown;
+
+    protected override void Awake()
     {
+        if (thumbCamera is not null)
+        {
+            thumbCamera.Enabled = false;
+        }
         Parser.ParseXMLS();
         var holder = Host!.Find("ScriptsHolder");
         SC.cameraManager = this;
+        SC.coloringManager = holder?.GetComponent<ColoringManager>();
+        SC.scrollManager = holder?.GetComponent<Ui.ScrollManager>();
+        SC.screenShotManager = holder?.GetComponent<Output.ScreenShotManager>();
         SC.fps = holder?.GetComponent<HUDFPS>();
+        SC.farbanje = holder?.GetComponent<Brush.Farbanje>();
+        SC.tutorialManager = holder?.GetComponent<Ui.TutorialManager>();
     }
+
+    protected override void Start()
+    {
+        if (mainCamera is not null)
+        {
+            mainCamera.orthographicSize = maxZoom;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (mainCamera is null || cameraHolder is null)
+        {
+            return;
+        }
+        if (SC.coloringManager?.stickerToEdit is not null)
+        {
+            return;
+        }
+        if (!GlobalVariables.clickedOnGUI)
+        {
+            if (Input.touchCount == 0)
+            {
+                zooming = false;
+                moveing = false;
+                previousMousePosition = Vec3f.Zero;
+                hasStartPos = false;
+            }
+            PitchZoom();
+            Move();
+        }
+        if (SC.coloringManager is not { brush: true })
+        {
+            UpdateAcceleration();
+        }
+        if (!moveing && !zooming && !enableChangeColor && Input.touchCount == 0)
+        {
+            StartTask(EnableClick());
+        }
+        zoomProcent = (mainCamera.orthographicSize - minZoom) / (maxZoom - minZoom);
+        currentAcceleration = minAcceleration + (maxAcceleration - minAcceleration) * zoomProcent;
+        currentSpeed = moveSpeedMin + (moveSpeedMax - moveSpeedMin) * zoomProcent;
+        StopMoveing();
+        if (zoomProcent != lastZoomProcent && SC.farbanje is not null)
+        {
+            SC.farbanje.ChangeSizeOfBrush(zoomProcent);
+        }
+        lastZoomProcent = zoomProcent;
+        ButtonSetsShown?.Invoke(zoomProcent >= 0.5f);
+    }
+
+    public void ResetCamera()
+    {
+        if (mainCamera is not null)
+        {
+            mainCamera.orthographicSize = maxZoom;
+        }
+    }
+
+    public void ZoomOut()
+    {
+        StartTask(ZoomOutCorutine());
+        StartTask(LerpToCenterCorutine());
+    }
+
+    public static Vec3f lowPassFilter(Vec3f targetValue, Vec3f intermediateValueBuf, float factor) =>
+        targetValue * factor + intermediateValueBuf * (1f - factor);
+
+    public void PitchZoom()
+    {
+        var tutorial = SC.tutorialManager;
+        if (tutorial?.currentState == TutorialState.Move)
+        {
+            return;
+        }
+        if (Input.touchCount == 2)
+        {
+            var t0 = Input.GetTouch(0);
+            var t1 = Input.GetTouch(1);
+            var q0 = t0.position - t0.deltaPosition;
+            var q1 = t1.position - t1.deltaPosition;
+            deltaZoom = (Vec2f.Distance(q0, q1) - Vec2f.Distance(t0.position, t1.position)) * zoomSpeed;
+            zooming = true;
+            enableChangeColor = false;
+        }
+        if (MathF.Abs(deltaZoom) <= 0.01f)
+        {
+            return;
+        }
+        mainCamera!.orthographicSize = Math.Clamp(mainCamera.orthographicSize + deltaZoom, minZoom, maxZoom);
+        if (tutorial?.currentState == TutorialState.Zoom)
+        {
+            currentDeltaZoomForTut += MathF.Abs(deltaZoom);
+            if (currentDeltaZoomForTut > deltaZoomForTut)
+            {
+                tutorial.FinishTutorial(TutorialState.Zoom);
+                tutorial.AdvanceFromZoom(SC.coloringManager?.brush ?? false);
+            }
+        }
+        deltaZoom = 0f;
+    }
+
+    public void Move()
+    {
+        var tutorial = SC.tutorialManager;
+        if (tutorial?.currentState == TutorialState.Zoom)
+        {
+            return;
+        }
+        if (!hasStartPos && Input.touchCount == 2)
+        {
+            previousMousePosition = mainCamera!.ScreenToViewportPoint(new Vec3f(Input.GetTouch(0).position, 0));
+            deltaPosition = Vec3f.Zero;
+            hasStartPos = true;
+        }
+        if (Input.touchCount == 2)
+        {
+            var v = mainCamera!.ScreenToViewportPoint(new Vec3f(Input.GetTouch(0).position, 0));
+            moveing = true;
+            enableChangeColor = false;
+            deltaPosition = (previousMousePosition - v) * currentSpeed;
+            previousMousePosition = v;
+        }
+        if (deltaPosition.Length() > 0.05f || moveing)
+        {
+            cameraHolder!.Position += deltaPosition;
+            if (tutorial?.currentState == TutorialState.Move)
+            {
+                currentDeltaMoveForTut += deltaPosition.Length();
+                if (currentDeltaMoveForTut > deltaMoveForTut)
+                {
+                    tutorial.FinishTutorial(TutorialState.Move);
+                    tutorial.AdvanceFromMove();
+                }
+            }
+        }
+        deltaPosition *= 0.85f;
+    }
+
+    public void UpdateAcceleration()
+    {
+        if (svgScene is null)
+        {
+            return;
+        }
+        var a = Input.acceleration;
+        var target = new Vec3f(a.Y * currentAcceleration, a.X * currentAcceleration, 0f);
+        svgScene.LocalEulerAngles = lowPassFilter(target, intermediateValueBuf, 0.05f);
+    }
+
+    /// <summary>Keeps the view's edges on the bound markers.</summary>
+    public void StopMoveing()
+    {
+        var camera = mainCamera!;
+        var (w, h) = (camera.pixelWidth, camera.pixelHeight);
+        var c = camera.ScreenToWorldPoint(new Vec3f(w / 2, h / 2, 0));
+        var r = camera.ScreenToWorldPoint(new Vec3f(w, h / 2, 0));
+        var t = camera.ScreenToWorldPoint(new Vec3f(w / 2, h, 0));
+        var b = camera.ScreenToWorldPoint(new Vec3f(w / 2, 0, 0));
+        var l = camera.ScreenToWorldPoint(new Vec3f(0, h / 2, 0));
+        var p = cameraHolder!.Position;
+        if (right is not null && r.X > 0 && r.X > right.Position.X)
+        {
+            p.X = right.Position.X - Vec3f.Distance(r, c);
+        }
+        if (left is not null && l.X < 0 && l.X < left.Position.X)
+        {
+            p.X = left.Position.X + Vec3f.Distance(l, c);
+        }
+        if (top is not null && t.Y > 0 && t.Y > top.Position.Y)
+        {
+            p.Y = top.Position.Y - Vec3f.Distance(t, c);
+        }
+        if (bottom is not null && b.Y < 0 && b.Y < bottom.Position.Y)
+        {
+            p.Y = bottom.Position.Y + Vec3f.Distance(b, c);
+        }
+        cameraHolder.Position = p;
+    }
+
+    public IEnumerator ZoomOutCorutine()
+    {
+        while (mainCamera is not null && MathF.Abs(mainCamera.orthographicSize - maxZoom) > 0.1f)
+        {
+            mainCamera.orthographicSize = Lerp(mainCamera.orthographicSize, maxZoom, 2f * Time.deltaTime);
+            yield return null;
+        }
+    }
+
+    public IEnumerator LerpToCenterCorutine()
+    {
+        while (cameraHolder is not null && cameraHolder.Position.Length() > 0.1f)
+        {
+            var t = Math.Clamp(2f * Time.deltaTime, 0f, 1f);
+            cameraHolder.Position = Vec3f.Lerp(cameraHolder.Position, Vec3f.Zero, t);
+            yield return null;
+        }
+    }
+
+    public IEnumerator EnableClick()
+    {
+        yield return null;
+        enableChangeColor = true;
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 }

@@ -1,4 +1,7 @@
+using ColoringBook.Brush;
 using ColoringBook.Canvas;
+using ColoringBook.Output;
+using ColoringBook.Ui;
 
 namespace ColoringBook.Core;
 
@@ -10,5 +13,22 @@ namespace ColoringBook.Core;
 public static class SC
 {
     public static CameraManager? cameraManager;
+    public static ColoringManager? coloringManager;
+    public static ScreenShotManager? screenShotManager;
+    public static ScrollManager? scrollManager;
     public static HUDFPS? fps;
+    public static Farbanje? farbanje;
+    public static TutorialManager? tutorialManager;
+
+    /// <summary>Empties the registry, for tests that start the game again.</summary>
+    internal static void Clear()
+    {
+        cameraManager = null;
+        coloringManager = null;
+        screenShotManager = null;
+        scrollManager = null;
+        fps = null;
+        farbanje = null;
+        tutorialManager = null;
+    }
 }

@@ -1,0 +1,212 @@
+using ColoringBook.Core;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Physics;
+
+namespace ColoringBook.Brush;
+
+/// <summary>
+/// Brush mode of the canvas: turns the pointer's movement into stamps in the
+/// painting texture that every element of the picture shows. Each step casts
+/// a ray to the picture, fills the gap to the last point, stamps the brush
+/// into the working copy and uploads only the rectangle that changed.
+/// </summary>
+public sealed class Farbanje : Component
+{
+    /// <summary>Side of the painting texture, in pixels.</summary>
+    public const int PaintingSize = 1024;
+
+    /// <summary>The canvas layer the brush paints on ("Coloring").</summary>
+    public const int PaintLayerMask = 1 << Layers.Coloring;
+
+    public Material? currentMaterial;
+    public Camera? kamera;
+    public Texture2D teksturaFarbe = NewPainting();
+    public bool isStickerEnabled;
+    public Rgba8 lastBojaCetkice;
+    public static bool lastIsGlitter, isGlitter;
+    public float deltaColoringPosition = 500f;
+    public float currentDeltaColoringPosition;
+    public readonly Dictionary<string, char> dicPixelDirty = new();
+
+    private readonly BrushCanvas canvas = new();
+    private readonly BrushTip tip = new() { parametarskaCetkica = true, poludimenzija = 25 };
+    private readonly BrushStroke stroke = new();
+    private readonly Random random = new(7);
+
+    public Rgba8 bojaCetkice
+    {
+        get => tip.bojaCetkice;
+        set => tip.bojaCetkice = value;
+    }
+
+    public int poludimenzija => tip.poludimenzija;
+    public PixelArray arrayFarbe => canvas.arrayFarbe;
+    public PixelArray arrayFarbe_UNDO => canvas.arrayFarbe_UNDO;
+    public MyPoint dimenzijeFarbe => canvas.dimenzijeFarbe;
+    public MyPoint texPozicija => stroke.texPozicija;
+    public MyPoint texPozicijaOld => stroke.texPozicijaOld;
+
+    public static Texture2D NewPainting()
+    {
+        var texture = new Texture2D(PaintingSize, PaintingSize, TextureFormat.Rgba32);
+        texture.Fill(Rgba8.White);
+        return texture;
+    }
+
+    protected override void Awake()
+    {
+        UcitajTexturu();
+        tip.UcitajCetkicu();
+    }
+
+    protected override void Update()
+    {
+        var coloring = SC.coloringManager;
+        var camera = SC.cameraManager;
+        if (coloring is null || coloring.stickerToEdit is not null || !coloring.brush
+            || camera is { moveing: true } or { zooming: true } || GlobalVariables.clickedOnGUI)
+        {
+            return;
+        }
+        var pointer = Input.mousePosition;
+        if (Input.GetMouseButtonDown(0))
+        {
+            stroke.PointerDown(pointer, PronadjiTackuSudara(pointer));
+            return;
+        }
+        if (Input.GetMouseButtonUp(0) || !Input.GetMouseButton(0))
+        {
+            return;
+        }
+        var screenWidth = Host!.ScreenSize.Width;
+        if (!stroke.TryAdvance(pointer, screenWidth, out var travelled))
+        {
+            return;
+        }
+        if (SC.tutorialManager is { currentState: TutorialState.ColorWithBrush } tutorial)
+        {
+            currentDeltaColoringPosition += travelled;
+            Log.Info("currentDeltaColoringPosition" + currentDeltaColoringPosition.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (currentDeltaColoringPosition > deltaColoringPosition)
+            {
+                tutorial.FinishColouring(TutorialState.ColorWithBrush);
+            }
+        }
+        if (stroke.Paint(PronadjiTackuSudara(pointer), isStickerEnabled, tip, canvas))
+        {
+            UpdateBaseTexture(false);
+        }
+    }
+
+    /// <summary>The texture pixel under a screen point, or null when the ray meets no colourable element.</summary>
+    public MyPoint? PronadjiTackuSudara(Vec3f screenPoint)
+    {
+        var camera = kamera ?? SC.cameraManager?.mainCamera;
+        if (camera is null || Host is null)
+        {
+            return null;
+        }
+        var ray = camera.ScreenPointToRay(screenPoint);
+        if (!Physics.Raycast(Host, ray, 5000f, PaintLayerMask, out var hit))
+        {
+            return null;
+        }
+        if (hit.node.GetComponent<MeshRenderer>() is not { sharedMaterial: not null })
+        {
+            return null;
+        }
+        return BrushStroke.PixelAt(hit.textureCoord, canvas.dimenzijeFarbe);
+    }
+
+    /// <summary>Reloads the working copy from the painting texture.</summary>
+    public void UcitajTexturu()
+    {
+        canvas.UcitajTexturu(teksturaFarbe.Pixels, teksturaFarbe.Width, teksturaFarbe.Height);
+        UpdateBaseTexture(false);
+    }
+
+    /// <summary>
+    /// Writes what changed in the working copy into the painting texture and
+    /// marks only that rectangle for upload. With isMoveFinished the texture
+    /// as it was before is kept as the undo snapshot.
+    /// </summary>
+    public void UpdateBaseTexture(bool isMoveFinished)
+    {
+        var rect = canvas.TakeChanged();
+        if (!rect.IsEmpty && canvas.arrayFarbe.GetArray() is { } source)
+        {
+            var width = teksturaFarbe.Width;
+            var pixels = teksturaFarbe.Pixels;
+            for (var y = rect.YMin; y < rect.YMax; y++)
+            {
+                Array.Copy(source, y * width + rect.XMin, pixels, y * width + rect.XMin, rect.Width);
+            }
+            teksturaFarbe.Apply(new RectInt(rect.XMin, rect.YMin, rect.Width, rect.Height));
+        }
+        currentMaterial?.SetTexture(ElementShaders.Diffuse, teksturaFarbe);
+    }
+
+    public void Undo()
+    {
+        if (canvas.Undo())
+        {
+            UpdateBaseTexture(false);
+        }
+    }
+
+    public void ChangeSizeOfBrush(float procent) => tip.ChangeSizeOfBrush(procent);
+
+    public void UcitajCetkicu() => tip.UcitajCetkicu();
+
+    public void SetBrushColor(Rgba8 col)
+    {
+        tip.SetBrushColor(col);
+        PositionStencilChange();
+    }
+
+    public void SetEraserColor(Rgba8 col)
+    {
+        tip.SetEraserColor(col);
+        PositionStencilChange();
+    }
+
+    public void RefrefsBrushColor()
+    {
+        isGlitter = lastIsGlitter;
+        tip.SetBrushColor(lastBojaCetkice);
+        PositionStencilChange();
+    }
+
+    /// <summary>The colour changed: the stamp takes the new colour.</summary>
+    public void PositionStencilChange()
+    {
+        dicPixelDirty.Clear();
+        tip.UcitajCetkicu();
+    }
+
+    public void RefreshPattern() => PositionStencilChange();
+
+    public void RefreshSticker() => PositionStencilChange();
+
+    public void EnableSticker(bool flag) => isStickerEnabled = flag;
+
+    /// <summary>Fills the whole picture with the brush colour; one undo takes it back.</summary>
+    public void FarbamoCeloJaje()
+    {
+        canvas.FarbamoCeloJaje(tip.bojaCetkice);
+        UpdateBaseTexture(true);
+    }
+
+    public void SelectHorizontalSegment(Node button)
+    {
+        if (canvas.SelectHorizontalSegment(button.Name, button.Parent?.Name, random))
+        {
+            UpdateBaseTexture(true);
+        }
+    }
+
+    public void FarbamoHorizontalSegment(int index, PixelArray tempArrayFarbe, RgbaF col) =>
+        canvas.FarbamoHorizontalSegment(index, tempArrayFarbe, col, tip.scaleTex);
+
+}

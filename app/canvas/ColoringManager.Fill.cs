@@ -1,0 +1,192 @@
+using ColoringBook.Catalogue;
+using ColoringBook.Core;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Physics;
+
+namespace ColoringBook.Canvas;
+
+/// <summary>Region fill and its undo, the sticker hold, and the tool switches.</summary>
+public sealed partial class ColoringManager
+{
+    protected override void Update()
+    {
+        ChangeAntialising();
+        if (Input.GetMouseButton(0))
+        {
+            currentTimeForEdit += Time.deltaTime;
+            var camera = SC.cameraManager;
+            if (currentTimeForEdit >= HoldToPick && stickerToEdit is null && camera is { zooming: false, moveing: false } && !GlobalVariables.clickedOnGUI)
+            {
+                hit3d = CastFromPointer();
+                if (hit3d is { } hit && OwningSticker(hit.node) is { } sticker)
+                {
+                    StickerPicked?.Invoke(sticker);
+                }
+                currentTimeForEdit = 0f;
+            }
+        }
+        if (Input.GetMouseButtonUp(0))
+        {
+            currentTimeForEdit = 0f;
+        }
+        if (stickerToEdit is null && !brush)
+        {
+            ColorWithBucket();
+        }
+    }
+
+    public void ColorWithBucket()
+    {
+        if (Input.GetMouseButtonUp(0) && SC.cameraManager is { enableChangeColor: true } && enableClick && !GlobalVariables.clickedOnGUI)
+        {
+            hit3d = CastFromPointer();
+            if (hit3d is { } hit)
+            {
+                Fill(hit);
+            }
+        }
+        enableClick = !GlobalVariables.clickedOnGUI;
+    }
+
+    private void Fill(RaycastHit hit)
+    {
+        var e = hit.node;
+        var renderer = e.GetComponent<MeshRenderer>();
+        if (renderer is null)
+        {
+            return;
+        }
+        clickedObject = e;
+        clickedElement.Add(e.Id);
+        UndoButtonsShown?.Invoke(true);
+        var old = renderer.material.GetColor(Material.MainColor);
+
+        var sticker = OwningSticker(e);
+        var table = sticker?.colors ?? savedColors;
+        var prev = table.TryGetValue(e.Name, out var stored) ? stored : -1;
+        if (!undoListOfColors.TryGetValue(e.Id, out var steps))
+        {
+            undoListOfColors[e.Id] = steps = new List<int>();
+        }
+        steps.Add(prev);
+
+        var c = SC.scrollManager?.currentColorId ?? -1;
+        table.Remove(e.Name);
+        var fill = c != -1 ? PaletteColor(c) : null;
+        if (fill is { } color)
+        {
+            table[e.Name] = c;
+            renderer.material.SetColor(Material.MainColor, color);
+        }
+
+        if (particles is not null)
+        {
+            var from = fill ?? RgbaF.White;
+            particles.Node.Position = new Vec3f(hit.point.X, hit.point.Y, 0f);
+            particles.Play(from, old);
+        }
+        if (SC.tutorialManager is { currentState: TutorialState.ColorWithBucket } tutorial)
+        {
+            tutorial.FinishColouring(TutorialState.ColorWithBucket);
+        }
+    }
+
+    public void ClickedUndo()
+    {
+        if (clickedElement.Count == 0)
+        {
+            return;
+        }
+        var id = clickedElement[^1];
+        clickedElement.RemoveAt(clickedElement.Count - 1);
+        if (clickedElement.Count == 0)
+        {
+            UndoButtonsShown?.Invoke(false);
+        }
+        if (!undoListOfColors.TryGetValue(id, out var steps) || steps.Count == 0)
+        {
+            return;
+        }
+        var prev = steps[^1];
+        steps.RemoveAt(steps.Count - 1);
+        var restored = prev == -1 ? RgbaF.White : PaletteColor(prev) ?? RgbaF.White;
+
+        if (idToMeshRenderer.TryGetValue(id, out var renderer))
+        {
+            renderer.material.SetColor(Material.MainColor, restored);
+            clickedObject = renderer.Node;
+            Restore(savedColors, renderer.Node.Name, prev);
+        }
+        else if (FindStickerRenderer(id) is { } stickerRenderer)
+        {
+            stickerRenderer.material.SetColor(Material.MainColor, restored);
+            clickedObject = stickerRenderer.Node;
+            if (OwningSticker(stickerRenderer.Node) is { } sticker)
+            {
+                Restore(sticker.colors, stickerRenderer.Node.Name, prev);
+            }
+        }
+        if (steps.Count == 0)
+        {
+            undoListOfColors.Remove(id);
+        }
+    }
+
+    public void SetBrush(bool b)
+    {
+        brush = b;
+        ToolButtonsShown?.Invoke(b);
+        UndoButtonsShown?.Invoke(false);
+    }
+
+    public void ClickedEraser()
+    {
+        if (SC.farbanje is { } farbanje)
+        {
+            farbanje.bojaCetkice = Rgba8.White;
+            farbanje.PositionStencilChange();
+        }
+        SC.scrollManager?.SetCurrentSelectedColorId(-1, null);
+    }
+
+    /// <summary>The canvas ray through the pointer: unlimited length, colourable layer only.</summary>
+    private RaycastHit? CastFromPointer()
+    {
+        var camera = SC.cameraManager?.mainCamera;
+        if (camera is null || Host is null)
+        {
+            return null;
+        }
+        var ray = camera.ScreenPointToRay(Input.mousePosition);
+        return Physics.Raycast(Host, ray, float.PositiveInfinity, 1 << coloringLayer, out var hit) ? hit : null;
+    }
+
+    /// <summary>The placed sticker an element belongs to, or null for the picture's own elements.</summary>
+    private Sticker? OwningSticker(Node element)
+    {
+        var parent = element.Parent;
+        if (parent is null || !parent.Name.Contains("Sticker", StringComparison.Ordinal))
+        {
+            return null;
+        }
+        return listOfStickers.FirstOrDefault(s => s.root == parent);
+    }
+
+    private MeshRenderer? FindStickerRenderer(int id) =>
+        idToMeshRendererForSticker.Values
+            .SelectMany(list => list)
+            .FirstOrDefault(r => r.Node is { IsDestroyed: false } n && n.Id == id);
+
+    private static void Restore(Dictionary<string, int> table, string name, int prev)
+    {
+        if (prev == -1)
+        {
+            table.Remove(name);
+        }
+        else
+        {
+            table[name] = prev;
+        }
+    }
+}

@@ -1,0 +1,435 @@
+using System.Collections;
+using ColoringBook.Catalogue;
+using ColoringBook.Core;
+using Platform.Animation;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Physics;
+using Platform.Storage;
+using Platform.Vector;
+
+namespace ColoringBook.Canvas;
+
+/// <summary>
+/// The colouring canvas: builds a picture from its vector files (a scene, a
+/// saved design or a sticker on its own), fills the tapped element with the
+/// selected colour, takes fills back one at a time, and empties the canvas
+/// again. Every element is a node named after its picture file; the name is
+/// the element's lasting key, the node id its key while the game runs.
+/// </summary>
+public sealed partial class ColoringManager : Component
+{
+    public ParticleBurst? particles;
+    public ParticleBurst? particlesEditSticker;
+    public Shader colorShaderBrush = ElementShaders.Brush;
+    public Shader colorShaderBucket = ElementShaders.Region;
+    public Platform.UI.UiText? avgFps;
+    public float currentFps;
+    public bool inGame;
+    public List<float> fpsHistory = new();
+    public int fpsHistoryLength = 120;
+    public int coloringLayer;
+    public RaycastHit? hit3d;
+    public Node? sceneRoot;
+    public Dictionary<int, List<int>> undoListOfColors = new();
+    public List<int> clickedElement = new();
+    public Dictionary<int, MeshRenderer> idToMeshRenderer = new();
+    public Dictionary<string, List<MeshRenderer>> idToMeshRendererForSticker = new();
+    public Dictionary<string, int> savedColors = new();
+    public List<Sticker> listOfStickers = new();
+    public string currentSceneName = "";
+    public Material? transparentMaterial;
+    public bool brush;
+    public bool enableClick;
+    public Node? clickedObject;
+    public bool changedAntialising;
+    public float secToChangeAntialising = 10f;
+    public float currentTime;
+    public bool editSticker;
+    public Sticker? stickerToEdit;
+    public bool goBack, saveBeforeGoBack;
+    public int idOfScene;
+    public Vec3f lastMousePos;
+    public Texture2D? papper;
+    public Node? btnsHolder;
+    public Camera? canvasCamera;
+    public Node? lastLayer;
+    public bool creatingVector;
+    public float currentTimeForEdit;
+    public bool moveing;
+
+    /// <summary>Seconds button 0 must be held on a placed sticker to pick it.</summary>
+    public const float HoldToPick = 0.4f;
+
+    /// <summary>Shows (true) or hides the two undo buttons; bound by the interface.</summary>
+    public Action<bool>? UndoButtonsShown;
+
+    /// <summary>Shows the brush-mode tools (true) or the region-mode tools (false); bound by the interface.</summary>
+    public Action<bool>? ToolButtonsShown;
+
+    /// <summary>A long press picked a placed sticker for editing; bound by the sticker editor.</summary>
+    public Action<Sticker>? StickerPicked;
+
+    /// <summary>Places a catalogue sticker on the canvas and returns its record; bound by the sticker editor.</summary>
+    public Func<string, Sticker?>? InstantiateSticker;
+
+    protected override void Start()
+    {
+        btnsHolder = Host!.Find("Canvas")?.Find("EditStickers/Holder");
+        canvasCamera = Host.Find("CanvasCamera")?.GetComponent<Camera>();
+        fpsHistory = new();
+        idToMeshRenderer = new();
+        idToMeshRendererForSticker = new();
+        clickedElement = new();
+        undoListOfColors = new();
+        savedColors = new();
+        listOfStickers = new();
+        coloringLayer = Layers.NameToLayer("Coloring");
+        ClearTexture();
+    }
+
+    public void LoadScene(string nameOfScene)
+    {
+        currentSceneName = nameOfScene;
+        clickedElement.Clear();
+        undoListOfColors.Clear();
+        ClearTexture();
+        StartTask(CreateScene(nameOfScene, null, ""));
+        idOfScene = -1;
+    }
+
+    public void LoadSavedScene(SaveDesign sd)
+    {
+        clickedElement.Clear();
+        undoListOfColors.Clear();
+        if (sd.brush)
+        {
+            StartTask(LoadDiffuseTex(sd));
+        }
+        StartTask(CreateScene(sd.nameOfScene, sd, ""));
+    }
+
+    public void LoadSticker(string nameOfSticker)
+    {
+        clickedElement.Clear();
+        undoListOfColors.Clear();
+        StartTask(CreateScene("", null, nameOfSticker));
+    }
+
+    /// <summary>The picture's files in building order: by the whole number before the first "_".</summary>
+    public static IReadOnlyList<ResourceAsset> BuildingOrder(IEnumerable<ResourceAsset> assets, string folder)
+    {
+        var numbered = new List<(long Order, ResourceAsset Asset)>();
+        foreach (var asset in assets)
+        {
+            var first = asset.Name.Split('_')[0];
+            if (!long.TryParse(first, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var order))
+            {
+                Log.Warning($"{folder}/{asset.Name}: the name does not begin with an order number; the picture is left out");
+                continue;
+            }
+            numbered.Add((order, asset));
+        }
+        foreach (var clash in numbered.GroupBy(n => n.Order).Where(g => g.Count() > 1))
+        {
+            Log.Warning($"{folder}: order number {clash.Key} is used by {string.Join(", ", clash.Select(c => c.Asset.Name))}; they are built in name order");
+        }
+        return numbered.OrderBy(n => n.Order).ThenBy(n => n.Asset.Name, StringComparer.Ordinal).Select(n => n.Asset).ToArray();
+    }
+
+    public IEnumerator CreateScene(string nameOfScene, SaveDesign? sd, string stickerName)
+    {
+        var folder = nameOfScene != "" ? "Scenes/" + nameOfScene : "Stickers/" + stickerName;
+        var listing = GameServices.Resources.LoadAllAsync(folder, ".svg");
+        yield return listing;
+        var assets = BuildingOrder(listing.Result, folder);
+        if (assets.Count == 0)
+        {
+            Log.Error($"{folder}: no pictures to build");
+        }
+
+        // The meshes are made on a worker thread so the frame goes on while a picture is imported.
+        var import = Task.Run(() =>
+        {
+            foreach (var asset in assets)
+            {
+                VectorRenderer.Cache.Get(asset.FullPath);
+            }
+        });
+        while (!import.IsCompleted)
+        {
+            yield return null;
+        }
+
+        var offset = assets.Count > 0 ? -40f / assets.Count : -40f;
+        var sorter = sceneRoot!.GetComponent<DepthSorter>() ?? sceneRoot.AddComponent<DepthSorter>();
+        sorter.depthStep = offset;
+        foreach (var asset in assets)
+        {
+            StartTask(CreteElement(asset));
+        }
+        while (creatingVector)
+        {
+            yield return null;
+        }
+        sorter.Sort();
+        if (lastLayer is { IsDestroyed: false })
+        {
+            var p = -lastLayer.Position;
+            sceneRoot.Position = new Vec3f(p.X, p.Y, p.Z - offset);
+        }
+        OptimizeVectors(sceneRoot);
+        GroupDepths();
+        if (sd is not null)
+        {
+            ApplySavedDesign(sd);
+        }
+        yield return null;
+        currentFps = SC.fps?.fps ?? 0f;
+        inGame = true;
+        SC.tutorialManager?.ShowNextTutorial();
+    }
+
+    public IEnumerator CreteElement(ResourceAsset vector)
+    {
+        creatingVector = true;
+        var node = new Node(vector.Name);
+        var picture = VectorRenderer.Attach(node, vector.FullPath);
+        if (picture.Error is not null || picture.Renderer is null)
+        {
+            Log.Warning($"{vector.FullPath}: {picture.Error}; the element is left out");
+            node.Destroy();
+            yield return null;
+            creatingVector = false;
+            yield break;
+        }
+        var words = vector.Name.Split('_');
+        if (!string.Equals(words[^1], "UNACTIVE", StringComparison.OrdinalIgnoreCase))
+        {
+            node.AddComponent<MeshCollider>();
+        }
+        node.Layer = coloringLayer;
+        sceneRoot!.Scene!.Add(node);
+        node.SetParent(sceneRoot, worldPositionStays: true);
+        lastLayer = node;
+        idToMeshRenderer[node.Id] = picture.Renderer;
+        yield return null;
+        creatingVector = false;
+    }
+
+    public void OptimizeVectors(Node root)
+    {
+        foreach (var child in root.Children.ToArray())
+        {
+            var renderer = child.GetComponent<MeshRenderer>();
+            if (renderer is null)
+            {
+                continue;
+            }
+            renderer.receiveShadows = false;
+            renderer.castShadows = false;
+            renderer.useLightProbes = false;
+            renderer.useReflectionProbes = false;
+            renderer.writeMotionVectors = false;
+            if (child.Name.Contains("unactive", StringComparison.Ordinal))
+            {
+                renderer.sharedMaterial = transparentMaterial;
+            }
+            else
+            {
+                var material = new Material(brush ? colorShaderBrush : colorShaderBucket);
+                material.SetTexture(ElementShaders.Paper, papper);
+                renderer.material = material;
+                renderer.material.SetTexture(ElementShaders.Diffuse, SC.farbanje?.teksturaFarbe);
+            }
+            if (child.GetComponent<VectorRenderer>() is { } importer)
+            {
+                child.RemoveComponent(importer);
+            }
+            renderer.Enabled = true;
+        }
+    }
+
+    /// <summary>Members of one group are drawn at one depth, that of the group's last member.</summary>
+    private void GroupDepths()
+    {
+        var groups = new Dictionary<string, List<Node>>(StringComparer.Ordinal);
+        var order = new List<string>();
+        foreach (var child in sceneRoot!.Children)
+        {
+            if (child.Name.Contains("unactive", StringComparison.Ordinal) || !child.Name.Contains('_'))
+            {
+                continue;
+            }
+            var group = child.Name.Split('_')[1];
+            if (!groups.TryGetValue(group, out var members))
+            {
+                groups[group] = members = new List<Node>();
+                order.Add(group);
+            }
+            members.Add(child);
+        }
+        foreach (var group in order)
+        {
+            var members = groups[group];
+            var d = 0f;
+            for (var i = members.Count - 1; i >= 0; i--)
+            {
+                var local = members[i].LocalPosition;
+                if (d == 0f)
+                {
+                    d = local.Z;
+                }
+                else
+                {
+                    members[i].LocalPosition = local with { Z = d };
+                }
+            }
+        }
+    }
+
+    private void ApplySavedDesign(SaveDesign sd)
+    {
+        currentSceneName = sd.nameOfScene;
+        if (sd.colors is not null)
+        {
+            savedColors = new Dictionary<string, int>(sd.colors);
+        }
+        idOfScene = sd.idOfSavedScene;
+        foreach (var renderer in idToMeshRenderer.Values)
+        {
+            if (savedColors.TryGetValue(renderer.Node.Name, out var id) && PaletteColor(id) is { } color)
+            {
+                renderer.material.SetColor(Material.MainColor, color);
+            }
+        }
+        foreach (var s in sd.listOfStickers)
+        {
+            if (InstantiateSticker?.Invoke(s.nameOfSticker) is not { root: { } root } t)
+            {
+                Log.Warning($"The sticker {s.nameOfSticker} of design {sd.idOfSavedScene} could not be placed");
+                continue;
+            }
+            root.Position = new Vec3f(s.position.X, s.position.Y, root.Position.Z);
+            root.EulerAngles = new Vec3f(0, 0, s.rotaion);
+            root.LocalScale = new Vec3f(s.scale);
+            foreach (var child in root.Children)
+            {
+                if (s.colors.TryGetValue(child.Name, out var id) && PaletteColor(id) is { } color && child.GetComponent<MeshRenderer>() is { } r)
+                {
+                    r.material.SetColor(Material.MainColor, color);
+                }
+            }
+            t.colors = new Dictionary<string, int>(s.colors);
+            t.position = s.position;
+            t.scale = s.scale;
+            t.rotaion = s.rotaion;
+        }
+    }
+
+    public IEnumerator LoadDiffuseTex(SaveDesign sd)
+    {
+        var path = Parser.GetPaintingPath(sd);
+        if (path is null)
+        {
+            Log.Error($"The painting of design {sd.idOfSavedScene} has a name that is not a plain file name; it is not read");
+            yield break;
+        }
+        var url = FileRequest.UrlFor(path);
+        Log.Info("pathForImage " + url);
+        var request = FileRequest.Get(url);
+        yield return request;
+        if (request.Error is not null || request.Bytes is null)
+        {
+            Log.Error("--------------------------- " + (request.Error ?? "no data"));
+            yield break;
+        }
+        var texture = new Texture2D(1024, 1024, TextureFormat.Rgba32);
+        if (!texture.LoadImage(request.Bytes, TextureFormat.Rgba32, out var error))
+        {
+            Log.Error("--------------------------- " + path + ": " + error);
+            yield break;
+        }
+        if (SC.farbanje is { } farbanje)
+        {
+            farbanje.teksturaFarbe = texture;
+            farbanje.UcitajTexturu();
+            // Elements built before the painting arrived are pointed at the new texture.
+            foreach (var renderer in idToMeshRenderer.Values)
+            {
+                if (renderer.HasOwnMaterial)
+                {
+                    renderer.material.SetTexture(ElementShaders.Diffuse, texture);
+                }
+            }
+        }
+    }
+
+    public void ClearAll()
+    {
+        inGame = false;
+        if (sceneRoot is not null)
+        {
+            foreach (var child in sceneRoot.Children.ToArray())
+            {
+                child.Destroy();
+            }
+            sceneRoot.Position = Vec3f.Zero;
+        }
+        undoListOfColors.Clear();
+        clickedElement.Clear();
+        idToMeshRenderer.Clear();
+        listOfStickers.Clear();
+        savedColors.Clear();
+        currentSceneName = "";
+        if (Host is not null)
+        {
+            Host.Graphics.AntiAliasing = 0;
+        }
+        if (SC.cameraManager is { } cameraManager)
+        {
+            if (cameraManager.cameraHolder is not null)
+            {
+                cameraManager.cameraHolder.Position = Vec3f.Zero;
+            }
+            cameraManager.ResetCamera();
+        }
+        fpsHistory.Clear();
+        SC.scrollManager?.SetCurrentSelectedColorId(0, Node);
+        if (SC.farbanje is not null && GlobalVariables.colors.Count > 0)
+        {
+            SC.farbanje.SetBrushColor(GlobalVariables.colors[0].ToRgba8());
+        }
+    }
+
+    public void ResetColors()
+    {
+        foreach (var renderer in idToMeshRenderer.Values)
+        {
+            renderer.material.SetColor(Material.MainColor, RgbaF.White);
+        }
+    }
+
+    /// <summary>Paints the painting texture opaque white and reloads the brush from it.</summary>
+    public void ClearTexture()
+    {
+        if (SC.farbanje?.teksturaFarbe is not { } texture)
+        {
+            return;
+        }
+        texture.Fill(Rgba8.White);
+        texture.Apply();
+        SC.farbanje.UcitajTexturu();
+    }
+
+    /// <summary>The palette colour of an id, or null (logged) when the id is outside the palette.</summary>
+    internal static RgbaF? PaletteColor(int id)
+    {
+        if (id >= 0 && id < GlobalVariables.colors.Count)
+        {
+            return GlobalVariables.colors[id];
+        }
+        Log.Warning($"Colour id {id} is not in the palette of {GlobalVariables.colors.Count} colours; the element stays as it is");
+        return null;
+    }
+}

@@ -1,0 +1,90 @@
+using ColoringBook.Catalogue;
+using ColoringBook.Core;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Storage;
+
+namespace ColoringBook.Output;
+
+/// <summary>
+/// Captures the drawing through the thumbnail camera: the saved-design
+/// thumbnails, the packaged scene and sticker thumbnails, and the picture a
+/// share starts from.
+/// </summary>
+public sealed class ScreenShotManager : Component
+{
+    public const int ThumbWidth = 768;
+    public const int ThumbHeight = 512;
+
+    /// <summary>The interface canvas hidden while a framed export runs.</summary>
+    public Node? canvasForDisable;
+
+    /// <summary>Renders the drawing once at width x height and returns it as an RGB image.</summary>
+    public Texture2D CreateScreenShotForShare(int width, int height) => Capture(width, height, TextureFormat.Rgb24);
+
+    /// <summary>Writes the thumbnail of the design being saved: SAVED_DESIGNS/Thumbs/NAME.png.</summary>
+    public bool CreateScreenShotForSave(string nameOfThumb)
+    {
+        if (!FileNames.IsPlainFileName(nameOfThumb + ".png"))
+        {
+            Log.Error($"The thumbnail name \"{nameOfThumb}\" is not a plain file name; no thumbnail is written");
+            return false;
+        }
+        var image = Capture(ThumbWidth, ThumbHeight, TextureFormat.Rgb24);
+        var folder = Path.Combine(Parser.GetDataPath(false), Parser.SavedDesignsFolder, Parser.ThumbsFolder);
+        return Write(folder, nameOfThumb, image);
+    }
+
+    /// <summary>Writes a packaged thumbnail: Resources/ScenesThumbs or StickersThumbs/NAME.png; with alpha the background is transparent.</summary>
+    public bool CreateScreenStartThumb(string nameOfScene, bool scene, bool alpha)
+    {
+        var thumbCamera = SC.cameraManager?.thumbCamera;
+        if (thumbCamera is not null)
+        {
+            thumbCamera.backgroundColor = alpha ? RgbaF.White with { a = 0f } : RgbaF.White;
+        }
+        var image = Capture(ThumbWidth, ThumbHeight, alpha ? TextureFormat.Rgba32 : TextureFormat.Rgb24);
+        var folder = Path.Combine(Parser.GetDataPath(true), scene ? "ScenesThumbs" : "StickersThumbs");
+        return Write(folder, nameOfScene, image);
+    }
+
+    public void DisableUI(bool disable) => canvasForDisable?.SetActive(!disable);
+
+    private static Texture2D Capture(int width, int height, TextureFormat format)
+    {
+        var camera = SC.cameraManager?.thumbCamera;
+        using var target = new RenderTarget(width, height, depthBits: 24);
+        if (camera is null)
+        {
+            Log.Warning("There is no thumbnail camera; the capture is blank");
+            return target.ReadPixels(format);
+        }
+        var previous = camera.targetTexture;
+        camera.targetTexture = target;
+        try
+        {
+            camera.Render();
+            return target.ReadPixels(format);
+        }
+        finally
+        {
+            camera.targetTexture = previous;
+        }
+    }
+
+    private static bool Write(string folder, string name, Texture2D image)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = Path.Combine(folder, name + ".png");
+            AtomicFile.WriteAllBytes(path, image.EncodeToPng());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The thumbnail {name} could not be written in {folder}: {e.Message}");
+            return false;
+        }
+    }
+}
