@@ -13,6 +13,9 @@ public static class Catalogue
         ("HouseGarden", HouseGarden.Build),
         ("CastleDragon", CastleDragon.Build),
         ("RocketSpace", RocketSpace.Build),
+        ("TrainLandscape", TrainLandscape.Build),
+        ("WinterScene", WinterScene.Build),
+        ("Farm", Farm.Build),
     };
 
     public static readonly IReadOnlyList<(string Name, Func<PictureBuilder> Build)> Stickers = new (string, Func<PictureBuilder>)[]

@@ -58,7 +58,12 @@ public static class CastleDragon
 
         p.Region("castle", "wall", Ops.Union(Shape.Rect(250, 560, 400, 260), Battlements(250, 650, 526, 34)));
         p.Region("castle", "gate", Shape.Path("M 360 820 L 360 690 Q 450 600 540 690 L 540 820 Z"));
-        p.Detail(Shape.Line("M 390 820 L 390 672 M 420 820 L 420 652 M 450 820 L 450 645 M 480 820 L 480 652 M 510 820 L 510 672 M 360 730 L 540 730 M 360 780 L 540 780"));
+        var gate = Shape.Path("M 360 820 L 360 690 Q 450 600 540 690 L 540 820 Z");
+        var bars = new List<Clipper2Lib.PathsD>();
+        for (var i = 0; i < 4; i++)
+            bars.Add(Shape.Rect(393 + i * 40, 600, 16, 230));
+        bars.Add(Shape.Rect(340, 722, 220, 16));
+        p.Region("castle", "bars", Ops.Intersect(gate, Ops.Union(bars)));
         // Bricks drawn as details on the stone.
         p.Detail(Shape.Line("M 270 610 L 320 610 M 580 610 L 630 610 M 270 660 L 330 660 M 560 650 L 630 650 M 130 760 L 180 760 M 200 700 L 250 700 M 680 760 L 730 760 M 720 700 L 770 700 M 320 400 L 370 400 M 470 540 L 520 540"));
         p.Region("path", "road", Shape.Path("M 360 820 L 540 820 Q 600 900 680 1040 L 260 1040 Q 320 920 360 820 Z"));

@@ -56,12 +56,12 @@ public static class Plants
     public static void Fir(PictureBuilder p, string group, double x, double groundY, double height, int tiers)
     {
         var w = height * 0.36;
-        p.Region(group, "trunk", Shape.Rect(x - 18, groundY - 60, 36, 70));
+        p.Region(group, "trunk", Shape.Rect(x - 22, groundY - 60, 44, 70));
         for (var i = 0; i < tiers; i++)
         {
             var t0 = (double)i / tiers;
             var bottom = groundY - 40 - (height - 40) * t0 * 0.8;
-            var top = groundY - height + (height * 0.12) * i / tiers;
+            var top = groundY - height + (tiers - 1 - i) * 0.15 * height;
             var half = w * (1 - t0 * 0.55);
             p.Region(group, "tier" + (i + 1), Ops.Round(Shape.Path(
                 $"M {x - half} {bottom} Q {x} {bottom + 24} {x + half} {bottom} L {x} {top} Z"), 8));

@@ -25,11 +25,14 @@ public static class FoodStickers
     {
         var p = Pic.Sticker("IceCreamSticker");
         p.Region("cone", "wafer", Shape.Polygon(110, 200, 274, 200, 192, 376));
+        var grid = Ops.Union(
+            Kit.Strip(new Clipper2Lib.PathD { new(90, 190), new(280, 330) }, 16, 16),
+            Kit.Strip(new Clipper2Lib.PathD { new(294, 190), new(104, 330) }, 16, 16));
+        p.Region("cone", "grid", Ops.Intersect(grid, Shape.Polygon(110, 200, 274, 200, 192, 376)));
         p.Region("scoop", "bottom", Ops.Union(Shape.Circle(192, 180, 96), Shape.Ellipse(192, 220, 110, 34)));
         p.Region("scoop", "top", Shape.Circle(192, 96, 72));
         p.Region("cherry", "ball", Shape.Circle(220, 30, 24));
         p.Region("cherry", "shine", Shape.Circle(212, 22, 8));
-        p.Detail(Ops.ClipLines(Shape.Line("M 100 200 L 260 320 M 100 260 L 230 360 M 284 200 L 124 320 M 284 260 L 154 360"), Shape.Polygon(110, 200, 274, 200, 192, 376)));
         return p;
     }
 }
