@@ -16,6 +16,8 @@ public static class Catalogue
         ("TrainLandscape", TrainLandscape.Build),
         ("WinterScene", WinterScene.Build),
         ("Farm", Farm.Build),
+        ("TreeHouse", TreeHouse.Build),
+        ("Dinosaur", Dinosaur.Build),
     };
 
     public static readonly IReadOnlyList<(string Name, Func<PictureBuilder> Build)> Stickers = new (string, Func<PictureBuilder>)[]
