@@ -18,6 +18,7 @@ public static class Catalogue
         ("Farm", Farm.Build),
         ("TreeHouse", TreeHouse.Build),
         ("Dinosaur", Dinosaur.Build),
+        ("ButterflyMeadow", ButterflyMeadow.Build),
     };
 
     public static readonly IReadOnlyList<(string Name, Func<PictureBuilder> Build)> Stickers = new (string, Func<PictureBuilder>)[]

@@ -7,6 +7,31 @@ namespace ContentGen.Scenes;
 /// <summary>Animals drawn the same way in several pictures: each adds its parts as regions of one group.</summary>
 public static class Creatures
 {
+    /// <summary>A butterfly with spotted wings, drawn on a 384-unit square and placed at (cx, cy), scaled and turned.</summary>
+    public static void Butterfly(PictureBuilder p, string prefix, double cx, double cy, double scale, double angle)
+    {
+        PathsD T(PathsD s) => Ops.Rotate(Ops.Translate(Ops.Scale(s, scale, scale, 192, 200), cx - 192, cy - 200), angle, cx, cy);
+        var upper = Ops.Round(Shape.Path("M 192 180 C 150 60 40 30 40 110 C 40 170 110 200 192 190 Z"), 4);
+        var lower = Shape.Path("M 192 196 C 120 200 60 250 90 310 C 120 350 180 300 192 210 Z");
+        foreach (var (side, mirror) in new[] { ("left", false), ("right", true) })
+        {
+            PathsD M(PathsD s) => T(mirror ? Ops.MirrorX(s, 192) : s);
+            p.Region(prefix + "wing" + side, "upper", M(upper));
+            p.Region(prefix + "wing" + side, "lower", M(lower));
+            p.Region(prefix + "wing" + side, "spotbig", M(Shape.Circle(110, 110, 30)));
+            p.Region(prefix + "wing" + side, "spotsmall", M(Shape.Circle(120, 270, 20)));
+        }
+        var body = prefix + "butterfly";
+        // Antennae keep a tappable width however small the butterfly is drawn.
+        var aw = 16 / Math.Min(1, scale);
+        p.Region(body, "antennaleft", T(Kit.Strip(Kit.Curve("M 186 110 Q 170 60 140 44"), aw, aw)));
+        p.Region(body, "antennaright", T(Kit.Strip(Kit.Curve("M 198 110 Q 214 60 244 44"), aw, aw)));
+        p.Region(body, "tipleft", T(Shape.Circle(140, 44, 14)));
+        p.Region(body, "tipright", T(Shape.Circle(244, 44, 14)));
+        p.Region(body, "body", T(Shape.Ellipse(192, 220, 20, 110)));
+        p.Region(body, "head", T(Shape.Circle(192, 112, 28)));
+    }
+
     /// <summary>A round fish facing right (or left when flipped), about len long.</summary>
     public static void Fish(PictureBuilder p, string group, double cx, double cy, double len, bool flip, int stripes = 2)
     {

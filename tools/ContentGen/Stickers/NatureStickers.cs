@@ -23,22 +23,7 @@ public static class NatureStickers
     public static PictureBuilder Butterfly()
     {
         var p = Pic.Sticker("ButterflySticker");
-        var upper = Ops.Round(Shape.Path("M 192 180 C 150 60 40 30 40 110 C 40 170 110 200 192 190 Z"), 4);
-        var lower = Shape.Path("M 192 196 C 120 200 60 250 90 310 C 120 350 180 300 192 210 Z");
-        foreach (var (side, mirror) in new[] { ("left", false), ("right", true) })
-        {
-            PathsD M(PathsD s) => mirror ? Ops.MirrorX(s, 192) : s;
-            p.Region("wing" + side, "upper", M(upper));
-            p.Region("wing" + side, "lower", M(lower));
-            p.Region("wing" + side, "spotbig", M(Shape.Circle(110, 110, 30)));
-            p.Region("wing" + side, "spotsmall", M(Shape.Circle(120, 270, 20)));
-        }
-        p.Region("butterfly", "antennaleft", Kit.Strip(Kit.Curve("M 186 110 Q 170 60 140 44"), 16, 16));
-        p.Region("butterfly", "antennaright", Kit.Strip(Kit.Curve("M 198 110 Q 214 60 244 44"), 16, 16));
-        p.Region("butterfly", "tipleft", Shape.Circle(140, 44, 14));
-        p.Region("butterfly", "tipright", Shape.Circle(244, 44, 14));
-        p.Region("butterfly", "body", Shape.Ellipse(192, 220, 20, 110));
-        p.Region("butterfly", "head", Shape.Circle(192, 112, 28));
+        Scenes.Creatures.Butterfly(p, "", 192, 200, 1, 0);
         return p;
     }
 
