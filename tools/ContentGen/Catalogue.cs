@@ -19,6 +19,10 @@ public static class Catalogue
         ("TreeHouse", TreeHouse.Build),
         ("Dinosaur", Dinosaur.Build),
         ("ButterflyMeadow", ButterflyMeadow.Build),
+        ("MandalaFlower", Mandalas.Flower),
+        ("MandalaStar", Mandalas.Star),
+        ("RoseWindow", Patterns.RoseWindow),
+        ("TumblingBlocks", Patterns.Blocks),
     };
 
     public static readonly IReadOnlyList<(string Name, Func<PictureBuilder> Build)> Stickers = new (string, Func<PictureBuilder>)[]
