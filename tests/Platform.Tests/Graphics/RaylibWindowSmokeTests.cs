@@ -149,6 +149,25 @@ public sealed class RaylibWindowSmokeTests(ITestOutputHelper output)
                 Assert.True(Shades(shots[4], camera) > Shades(shots[2], camera), "4 samples show no more shades than 2");
             }
         }
+
+        // A stroke marks one rectangle of the painting: only that goes up, in the right place.
+        for (var y = 48; y < 64; y++)
+        {
+            for (var x = 48; x < 64; x++)
+            {
+                painting.SetPixel(x, y, new Rgba8(0, 180, 0, 0));
+            }
+        }
+        painting.Apply(new RectInt(48, 48, 16, 16));
+        var strokePath = Path.Combine(folder, "window-stroke.png");
+        host.RequestScreenshot(strokePath);
+        host.RunFrames(2);
+        var stroke = new Texture2D(1, 1, TextureFormat.Rgb24);
+        Assert.True(stroke.LoadImage(File.ReadAllBytes(strokePath), out var strokeError), strokeError);
+        var topRight = At(stroke, new Vec3f(5.5f, 2.7f, 0));
+        Assert.True(topRight.g > 120 && topRight.r < 60, $"the stroke's corner shows {topRight}");
+        var below = At(stroke, new Vec3f(5.5f, -2.5f, 0));
+        Assert.True(below.r > 200 && below.g > 200, $"below the stroke shows {below}");
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 
