@@ -29,6 +29,7 @@ internal sealed unsafe class GlFunctions
     public const int FragmentShader = 0x8B30;
     public const int CompileStatus = 0x8B81;
     public const int Nearest = 0x2600;
+    public const int RenderbufferSamples = 0x8CAB;
 
     public delegate* unmanaged<int, uint*, void> GenFramebuffers;
     public delegate* unmanaged<int, uint*, void> DeleteFramebuffers;
@@ -40,6 +41,7 @@ internal sealed unsafe class GlFunctions
     public delegate* unmanaged<int, uint, void> BindRenderbuffer;
     public delegate* unmanaged<int, int, int, int, int, void> RenderbufferStorageMultisample;
     public delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> BlitFramebuffer;
+    public delegate* unmanaged<int, int, int*, void> GetRenderbufferParameteriv;
     public delegate* unmanaged<int, int*, void> GetIntegerv;
     public delegate* unmanaged<int, void> Clear;
     public delegate* unmanaged<int, uint> CreateShader;
@@ -81,6 +83,7 @@ internal sealed unsafe class GlFunctions
         gl.BindRenderbuffer = (delegate* unmanaged<int, uint, void>)Get("glBindRenderbuffer");
         gl.RenderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)Get("glRenderbufferStorageMultisample");
         gl.BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Get("glBlitFramebuffer");
+        gl.GetRenderbufferParameteriv = (delegate* unmanaged<int, int, int*, void>)Get("glGetRenderbufferParameteriv");
         gl.GetIntegerv = (delegate* unmanaged<int, int*, void>)Get("glGetIntegerv");
         gl.Clear = (delegate* unmanaged<int, void>)Get("glClear");
         gl.CreateShader = (delegate* unmanaged<int, uint>)Get("glCreateShader");

@@ -18,6 +18,9 @@ internal sealed unsafe class MultisampleSurface : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
     public int Samples { get; private set; }
+
+    /// <summary>What the driver really gave for <see cref="Samples"/>.</summary>
+    public int GrantedSamples { get; private set; }
     public uint Id => framebuffer;
 
     /// <summary>Makes the buffers fit; false (logged) when the driver refuses them.</summary>
@@ -37,6 +40,9 @@ internal sealed unsafe class MultisampleSurface : IDisposable
         depth = id;
         gl.BindRenderbuffer(GlFunctions.Renderbuffer, color);
         gl.RenderbufferStorageMultisample(GlFunctions.Renderbuffer, samples, GlFunctions.Rgba8, width, height);
+        // Drivers may give more samples than asked (some software renderers only do 4).
+        var granted = 0;
+        gl.GetRenderbufferParameteriv(GlFunctions.Renderbuffer, GlFunctions.RenderbufferSamples, &granted);
         gl.BindRenderbuffer(GlFunctions.Renderbuffer, depth);
         gl.RenderbufferStorageMultisample(GlFunctions.Renderbuffer, samples, GlFunctions.DepthComponent24, width, height);
         gl.BindRenderbuffer(GlFunctions.Renderbuffer, 0);
@@ -54,6 +60,7 @@ internal sealed unsafe class MultisampleSurface : IDisposable
         Width = width;
         Height = height;
         Samples = samples;
+        GrantedSamples = granted;
         return true;
     }
 
@@ -86,6 +93,6 @@ internal sealed unsafe class MultisampleSurface : IDisposable
             gl.DeleteRenderbuffers(1, &id);
         }
         framebuffer = color = depth = 0;
-        Width = Height = Samples = 0;
+        Width = Height = Samples = GrantedSamples = 0;
     }
 }

@@ -40,6 +40,9 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
 
     public override int EffectiveAntiAliasing => gl is null ? 0 : Math.Min(AntiAliasing, maxSamples >= 4 ? 4 : maxSamples >= 2 ? 2 : 0);
 
+    /// <summary>Samples the driver gave the window's multisampled framebuffer in the latest frame (0 without one).</summary>
+    public int WindowSamplesGranted => windowSurface?.GrantedSamples ?? 0;
+
     /// <summary>Once the window (and its GL context) exists.</summary>
     public void Initialize()
     {

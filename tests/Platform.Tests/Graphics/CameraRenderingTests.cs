@@ -1,0 +1,93 @@
+using Platform.Backends.Headless;
+using Platform.Engine;
+using Platform.Graphics;
+
+namespace Platform.Tests.Graphics;
+
+public class CameraRenderingTests
+{
+    private static (GameHost Host, HeadlessGraphicsDevice Device) NewHost()
+    {
+        var host = new GameHost(new HeadlessBackend(), new GameHostOptions { Width = 800, Height = 600 });
+        host.Open();
+        host.AddRenderPass(new CameraRenderPass());
+        return (host, (HeadlessGraphicsDevice)host.Graphics);
+    }
+
+    private static Camera AddCamera(GameHost host, string name, float depth, int mask)
+    {
+        var node = host.CurrentScene.CreateNode(name);
+        node.LocalPosition = new Vec3f(0, 0, -10);
+        var camera = node.AddComponent<Camera>();
+        camera.depth = depth;
+        camera.cullingMask = mask;
+        return camera;
+    }
+
+    [Fact]
+    public void EnabledCamerasDrawTheirLayersInDepthOrderWithTransparentMeshesLastFarToNear()
+    {
+        var (host, device) = NewHost();
+        using var _ = host;
+        var ui = AddCamera(host, "CanvasCamera", 5, Layers.MaskOf(Layers.UI));
+        var main = AddCamera(host, "Main Camera", -1, Layers.MaskOf(Layers.Coloring));
+        var off = AddCamera(host, "ThumbCamera", 0, Layers.Everything);
+        off.Enabled = false;
+        var region = new Material(ElementShaders.Region);
+        var lines = new Material(ElementShaders.Transparent);
+        var quad = Shapes.Rect(-1, -1, 1, 1);
+        Shapes.Element(host.CurrentScene, "99_lines_unactive", quad, lines, new Vec3f(0, 0, -2));
+        Shapes.Element(host.CurrentScene, "1_sky", quad, region, new Vec3f(0, 0, 0));
+        Shapes.Element(host.CurrentScene, "98_shadow_unactive", quad, lines, new Vec3f(0, 0, -1));
+        Shapes.Element(host.CurrentScene, "2_sun", quad, region, new Vec3f(0, 0, -0.5f));
+        Shapes.Element(host.CurrentScene, "button", quad, region, Vec3f.Zero, layer: Layers.UI);
+        var hidden = Shapes.Element(host.CurrentScene, "3_hidden", quad, region, Vec3f.Zero);
+        hidden.SetActive(false);
+
+        host.RunFrame();
+
+        Assert.Equal(["Main Camera", "CanvasCamera"], device.WindowFrames.Select(f => f.Name));
+        var drawn = device.WindowFrames[0].Items.Select(i => i.Material.shader.IsTransparent ? "lines@" + i.ViewDepth : "opaque@" + i.ViewDepth);
+        Assert.Equal(["opaque@10", "opaque@9.5", "lines@9", "lines@8"], drawn);
+        Assert.Single(device.WindowFrames[1].Items);
+        Assert.Empty(device.TargetFrames);
+    }
+
+    [Fact]
+    public void ADisabledCameraRendersOnDemandIntoItsTargetWhichReadsBackAtItsSize()
+    {
+        var (host, device) = NewHost();
+        using var _ = host;
+        var thumb = AddCamera(host, "ThumbCamera", 0, Layers.Everything);
+        thumb.Enabled = false;
+        using var target = new RenderTarget(768, 512);
+        thumb.targetTexture = target;
+        thumb.Render();
+        Assert.Single(device.TargetFrames);
+        Assert.Same(target, device.TargetFrames[0].Target);
+
+        foreach (var format in new[] { TextureFormat.Rgb24, TextureFormat.Rgba32 })
+        {
+            var image = target.ReadPixels(format);
+            Assert.Equal((768, 512, format), (image.Width, image.Height, image.Format));
+            Assert.Equal(Rgba8.White, image.GetPixel(767, 511));
+        }
+        target.Dispose();
+        Assert.Equal(0, device.LiveTargets);
+        Assert.Throws<ObjectDisposedException>(() => target.ReadPixels());
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(2, 2)]
+    [InlineData(3, 2)]
+    [InlineData(4, 4)]
+    [InlineData(8, 4)]
+    public void AntiAliasingTakesTheNearestOfferedLevel(int asked, int expected)
+    {
+        using var host = new GameHost(new HeadlessBackend());
+        host.Graphics.AntiAliasing = asked;
+        Assert.Equal(expected, host.Graphics.AntiAliasing);
+    }
+}
