@@ -80,7 +80,7 @@ public static class Program
                     return 2;
                 }
             }
-            SceneSetup.Register(host);
+            SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush });
             host.Open();
             host.LoadSceneNow(LoadingScene.Name);
             host.Run();

@@ -51,6 +51,9 @@ public sealed partial class ColoringManager : Component
     public int idOfScene;
     public Vec3f lastMousePos;
     public Texture2D? papper;
+
+    /// <summary>How often the paper grain repeats across a picture's square frame.</summary>
+    public float paperScale = 5f;
     public Node? btnsHolder;
     public Camera? canvasCamera;
     public Node? lastLayer;
@@ -239,6 +242,7 @@ public sealed partial class ColoringManager : Component
             {
                 var material = new Material(brush ? colorShaderBrush : colorShaderBucket);
                 material.SetTexture(ElementShaders.Paper, papper);
+                material.SetFloat(ElementShaders.ScaleUV, paperScale);
                 renderer.material = material;
                 renderer.material.SetTexture(ElementShaders.Diffuse, SC.farbanje?.teksturaFarbe);
             }

@@ -1,7 +1,13 @@
+using ColoringBook.Brush;
 using ColoringBook.Canvas;
 using ColoringBook.Core;
+using ColoringBook.Output;
+using ColoringBook.Ui;
+using Platform.Animation;
 using Platform.Engine;
+using Platform.Graphics;
 using Platform.UI;
+using Platform.Vector;
 using static ColoringBook.Setup.UiBuilder;
 
 namespace ColoringBook.Setup;
@@ -9,30 +15,116 @@ namespace ColoringBook.Setup;
 /// <summary>
 /// The main scene, built in code: the input gate first (so every manager
 /// reads this frame's input), "ScriptsHolder" with the managers, the camera
-/// rig whose controller wires the registry, and the interface.
+/// rig whose controller wires the registry, the picture's root, and the
+/// interface.
 /// </summary>
 public static class GameplayScene
 {
     public const string Name = "Gameplay";
 
-    public static IEnumerable<float> Build(Scene scene) => Plan(scene).Run();
+    /// <summary>Half the picture's size in world units: scenes are 1536 x 1024 SVG units at 64 a unit.</summary>
+    public static readonly Vec2f PictureHalfSize = new(12f, 8f);
 
-    private static BuildPlan Plan(Scene scene) => new BuildPlan()
-        .Step("input gate", 1, () => scene.CreateNode("InputGate").AddComponent<Input>())
-        .Step("managers", 2, () =>
+    /// <summary>How often the paper grain repeats across a picture.</summary>
+    public const float PaperRepeats = 5f;
+
+    public static IEnumerable<float> Build(Scene scene, StartOptions start) => Plan(scene, start).Run();
+
+    private static BuildPlan Plan(Scene scene, StartOptions start)
+    {
+        Texture2D? paper = null;
+        Node? holder = null;
+        return new BuildPlan()
+            .LongStep("paper", 4, () => MakePaper(p => paper = p))
+            .Step("input gate", 1, () => scene.CreateNode("InputGate").AddComponent<Input>())
+            .Step("managers", 2, () =>
+            {
+                holder = scene.CreateNode("ScriptsHolder");
+                var root = scene.CreateNode("SceneRoot");
+                root.AddComponent<DepthSorter>();
+                var confetti = scene.CreateNode("Particles");
+                confetti.Layer = Layers.Default;
+                var burst = confetti.AddComponent<ParticleBurst>();
+                holder.AddComponent(new ColoringManager
+                {
+                    sceneRoot = root,
+                    particles = burst,
+                    papper = paper,
+                    transparentMaterial = new Material(ElementShaders.Transparent) { name = "Line art" },
+                });
+                holder.AddComponent<ScrollManager>();
+                holder.AddComponent<ScreenShotManager>();
+                holder.AddComponent<HUDFPS>();
+                holder.AddComponent<Farbanje>();
+                holder.AddComponent<TutorialManager>();
+                holder.AddComponent<CanvasKeys>();
+            })
+            .Step("camera rig", 2, () => BuildCameraRig(scene))
+            .Step("interface", 3, () =>
+            {
+                var canvas = CanvasRoot(scene, "Canvas");
+                // The meter measures for the quality choice; its reading is shown with F3.
+                var meter = Text(Rect(canvas, "FPS", new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(12, -8), new Vec2f(160, 28)), "", 20, Theme.SoftInk, TextAnchor.Left);
+                meter.Enabled = false;
+            })
+            .Step("start", 1, () =>
+            {
+                if (start.OpenPicture is { } picture)
+                {
+                    scene.CreateNode("OpenOnStart").AddComponent(new OpenOnStart { pictureName = picture, brush = start.Brush });
+                }
+            });
+    }
+
+    private static IEnumerable<bool> MakePaper(Action<Texture2D> done)
+    {
+        var work = Task.Run(() => PaperTexture.Make());
+        while (!work.IsCompleted)
         {
-            var holder = scene.CreateNode("ScriptsHolder");
-            holder.AddComponent<HUDFPS>();
-        })
-        .Step("camera rig", 2, () =>
+            yield return false;
+        }
+        done(work.Result);
+    }
+
+    private static void BuildCameraRig(Scene scene)
+    {
+        var rig = scene.CreateNode("CameraRig");
+        var cameraHolder = scene.CreateNode("CameraHolder");
+        var mainCameraNode = scene.CreateNode("Main Camera", cameraHolder);
+        mainCameraNode.LocalPosition = new Vec3f(0, 0, -10);
+        var main = mainCameraNode.AddComponent(new Camera
         {
-            var rig = scene.CreateNode("CameraHolder");
-            rig.AddComponent<CameraManager>();
-        })
-        .Step("interface", 3, () =>
-        {
-            var canvas = CanvasRoot(scene, "Canvas");
-            Image(Rect(canvas, "Desk", Vec2f.Zero, Vec2f.One, new Vec2f(0.5f), Vec2f.Zero, Vec2f.Zero), Theme.Desk);
-            Text(Rect(canvas, "FPS", new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(12, -8), new Vec2f(160, 28)), "", 20, Theme.SoftInk, TextAnchor.Left);
+            orthographicSize = 9.2f,
+            nearClipPlane = 0.3f,
+            farClipPlane = 1000f,
+            backgroundColor = Theme.Desk,
+            cullingMask = (1 << Layers.Coloring) | (1 << Layers.Default),
         });
+
+        // The thumbnail camera frames the picture exactly (3:2, as the thumbnails are).
+        var thumbNode = scene.CreateNode("ThumbCamera");
+        thumbNode.LocalPosition = new Vec3f(0, 0, -10);
+        var thumb = thumbNode.AddComponent(new Camera
+        {
+            orthographicSize = PictureHalfSize.Y,
+            nearClipPlane = 0.3f,
+            farClipPlane = 1000f,
+            backgroundColor = RgbaF.White,
+            cullingMask = 1 << Layers.Coloring,
+        });
+
+        var markers = scene.CreateNode("Bounds");
+        var manager = rig.AddComponent(new CameraManager
+        {
+            mainCamera = main,
+            cameraHolder = cameraHolder,
+            thumbCamera = thumb,
+            svgScene = scene.Find("SceneRoot"),
+            right = scene.CreateNode("Right", markers),
+            left = scene.CreateNode("Left", markers),
+            top = scene.CreateNode("Top", markers),
+            bottom = scene.CreateNode("Bottom", markers),
+        });
+        markers.AddComponent(new BoundMarkers { pictureHalfSize = PictureHalfSize });
+    }
 }

@@ -6,10 +6,11 @@ namespace ColoringBook.Setup;
 /// <summary>Registers the game's scenes and drawing passes with the host.</summary>
 public static class SceneSetup
 {
-    public static void Register(GameHost host)
+    public static void Register(GameHost host, StartOptions? start = null)
     {
         host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
-        host.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
+        host.Scenes.Register(GameplayScene.Name, scene => GameplayScene.Build(scene, start ?? new StartOptions()));
+        host.AddRenderPass(new Platform.Graphics.CameraRenderPass());
         host.AddRenderPass(new UiRenderPass());
     }
 }

@@ -39,6 +39,11 @@ public sealed class TutorialManager : Component
 
     public void ShowNextTutorial()
     {
+        // A tutorial without its panel would only block gestures the user was never shown.
+        if (ShowPanel is null)
+        {
+            return;
+        }
         var colouring = SC.coloringManager?.brush == true ? TutorialState.ColorWithBrush : TutorialState.ColorWithBucket;
         foreach (var step in new[] { TutorialState.Move, TutorialState.Zoom, colouring })
         {

@@ -1,0 +1,64 @@
+using ColoringBook.Core;
+using Platform.Engine;
+using Platform.Input;
+
+namespace ColoringBook.Canvas;
+
+/// <summary>
+/// Desktop shortcuts on the canvas: Ctrl+Z undoes (the last fill, or the
+/// brush's last fill in brush mode), the number keys pick the first ten
+/// palette colours, C steps to the next colour and F3 shows the frame rate.
+/// </summary>
+public sealed class CanvasKeys : Component
+{
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.F3) && SC.fps?.fpsText is { } meter)
+        {
+            meter.Enabled = !meter.Enabled;
+        }
+        var coloring = SC.coloringManager;
+        if (coloring is null || !coloring.inGame)
+        {
+            return;
+        }
+        var ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
+        if (ctrl && Input.GetKeyDown(KeyCode.Z))
+        {
+            if (coloring.brush)
+            {
+                SC.farbanje?.Undo();
+            }
+            else
+            {
+                coloring.ClickedUndo();
+            }
+            return;
+        }
+        if (ctrl)
+        {
+            return;
+        }
+        for (var digit = 0; digit <= 9; digit++)
+        {
+            if (Input.GetKeyDown(KeyCode.Alpha0 + digit))
+            {
+                Pick(digit == 0 ? 9 : digit - 1);
+            }
+        }
+        if (Input.GetKeyDown(KeyCode.C) && SC.scrollManager is { } scroll && GlobalVariables.colors.Count > 0)
+        {
+            Pick((scroll.currentColorId + 1) % GlobalVariables.colors.Count);
+        }
+    }
+
+    private static void Pick(int id)
+    {
+        if (id < 0 || id >= GlobalVariables.colors.Count || SC.scrollManager is not { } scroll)
+        {
+            return;
+        }
+        scroll.SetCurrentSelectedColorId(id, null);
+        SC.farbanje?.SetBrushColor(GlobalVariables.colors[id].ToRgba8());
+    }
+}

@@ -1,0 +1,11 @@
+namespace ColoringBook.Setup;
+
+/// <summary>What the game should do once it has started, from the command line.</summary>
+public sealed record StartOptions
+{
+    /// <summary>A catalogue scene or sticker to put on the canvas at once.</summary>
+    public string? OpenPicture { get; init; }
+
+    /// <summary>Open it in brush mode.</summary>
+    public bool Brush { get; init; }
+}
