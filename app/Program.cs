@@ -81,7 +81,15 @@ public static class Program
                 }
             }
             SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush });
-            host.Open();
+            try
+            {
+                host.Open();
+            }
+            catch (InvalidOperationException e)
+            {
+                Log.Error(e.Message);
+                return 1;
+            }
             host.LoadSceneNow(LoadingScene.Name);
             host.Run();
             Log.Info($"Coloring Book ends after {host.Time.frameCount} frames");

@@ -12,10 +12,23 @@ public static class PaperTexture
 {
     public static Texture2D Make(int size = 512, int seed = 1907)
     {
+        Texture2D? texture = null;
+        foreach (var _ in MakeInSteps(t => texture = t, size, seed))
+        {
+        }
+        return texture!;
+    }
+
+    /// <summary>Makes the paper in a few steps, so a scene build can spread the work over frames.</summary>
+    public static IEnumerable<bool> MakeInSteps(Action<Texture2D> done, int size = 512, int seed = 1907)
+    {
         var texture = new Texture2D(size, size, TextureFormat.Rgb24);
         var grain = ValueNoise(size, 64, seed);
+        yield return false;
         var cloud = ValueNoise(size, 8, seed + 1);
+        yield return false;
         var fibre = Fibres(size, seed + 2);
+        yield return false;
         var pixels = texture.Pixels;
         for (var i = 0; i < pixels.Length; i++)
         {
@@ -27,7 +40,7 @@ public static class PaperTexture
             pixels[i] = new Rgba8((byte)(r * 255), (byte)(g * 255), (byte)(b * 255), 255);
         }
         texture.Apply();
-        return texture;
+        done(texture);
     }
 
     /// <summary>Smooth tileable noise in 0..1 with the given number of cells across.</summary>

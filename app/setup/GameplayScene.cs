@@ -35,7 +35,7 @@ public static class GameplayScene
         Texture2D? paper = null;
         Node? holder = null;
         return new BuildPlan()
-            .LongStep("paper", 4, () => MakePaper(p => paper = p))
+            .LongStep("paper", 4, () => PaperTexture.MakeInSteps(p => paper = p))
             .Step("input gate", 1, () => scene.CreateNode("InputGate").AddComponent<Input>())
             .Step("managers", 2, () =>
             {
@@ -74,16 +74,6 @@ public static class GameplayScene
                     scene.CreateNode("OpenOnStart").AddComponent(new OpenOnStart { pictureName = picture, brush = start.Brush });
                 }
             });
-    }
-
-    private static IEnumerable<bool> MakePaper(Action<Texture2D> done)
-    {
-        var work = Task.Run(() => PaperTexture.Make());
-        while (!work.IsCompleted)
-        {
-            yield return false;
-        }
-        done(work.Result);
     }
 
     private static void BuildCameraRig(Scene scene)

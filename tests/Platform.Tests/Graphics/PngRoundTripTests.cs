@@ -6,6 +6,7 @@ using Platform.Graphics.Png;
 
 namespace Platform.Tests.Graphics;
 
+[Collection("Window")]
 public class PngRoundTripTests
 {
     public static TheoryData<TextureFormat, CompressionLevel, PngFilterChoice, int, int> Settings()
