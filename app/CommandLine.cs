@@ -9,7 +9,7 @@ public static class CommandLine
         usage: coloringbook [--data-dir DIR] [--headless] [--frames N] [--fixed-dt S]
                             [--script FILE] [--size WxH] [--log FILE] [--open NAME [--brush]]
                coloringbook --check-content [RESOURCES_DIR]
-               coloringbook --generate-thumbs
+               coloringbook --generate-thumbs [RESOURCES_DIR]
         """;
 
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -58,7 +58,18 @@ public static class CommandLine
                         o = o with { CheckContentDir = args[++i] };
                     }
                     break;
-                case "--generate-thumbs": o = o with { GenerateThumbs = true }; break;
+                case "--generate-thumbs":
+                    o = o with { GenerateThumbs = true };
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var dir = args[++i];
+                        if (!string.Equals(Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir))), "Resources", StringComparison.Ordinal))
+                        {
+                            throw new FormatException("--generate-thumbs takes a folder named Resources, such as app/Resources");
+                        }
+                        o = o with { GenerateThumbsDir = dir };
+                    }
+                    break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: throw new FormatException($"unknown option {arg}");
             }

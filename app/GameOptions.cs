@@ -16,5 +16,6 @@ public sealed record GameOptions
     public bool CheckContent { get; init; }
     public string? CheckContentDir { get; init; }
     public bool GenerateThumbs { get; init; }
+    public string? GenerateThumbsDir { get; init; }
     public bool Help { get; init; }
 }

@@ -41,6 +41,13 @@ public static class Program
     private static int Play(GameOptions options)
     {
         var folders = DataFolders.FromEnvironment(options.DataDir);
+        if (options.GenerateThumbs)
+        {
+            // The pass writes into a resources folder and keeps nothing of the user's.
+            var resources = options.GenerateThumbsDir is { } dir ? Path.GetFullPath(dir) : Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName);
+            var scratch = options.DataDir ?? Path.Combine(Path.GetTempPath(), "coloringbook-thumbs-" + Environment.ProcessId);
+            folders = new DataFolders(scratch, Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(resources))!);
+        }
         using var console = Log.Listen(entry =>
         {
             var line = $"{LogFile.Label(entry.Level)} {entry.Message}";
@@ -80,7 +87,7 @@ public static class Program
                     return 2;
                 }
             }
-            SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush });
+            SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush, GenerateThumbs = options.GenerateThumbs });
             try
             {
                 host.Open();

@@ -38,6 +38,7 @@ public static class ContentCheck
             problems.AddRange(scenes.Problems);
             problems.AddRange(stickers.Problems);
             problems.AddRange(colors.Problems);
+            problems.AddRange(PictureCheck.Run(resources, scenes.Items, stickers.Items));
         }
         foreach (var problem in problems)
         {

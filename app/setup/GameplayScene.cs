@@ -69,7 +69,11 @@ public static class GameplayScene
             })
             .Step("start", 1, () =>
             {
-                if (start.OpenPicture is { } picture)
+                if (start.GenerateThumbs)
+                {
+                    scene.CreateNode("ThumbnailPass").AddComponent<ThumbnailPass>();
+                }
+                else if (start.OpenPicture is { } picture)
                 {
                     scene.CreateNode("OpenOnStart").AddComponent(new OpenOnStart { pictureName = picture, brush = start.Brush });
                 }

@@ -8,4 +8,7 @@ public sealed record StartOptions
 
     /// <summary>Open it in brush mode.</summary>
     public bool Brush { get; init; }
+
+    /// <summary>Build every catalogue picture and write its packaged thumbnail, then quit.</summary>
+    public bool GenerateThumbs { get; init; }
 }

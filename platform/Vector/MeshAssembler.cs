@@ -58,7 +58,10 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
         return new Mesh(vertices.ToArray(), uvs.ToArray(), colours.ToArray(), triangles.ToArray()) { Name = name };
     }
 
-    private void AddTree(PolyPath64 node, Rgba8 colour, ICollection<string> warnings)
+    /// <summary>How often a shape that will not triangulate cleanly is cut in half and tried again.</summary>
+    private const int MaxSplits = 6;
+
+    private void AddTree(PolyPath64 node, Rgba8 colour, ICollection<string> warnings, int splits = 0)
     {
         for (var i = 0; i < node.Count; i++)
         {
@@ -75,16 +78,16 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
                     rings.Add(hole);
                 }
             }
-            AddPolygon(rings, colour, warnings);
+            AddPolygon(rings, colour, warnings, splits);
             // Islands inside the holes are outlines of their own.
             for (var j = 0; j < outer.Count; j++)
             {
-                AddTree(outer[j], colour, warnings);
+                AddTree(outer[j], colour, warnings, splits);
             }
         }
     }
 
-    private void AddPolygon(List<Path64> rings, Rgba8 colour, ICollection<string> warnings)
+    private void AddPolygon(List<Path64> rings, Rgba8 colour, ICollection<string> warnings, int splits)
     {
         var count = 0;
         foreach (var ring in rings)
@@ -95,7 +98,15 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
         {
             throw new VectorImportException($"too many vertices (more than {maxVertices})");
         }
-        var indices = triangulation.Triangulate(rings, warnings);
+        var indices = triangulation.Triangulate(rings, out var problem);
+        if (problem != null && splits < MaxSplits && SplitAndAdd(rings, colour, warnings, splits))
+        {
+            return;
+        }
+        if (problem != null)
+        {
+            warnings.Add($"a shape may show gaps: {problem}");
+        }
         var start = vertices.Count;
         var points = new List<Point64>(count);
         foreach (var ring in rings)
@@ -128,5 +139,34 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
                 triangles.Add(start + indices[t + 1]);
             }
         }
+    }
+
+    /// <summary>
+    /// Cuts a polygon that did not triangulate cleanly into two halves across its
+    /// longer side and meshes each: the cut opens up holes that touch the outline,
+    /// which is what defeats ear clipping. False when the cut gives nothing.
+    /// </summary>
+    private bool SplitAndAdd(List<Path64> rings, Rgba8 colour, ICollection<string> warnings, int splits)
+    {
+        var bounds = Clipper.GetBounds(new Paths64(rings));
+        var wide = bounds.Width >= bounds.Height;
+        var middle = wide ? bounds.left + bounds.Width / 2 : bounds.top + bounds.Height / 2;
+        if ((wide ? bounds.Width : bounds.Height) < 2)
+        {
+            return false;
+        }
+        var halves = wide
+            ? new[] { new Rect64(bounds.left, bounds.top, middle, bounds.bottom), new Rect64(middle, bounds.top, bounds.right, bounds.bottom) }
+            : new[] { new Rect64(bounds.left, bounds.top, bounds.right, middle), new Rect64(bounds.left, middle, bounds.right, bounds.bottom) };
+        foreach (var half in halves)
+        {
+            var clipper = new Clipper64();
+            clipper.AddSubject(new Paths64(rings));
+            clipper.AddClip(half.AsPath());
+            var tree = new PolyTree64();
+            clipper.Execute(ClipType.Intersection, FillRule.EvenOdd, tree);
+            AddTree(tree, colour, warnings, splits + 1);
+        }
+        return true;
     }
 }

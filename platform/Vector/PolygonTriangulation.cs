@@ -22,6 +22,17 @@ internal sealed class PolygonTriangulation
     /// <summary>The triangles of one polygon; when even our own are faulty they are kept and a warning says so.</summary>
     public int[] Triangulate(IReadOnlyList<Path64> rings, ICollection<string> warnings)
     {
+        var indices = Triangulate(rings, out var problem);
+        if (problem != null)
+        {
+            warnings.Add($"a shape may show gaps: {problem}");
+        }
+        return indices;
+    }
+
+    /// <summary>The triangles of one polygon, with what is wrong with them when even our own are faulty.</summary>
+    public int[] Triangulate(IReadOnlyList<Path64> rings, out string? problem)
+    {
         if (first != null)
         {
             int[]? tried = null;
@@ -35,15 +46,12 @@ internal sealed class PolygonTriangulation
             }
             if (TriangulationCheck.Problem(rings, tried) == null)
             {
+                problem = null;
                 return tried!;
             }
         }
         var ours = own.Triangulate(rings) ?? Array.Empty<int>();
-        var problem = TriangulationCheck.Problem(rings, ours);
-        if (problem != null)
-        {
-            warnings.Add($"a shape may show gaps: {problem}");
-        }
+        problem = TriangulationCheck.Problem(rings, ours);
         return ours;
     }
 }
