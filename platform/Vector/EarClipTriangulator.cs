@@ -1,0 +1,603 @@
+using Clipper2Lib;
+
+namespace Platform.Vector;
+
+/// <summary>
+/// Our own triangulator: ear clipping, holes joined to the outline by bridges, a
+/// z-order index so large outlines stay fast, and the usual recovery steps for
+/// touching or crossing edges (drop repeats, cure local crossings, split).
+/// Every step either removes a vertex or moves a bounded loop on, and a work
+/// budget caps the whole run, so it always returns.
+/// </summary>
+internal sealed class EarClipTriangulator : IPolygonTriangulator
+{
+    private const int ZOrderThreshold = 80;
+
+    private readonly long workLimit;
+
+    public EarClipTriangulator(long workLimit = 400_000_000) => this.workLimit = workLimit;
+
+    public string Name => "ear clipping";
+
+    public int[]? Triangulate(IReadOnlyList<Path64> rings)
+    {
+        // Past the work budget the triangles found so far are returned; the area check then reports the gap.
+        var run = new Run(workLimit);
+        run.Execute(rings);
+        return run.Indices.ToArray();
+    }
+
+    private sealed class Node(int index, double x, double y)
+    {
+        public readonly int Index = index;
+        public readonly double X = x;
+        public readonly double Y = y;
+        public Node Prev = null!;
+        public Node Next = null!;
+        public uint Z;
+        public Node? PrevZ;
+        public Node? NextZ;
+    }
+
+    private sealed class Run(long workLimit)
+    {
+        public readonly List<int> Indices = new();
+        private long work;
+        private double minX, minY, invSize;
+        private bool useZ;
+
+        public bool Execute(IReadOnlyList<Path64> rings)
+        {
+            if (rings.Count == 0 || rings[0].Count < 3)
+            {
+                return true;
+            }
+            var offset = 0;
+            var outer = Ring(rings[0], offset, positive: true);
+            offset += rings[0].Count;
+            var total = rings[0].Count;
+            var holes = new List<Node>();
+            for (var i = 1; i < rings.Count; i++)
+            {
+                var hole = Ring(rings[i], offset, positive: false);
+                offset += rings[i].Count;
+                total += rings[i].Count;
+                if (hole == null)
+                {
+                    continue;
+                }
+                if (hole == hole.Next)
+                {
+                    continue;
+                }
+                holes.Add(Leftmost(hole));
+            }
+            if (outer == null)
+            {
+                return true;
+            }
+            holes.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+            foreach (var hole in holes)
+            {
+                outer = JoinHole(hole, outer);
+                if (!Spend(1))
+                {
+                    return false;
+                }
+            }
+
+            useZ = total > ZOrderThreshold;
+            if (useZ)
+            {
+                minX = minY = double.MaxValue;
+                var maxX = double.MinValue;
+                var maxY = double.MinValue;
+                var p = outer;
+                do
+                {
+                    minX = Math.Min(minX, p.X);
+                    minY = Math.Min(minY, p.Y);
+                    maxX = Math.Max(maxX, p.X);
+                    maxY = Math.Max(maxY, p.Y);
+                    p = p.Next;
+                } while (p != outer);
+                var size = Math.Max(maxX - minX, maxY - minY);
+                invSize = size > 0 ? 32767 / size : 0;
+            }
+
+            // Explicit work list in place of recursion: a split never deepens the stack.
+            var pending = new Stack<Node>();
+            pending.Push(outer);
+            while (pending.Count > 0)
+            {
+                if (!ClipEars(pending.Pop(), pending))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        private bool Spend(long amount)
+        {
+            work += amount;
+            return work <= workLimit;
+        }
+
+        private Node? Ring(Path64 path, int offset, bool positive)
+        {
+            if (path.Count == 0)
+            {
+                return null;
+            }
+            double area = 0;
+            for (int i = 0, j = path.Count - 1; i < path.Count; j = i++)
+            {
+                area += ((double)path[j].X - path[i].X) * ((double)path[i].Y + path[j].Y);
+            }
+            // The trapezoid sum above is twice the shoelace area.
+            var isPositive = area > 0;
+            Node? last = null;
+            if (isPositive == positive)
+            {
+                for (var i = 0; i < path.Count; i++)
+                {
+                    last = Insert(offset + i, path[i], last);
+                }
+            }
+            else
+            {
+                for (var i = path.Count - 1; i >= 0; i--)
+                {
+                    last = Insert(offset + i, path[i], last);
+                }
+            }
+            if (last != null && Same(last, last.Next))
+            {
+                Remove(last);
+                last = last.Next;
+            }
+            return last == null ? null : Filter(last, null);
+        }
+
+        private static Node Insert(int index, Point64 point, Node? last)
+        {
+            var node = new Node(index, point.X, point.Y);
+            if (last == null)
+            {
+                node.Prev = node;
+                node.Next = node;
+            }
+            else
+            {
+                node.Next = last.Next;
+                node.Prev = last;
+                last.Next.Prev = node;
+                last.Next = node;
+            }
+            return node;
+        }
+
+        private static void Remove(Node p)
+        {
+            p.Next.Prev = p.Prev;
+            p.Prev.Next = p.Next;
+            if (p.PrevZ != null)
+            {
+                p.PrevZ.NextZ = p.NextZ;
+            }
+            if (p.NextZ != null)
+            {
+                p.NextZ.PrevZ = p.PrevZ;
+            }
+        }
+
+        /// <summary>Drops repeated and collinear points; returns a node still in the ring.</summary>
+        private Node Filter(Node start, Node? end)
+        {
+            end ??= start;
+            var p = start;
+            bool again;
+            do
+            {
+                again = false;
+                Spend(1);
+                if (Same(p, p.Next) || Cross(p.Prev, p, p.Next) == 0)
+                {
+                    Remove(p);
+                    p = end = p.Prev;
+                    if (p == p.Next)
+                    {
+                        break;
+                    }
+                    again = true;
+                }
+                else
+                {
+                    p = p.Next;
+                }
+            } while (again || p != end);
+            return end;
+        }
+
+        private bool ClipEars(Node? ear, Stack<Node> pending)
+        {
+            if (ear == null)
+            {
+                return true;
+            }
+            if (useZ)
+            {
+                IndexCurve(ear);
+            }
+            var pass = 0;
+            var stop = ear;
+            while (ear.Prev != ear.Next)
+            {
+                if (!Spend(1))
+                {
+                    return false;
+                }
+                var prev = ear.Prev;
+                var next = ear.Next;
+                if (useZ ? IsEarIndexed(ear) : IsEar(ear))
+                {
+                    Indices.Add(prev.Index);
+                    Indices.Add(ear.Index);
+                    Indices.Add(next.Index);
+                    Remove(ear);
+                    ear = next.Next;
+                    stop = next.Next;
+                    continue;
+                }
+                ear = next;
+                if (ear == stop)
+                {
+                    if (pass == 0)
+                    {
+                        ear = Filter(ear, null);
+                        pass = 1;
+                    }
+                    else if (pass == 1)
+                    {
+                        ear = CureLocalCrossings(Filter(ear, null));
+                        pass = 2;
+                    }
+                    else
+                    {
+                        Split(ear, pending);
+                        return true;
+                    }
+                    stop = ear;
+                }
+            }
+            return true;
+        }
+
+        private bool IsEar(Node ear)
+        {
+            var a = ear.Prev;
+            var b = ear;
+            var c = ear.Next;
+            if (Cross(a, b, c) <= 0)
+            {
+                return false;
+            }
+            var p = c.Next;
+            while (p != a)
+            {
+                Spend(1);
+                if (InEar(a, b, c, p))
+                {
+                    return false;
+                }
+                p = p.Next;
+            }
+            return true;
+        }
+
+        private bool IsEarIndexed(Node ear)
+        {
+            var a = ear.Prev;
+            var b = ear;
+            var c = ear.Next;
+            if (Cross(a, b, c) <= 0)
+            {
+                return false;
+            }
+            var minZ = ZOrder(Math.Min(a.X, Math.Min(b.X, c.X)), Math.Min(a.Y, Math.Min(b.Y, c.Y)));
+            var maxZ = ZOrder(Math.Max(a.X, Math.Max(b.X, c.X)), Math.Max(a.Y, Math.Max(b.Y, c.Y)));
+            for (var p = ear.PrevZ; p != null && p.Z >= minZ; p = p.PrevZ)
+            {
+                Spend(1);
+                if (p != a && p != c && InEar(a, b, c, p))
+                {
+                    return false;
+                }
+            }
+            for (var p = ear.NextZ; p != null && p.Z <= maxZ; p = p.NextZ)
+            {
+                Spend(1);
+                if (p != a && p != c && InEar(a, b, c, p))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        /// <summary>A point blocks the ear when it lies in it (edges included) and is not convex; a copy of a's point never does.</summary>
+        private static bool InEar(Node a, Node b, Node c, Node p) =>
+            !(p.X == a.X && p.Y == a.Y)
+            && Cross(a, b, p) >= 0 && Cross(b, c, p) >= 0 && Cross(c, a, p) >= 0
+            && Cross(p.Prev, p, p.Next) <= 0;
+
+        private Node CureLocalCrossings(Node start)
+        {
+            var p = start;
+            do
+            {
+                Spend(1);
+                var a = p.Prev;
+                var b = p.Next.Next;
+                if (!Same(a, b) && Crosses(a, p, p.Next, b) && LocallyInside(a, b) && LocallyInside(b, a))
+                {
+                    Indices.Add(a.Index);
+                    Indices.Add(p.Index);
+                    Indices.Add(b.Index);
+                    Remove(p);
+                    Remove(p.Next);
+                    p = start = b;
+                }
+                p = p.Next;
+            } while (p != start);
+            return Filter(p, null);
+        }
+
+        /// <summary>Cuts the outline along a diagonal that stays inside and queues both halves.</summary>
+        private void Split(Node start, Stack<Node> pending)
+        {
+            var a = start;
+            do
+            {
+                var b = a.Next.Next;
+                while (b != a.Prev)
+                {
+                    if (!Spend(1))
+                    {
+                        return;
+                    }
+                    if (a.Index != b.Index && IsGoodDiagonal(a, b))
+                    {
+                        var c = Bridge(a, b);
+                        pending.Push(Filter(a, a.Next));
+                        pending.Push(Filter(c, c.Next));
+                        return;
+                    }
+                    b = b.Next;
+                }
+                a = a.Next;
+            } while (a != start);
+        }
+
+        private Node JoinHole(Node hole, Node outer)
+        {
+            var bridge = FindBridge(hole, outer);
+            if (bridge == null)
+            {
+                return outer;
+            }
+            var bridgeReverse = Bridge(bridge, hole);
+            Filter(bridgeReverse, bridgeReverse.Next);
+            return Filter(bridge, bridge.Next);
+        }
+
+        /// <summary>
+        /// Casts a ray from the hole's leftmost point to the left, takes the nearest
+        /// outline edge it meets from inside, then the visible vertex of that region
+        /// closest in angle to the ray.
+        /// </summary>
+        private Node? FindBridge(Node hole, Node outer)
+        {
+            var p = outer;
+            var hx = hole.X;
+            var hy = hole.Y;
+            var qx = double.NegativeInfinity;
+            Node? m = null;
+            do
+            {
+                Spend(1);
+                // Edges running downward face the ray with their inner side.
+                if (hy <= p.Y && hy >= p.Next.Y && p.Next.Y != p.Y)
+                {
+                    var x = p.X + (hy - p.Y) * (p.Next.X - p.X) / (p.Next.Y - p.Y);
+                    if (x <= hx && x > qx)
+                    {
+                        qx = x;
+                        m = p.X < p.Next.X ? p : p.Next;
+                        if (x == hx)
+                        {
+                            return m;
+                        }
+                    }
+                }
+                p = p.Next;
+            } while (p != outer);
+            if (m == null)
+            {
+                return null;
+            }
+
+            var stop = m;
+            var mx = m.X;
+            var my = m.Y;
+            var best = double.PositiveInfinity;
+            p = m;
+            do
+            {
+                Spend(1);
+                if (hx >= p.X && p.X >= mx && hx != p.X
+                    && InTriangle(hx, hy, qx, hy, mx, my, p.X, p.Y))
+                {
+                    var tan = Math.Abs(hy - p.Y) / (hx - p.X);
+                    if (LocallyInside(p, hole)
+                        && (tan < best || (tan == best && (p.X > m.X || (p.X == m.X && SectorInside(m, p))))))
+                    {
+                        m = p;
+                        best = tan;
+                    }
+                }
+                p = p.Next;
+            } while (p != stop);
+            return m;
+        }
+
+        private static bool SectorInside(Node m, Node p) => Cross(m.Prev, m, p.Prev) > 0 && Cross(p.Next, m, m.Next) > 0;
+
+        /// <summary>Joins a and b by two copies of the diagonal; returns the copy of b on the other side.</summary>
+        private static Node Bridge(Node a, Node b)
+        {
+            var a2 = new Node(a.Index, a.X, a.Y);
+            var b2 = new Node(b.Index, b.X, b.Y);
+            var an = a.Next;
+            var bp = b.Prev;
+            a.Next = b;
+            b.Prev = a;
+            a2.Next = an;
+            an.Prev = a2;
+            b2.Next = a2;
+            a2.Prev = b2;
+            bp.Next = b2;
+            b2.Prev = bp;
+            return b2;
+        }
+
+        private bool IsGoodDiagonal(Node a, Node b) =>
+            a.Next.Index != b.Index && a.Prev.Index != b.Index && !CrossesRing(a, b)
+            && ((LocallyInside(a, b) && LocallyInside(b, a) && MiddleInside(a, b)
+                 && (Cross(a.Prev, a, b.Prev) != 0 || Cross(a, b.Prev, b) != 0))
+                || (Same(a, b) && Cross(a.Prev, a, a.Next) > 0 && Cross(b.Prev, b, b.Next) > 0));
+
+        private bool CrossesRing(Node a, Node b)
+        {
+            var p = a;
+            do
+            {
+                Spend(1);
+                if (p.Index != a.Index && p.Next.Index != a.Index && p.Index != b.Index && p.Next.Index != b.Index
+                    && Crosses(p, p.Next, a, b))
+                {
+                    return true;
+                }
+                p = p.Next;
+            } while (p != a);
+            return false;
+        }
+
+        private static bool LocallyInside(Node a, Node b) =>
+            Cross(a.Prev, a, a.Next) > 0
+                ? Cross(a, b, a.Next) <= 0 && Cross(a, a.Prev, b) <= 0
+                : Cross(a, b, a.Prev) > 0 || Cross(a, a.Next, b) > 0;
+
+        private bool MiddleInside(Node a, Node b)
+        {
+            var p = a;
+            var inside = false;
+            var px = (a.X + b.X) / 2;
+            var py = (a.Y + b.Y) / 2;
+            do
+            {
+                Spend(1);
+                if ((p.Y > py) != (p.Next.Y > py) && p.Next.Y != p.Y
+                    && px < (p.Next.X - p.X) * (py - p.Y) / (p.Next.Y - p.Y) + p.X)
+                {
+                    inside = !inside;
+                }
+                p = p.Next;
+            } while (p != a);
+            return inside;
+        }
+
+        private static bool Crosses(Node p1, Node q1, Node p2, Node q2)
+        {
+            var o1 = Math.Sign(Cross(p1, q1, p2));
+            var o2 = Math.Sign(Cross(p1, q1, q2));
+            var o3 = Math.Sign(Cross(p2, q2, p1));
+            var o4 = Math.Sign(Cross(p2, q2, q1));
+            if (o1 != o2 && o3 != o4)
+            {
+                return true;
+            }
+            return (o1 == 0 && OnSegment(p1, p2, q1)) || (o2 == 0 && OnSegment(p1, q2, q1))
+                || (o3 == 0 && OnSegment(p2, p1, q2)) || (o4 == 0 && OnSegment(p2, q1, q2));
+        }
+
+        private static bool OnSegment(Node p, Node q, Node r) =>
+            q.X <= Math.Max(p.X, r.X) && q.X >= Math.Min(p.X, r.X) && q.Y <= Math.Max(p.Y, r.Y) && q.Y >= Math.Min(p.Y, r.Y);
+
+        private static bool InTriangle(double ax, double ay, double bx, double by, double cx, double cy, double px, double py)
+        {
+            var d1 = (bx - ax) * (py - ay) - (by - ay) * (px - ax);
+            var d2 = (cx - bx) * (py - by) - (cy - by) * (px - bx);
+            var d3 = (ax - cx) * (py - cy) - (ay - cy) * (px - cx);
+            return (d1 >= 0 && d2 >= 0 && d3 >= 0) || (d1 <= 0 && d2 <= 0 && d3 <= 0);
+        }
+
+        private static Node Leftmost(Node start)
+        {
+            var p = start;
+            var left = start;
+            do
+            {
+                if (p.X < left.X || (p.X == left.X && p.Y < left.Y))
+                {
+                    left = p;
+                }
+                p = p.Next;
+            } while (p != start);
+            return left;
+        }
+
+        private static bool Same(Node a, Node b) => a.X == b.X && a.Y == b.Y;
+
+        /// <summary>Twice the signed area of abc; positive when abc turns the way the outline runs.</summary>
+        private static double Cross(Node a, Node b, Node c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+        private void IndexCurve(Node start)
+        {
+            var nodes = new List<Node>();
+            var p = start;
+            do
+            {
+                p.Z = ZOrder(p.X, p.Y);
+                p.PrevZ = null;
+                p.NextZ = null;
+                nodes.Add(p);
+                p = p.Next;
+            } while (p != start);
+            nodes.Sort((x, y) => x.Z.CompareTo(y.Z));
+            Spend(nodes.Count * 20L);
+            for (var i = 0; i < nodes.Count; i++)
+            {
+                nodes[i].PrevZ = i > 0 ? nodes[i - 1] : null;
+                nodes[i].NextZ = i + 1 < nodes.Count ? nodes[i + 1] : null;
+            }
+        }
+
+        private uint ZOrder(double x, double y)
+        {
+            var ix = (uint)Math.Clamp((x - minX) * invSize, 0, 32767);
+            var iy = (uint)Math.Clamp((y - minY) * invSize, 0, 32767);
+            return Spread(ix) | (Spread(iy) << 1);
+        }
+
+        private static uint Spread(uint v)
+        {
+            v = (v | (v << 8)) & 0x00FF00FF;
+            v = (v | (v << 4)) & 0x0F0F0F0F;
+            v = (v | (v << 2)) & 0x33333333;
+            v = (v | (v << 1)) & 0x55555555;
+            return v;
+        }
+    }
+}

@@ -1,0 +1,132 @@
+using Clipper2Lib;
+using Platform.Engine;
+using Platform.Graphics;
+
+namespace Platform.Vector;
+
+/// <summary>
+/// Stacks the coloured areas in paint order and meshes what shows. Each area loses
+/// the parts that later areas cover and the parts outside the viewBox, so the mesh
+/// has no overlapping triangles: it draws the same in any order and a ray cast hits
+/// the colour on top.
+/// </summary>
+internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation triangulation, int maxVertices)
+{
+    private readonly List<Vec3f> vertices = new();
+    private readonly List<Vec2f> uvs = new();
+    private readonly List<Rgba8> colours = new();
+    private readonly List<int> triangles = new();
+
+    public Mesh Build(IReadOnlyList<ColourLayer> layers, string name, ICollection<string> warnings)
+    {
+        // Neighbouring layers of one colour merge first: a line drawing of many black strokes is one area.
+        var groups = new List<ColourLayer>();
+        foreach (var layer in layers)
+        {
+            if (groups.Count > 0 && groups[^1].Colour == layer.Colour)
+            {
+                var merged = new Paths64(groups[^1].Area);
+                merged.AddRange(layer.Area);
+                groups[^1] = new ColourLayer(layer.Colour, merged);
+            }
+            else
+            {
+                groups.Add(layer);
+            }
+        }
+
+        var covered = frame.OutsideView();
+        var visible = new List<(Rgba8 Colour, PolyTree64 Tree)>();
+        for (var i = groups.Count - 1; i >= 0; i--)
+        {
+            var clipper = new Clipper64();
+            clipper.AddSubject(groups[i].Area);
+            clipper.AddClip(covered);
+            var tree = new PolyTree64();
+            clipper.Execute(ClipType.Difference, FillRule.NonZero, tree);
+            visible.Add((groups[i].Colour, tree));
+            if (i > 0)
+            {
+                covered = Clipper.Union(covered, groups[i].Area, FillRule.NonZero);
+            }
+        }
+        visible.Reverse();
+        foreach (var (colour, tree) in visible)
+        {
+            AddTree(tree, colour, warnings);
+        }
+        return new Mesh(vertices.ToArray(), uvs.ToArray(), colours.ToArray(), triangles.ToArray()) { Name = name };
+    }
+
+    private void AddTree(PolyPath64 node, Rgba8 colour, ICollection<string> warnings)
+    {
+        for (var i = 0; i < node.Count; i++)
+        {
+            var outer = node[i];
+            if (outer.Polygon == null)
+            {
+                continue;
+            }
+            var rings = new List<Path64> { outer.Polygon };
+            for (var j = 0; j < outer.Count; j++)
+            {
+                if (outer[j].Polygon is { } hole)
+                {
+                    rings.Add(hole);
+                }
+            }
+            AddPolygon(rings, colour, warnings);
+            // Islands inside the holes are outlines of their own.
+            for (var j = 0; j < outer.Count; j++)
+            {
+                AddTree(outer[j], colour, warnings);
+            }
+        }
+    }
+
+    private void AddPolygon(List<Path64> rings, Rgba8 colour, ICollection<string> warnings)
+    {
+        var count = 0;
+        foreach (var ring in rings)
+        {
+            count += ring.Count;
+        }
+        if (vertices.Count + count > maxVertices)
+        {
+            throw new VectorImportException($"too many vertices (more than {maxVertices})");
+        }
+        var indices = triangulation.Triangulate(rings, warnings);
+        var start = vertices.Count;
+        var points = new List<Point64>(count);
+        foreach (var ring in rings)
+        {
+            foreach (var p in ring)
+            {
+                points.Add(p);
+                vertices.Add(frame.ToWorld(p));
+                uvs.Add(frame.ToUv(p));
+                colours.Add(colour);
+            }
+        }
+        // The grid runs y down and the world y up, so a triangle turning clockwise on the
+        // grid turns counter-clockwise in the world: every triangle faces +z.
+        for (var t = 0; t + 2 < indices.Length; t += 3)
+        {
+            var a = points[indices[t]];
+            var b = points[indices[t + 1]];
+            var c = points[indices[t + 2]];
+            var gridTurn = ((double)b.X - a.X) * ((double)c.Y - a.Y) - ((double)b.Y - a.Y) * ((double)c.X - a.X);
+            triangles.Add(start + indices[t]);
+            if (gridTurn <= 0)
+            {
+                triangles.Add(start + indices[t + 1]);
+                triangles.Add(start + indices[t + 2]);
+            }
+            else
+            {
+                triangles.Add(start + indices[t + 2]);
+                triangles.Add(start + indices[t + 1]);
+            }
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using Clipper2Lib;
+
+namespace Platform.Vector;
+
+/// <summary>Runs the chosen triangulator, checks what it returns and falls back to our own.</summary>
+internal sealed class PolygonTriangulation
+{
+    private readonly IPolygonTriangulator own;
+    private readonly IPolygonTriangulator? first;
+
+    public PolygonTriangulation(VectorImportSettings settings)
+        : this(new EarClipTriangulator(), settings.Triangulator == TriangulatorChoice.ClipperChecked ? new ClipperTriangulator(settings.ClipperTimeLimit) : null)
+    {
+    }
+
+    internal PolygonTriangulation(IPolygonTriangulator own, IPolygonTriangulator? first)
+    {
+        this.own = own;
+        this.first = first;
+    }
+
+    /// <summary>The triangles of one polygon; when even our own are faulty they are kept and a warning says so.</summary>
+    public int[] Triangulate(IReadOnlyList<Path64> rings, ICollection<string> warnings)
+    {
+        if (first != null)
+        {
+            int[]? tried = null;
+            try
+            {
+                tried = first.Triangulate(rings);
+            }
+            catch (Exception)
+            {
+                // A fault of the library is not the picture's fault: our own triangulator takes over.
+            }
+            if (TriangulationCheck.Problem(rings, tried) == null)
+            {
+                return tried!;
+            }
+        }
+        var ours = own.Triangulate(rings) ?? Array.Empty<int>();
+        var problem = TriangulationCheck.Problem(rings, ours);
+        if (problem != null)
+        {
+            warnings.Add($"a shape may show gaps: {problem}");
+        }
+        return ours;
+    }
+}

@@ -1,0 +1,106 @@
+using Clipper2Lib;
+
+namespace Platform.Vector;
+
+/// <summary>Turns painted shapes into coloured areas: fills by their fill rule, strokes as outlines.</summary>
+internal static class ShapeOutliner
+{
+    public static void AddLayers(PaintedShape shape, PictureFrame frame, double tolerance, List<ColourLayer> layers)
+    {
+        var m = shape.Transform;
+        var det = Math.Abs(m.Determinant);
+        // A transform that squashes the shape flat leaves nothing to see.
+        if (!(det > 1e-18))
+        {
+            return;
+        }
+        var paint = shape.Paint;
+        if (paint.Fill is { } fill)
+        {
+            var paths = new Paths64();
+            foreach (var contour in shape.Contours)
+            {
+                if (contour.Points.Count >= 3)
+                {
+                    paths.Add(ToGrid(contour.Points, m, frame));
+                }
+            }
+            var area = Clipper.Union(paths, paint.FillRule);
+            if (area.Count > 0)
+            {
+                layers.Add(new ColourLayer(fill, area));
+            }
+        }
+        if (paint.Stroke is { } stroke)
+        {
+            var area = Stroke(shape, frame, tolerance, Math.Sqrt(det));
+            if (area.Count > 0)
+            {
+                layers.Add(new ColourLayer(stroke, area));
+            }
+        }
+    }
+
+    private static Path64 ToGrid(PathD points, Affine m, PictureFrame frame)
+    {
+        var path = new Path64(points.Count);
+        foreach (var p in points)
+        {
+            var (x, y) = m.Apply(p.x, p.y);
+            path.Add(frame.ToGrid(x, y));
+        }
+        return path;
+    }
+
+    /// <summary>
+    /// The stroke is offset in the shape's own space, on a grid scaled like the picture's,
+    /// so a stretched shape gets the stretched stroke SVG draws; then mapped like the fill.
+    /// </summary>
+    private static Paths64 Stroke(PaintedShape shape, PictureFrame frame, double tolerance, double meanScale)
+    {
+        var paint = shape.Paint;
+        var scale = PictureFrame.GridScale * meanScale;
+        var limit = PictureFrame.CoordinateLimit * PictureFrame.GridScale * 4;
+        var closed = new Paths64();
+        var open = new Paths64();
+        foreach (var contour in shape.Contours)
+        {
+            var path = new Path64(contour.Points.Count);
+            foreach (var p in contour.Points)
+            {
+                var x = p.x * scale;
+                var y = p.y * scale;
+                if (!(Math.Abs(x) <= limit && Math.Abs(y) <= limit))
+                {
+                    throw new VectorImportException("a stroked shape lies too far outside the picture");
+                }
+                path.Add(new Point64((long)Math.Round(x), (long)Math.Round(y)));
+            }
+            (contour.Closed && path.Count >= 3 ? closed : open).Add(path);
+        }
+        var delta = paint.StrokeWidth / 2 * scale;
+        var arcTolerance = Math.Max(0.25, tolerance / shape.Transform.MaxScale * scale);
+        var outline = new Paths64();
+        if (closed.Count > 0)
+        {
+            outline.AddRange(Clipper.InflatePaths(closed, delta, paint.Join, EndType.Joined, paint.MiterLimit, arcTolerance));
+        }
+        if (open.Count > 0)
+        {
+            outline.AddRange(Clipper.InflatePaths(open, delta, paint.Join, paint.Cap, paint.MiterLimit, arcTolerance));
+        }
+        var m = shape.Transform;
+        var placed = new Paths64(outline.Count);
+        foreach (var path in outline)
+        {
+            var mapped = new Path64(path.Count);
+            foreach (var p in path)
+            {
+                var (x, y) = m.Apply(p.X / scale, p.Y / scale);
+                mapped.Add(frame.ToGrid(x, y));
+            }
+            placed.Add(mapped);
+        }
+        return Clipper.Union(placed, FillRule.NonZero);
+    }
+}

@@ -1,0 +1,35 @@
+namespace Platform.Vector;
+
+/// <summary>How SVG pictures become meshes, and the limits that keep a bad file from hurting the game.</summary>
+public sealed record VectorImportSettings
+{
+    public static VectorImportSettings Default { get; } = new();
+
+    /// <summary>SVG user units per world unit; a 1536 × 1024 scene is 24 × 16 world units.</summary>
+    public double SvgUnitsPerWorldUnit { get; init; } = 64;
+
+    /// <summary>
+    /// Largest distance, in world units, between a curve and its flattened points.
+    /// 0.00025 is a quarter pixel at the closest zoom (orthographic size 0.5, 1080 pixels high).
+    /// </summary>
+    public double Tolerance { get; init; } = 0.00025;
+
+    public long MaxFileBytes { get; init; } = 4 * 1024 * 1024;
+
+    /// <summary>Deepest element nesting (and chain of uses) read.</summary>
+    public int MaxDepth { get; init; } = 64;
+
+    /// <summary>Most points a picture may flatten to, and most vertices in its mesh.</summary>
+    public int MaxVertices { get; init; } = 400_000;
+
+    /// <summary>Most XML elements in the file, and most shapes drawn (uses included).</summary>
+    public int MaxElements { get; init; } = 20_000;
+
+    /// <summary>Largest viewBox side in SVG units.</summary>
+    public double MaxViewBoxSide { get; init; } = 32_768;
+
+    public TriangulatorChoice Triangulator { get; init; } = TriangulatorChoice.Own;
+
+    /// <summary>Time Clipper2's triangulator gets per polygon before it is given up (plus a little per point).</summary>
+    public TimeSpan ClipperTimeLimit { get; init; } = TimeSpan.FromMilliseconds(250);
+}

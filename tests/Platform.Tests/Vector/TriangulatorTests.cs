@@ -1,0 +1,175 @@
+using Clipper2Lib;
+using Platform.Vector;
+
+namespace Platform.Tests.Vector;
+
+public class TriangulatorTests
+{
+    private static Path64 Box(long x, long y, long w, long h) =>
+        new() { new(x, y), new(x + w, y), new(x + w, y + h), new(x, y + h) };
+
+    private static Path64 Circle(long cx, long cy, long r, int n)
+    {
+        var path = new Path64();
+        for (var i = 0; i < n; i++)
+        {
+            var a = 2 * Math.PI * i / n;
+            path.Add(new Point64(cx + (long)Math.Round(r * Math.Cos(a)), cy + (long)Math.Round(r * Math.Sin(a))));
+        }
+        return path;
+    }
+
+    private static Path64 Comb(int teeth)
+    {
+        // A bar along the bottom with tall thin teeth: many reflex corners.
+        var path = new Path64 { new(0, 0) };
+        for (var i = 0; i < teeth; i++)
+        {
+            path.Add(new Point64(i * 100, 1000));
+            path.Add(new Point64(i * 100 + 50, 1000));
+            path.Add(new Point64(i * 100 + 50, 100));
+            path.Add(new Point64(i * 100 + 100, 100));
+        }
+        path.Add(new Point64(teeth * 100, 0));
+        return path;
+    }
+
+    /// <summary>Polygons with holes the way the importer hands them over: cleaned by a union, holes inside their outline.</summary>
+    public static TheoryData<string, Paths64> Polygons => new()
+    {
+        { "square with a square hole", Clean(Box(0, 0, 1000, 1000), Reversed(Box(250, 250, 500, 500))) },
+        { "square with two holes", Clean(Box(0, 0, 2000, 1000), Reversed(Box(100, 100, 500, 500)), Reversed(Box(1200, 300, 500, 500))) },
+        { "hole touching the outline at a corner", Clean(Box(0, 0, 1000, 1000), Reversed(new Path64 { new(0, 0), new(500, 200), new(200, 500) })) },
+        { "comb", Clean(Comb(30)) },
+        { "disc with round holes (z-order index)", Clean(Circle(0, 0, 100_000, 400), Reversed(Circle(-40_000, 0, 20_000, 120)), Reversed(Circle(40_000, 0, 20_000, 120)), Reversed(Circle(0, 50_000, 10_000, 60))) },
+        { "ring of a stroke", Clean(Circle(0, 0, 50_000, 300), Reversed(Circle(0, 0, 49_000, 300))) },
+    };
+
+    private static Path64 Reversed(Path64 p)
+    {
+        var copy = new Path64(p);
+        copy.Reverse();
+        return copy;
+    }
+
+    private static Paths64 Clean(params Path64[] rings) => Clipper.Union(new Paths64(rings), FillRule.NonZero);
+
+    private static List<Path64> Rings(Paths64 cleaned)
+    {
+        // One outline and its holes, outline first.
+        var tree = new PolyTree64();
+        var c = new Clipper64();
+        c.AddSubject(cleaned);
+        c.Execute(ClipType.Union, FillRule.NonZero, tree);
+        Assert.Equal(1, tree.Count);
+        var rings = new List<Path64> { tree[0].Polygon! };
+        for (var i = 0; i < tree[0].Count; i++)
+        {
+            rings.Add(tree[0][i].Polygon!);
+        }
+        return rings;
+    }
+
+    [Theory]
+    [MemberData(nameof(Polygons))]
+    public void Our_triangulator_covers_polygons_with_holes_exactly(string name, Paths64 polygon)
+    {
+        var rings = Rings(polygon);
+
+        var indices = new EarClipTriangulator().Triangulate(rings);
+
+        Assert.True(TriangulationCheck.Problem(rings, indices) == null, $"{name}: {TriangulationCheck.Problem(rings, indices)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Polygons))]
+    public void Clipper2_triangulator_agrees_on_the_same_polygons(string name, Paths64 polygon)
+    {
+        var rings = Rings(polygon);
+
+        var indices = new ClipperTriangulator(TimeSpan.FromSeconds(10)).Triangulate(rings);
+
+        Assert.True(TriangulationCheck.Problem(rings, indices) == null, $"{name}: {TriangulationCheck.Problem(rings, indices)}");
+    }
+
+    [Fact]
+    public void The_check_catches_missing_overlapping_and_out_of_range_triangles()
+    {
+        var rings = new List<Path64> { Box(0, 0, 100, 100) };
+        // Points: 0 (0,0), 1 (100,0), 2 (100,100), 3 (0,100).
+        Assert.Null(TriangulationCheck.Problem(rings, new[] { 0, 1, 2, 0, 2, 3 }));
+        Assert.Contains("cover", TriangulationCheck.Problem(rings, new[] { 0, 1, 2 }));
+        Assert.NotNull(TriangulationCheck.Problem(rings, new[] { 0, 1, 2, 0, 1, 2 }));
+        Assert.NotNull(TriangulationCheck.Problem(rings, new[] { 0, 1, 2, 0, 2, 1, 0, 2, 3, 0, 1, 2 }));
+        Assert.Contains("outside", TriangulationCheck.Problem(rings, new[] { 0, 1, 7, 0, 2, 3 }));
+        Assert.NotNull(TriangulationCheck.Problem(rings, null));
+    }
+
+    [Fact]
+    public void A_failing_first_triangulator_falls_back_to_ours()
+    {
+        var rings = Rings(Clean(Box(0, 0, 1000, 1000), Reversed(Box(250, 250, 500, 500))));
+        foreach (var bad in new IPolygonTriangulator[] { new Fixed(() => throw new InvalidOperationException("oops!")), new Fixed(() => new[] { 0, 1, 2 }), new Fixed(() => null) })
+        {
+            var warnings = new List<string>();
+
+            var indices = new PolygonTriangulation(new EarClipTriangulator(), bad).Triangulate(rings, warnings);
+
+            Assert.Null(TriangulationCheck.Problem(rings, indices));
+            Assert.Empty(warnings);
+        }
+    }
+
+    [Fact]
+    public void A_hanging_Clipper2_call_is_abandoned_and_not_tried_again()
+    {
+        // An outline on which Clipper2 2.0's triangulator never returns.
+        var rings = new List<Path64>
+        {
+            Scaled(new[] { 352.07, -1.02, 330.13, 21, 471, 21, 471, 321, 237.91, 321, 198.45, 389.35, -61.35, 239.35, 22.5, 94.11, -72.19, -0.22, 139.53, -212.76 }),
+            Scaled(new[] { 33.868, -0.424, 117.303, 82.696, 116.096, 82, 41.096, 211.904, 171, 286.904, 246, 157, 146.183, 99.37, 246, -0.824, 139.734, -106.69 }),
+            Scaled(new[] { 246.0, 96, 246, 246, 396, 246, 396, 96 }),
+        };
+        var clipper = new ClipperTriangulator(TimeSpan.FromMilliseconds(200));
+        var started = DateTime.UtcNow;
+
+        var first = clipper.Triangulate(rings);
+        var second = clipper.Triangulate(rings);
+
+        Assert.Null(first);
+        Assert.Null(second);
+        Assert.True(clipper.GivenUp);
+        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(5));
+    }
+
+    [Fact]
+    public void Both_choices_mesh_a_picture_with_holes_to_the_same_area()
+    {
+        var svg = TestPictures.Svg("<path fill-rule='evenodd' d='M300 200 h800 v600 h-800 z M400 300 h200 v200 h-200 z M800 300 a100 100 0 1 0 1 0 z'/>"
+            + "<circle cx='700' cy='600' r='80' fill='none' stroke='red' stroke-width='30'/>");
+        var own = new VectorImporter().ImportFromText(svg, "own");
+        var clipper = new VectorImporter(new VectorImportSettings { Triangulator = TriangulatorChoice.ClipperChecked, ClipperTimeLimit = TimeSpan.FromSeconds(10) }).ImportFromText(svg, "clipper");
+
+        Assert.Empty(own.Warnings);
+        Assert.Empty(clipper.Warnings);
+        Assert.Equal(TestPictures.Area(own.Mesh!), TestPictures.Area(clipper.Mesh!), 1e-6);
+        Assert.Equal(own.Mesh!.Vertices.Length, clipper.Mesh!.Vertices.Length);
+    }
+
+    private static Path64 Scaled(double[] xy)
+    {
+        var path = new Path64();
+        for (var i = 0; i < xy.Length; i += 2)
+        {
+            path.Add(new Point64((long)Math.Round(xy[i]), (long)Math.Round(xy[i + 1])));
+        }
+        return path;
+    }
+
+    private sealed class Fixed(Func<int[]?> answer) : IPolygonTriangulator
+    {
+        public string Name => "fixed";
+
+        public int[]? Triangulate(IReadOnlyList<Path64> rings) => answer();
+    }
+}
