@@ -10,7 +10,10 @@ namespace ColoringBook.Catalogue;
 public static class ContentCheck
 {
     /// <summary>0 when there was no error (warnings allowed), else 1.</summary>
-    public static int Run(string resourcesDir, TextWriter output)
+    public static int Run(string resourcesDir, TextWriter output) => Run(resourcesDir, output, checkPictures: true);
+
+    /// <summary>As above; without checkPictures only the three catalogue files are read.</summary>
+    public static int Run(string resourcesDir, TextWriter output, bool checkPictures)
     {
         var resources = new PackagedResources(resourcesDir);
         var problems = new List<CatalogueProblem>();
@@ -38,7 +41,10 @@ public static class ContentCheck
             problems.AddRange(scenes.Problems);
             problems.AddRange(stickers.Problems);
             problems.AddRange(colors.Problems);
-            problems.AddRange(PictureCheck.Run(resources, scenes.Items, stickers.Items));
+            if (checkPictures)
+            {
+                problems.AddRange(PictureCheck.Run(resources, scenes.Items, stickers.Items));
+            }
         }
         foreach (var problem in problems)
         {

@@ -34,4 +34,7 @@ public interface IBackend : IDisposable
     bool SaveScreenshot(string path);
 
     void Resize(int width, int height);
+
+    /// <summary>Changes the pointer's look; a backend without a pointer ignores it.</summary>
+    void SetCursor(CursorShape shape) { }
 }

@@ -23,6 +23,7 @@ public static class Log
             snapshot = listeners.ToArray();
         }
         var entry = new LogEntry(level, message);
+        LogCapture.Offer(entry);
         foreach (var listener in snapshot)
         {
             listener(entry);

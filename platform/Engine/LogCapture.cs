@@ -1,20 +1,23 @@
 namespace Platform.Engine;
 
-/// <summary>Collects log entries while it is alive; tests read what was written.</summary>
+/// <summary>
+/// Collects the log entries written while it is alive, by the code that
+/// created it and the work that code starts (tasks on other threads included),
+/// but not by anything else running at the same time, so tests that run side
+/// by side each see only their own entries.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
+    private static readonly AsyncLocal<LogCapture?> Current = new();
+
     private readonly List<LogEntry> entries = new();
-    private readonly IDisposable subscription;
+    private readonly LogCapture? outer;
+    private bool disposed;
 
     public LogCapture()
     {
-        subscription = Log.Listen(entry =>
-        {
-            lock (entries)
-            {
-                entries.Add(entry);
-            }
-        });
+        outer = Current.Value;
+        Current.Value = this;
     }
 
     public IReadOnlyList<LogEntry> Entries
@@ -34,5 +37,28 @@ public sealed class LogCapture : IDisposable
     public bool Contains(LogLevel level, string fragment) =>
         Messages(level).Any(m => m.Contains(fragment, StringComparison.Ordinal));
 
-    public void Dispose() => subscription.Dispose();
+    /// <summary>Hands an entry to every capture open in the writer's context.</summary>
+    internal static void Offer(LogEntry entry)
+    {
+        for (var capture = Current.Value; capture is not null; capture = capture.outer)
+        {
+            if (capture.disposed)
+            {
+                continue;
+            }
+            lock (capture.entries)
+            {
+                capture.entries.Add(entry);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        disposed = true;
+        if (Current.Value == this)
+        {
+            Current.Value = outer;
+        }
+    }
 }

@@ -8,12 +8,23 @@ public abstract class Graphic : Component
 {
     public RgbaF color = RgbaF.White;
 
+    /// <summary>Catches the pointer: presses on it go to the handlers of its node and its parents.</summary>
+    public bool raycastTarget = true;
+
     public RectTransform? RectTransform => Node.GetComponent<RectTransform>();
+
+    /// <summary>A control's feedback colour (hover, pressed, disabled), multiplied in without touching <see cref="color"/>.</summary>
+    public RgbaF StateTint { get; set; } = RgbaF.White;
 
     /// <summary>Product of the opacities of the canvas groups above, set by the interface pass each frame.</summary>
     public float InheritedAlpha { get; internal set; } = 1f;
 
+    /// <summary>Draws into the rectangle (window pixels); <paramref name="scale"/> is pixels per canvas unit.</summary>
     public abstract void Draw(IRenderer renderer, RectF screenRect, float scale);
 
-    protected RgbaF Tinted(RgbaF c) => c with { a = c.a * InheritedAlpha };
+    /// <summary>Whether a window point hits this graphic; by default anywhere in its rectangle.</summary>
+    public virtual bool HitTest(Vec2f screenPoint, RectF screenRect) => screenRect.Contains(screenPoint);
+
+    protected RgbaF Tinted(RgbaF c) =>
+        new(c.r * StateTint.r, c.g * StateTint.g, c.b * StateTint.b, c.a * StateTint.a * InheritedAlpha);
 }

@@ -4,4 +4,7 @@ namespace Platform.UI;
 public interface IEventDispatcher
 {
     bool enabled { get; set; }
+
+    /// <summary>The pointer is over something of the interface that catches it.</summary>
+    bool IsPointerOverInterface { get; }
 }

@@ -3,26 +3,29 @@ using Platform.Graphics;
 
 namespace Platform.UI;
 
-/// <summary>Draws every active canvas after the cameras, in sorting order, each in hierarchy order.</summary>
+/// <summary>
+/// Draws every active canvas after the cameras, in sorting order, each in
+/// hierarchy order: layouts are brought up to date first, canvas groups fade
+/// their branches and masks clip theirs.
+/// </summary>
 public sealed class UiRenderPass : IRenderPass
 {
+    private readonly HashSet<Graphic> failed = new(ReferenceEqualityComparer.Instance);
+
     public int Order => 1000;
 
     public void Render(GameHost host, IRenderer renderer)
     {
         var (width, height) = host.ScreenSize;
-        var canvases = host.FindComponents<Canvas>()
-            .Where(c => c.IsActiveAndEnabled)
-            .OrderBy(c => c.sortingOrder)
-            .ToArray();
-        foreach (var canvas in canvases)
+        foreach (var canvas in UiRaycaster.SortedCanvases(host))
         {
             canvas.Layout(width, height);
+            LayoutRebuilder.Rebuild(canvas.Node);
             Draw(canvas.Node, canvas, renderer, 1f);
         }
     }
 
-    private static void Draw(Node node, Canvas canvas, IRenderer renderer, float alpha)
+    private void Draw(Node node, Canvas canvas, IRenderer renderer, float alpha)
     {
         if (!node.ActiveInHierarchy)
         {
@@ -32,23 +35,58 @@ public sealed class UiRenderPass : IRenderPass
         {
             alpha *= group.Alpha;
         }
-        if (alpha <= 0f)
+        if (alpha <= 0.002f)
         {
             return;
         }
+        var rt = node.GetComponent<RectTransform>();
+        RectF screen = default;
+        var scale = canvas.ScaleFactor;
+        if (rt is not null)
+        {
+            screen = canvas.ToScreen(rt.VisualRect);
+            var lossy = rt.LossyScale;
+            scale *= (Math.Abs(lossy.X) + Math.Abs(lossy.Y)) / 2f;
+        }
         foreach (var component in node.Components)
         {
-            if (component is Graphic { Enabled: true } graphic && graphic.RectTransform is { } rt)
+            if (component is Graphic { Enabled: true } graphic && rt is not null)
             {
                 graphic.InheritedAlpha = alpha;
-                graphic.Draw(renderer, canvas.ToScreen(rt.Rect), canvas.ScaleFactor);
+                try
+                {
+                    graphic.Draw(renderer, screen, scale);
+                }
+                catch (Exception e)
+                {
+                    // Logged once; the rest of the interface still draws.
+                    if (failed.Add(graphic))
+                    {
+                        Log.Error($"Drawing {graphic.GetType().Name} on {node.Name} failed: {e.Message}");
+                    }
+                }
             }
         }
-        foreach (var child in node.Children)
+        var masked = rt is not null && node.GetComponent<RectMask>() is { Enabled: true };
+        if (masked)
         {
-            if (child.GetComponent<Canvas>() is null)
+            renderer.PushScissor(screen);
+        }
+        try
+        {
+            foreach (var child in node.Children)
             {
-                Draw(child, canvas, renderer, alpha);
+                if (child.GetComponent<Canvas>() is null)
+                {
+                    Draw(child, canvas, renderer, alpha);
+                }
+            }
+        }
+        finally
+        {
+            if (masked)
+            {
+                renderer.PopScissor();
             }
         }
     }

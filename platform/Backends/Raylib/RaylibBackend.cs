@@ -14,13 +14,20 @@ namespace Platform.Backends.Raylib;
 /// </summary>
 public sealed class RaylibBackend : IBackend
 {
-    private readonly RaylibRenderer renderer = new();
-    private readonly RaylibGraphicsDevice graphics = new();
+    // One set of GPU textures for the cameras and the interface, so every change reaches both.
+    private readonly RaylibTextures textures = new();
+    private readonly RaylibRenderer renderer;
+    private readonly RaylibGraphicsDevice graphics;
     private readonly int targetFps;
     private bool open;
     private bool focused = true;
 
-    public RaylibBackend(int targetFps = 60) => this.targetFps = targetFps;
+    public RaylibBackend(int targetFps = 60)
+    {
+        this.targetFps = targetFps;
+        renderer = new RaylibRenderer(textures);
+        graphics = new RaylibGraphicsDevice(textures);
+    }
 
     public bool HasWindow => true;
     public (int Width, int Height) ScreenSize => open ? (RL.GetScreenWidth(), RL.GetScreenHeight()) : (0, 0);
@@ -92,6 +99,20 @@ public sealed class RaylibBackend : IBackend
     {
         RL.BeginDrawing();
         RL.ClearBackground(Color.White);
+        renderer.BeginFrame();
+    }
+
+    public void SetCursor(CursorShape shape)
+    {
+        if (open)
+        {
+            RL.SetMouseCursor(shape switch
+            {
+                CursorShape.PointingHand => MouseCursor.PointingHand,
+                CursorShape.TextBeam => MouseCursor.IBeam,
+                _ => MouseCursor.Default,
+            });
+        }
     }
 
     public void EndFrame() => RL.EndDrawing();
@@ -149,6 +170,7 @@ public sealed class RaylibBackend : IBackend
         }
         renderer.Dispose();
         graphics.Dispose();
+        textures.Dispose();
         RL.CloseWindow();
         open = false;
     }

@@ -28,7 +28,9 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
     private GlFunctions? gl;
     private int maxSamples;
     private RaylibMeshCache meshes = new();
-    private RaylibTextureCache textures = new();
+    private readonly RaylibTextures textures;
+
+    public RaylibGraphicsDevice(RaylibTextures textures) => this.textures = textures;
     private RaylibShaderCache shaders = new(null);
     private MultisampleSurface? windowSurface;
     private long frame;
@@ -98,7 +100,6 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         if (frame % ReleaseAfterFrames == 0)
         {
             meshes.ReleaseUnused(frame, ReleaseAfterFrames);
-            textures.ReleaseUnused(frame, ReleaseAfterFrames);
         }
     }
 
@@ -160,7 +161,6 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         windowSurface?.Dispose();
         windowSurface = null;
         meshes.Dispose();
-        textures.Dispose();
         shaders.Dispose();
         ready = false;
     }

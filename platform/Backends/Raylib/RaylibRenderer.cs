@@ -3,6 +3,8 @@ using Platform.Engine;
 using Platform.Graphics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Mesh = Platform.Graphics.Mesh;
+using Texture2D = Platform.Graphics.Texture2D;
 
 namespace Platform.Backends.Raylib;
 
@@ -10,8 +12,14 @@ namespace Platform.Backends.Raylib;
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private const int FontBaseSize = 64;
+    private const int TrianglesPerBatch = 1024;
+    private readonly RaylibTextures textures;
+    private readonly Stack<RectF> scissors = new();
+    private readonly List<Vec2f> outline = new();
     private Font font;
     private bool ownFont;
+
+    public RaylibRenderer(RaylibTextures textures) => this.textures = textures;
 
     public int Width => RL.GetRenderWidth();
     public int Height => RL.GetRenderHeight();
@@ -60,6 +68,117 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         return new Vec2f(size.X, size.Y);
     }
 
+    public void DrawTexture(Texture2D texture, RectF rect, RectF uv, RgbaF tint, float cornerRadius = 0f)
+    {
+        if (rect.width <= 0 || rect.height <= 0)
+        {
+            return;
+        }
+        var gpu = textures.Get(texture);
+        var c = ToColor(tint);
+        Rlgl.SetTexture(gpu.Id);
+        if (cornerRadius <= 0.5f)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Corner(rect.x, rect.yMax, uv.x, uv.yMax);
+            Corner(rect.x, rect.y, uv.x, uv.y);
+            Corner(rect.xMax, rect.y, uv.xMax, uv.y);
+            Corner(rect.xMax, rect.yMax, uv.xMax, uv.yMax);
+            Rlgl.End();
+        }
+        else
+        {
+            RoundedOutline(rect, cornerRadius);
+            var centre = rect.center;
+            Rlgl.CheckRenderBatchLimit(outline.Count * 3);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (var i = 0; i < outline.Count; i++)
+            {
+                var a = outline[i];
+                var b = outline[(i + 1) % outline.Count];
+                // The outline runs anticlockwise (y up), which raylib draws face on.
+                UvVertex(centre, rect, uv);
+                UvVertex(a, rect, uv);
+                UvVertex(b, rect, uv);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawMesh2D(Mesh mesh, Matrix3x2 toScreen, RgbaF tint)
+    {
+        var tris = mesh.Triangles;
+        var v = mesh.Vertices;
+        var colours = mesh.Colors;
+        var height = Height;
+        for (var start = 0; start < tris.Length; start += TrianglesPerBatch * 3)
+        {
+            var end = Math.Min(tris.Length, start + TrianglesPerBatch * 3);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.Begin(DrawMode.Triangles);
+            for (var i = start; i < end; i += 3)
+            {
+                var ia = tris[i];
+                var ib = tris[i + 1];
+                var ic = tris[i + 2];
+                var a = Vector2.Transform(new Vector2(v[ia].X, v[ia].Y), toScreen);
+                var b = Vector2.Transform(new Vector2(v[ib].X, v[ib].Y), toScreen);
+                var c = Vector2.Transform(new Vector2(v[ic].X, v[ic].Y), toScreen);
+                // raylib culls clockwise triangles; whatever the mesh's winding, send them anticlockwise.
+                if ((b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) < 0)
+                {
+                    (b, c) = (c, b);
+                    (ib, ic) = (ic, ib);
+                }
+                MeshVertex(a, colours[ia], tint, height);
+                MeshVertex(b, colours[ib], tint, height);
+                MeshVertex(c, colours[ic], tint, height);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    public void PushScissor(RectF rect)
+    {
+        var clip = scissors.Count == 0 ? rect : RectMath.Intersect(scissors.Peek(), rect);
+        scissors.Push(clip);
+        ApplyScissor(clip);
+    }
+
+    public void PopScissor()
+    {
+        if (scissors.Count == 0)
+        {
+            return;
+        }
+        scissors.Pop();
+        if (scissors.Count == 0)
+        {
+            RL.EndScissorMode();
+        }
+        else
+        {
+            ApplyScissor(scissors.Peek());
+        }
+    }
+
+    /// <summary>Start of a frame: no clip is left over, dropped textures are freed.</summary>
+    public void BeginFrame()
+    {
+        if (scissors.Count > 0)
+        {
+            scissors.Clear();
+            RL.EndScissorMode();
+        }
+        textures.Sweep();
+    }
+
     public void Dispose()
     {
         if (ownFont)
@@ -73,6 +192,60 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var b = c.ToRgba8();
         return new Color(b.r, b.g, b.b, b.a);
+    }
+
+    private void ApplyScissor(RectF clip)
+    {
+        var x = (int)MathF.Floor(clip.x);
+        var top = (int)MathF.Floor(Height - clip.yMax);
+        var w = Math.Max(0, (int)MathF.Ceiling(clip.xMax) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(Height - clip.y) - top);
+        RL.BeginScissorMode(x, top, w, h);
+    }
+
+    private void Corner(float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, Height - y);
+    }
+
+    private void UvVertex(Vec2f p, RectF rect, RectF uv)
+    {
+        var u = uv.x + (p.X - rect.x) / rect.width * uv.width;
+        var v = uv.y + (p.Y - rect.y) / rect.height * uv.height;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, Height - p.Y);
+    }
+
+    private static void MeshVertex(Vector2 p, Rgba8 colour, RgbaF tint, int height)
+    {
+        Rlgl.Color4ub(
+            (byte)(colour.r * tint.r),
+            (byte)(colour.g * tint.g),
+            (byte)(colour.b * tint.b),
+            (byte)(colour.a * Math.Clamp(tint.a, 0f, 1f)));
+        Rlgl.Vertex2f(p.X, height - p.Y);
+    }
+
+    /// <summary>The rounded rectangle's outline, anticlockwise with y up.</summary>
+    private void RoundedOutline(RectF rect, float radius)
+    {
+        outline.Clear();
+        var r = Math.Min(radius, Math.Min(rect.width, rect.height) / 2f);
+        var segments = Math.Clamp((int)(r / 2f), 4, 16);
+        AddArc(new Vec2f(rect.xMax - r, rect.y + r), r, -90f, segments);
+        AddArc(new Vec2f(rect.xMax - r, rect.yMax - r), r, 0f, segments);
+        AddArc(new Vec2f(rect.x + r, rect.yMax - r), r, 90f, segments);
+        AddArc(new Vec2f(rect.x + r, rect.y + r), r, 180f, segments);
+    }
+
+    private void AddArc(Vec2f centre, float r, float startDegrees, int segments)
+    {
+        for (var i = 0; i <= segments; i++)
+        {
+            var a = (startDegrees + 90f * i / segments) * MathF.PI / 180f;
+            outline.Add(centre + new Vec2f(MathF.Cos(a), MathF.Sin(a)) * r);
+        }
     }
 
     private static float Spacing(float pixelHeight) => pixelHeight / 24f;

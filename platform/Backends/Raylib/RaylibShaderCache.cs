@@ -99,7 +99,7 @@ internal sealed unsafe class RaylibShaderCache : IDisposable
             }
             if (!ownsShader)
             {
-                material.Maps[0].Texture = RaylibTextureCache.White;
+                material.Maps[0].Texture = RaylibTextures.White;
             }
             else
             {
@@ -114,7 +114,7 @@ internal sealed unsafe class RaylibShaderCache : IDisposable
         public RlMaterial Material => material;
 
         /// <summary>Sets the uniforms and texture slots from the game material, just before a draw.</summary>
-        public void Apply(Platform.Graphics.Material values, RaylibTextureCache textures, long frame)
+        public void Apply(Platform.Graphics.Material values, RaylibTextures textures, long frame)
         {
             if (!ownsShader)
             {
@@ -143,7 +143,7 @@ internal sealed unsafe class RaylibShaderCache : IDisposable
             for (var slot = 0; slot < source.TextureNames.Count; slot++)
             {
                 var texture = values.GetTexture(source.TextureNames[slot]);
-                material.Maps[slot].Texture = texture is null ? RaylibTextureCache.White : textures.Get(texture, frame);
+                material.Maps[slot].Texture = texture is null ? RaylibTextures.White : textures.Get(texture, repeat: true);
             }
         }
 

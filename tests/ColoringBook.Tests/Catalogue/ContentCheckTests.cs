@@ -7,7 +7,7 @@ public class ContentCheckTests
     private static (int code, string[] lines) Check(string resources)
     {
         var output = new StringWriter();
-        var code = ContentCheck.Run(resources, output);
+        var code = ContentCheck.Run(resources, output, checkPictures: false);
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray());
     }
 

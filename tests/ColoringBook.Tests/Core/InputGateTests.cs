@@ -9,6 +9,8 @@ public class InputGateTests
     private sealed class Dispatcher : IEventDispatcher
     {
         public bool enabled { get; set; } = true;
+
+        public bool IsPointerOverInterface => false;
     }
 
     [Fact]

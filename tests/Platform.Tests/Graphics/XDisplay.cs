@@ -39,6 +39,7 @@ internal sealed class XDisplay : IDisposable
         }
         // The window library reads the process environment, which Environment.SetEnvironmentVariable leaves alone.
         setenv("DISPLAY", $":{number}", 1);
+        Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
         return new XDisplay(process);
     }
 
@@ -49,6 +50,7 @@ internal sealed class XDisplay : IDisposable
             return;
         }
         unsetenv("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
         if (!server.HasExited)
         {
             server.Kill();
