@@ -216,7 +216,7 @@ public class ListsTests
         public void Click() => Calls.Add("click");
     }
 
-    private sealed class RecordingCanvasMenus : Canvas.ICanvasMenus
+    private sealed class RecordingCanvasMenus : global::ColoringBook.Canvas.ICanvasMenus
     {
         public int LoadingScreens { get; private set; }
         public void ShowLoadingScreen() => LoadingScreens++;
