@@ -80,7 +80,7 @@ public static class Program
                     return 2;
                 }
             }
-            SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush });
+            SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush, OpenDesign = options.OpenDesign });
             try
             {
                 host.Open();

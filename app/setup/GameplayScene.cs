@@ -73,6 +73,10 @@ public static class GameplayScene
                 {
                     scene.CreateNode("OpenOnStart").AddComponent(new OpenOnStart { pictureName = picture, brush = start.Brush });
                 }
+                else if (start.OpenDesign is { } design)
+                {
+                    scene.CreateNode("OpenOnStart").AddComponent(new OpenOnStart { designId = design });
+                }
             });
     }
 
@@ -116,5 +120,9 @@ public static class GameplayScene
             bottom = scene.CreateNode("Bottom", markers),
         });
         markers.AddComponent(new BoundMarkers { pictureHalfSize = PictureHalfSize });
+        if (scene.Find("ScriptsHolder")?.GetComponent<Farbanje>() is { } farbanje)
+        {
+            farbanje.kamera = main;
+        }
     }
 }

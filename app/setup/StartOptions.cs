@@ -8,4 +8,7 @@ public sealed record StartOptions
 
     /// <summary>Open it in brush mode.</summary>
     public bool Brush { get; init; }
+
+    /// <summary>A saved design to reopen at once, by its id.</summary>
+    public int? OpenDesign { get; init; }
 }
