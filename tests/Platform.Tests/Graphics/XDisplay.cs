@@ -39,6 +39,8 @@ internal sealed class XDisplay : IDisposable
         }
         // The window library reads the process environment, which Environment.SetEnvironmentVariable leaves alone.
         setenv("DISPLAY", $":{number}", 1);
+        // ... and the backend's own check for a display reads the managed copy.
+        Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
         return new XDisplay(process);
     }
 
@@ -49,6 +51,7 @@ internal sealed class XDisplay : IDisposable
             return;
         }
         unsetenv("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", null);
         if (!server.HasExited)
         {
             server.Kill();
