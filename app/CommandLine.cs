@@ -7,7 +7,8 @@ public static class CommandLine
 {
     public const string Usage = """
         usage: coloringbook [--data-dir DIR] [--headless] [--frames N] [--fixed-dt S]
-                            [--script FILE] [--size WxH] [--log FILE] [--open NAME [--brush]]
+                            [--script FILE] [--size WxH] [--log FILE]
+                            [--open NAME [--brush] | --open-design ID]
                coloringbook --check-content [RESOURCES_DIR]
                coloringbook --generate-thumbs [RESOURCES_DIR]
         """;
@@ -51,6 +52,9 @@ public static class CommandLine
                 case "--log": o = o with { LogFile = Value() }; break;
                 case "--open": o = o with { Open = Value() }; break;
                 case "--brush": o = o with { Brush = true }; break;
+                case "--open-design":
+                    o = o with { OpenDesign = int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var id) ? id : throw new FormatException("--open-design needs the whole number of a saved design") };
+                    break;
                 case "--check-content":
                     o = o with { CheckContent = true };
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -77,6 +81,10 @@ public static class CommandLine
         if (o.Brush && o.Open is null)
         {
             throw new FormatException("--brush goes with --open NAME");
+        }
+        if (o.OpenDesign is not null && o.Open is not null)
+        {
+            throw new FormatException("--open and --open-design cannot go together");
         }
         if (o.Headless && o.Frames is null && o.Script is null && !o.CheckContent && !o.GenerateThumbs)
         {

@@ -13,6 +13,7 @@ public sealed record GameOptions
     public string? LogFile { get; init; }
     public string? Open { get; init; }
     public bool Brush { get; init; }
+    public int? OpenDesign { get; init; }
     public bool CheckContent { get; init; }
     public string? CheckContentDir { get; init; }
     public bool GenerateThumbs { get; init; }

@@ -87,7 +87,7 @@ public static class Program
                     return 2;
                 }
             }
-            SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush, GenerateThumbs = options.GenerateThumbs });
+            SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush, OpenDesign = options.OpenDesign, GenerateThumbs = options.GenerateThumbs });
             try
             {
                 host.Open();

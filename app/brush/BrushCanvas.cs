@@ -147,6 +147,20 @@ public sealed class BrushCanvas
         return true;
     }
 
+    /// <summary>
+    /// Keeps <paramref name="pixels"/> (the texture as it is before an upload) as the undo
+    /// snapshot, in an array of its own.
+    /// </summary>
+    public void TakeSnapshotOf(ReadOnlySpan<Rgba8> pixels)
+    {
+        if (pixels.Length != (long)dimenzijeFarbe.x * dimenzijeFarbe.y || pixels.IsEmpty)
+        {
+            Log.Warning("The painting texture does not match the working copy; the undo snapshot is left as it was");
+            return;
+        }
+        arrayFarbe_UNDO.SetArray(dimenzijeFarbe.x, pixels.ToArray());
+    }
+
     // The picture before a fill is the working copy before the fill writes: every
     // step that paints is uploaded in the same frame, so it equals the texture.
     private bool TakeSnapshot()

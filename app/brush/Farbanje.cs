@@ -29,6 +29,9 @@ public sealed class Farbanje : Component
     public float currentDeltaColoringPosition;
     public readonly Dictionary<string, char> dicPixelDirty = new();
 
+    /// <summary>Brush texture of the texture brush; made by <see cref="SetTeksturaCetkicu"/> when none is set.</summary>
+    public Texture2D? teksturaCetkice;
+
     private readonly BrushCanvas canvas = new();
     private readonly BrushTip tip = new() { parametarskaCetkica = true, poludimenzija = 25 };
     private readonly BrushStroke stroke = new();
@@ -41,6 +44,28 @@ public sealed class Farbanje : Component
     }
 
     public int poludimenzija => tip.poludimenzija;
+
+    /// <summary>True: the curve brush; false: the brush taken from <see cref="teksturaCetkice"/>.</summary>
+    public bool parametarskaCetkica
+    {
+        get => tip.parametarskaCetkica;
+        set => tip.parametarskaCetkica = value;
+    }
+
+    public int minBrushSize
+    {
+        get => tip.minBrushSize;
+        set => tip.minBrushSize = value;
+    }
+
+    public int maxBrushSize
+    {
+        get => tip.maxBrushSize;
+        set => tip.maxBrushSize = value;
+    }
+
+    public PixelArray arrayCetkice => tip.arrayCetkice;
+    public Vec3f prethodnaPozicija => stroke.prethodnaPozicija;
     public PixelArray arrayFarbe => canvas.arrayFarbe;
     public PixelArray arrayFarbe_UNDO => canvas.arrayFarbe_UNDO;
     public MyPoint dimenzijeFarbe => canvas.dimenzijeFarbe;
@@ -133,6 +158,10 @@ public sealed class Farbanje : Component
     /// </summary>
     public void UpdateBaseTexture(bool isMoveFinished)
     {
+        if (isMoveFinished)
+        {
+            canvas.TakeSnapshotOf(teksturaFarbe.Pixels);
+        }
         var rect = canvas.TakeChanged();
         if (!rect.IsEmpty && canvas.arrayFarbe.GetArray() is { } source)
         {
@@ -178,12 +207,11 @@ public sealed class Farbanje : Component
         PositionStencilChange();
     }
 
-    /// <summary>The colour changed: the stamp takes the new colour.</summary>
-    public void PositionStencilChange()
-    {
-        dicPixelDirty.Clear();
-        tip.UcitajCetkicu();
-    }
+    /// <summary>
+    /// The colour changed. The curve brush paints <see cref="bojaCetkice"/> itself and
+    /// only takes its shape from the stamp, so the stamp is not rebuilt here.
+    /// </summary>
+    public void PositionStencilChange() => dicPixelDirty.Clear();
 
     public void RefreshPattern() => PositionStencilChange();
 
@@ -209,4 +237,37 @@ public sealed class Farbanje : Component
     public void FarbamoHorizontalSegment(int index, PixelArray tempArrayFarbe, RgbaF col) =>
         canvas.FarbamoHorizontalSegment(index, tempArrayFarbe, col, tip.scaleTex);
 
+    /// <summary>
+    /// Takes the brush texture from a sprite: its rectangle (rounded up to whole pixels)
+    /// is copied into <see cref="teksturaCetkice"/>, made to the rectangle's size when
+    /// there is none. The stamp follows at the next <see cref="UcitajCetkicu"/> or zoom change.
+    /// </summary>
+    /// <param name="scale">Kept for the brush buttons that pass it; the stamp's step is <c>scaleTex</c>.</param>
+    public void SetTeksturaCetkicu(float scale, Sprite spriteBrush)
+    {
+        _ = scale;
+        var rect = spriteBrush.Rect;
+        int x = (int)MathF.Ceiling(rect.x);
+        int y = (int)MathF.Ceiling(rect.y);
+        int width = (int)MathF.Ceiling(rect.width);
+        int height = (int)MathF.Ceiling(rect.height);
+        var source = spriteBrush.Texture;
+        if (width <= 0 || height <= 0 || x < 0 || y < 0 || x + width > source.Width || y + height > source.Height)
+        {
+            Log.Error($"SetTeksturaCetkicu: the sprite's rectangle {x}, {y}, {width}, {height} is not inside its {source.Width} x {source.Height} texture; the brush is left as it was");
+            return;
+        }
+        teksturaCetkice ??= new Texture2D(width, height, TextureFormat.Rgba32);
+        // A brush texture of another size takes the sprite's, rather than refusing the copy.
+        teksturaCetkice.Resize(width, height);
+        var target = teksturaCetkice.Pixels;
+        var from = source.Pixels;
+        for (int row = 0; row < height; row++)
+        {
+            Array.Copy(from, (y + row) * source.Width + x, target, row * width, width);
+        }
+        teksturaCetkice.Apply();
+        tip.teksturaCetkice.SetArray(width, (Rgba8[])target.Clone());
+        Log.Info(string.Join(", ", x, y, width, height, width * height));
+    }
 }

@@ -6,8 +6,10 @@ namespace ColoringBook.Canvas;
 
 /// <summary>
 /// Desktop shortcuts on the canvas: Ctrl+Z undoes (the last fill, or the
-/// brush's last fill in brush mode), the number keys pick the first ten
-/// palette colours, C steps to the next colour and F3 shows the frame rate.
+/// brush's last fill in brush mode), Ctrl+S leaves with saving, the number
+/// keys pick the first ten palette colours, C steps to the next colour,
+/// E takes the eraser, F fills the whole picture in brush mode and F3 shows
+/// the frame rate.
 /// </summary>
 public sealed class CanvasKeys : Component
 {
@@ -35,9 +37,22 @@ public sealed class CanvasKeys : Component
             }
             return;
         }
+        if (ctrl && Input.GetKeyDown(KeyCode.S))
+        {
+            coloring.GoBackAndSave(true);
+            return;
+        }
         if (ctrl)
         {
             return;
+        }
+        if (Input.GetKeyDown(KeyCode.E))
+        {
+            coloring.ClickedEraser();
+        }
+        if (Input.GetKeyDown(KeyCode.F) && coloring.brush)
+        {
+            SC.farbanje?.FarbamoCeloJaje();
         }
         for (var digit = 0; digit <= 9; digit++)
         {

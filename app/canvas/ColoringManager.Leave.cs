@@ -20,7 +20,13 @@ public sealed partial class ColoringManager
         menus?.CloseCanvasTutorials();
         goBack = true;
         saveBeforeGoBack = save;
-        menus?.ShowLoadingScreen();
+        if (menus is null)
+        {
+            // Without menus there is no loading screen to wait for: leave at once.
+            GoBackOrLoadScene();
+            return;
+        }
+        menus.ShowLoadingScreen();
     }
 
     /// <summary>Shows the loading screen to open the picture the lists chose.</summary>

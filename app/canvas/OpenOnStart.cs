@@ -6,11 +6,15 @@ namespace ColoringBook.Canvas;
 /// <summary>
 /// Puts a catalogue scene or sticker on the canvas as soon as the game has
 /// started (the --open option): how a picture author tries a new picture.
+/// With a design id instead (--open-design), reopens that saved design.
 /// </summary>
 public sealed class OpenOnStart : Component
 {
     public string pictureName = "";
     public bool brush;
+
+    /// <summary>A saved design to reopen; when set, the picture name is not used.</summary>
+    public int? designId;
 
     protected override void Start()
     {
@@ -18,6 +22,12 @@ public sealed class OpenOnStart : Component
         if (coloring is null)
         {
             Log.Error("There is no canvas to open a picture on");
+            return;
+        }
+        if (designId is { } id)
+        {
+            OpenDesign(coloring, id);
+            Node.Destroy();
             return;
         }
         coloring.SetBrush(brush);
@@ -43,5 +53,23 @@ public sealed class OpenOnStart : Component
                 + $"scenes: {string.Join(", ", GlobalVariables.namesOfScenes)}; stickers: {string.Join(", ", GlobalVariables.namesOfStickers)}");
         }
         Node.Destroy();
+    }
+
+    private static void OpenDesign(ColoringManager coloring, int id)
+    {
+        // As the saved-designs list does: the last design of that id is the one kept.
+        var design = GlobalVariables.savedScenes.LastOrDefault(d => d.idOfSavedScene == id);
+        if (design is null)
+        {
+            Log.Error($"--open-design {id}: there is no saved design of that id; designs: "
+                + string.Join(", ", GlobalVariables.savedScenes.Select(d => d.idOfSavedScene + " (" + d.nameOfScene + ")")));
+            return;
+        }
+        coloring.SetBrush(design.brush);
+        if (SC.scrollManager is { } scroll)
+        {
+            scroll.currentSavedDesingToLoad = design;
+        }
+        coloring.LoadSavedScene(design);
     }
 }

@@ -77,6 +77,10 @@ public static class GameplayScene
                 {
                     scene.CreateNode("OpenOnStart").AddComponent(new OpenOnStart { pictureName = picture, brush = start.Brush });
                 }
+                else if (start.OpenDesign is { } design)
+                {
+                    scene.CreateNode("OpenOnStart").AddComponent(new OpenOnStart { designId = design });
+                }
             });
     }
 
@@ -120,5 +124,9 @@ public static class GameplayScene
             bottom = scene.CreateNode("Bottom", markers),
         });
         markers.AddComponent(new BoundMarkers { pictureHalfSize = PictureHalfSize });
+        if (scene.Find("ScriptsHolder")?.GetComponent<Farbanje>() is { } farbanje)
+        {
+            farbanje.kamera = main;
+        }
     }
 }

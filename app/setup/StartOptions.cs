@@ -11,4 +11,7 @@ public sealed record StartOptions
 
     /// <summary>Build every catalogue picture and write its packaged thumbnail, then quit.</summary>
     public bool GenerateThumbs { get; init; }
+
+    /// <summary>A saved design to reopen at once, by its id.</summary>
+    public int? OpenDesign { get; init; }
 }

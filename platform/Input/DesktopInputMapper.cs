@@ -104,7 +104,9 @@ public sealed class DesktopInputMapper
             touching = false;
             panning = false;
             var centre = new Vec2f(raw.ScreenWidth / 2f, raw.ScreenHeight / 2f);
-            var step = raw.Wheel * PinchPixelsPerNotch;
+            // Many notches towards "out" at once must not push the fingers past each other,
+            // which would read as spreading them again (a zoom in).
+            var step = Math.Max(raw.Wheel * PinchPixelsPerNotch, -1.8f * PinchHalfSpan);
             return
             [
                 new Touch(0, centre - new Vec2f(PinchHalfSpan, 0), Vec2f.Zero, TouchPhase.Stationary),

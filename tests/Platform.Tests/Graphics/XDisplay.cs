@@ -39,6 +39,7 @@ internal sealed class XDisplay : IDisposable
         }
         // The window library reads the process environment, which Environment.SetEnvironmentVariable leaves alone.
         setenv("DISPLAY", $":{number}", 1);
+        // ... and the backend's own check for a display reads the managed copy.
         Environment.SetEnvironmentVariable("DISPLAY", $":{number}");
         return new XDisplay(process);
     }

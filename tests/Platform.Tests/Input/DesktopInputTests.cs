@@ -79,4 +79,21 @@ public class DesktopInputTests
         mapper.Map(Raw(), state);
         Assert.Equal(0, state.touchCount);
     }
+
+    [Theory]
+    [InlineData(-4)]
+    [InlineData(-20)]
+    [InlineData(-1000)]
+    public void Many_notches_out_at_once_still_bring_the_fingers_together(float notches)
+    {
+        var mapper = new DesktopInputMapper();
+        var state = new InputState();
+        mapper.Map(Raw(wheel: notches), state);
+        var t0 = state.GetTouch(0);
+        var t1 = state.GetTouch(1);
+        var before = Vec2f.Distance(t0.position - t0.deltaPosition, t1.position - t1.deltaPosition);
+        var after = Vec2f.Distance(t0.position, t1.position);
+        Assert.InRange(after, 1f, before - 1f);
+        Assert.True(t1.position.X > t0.position.X, "the moving finger crossed the still one");
+    }
 }

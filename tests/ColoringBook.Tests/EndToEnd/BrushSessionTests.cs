@@ -1,0 +1,139 @@
+using Platform.Engine;
+using Platform.Graphics;
+using Xunit.Abstractions;
+
+namespace ColoringBook.Tests.EndToEnd;
+
+/// <summary>
+/// The real game in a window, played by a script: a brush design painted at
+/// three zoom levels, erased across, filled and unfilled, saved on leaving,
+/// then reopened in a second run. The screenshots stay beside the test
+/// binaries under "e2e-brush" for a person to look at.
+/// </summary>
+public sealed class BrushSessionTests(ITestOutputHelper output)
+{
+    private const string Script = """
+        # The picture is built by frame 50; the view is the widest: r = 25.
+        50  key        3
+        52  drag       250 250 1030 330 12
+        # Closer: a finer brush.
+        70  pinch      2
+        80  key        5
+        82  drag       300 600 1000 450 10
+        100 pinch      4
+        110 key        7
+        # A fast stroke: 900 pixels in 3 frames.
+        112 drag       200 400 1100 380 3
+        120 screenshot {0}/zoomed.png
+        125 pinch      -10
+        126 pinch      -10
+        # The eraser across the strokes.
+        140 key        e
+        142 drag       640 150 640 650 8
+        155 screenshot {0}/painted.png
+        160 key        2
+        162 key        f
+        166 screenshot {0}/filled.png
+        170 key        ctrl+z
+        175 screenshot {0}/undone.png
+        180 key        ctrl+s
+        185 screenshot {0}/left.png
+        190 quit
+        """;
+
+    private const string ReopenScript = """
+        60 screenshot {0}/reopened.png
+        70 key        ctrl+s
+        80 quit
+        """;
+
+    [Fact]
+    public void A_brush_design_painted_erased_filled_undone_and_saved_reopens_the_same()
+    {
+        using var game = new GameProcess(output);
+        if (game.Display is null)
+        {
+            return;
+        }
+        var folder = Path.Combine(AppContext.BaseDirectory, "e2e-brush");
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        var script = Path.Combine(folder, "session.txt");
+        File.WriteAllText(script, Script.Replace("{0}", folder, StringComparison.Ordinal));
+        var reopen = Path.Combine(folder, "reopen.txt");
+        File.WriteAllText(reopen, ReopenScript.Replace("{0}", folder, StringComparison.Ordinal));
+
+        var first = game.Run(TimeSpan.FromSeconds(30), "--open", "Aquarium", "--brush", "--script", script, "--fixed-dt", "0.016", "--data-dir", data);
+        Assert.True(first.Code == 0, first.Output);
+        var paintingFile = Path.Combine(data, "SAVED_DESIGNS", "Aquarium_0.png");
+        Assert.True(File.Exists(paintingFile), first.Output);
+        var saved = Load(paintingFile, TextureFormat.Rgba32);
+        File.Copy(paintingFile, Path.Combine(folder, "painting-saved.png"));
+
+        // Three palette colours, painted with alpha 0; the rest opaque white.
+        var paint = saved.Pixels.Where(p => p.a == 0).GroupBy(p => p).Where(g => g.Count() > 500).Select(g => g.Key).ToList();
+        Assert.True(paint.Count >= 3, $"{paint.Count} painted colours: {string.Join(", ", paint)}");
+        Assert.All(saved.Pixels.Where(p => p.a != 0), p => Assert.Equal(Rgba8.White, p));
+
+        var painted = Load(Path.Combine(folder, "painted.png"));
+        var filled = Load(Path.Combine(folder, "filled.png"));
+        var undone = Load(Path.Combine(folder, "undone.png"));
+        var left = Load(Path.Combine(folder, "left.png"));
+        // The first stroke crosses x = 640 near y = 290; the eraser took it back to paper there.
+        // The eraser's vertical line at x = 640 cuts every stroke: paper there, paint beside it.
+        foreach (var (y, beside) in new[] { (290, 560), (390, 560), (518, 580) })
+        {
+            Assert.True(IsPaper(painted, 640, y), $"the eraser's line at y = {y} reads {At(painted, 640, y)}");
+            Assert.False(IsPaper(painted, beside, y), $"the stroke beside it at x = {beside} reads {At(painted, beside, y)}");
+        }
+        Assert.True(Difference(painted, filled) > 0.3, "the fill did not cover the picture");
+        Assert.True(Difference(painted, undone) < 0.002, "the undo did not bring the picture back");
+        // Left with saving: the canvas is empty, no line art is drawn.
+        Assert.True(DarkShare(left) < 0.0005, "the picture is still on the canvas after leaving");
+        Assert.True(DarkShare(undone) > 0.01);
+
+        var second = game.Run(TimeSpan.FromSeconds(30), "--open-design", "0", "--script", reopen, "--fixed-dt", "0.016", "--data-dir", data);
+        Assert.True(second.Code == 0, second.Output);
+        Assert.DoesNotContain("--------------------------- ", second.Output);
+        // Saved again untouched, the reopened painting is the same pixel for pixel.
+        Assert.Equal(saved.Pixels, Load(paintingFile, TextureFormat.Rgba32).Pixels);
+        var reopened = Load(Path.Combine(folder, "reopened.png"));
+        Assert.True(Difference(undone, reopened) < 0.002, "the reopened design looks different");
+    }
+
+    private static Texture2D Load(string path, TextureFormat format = TextureFormat.Rgb24)
+    {
+        var texture = new Texture2D(1, 1, format);
+        Assert.True(texture.LoadImage(File.ReadAllBytes(path), format, out var error), $"{path}: {error}");
+        return texture;
+    }
+
+    /// <summary>A screenshot pixel, from the top left.</summary>
+    private static Rgba8 At(Texture2D shot, int x, int y) => shot.GetPixel(x, shot.Height - 1 - y);
+
+    private static bool IsPaper(Texture2D shot, int x, int y) => At(shot, x, y) is { r: > 225, g: > 225, b: > 215 };
+
+    private static double DarkShare(Texture2D shot) =>
+        shot.Pixels.Count(p => p.r + p.g + p.b < 150) / (double)shot.Pixels.Length;
+
+    /// <summary>The share of pixels that differ clearly between two screenshots.</summary>
+    private static double Difference(Texture2D a, Texture2D b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var differing = 0;
+        for (var i = 0; i < a.Pixels.Length; i++)
+        {
+            var p = a.Pixels[i];
+            var q = b.Pixels[i];
+            if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 60)
+            {
+                differing++;
+            }
+        }
+        return differing / (double)a.Pixels.Length;
+    }
+}
