@@ -64,6 +64,14 @@ internal sealed class CanvasGame : IDisposable
     /// <summary>Plays script lines whose first word is a frame counted from the next frame (1), then runs two frames more.</summary>
     public void Play(params string[] lines)
     {
+        var source = Begin(lines);
+        RunUntil(() => source.Finished);
+        Host.RunFrames(2);
+    }
+
+    /// <summary>Hands the game script lines (frames counted from the next frame, 1) without running any frame.</summary>
+    public ScriptedInputSource Begin(params string[] lines)
+    {
         var now = Host.Time.frameCount;
         var text = new StringBuilder();
         foreach (var line in lines)
@@ -73,8 +81,7 @@ internal sealed class CanvasGame : IDisposable
         }
         var source = new ScriptedInputSource(ScriptParser.Parse(text.ToString()), () => Host.ScreenSize);
         Host.Source = source;
-        RunUntil(() => source.Finished);
-        Host.RunFrames(2);
+        return source;
     }
 
     /// <summary>Where a world point shows in the window, in the script's pixels (from the top left).</summary>
@@ -86,7 +93,10 @@ internal sealed class CanvasGame : IDisposable
     }
 
     /// <summary>A tap (press, and release the next frame) on the sheet point x, y.</summary>
-    public void Tap(double x, double y) => Play($"1 click {Pixel(FixturePicture.World(x, y))}");
+    public void Tap(double x, double y) => Play($"1 click {Sheet(x, y)}");
+
+    /// <summary>The script's pixels of a sheet point.</summary>
+    public string Sheet(double x, double y) => Pixel(FixturePicture.World(x, y));
 
     public void PickColour(int id) => SC.scrollManager!.SetCurrentSelectedColorId(id, null);
 
