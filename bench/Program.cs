@@ -1,3 +1,14 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Running;
 
+// "canvas [FRAMES] [OUT_FOLDER]": the canvas import benchmark, then the frame-time harness, in one run.
+if (args.Length > 0 && args[0] == "canvas")
+{
+    var frames = args.Length > 1 && int.TryParse(args[1], out var n) && n > 0 ? n : 600;
+    var outFolder = args.Length > 2 ? Directory.CreateDirectory(args[2]).FullName : null;
+    BenchmarkRunner.Run<CanvasBenchmarks>(DefaultConfig.Instance.AddJob(Job.ShortRun));
+    return CanvasFrameTiming.Run(frames, outFolder);
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

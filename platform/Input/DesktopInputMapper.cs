@@ -104,13 +104,13 @@ public sealed class DesktopInputMapper
             touching = false;
             panning = false;
             var centre = new Vec2f(raw.ScreenWidth / 2f, raw.ScreenHeight / 2f);
-            // Many notches towards "out" at once must not push the fingers past each other,
-            // which would read as spreading them again (a zoom in).
-            var step = Math.Max(raw.Wheel * PinchPixelsPerNotch, -1.8f * PinchHalfSpan);
+            var step = raw.Wheel * PinchPixelsPerNotch;
+            // The fingers start wider apart when they close, so a fast scroll never makes them cross (which would zoom the wrong way).
+            var spanNow = 2 * PinchHalfSpan + MathF.Max(step, 0f);
             return
             [
                 new Touch(0, centre - new Vec2f(PinchHalfSpan, 0), Vec2f.Zero, TouchPhase.Stationary),
-                new Touch(1, centre + new Vec2f(PinchHalfSpan + step, 0), new Vec2f(step, 0), TouchPhase.Moved),
+                new Touch(1, centre + new Vec2f(spanNow - PinchHalfSpan, 0), new Vec2f(step, 0), TouchPhase.Moved),
             ];
         }
 

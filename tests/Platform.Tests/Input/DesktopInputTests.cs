@@ -63,18 +63,24 @@ public class DesktopInputTests
         Assert.False(state.GetMouseButton(0));
     }
 
-    [Fact]
-    public void A_wheel_notch_is_a_pinch_about_the_centre_changing_the_finger_distance()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    // A fast scroll: the fingers must not pass each other, or the zoom would turn round.
+    [InlineData(-12f)]
+    [InlineData(12f)]
+    public void A_wheel_notch_is_a_pinch_about_the_centre_changing_the_finger_distance(float wheel)
     {
         var mapper = new DesktopInputMapper();
         var state = new InputState();
-        mapper.Map(Raw(wheel: 1), state);
+        mapper.Map(Raw(wheel: wheel), state);
         Assert.Equal(2, state.touchCount);
         var t0 = state.GetTouch(0);
         var t1 = state.GetTouch(1);
         var before = Vec2f.Distance(t0.position - t0.deltaPosition, t1.position - t1.deltaPosition);
         var after = Vec2f.Distance(t0.position, t1.position);
-        Assert.Equal(DesktopInputMapper.PinchPixelsPerNotch, after - before, 3);
+        Assert.Equal(wheel * DesktopInputMapper.PinchPixelsPerNotch, after - before, 3);
+        Assert.True(t1.position.X > t0.position.X && t1.position.X - t1.deltaPosition.X > t0.position.X);
         Assert.Equal(Vec2f.Zero, t0.deltaPosition);
         mapper.Map(Raw(), state);
         Assert.Equal(0, state.touchCount);

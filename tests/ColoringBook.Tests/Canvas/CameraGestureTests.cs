@@ -1,0 +1,189 @@
+using System.Globalization;
+using ColoringBook.Canvas;
+using ColoringBook.Core;
+using Platform.Input;
+using CoreInput = ColoringBook.Core.Input;
+
+namespace ColoringBook.Tests.Canvas;
+
+public class CameraGestureTests
+{
+    private static string Notches(float pixels) => (pixels / DesktopInputMapper.PinchPixelsPerNotch).ToString("R", CultureInfo.InvariantCulture);
+
+    [Theory]
+    // Exactly 1 pixel of change in the finger distance is not yet a pinch.
+    [InlineData(1f, 9.2f)]
+    // 2 pixels apart zoom in by 2 x 0.01.
+    [InlineData(2f, 9.18f)]
+    // 2 pixels together at the widest view stay clamped there.
+    [InlineData(-2f, 9.2f)]
+    public void A_pinch_must_change_the_finger_distance_by_more_than_one_pixel(float pixels, float size)
+    {
+        using var game = new CanvasGame();
+        game.Begin($"1 pinch {Notches(pixels)}");
+        game.Host.RunFrames(1);
+
+        Assert.Equal(2, CoreInput.touchCount);
+        Assert.Equal(pixels, CoreInput.GetTouch(1).deltaPosition.X);
+        Assert.Equal(size, game.Main.orthographicSize, 5);
+        Assert.True(game.Camera.zooming);
+        Assert.False(game.Camera.enableChangeColor);
+    }
+
+    [Theory]
+    [InlineData(100, 0.5f, 0f)]
+    [InlineData(-100, 9.2f, 1f)]
+    public void Pinching_past_the_limits_stops_at_the_closest_and_the_widest_view(int notches, float size, float procent)
+    {
+        using var game = new CanvasGame();
+        game.Main.orthographicSize = 4f;
+
+        game.Play($"1 pinch {notches}");
+
+        Assert.Equal(size, game.Main.orthographicSize);
+        Assert.Equal(procent, game.Camera.zoomProcent);
+    }
+
+    [Fact]
+    public void Half_way_out_shows_the_zoomed_out_buttons_and_just_closer_the_zoomed_in_ones()
+    {
+        using var game = new CanvasGame();
+        var shown = new List<bool>();
+        game.Camera.ButtonSetsShown = shown.Add;
+        var camera = game.Camera;
+        var half = camera.minZoom + 0.5f * (camera.maxZoom - camera.minZoom);
+
+        game.Main.orthographicSize = half;
+        game.Host.RunFrame();
+        Assert.Equal(0.5f, camera.zoomProcent);
+        Assert.True(shown[^1]);
+
+        game.Main.orthographicSize = MathF.BitDecrement(half);
+        game.Host.RunFrame();
+        Assert.True(camera.zoomProcent < 0.5f);
+        Assert.False(shown[^1]);
+    }
+
+    /// <summary>A two-finger drag to the left whose fingers lift while still moving, so it coasts.</summary>
+    private static string[] Fling(CanvasGame game)
+    {
+        var (w, h) = game.Host.ScreenSize;
+        string At(int dx) => $"{w / 2 + dx} {h / 2}";
+        return [$"1 rightdown {At(0)}", $"2 move {At(-40)}", $"3 move {At(-80)}", $"4 rightup {At(-120)}"];
+    }
+
+    private static List<float> Steps(CanvasGame game, int frames)
+    {
+        var steps = new List<float>();
+        for (var i = 0; i < frames; i++)
+        {
+            var before = game.Camera.cameraHolder!.Position;
+            game.Host.RunFrame();
+            steps.Add(game.Camera.cameraHolder.Position.X - before.X);
+        }
+        return steps;
+    }
+
+    [Fact]
+    public void A_released_pan_coasts_on_shrinking_by_0_85_a_frame_until_it_is_0_05_or_less()
+    {
+        using var game = new CanvasGame();
+        game.Main.orthographicSize = 3f;
+        game.Begin(Fling(game));
+        game.Host.RunFrames(3);
+
+        var steps = Steps(game, 20);
+
+        // The fingers went left, so the camera goes right; frame 0 is the lift itself.
+        var v = steps[0];
+        Assert.True(v > 0.05f);
+        var k = 1;
+        for (; v * MathF.Pow(0.85f, k) > 0.05f; k++)
+        {
+            Assert.Equal(v * MathF.Pow(0.85f, k), steps[k], 4);
+        }
+        Assert.True(k > 3);
+        Assert.All(steps.Skip(k), s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void While_the_pan_tutorial_runs_a_pinch_does_nothing_but_a_pan_moves()
+    {
+        using var game = new CanvasGame();
+        game.Main.orthographicSize = 3f;
+        SC.tutorialManager!.currentState = TutorialState.Move;
+
+        game.Play("1 pinch 3");
+        Assert.Equal(3f, game.Main.orthographicSize);
+
+        game.Play(Fling(game));
+        Assert.True(game.Camera.cameraHolder!.Position.X > 0.3f);
+        Assert.True(game.Camera.currentDeltaMoveForTut > 0.3f);
+    }
+
+    [Fact]
+    public void While_the_zoom_tutorial_runs_a_pan_does_nothing_and_a_coasting_pan_freezes_in_place()
+    {
+        using var game = new CanvasGame();
+        game.Main.orthographicSize = 3f;
+        var holder = game.Camera.cameraHolder!;
+        game.Begin(Fling(game));
+        game.Host.RunFrames(5);
+        var velocity = game.Camera.deltaPosition;
+        var at = holder.Position;
+
+        SC.tutorialManager!.currentState = TutorialState.Zoom;
+        game.Host.RunFrames(5);
+        Assert.Equal(at, holder.Position);
+        Assert.Equal(velocity, game.Camera.deltaPosition);
+        game.Play(Fling(game));
+        Assert.Equal(at, holder.Position);
+
+        // Once the step moves on, the frozen coasting goes on where it stopped.
+        SC.tutorialManager.currentState = TutorialState.EditSticker;
+        game.Host.RunFrame();
+        Assert.Equal(at.X + velocity.X, holder.Position.X, 5);
+    }
+
+    [Fact]
+    public void With_an_interface_press_under_way_no_gesture_is_read_but_the_bounds_still_hold()
+    {
+        using var game = new CanvasGame();
+        GlobalVariables.clickedOnGUI = true;
+        game.Play("1 pinch 5");
+        Assert.Equal(game.Camera.maxZoom, game.Main.orthographicSize);
+
+        game.Camera.cameraHolder!.Position = new Vec3f(30, 0, 0);
+        game.Host.RunFrame();
+        Assert.True(game.Camera.cameraHolder.Position.X < 30f);
+        GlobalVariables.clickedOnGUI = false;
+    }
+
+    [Theory]
+    // A view wider and taller than the bounds: the left and the bottom marker win.
+    [InlineData(9.2f, 1f, 1f, -5f, 5f, 3f, -3f, 9.72f, 6.2f)]
+    // Inside the bounds: nothing moves.
+    [InlineData(3f, 2f, 1f, -20f, 20f, 20f, -20f, 2f, 1f)]
+    // Past the right and the top marker: the edges are put back on them.
+    [InlineData(3f, 8f, 4f, -20f, 10f, 5f, -20f, 5.2f, 2f)]
+    // An edge is held back only beyond the origin: right edge at -5.2 is not held by a right marker at -8.
+    [InlineData(3f, -10f, 0f, -30f, -8f, 20f, -20f, -10f, 0f)]
+    public void The_view_edges_are_kept_on_the_bound_markers(
+        float size, float x, float y, float left, float right, float top, float bottom, float expectX, float expectY)
+    {
+        using var game = new CanvasGame();
+        var camera = game.Camera;
+        game.Host.FindComponents<BoundMarkers>().Single().Enabled = false;
+        camera.left!.Position = new Vec3f(left, 0, 0);
+        camera.right!.Position = new Vec3f(right, 0, 0);
+        camera.top!.Position = new Vec3f(0, top, 0);
+        camera.bottom!.Position = new Vec3f(0, bottom, 0);
+        game.Main.orthographicSize = size;
+        camera.cameraHolder!.Position = new Vec3f(x, y, 0);
+
+        game.Host.RunFrame();
+
+        Assert.Equal(expectX, camera.cameraHolder.Position.X, 3);
+        Assert.Equal(expectY, camera.cameraHolder.Position.Y, 3);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Text;
+using ColoringBook.Canvas;
+using ColoringBook.Catalogue;
+using ColoringBook.Core;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Input;
+using Platform.Storage;
+
+namespace ColoringBook.Tests.Canvas;
+
+/// <summary>
+/// The headless game in its main scene with a fixture picture on the canvas,
+/// played by short scripts whose frame numbers count from now.
+/// </summary>
+internal sealed class CanvasGame : IDisposable
+{
+    public const string Scene = "Fixture";
+
+    private readonly GameHarness game = new();
+
+    public CanvasGame(IReadOnlyDictionary<string, string>? pictures = null)
+    {
+        if (pictures is not null)
+        {
+            FixturePicture.WriteScene(Path.Combine(game.AppPath, PackagedResources.FolderName), Scene, pictures);
+        }
+        game.StartInGameplay();
+        // The managers' first frames.
+        game.Host.RunFrames(2);
+    }
+
+    public GameHost Host => game.Host;
+    public string DataPath => game.DataPath;
+    public ColoringManager Coloring => SC.coloringManager!;
+    public CameraManager Camera => SC.cameraManager!;
+    public Camera Main => Camera.mainCamera!;
+    public Node Root => Coloring.sceneRoot!;
+
+    public void Open(string scene = Scene)
+    {
+        Coloring.LoadScene(scene);
+        RunUntil(() => Coloring.inGame);
+    }
+
+    public void OpenDesign(SaveDesign design)
+    {
+        Coloring.LoadSavedScene(design);
+        RunUntil(() => Coloring.inGame);
+    }
+
+    /// <summary>Steps frames until done; pictures are imported on a worker thread, so the bound is in wall time too.</summary>
+    public void RunUntil(Func<bool> done, int maxFrames = 600)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; !done() && (i < maxFrames || clock.Elapsed < TimeSpan.FromSeconds(30)); i++)
+        {
+            Host.RunFrame();
+        }
+        Assert.True(done(), "the game did not get there in time");
+    }
+
+    /// <summary>Plays script lines whose first word is a frame counted from the next frame (1), then runs two frames more.</summary>
+    public void Play(params string[] lines)
+    {
+        var source = Begin(lines);
+        RunUntil(() => source.Finished);
+        Host.RunFrames(2);
+    }
+
+    /// <summary>Hands the game script lines (frames counted from the next frame, 1) without running any frame.</summary>
+    public ScriptedInputSource Begin(params string[] lines)
+    {
+        var now = Host.Time.frameCount;
+        var text = new StringBuilder();
+        foreach (var line in lines)
+        {
+            var words = line.Split(' ', 2);
+            text.Append(now + long.Parse(words[0], CultureInfo.InvariantCulture)).Append(' ').AppendLine(words[1]);
+        }
+        var source = new ScriptedInputSource(ScriptParser.Parse(text.ToString()), () => Host.ScreenSize);
+        Host.Source = source;
+        return source;
+    }
+
+    /// <summary>Where a world point shows in the window, in the script's pixels (from the top left).</summary>
+    public string Pixel(Vec3f world)
+    {
+        var screen = Main.WorldToScreenPoint(world);
+        var (_, height) = Host.ScreenSize;
+        return string.Create(CultureInfo.InvariantCulture, $"{screen.X:0.###} {height - screen.Y:0.###}");
+    }
+
+    /// <summary>A tap (press, and release the next frame) on the sheet point x, y.</summary>
+    public void Tap(double x, double y) => Play($"1 click {Sheet(x, y)}");
+
+    /// <summary>The script's pixels of a sheet point.</summary>
+    public string Sheet(double x, double y) => Pixel(FixturePicture.World(x, y));
+
+    public void PickColour(int id) => SC.scrollManager!.SetCurrentSelectedColorId(id, null);
+
+    public Node Element(string name) => Root.Children.Single(c => c.Name == name);
+
+    public RgbaF ColourOf(string name) => Element(name).GetComponent<MeshRenderer>()!.material.GetColor(Material.MainColor);
+
+    public void Dispose() => game.Dispose();
+}

@@ -1,0 +1,186 @@
+using ColoringBook.Catalogue;
+using ColoringBook.Core;
+using Platform.Engine;
+
+namespace ColoringBook.Tests.Canvas;
+
+public class FillAndUndoTests
+{
+    private const int Red = 2, Blue = 5, Green = 8;
+
+    private static readonly Dictionary<string, string> Picture = new()
+    {
+        ["1_a"] = FixturePicture.Rect(100, 100, 400, 300),
+        ["2_b"] = FixturePicture.Rect(600, 100, 400, 300),
+        // Nothing lies under it, so a tap there meets no collider.
+        ["3_tag_UNACTIVE"] = FixturePicture.Rect(100, 600, 400, 300),
+        ["99_lines_unactive"] = FixturePicture.Outline(100, 100, 900, 300),
+    };
+
+    private static RgbaF Palette(int id) => GlobalVariables.colors[id];
+
+    private static CanvasGame Opened()
+    {
+        var game = new CanvasGame(Picture);
+        game.Open();
+        return game;
+    }
+
+    [Fact]
+    public void Two_fills_and_two_undos_walk_back_through_the_colours_to_white()
+    {
+        using var game = Opened();
+        var shown = new List<bool>();
+        game.Coloring.UndoButtonsShown = shown.Add;
+        var a = game.Element("1_a");
+
+        game.PickColour(Red);
+        game.Tap(300, 250);
+        game.PickColour(Blue);
+        game.Tap(300, 250);
+
+        Assert.Equal(Palette(Blue), game.ColourOf("1_a"));
+        Assert.Equal(new Dictionary<string, int> { ["1_a"] = Blue }, game.Coloring.savedColors);
+        Assert.Equal([a.Id, a.Id], game.Coloring.clickedElement);
+        Assert.Equal([-1, Red], game.Coloring.undoListOfColors[a.Id]);
+
+        game.Coloring.ClickedUndo();
+        Assert.Equal(Palette(Red), game.ColourOf("1_a"));
+        Assert.Equal(new Dictionary<string, int> { ["1_a"] = Red }, game.Coloring.savedColors);
+        Assert.Equal([-1], game.Coloring.undoListOfColors[a.Id]);
+
+        game.Coloring.ClickedUndo();
+        Assert.Equal(RgbaF.White, game.ColourOf("1_a"));
+        Assert.Empty(game.Coloring.savedColors);
+        Assert.False(game.Coloring.undoListOfColors.ContainsKey(a.Id));
+        Assert.Empty(game.Coloring.clickedElement);
+        Assert.Equal(RgbaF.White, game.ColourOf("2_b"));
+        // Shown by each fill, hidden by the last undo only.
+        Assert.Equal([true, true, false], shown);
+    }
+
+    [Fact]
+    public void Undo_in_a_reopened_design_goes_back_to_the_saved_colour()
+    {
+        using var game = new CanvasGame(Picture);
+        game.OpenDesign(new SaveDesign
+        {
+            nameOfScene = CanvasGame.Scene,
+            idOfSavedScene = 3,
+            colors = new Dictionary<string, int> { ["1_a"] = Green },
+        });
+        Assert.Equal(Palette(Green), game.ColourOf("1_a"));
+
+        game.PickColour(Red);
+        game.Tap(300, 250);
+        Assert.Equal(Palette(Red), game.ColourOf("1_a"));
+        game.Coloring.ClickedUndo();
+
+        Assert.Equal(Palette(Green), game.ColourOf("1_a"));
+        Assert.Equal(new Dictionary<string, int> { ["1_a"] = Green }, game.Coloring.savedColors);
+        Assert.Empty(game.Coloring.undoListOfColors);
+    }
+
+    [Fact]
+    public void Undo_with_no_fills_changes_nothing()
+    {
+        using var game = Opened();
+        var shown = new List<bool>();
+        game.Coloring.UndoButtonsShown = shown.Add;
+
+        game.Coloring.ClickedUndo();
+
+        Assert.Empty(shown);
+        Assert.Empty(game.Coloring.savedColors);
+        Assert.All(game.Root.Children.Where(c => !c.Name.Contains("unactive")), c => Assert.Equal(RgbaF.White, game.ColourOf(c.Name)));
+    }
+
+    [Fact]
+    public void A_fill_bursts_confetti_at_the_tapped_point()
+    {
+        using var game = Opened();
+        var burst = game.Coloring.particles!;
+        Assert.Equal(0, burst.LiveCount);
+
+        game.PickColour(Red);
+        game.Tap(700, 150);
+
+        Assert.True(burst.LiveCount > 0);
+        var hit = FixturePicture.World(700, 150);
+        Assert.Equal(hit.X, burst.Node.Position.X, 2);
+        Assert.Equal(hit.Y, burst.Node.Position.Y, 2);
+        Assert.Equal(0f, burst.Node.Position.Z);
+        Assert.Equal(Palette(Red), game.ColourOf("2_b"));
+    }
+
+    [Fact]
+    public void A_tap_that_meets_no_collider_changes_nothing()
+    {
+        using var game = Opened();
+        game.PickColour(Red);
+
+        game.Tap(300, 750);
+        game.Tap(1300, 900);
+
+        Assert.Empty(game.Coloring.clickedElement);
+        Assert.Empty(game.Coloring.savedColors);
+        Assert.Equal(0, game.Coloring.particles!.LiveCount);
+        Assert.True(game.Coloring.enableClick);
+    }
+
+    [Fact]
+    public void A_release_right_after_an_interface_press_does_not_fill_and_the_next_tap_does()
+    {
+        using var game = Opened();
+        game.PickColour(Red);
+        var at = game.Sheet(300, 250);
+        game.Begin($"1 down {at}", $"3 up {at}", $"6 click {at}");
+        game.Host.RunFrames(1);
+        GlobalVariables.clickedOnGUI = true;
+        game.Host.RunFrames(1);
+        GlobalVariables.clickedOnGUI = false;
+        game.Host.RunFrames(1);
+
+        Assert.Empty(game.Coloring.clickedElement);
+
+        game.Host.RunFrames(5);
+        Assert.Single(game.Coloring.clickedElement);
+    }
+
+    [Fact]
+    public void Lifting_the_fingers_of_a_pan_does_not_fill_and_a_tap_one_frame_later_does()
+    {
+        using var game = Opened();
+        game.PickColour(Red);
+        var at = game.Sheet(300, 250);
+        var on = game.Sheet(350, 250);
+
+        // Finger 0 on A, a second finger joins and pans, both lift; then a fresh tap.
+        game.Begin($"1 down {at}", $"2 rightdown {at}", $"3 move {on}", $"4 rightup {on}", $"5 up {at}");
+        game.Host.RunFrames(6);
+        Assert.Empty(game.Coloring.clickedElement);
+        Assert.False(game.Camera.enableChangeColor);
+
+        game.Host.RunFrames(1);
+        Assert.True(game.Camera.enableChangeColor);
+        game.Tap(300, 250);
+        Assert.Single(game.Coloring.clickedElement);
+    }
+
+    [Fact]
+    public void Filling_with_the_eraser_drops_the_stored_colour_and_undo_brings_it_back()
+    {
+        using var game = Opened();
+        game.PickColour(Red);
+        game.Tap(300, 250);
+
+        game.Coloring.ClickedEraser();
+        Assert.Equal(-1, SC.scrollManager!.currentColorId);
+        game.Tap(300, 250);
+        Assert.Empty(game.Coloring.savedColors);
+
+        game.Coloring.ClickedUndo();
+        Assert.Equal(new Dictionary<string, int> { ["1_a"] = Red }, game.Coloring.savedColors);
+        Assert.Equal(Palette(Red), game.ColourOf("1_a"));
+    }
+}
