@@ -175,7 +175,7 @@ public static class Parser
     /// </summary>
     public static bool DeleteSavedScene(int idOfSavedScene)
     {
-        var design = GlobalVariables.savedScenes.Find(d => d.idOfSavedScene == idOfSavedScene);
+        var design = GlobalVariables.savedScenes.FindLast(d => d.idOfSavedScene == idOfSavedScene);
         if (design is null)
         {
             Log.Warning($"There is no saved design {idOfSavedScene} to delete");

@@ -1,35 +1,230 @@
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
 using Platform.Engine;
+using Platform.UI;
 
 namespace ColoringBook.Ui;
 
 /// <summary>
-/// The catalogue lists' manager: the selected palette colour and the choice
-/// of what the canvas loads next (a scene, a saved design or a sticker).
+/// The catalogue lists: scenes, stickers, the saved designs of one scene and
+/// the palette (twice, once per side-button layout), each built by cloning a
+/// template entry; a tip card every few entries; the selection marks; and
+/// the choice of what the canvas loads next (a scene, a saved design or a
+/// sticker).
 /// </summary>
 public sealed class ScrollManager : Component
 {
+    public Node? refToColorBtn;
+    public Node? refToColorBtnCanvas;
+    public Node? refToBtnScenes;
+    public Node? refToBtnSavedScenes;
+    public Node? refToBtnStickers;
+    public ScrollItem? refToBtnModeScenes;
+
+    /// <summary>Templates of the card placed every few entries (on the desktop: a tip card of our own).</summary>
+    public Node? fbNativeScenesScroll, fbNativeStickersScroll, fbNativeSavedScenesScroll;
+
     public SaveDesign? currentSavedDesingToLoad;
     public string currentSceneName = "";
     public string currentStickerName = "";
+    public Node? lastSelectedScene;
 
     /// <summary>Index of the selected palette colour; -1 is the eraser (or nothing yet).</summary>
     public int currentColorId = -1;
     public Node? previousScrollItemColor;
+    public List<Graphic> imagesToColor = new();
 
-    /// <summary>Told when the selection moves from one colour to another (old, new), so the lists can move their marks.</summary>
-    public Action<int, int>? SelectionMoved;
-
-    public void SetCurrentSelectedColorId(int tmpId, Node? scrollItem)
-    {
-        var old = currentColorId;
-        currentColorId = tmpId;
-        previousScrollItemColor = scrollItem;
-        SelectionMoved?.Invoke(old, tmpId);
-    }
+    /// <summary>The menus' part of the lists; bound by the menu controller.</summary>
+    public IListMenus? menus;
 
     /// <summary>The colour a region fill paints with, or null for the eraser.</summary>
     public RgbaF? SelectedColor =>
         currentColorId >= 0 && currentColorId < GlobalVariables.colors.Count ? GlobalVariables.colors[currentColorId] : null;
+
+    public void RefreshScenesScroll() =>
+        BuildList(refToBtnScenes, fbNativeScenesScroll, GlobalVariables.namesOfScenes, (item, name) => item.SetCurrentScene(name, false));
+
+    public void RefreshStickersScroll() =>
+        BuildList(refToBtnStickers, fbNativeStickersScroll, GlobalVariables.namesOfStickers, (item, name) =>
+        {
+            item.SetCurrentSticker(name);
+            item.Node.Name = name;
+        });
+
+    public void RefreshSavedScenes(string nameOfScene)
+    {
+        if (refToBtnSavedScenes?.Parent is not { } parent)
+        {
+            return;
+        }
+        foreach (var child in parent.Children.ToArray())
+        {
+            if (child == refToBtnSavedScenes || !child.ActiveSelf)
+            {
+                continue;
+            }
+            if (child.GetComponent<Platform.Animation.Animator>() is { Enabled: true } animator)
+            {
+                animator.SetBool("Open", false);
+            }
+            else
+            {
+                child.Destroy();
+            }
+        }
+        var placed = 0;
+        foreach (var design in GlobalVariables.savedScenes.Where(d => d.nameOfScene == nameOfScene).ToArray())
+        {
+            var entry = Place(refToBtnSavedScenes, parent);
+            entry.GetComponent<ScrollItem>()?.SetCurrentSavedScene(design);
+            entry.Find("PaintBucket")?.SetActive(!design.brush);
+            entry.Find("PaintBrush")?.SetActive(design.brush);
+            PlaceSlot(fbNativeSavedScenesScroll, parent, placed);
+            placed++;
+        }
+    }
+
+    public void OpenSavedDesigns()
+    {
+        menus?.ShowSavedDesignsMenu();
+        RefreshSavedScenes(currentSceneName);
+        menus?.Click();
+    }
+
+    public void RefreshModeMenu(string nameOfScene)
+    {
+        refToBtnModeScenes?.SetCurrentScene(nameOfScene, true);
+        menus?.ShowLoadSavedButton(GlobalVariables.savedScenes.Any(d => d.nameOfScene == nameOfScene));
+    }
+
+    public void RefreshColorScroll(bool selectColor)
+    {
+        currentColorId = 0;
+        Clear(refToColorBtn);
+        Clear(refToColorBtnCanvas);
+        for (var c = 0; c < GlobalVariables.colors.Count; c++)
+        {
+            foreach (var template in new[] { refToColorBtn, refToColorBtnCanvas })
+            {
+                if (template?.Parent is not { } parent)
+                {
+                    continue;
+                }
+                var entry = Place(template, parent);
+                entry.Name = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                entry.GetComponent<ScrollItem>()?.SetColor(c);
+                entry.Find("Selection")?.SetActive(selectColor && c == currentColorId);
+            }
+        }
+        currentColorId = 0;
+        SetSelection(0, true);
+        if (GlobalVariables.colors.Count > 0)
+        {
+            SC.farbanje?.SetBrushColor(GlobalVariables.colors[0].ToRgba8());
+        }
+    }
+
+    public void SetCurrentSelectedColorId(int tmpId, Node? scrollItem)
+    {
+        if (currentColorId != -1)
+        {
+            SetSelection(currentColorId, false);
+        }
+        if (scrollItem is not null)
+        {
+            SetSelection(tmpId, true);
+        }
+        currentColorId = tmpId;
+        previousScrollItemColor = scrollItem;
+        if (tmpId >= 0 && tmpId < GlobalVariables.colors.Count)
+        {
+            foreach (var image in imagesToColor)
+            {
+                image.color = GlobalVariables.colors[tmpId];
+            }
+        }
+    }
+
+    /// <summary>Moves the scene highlight to the tapped entry.</summary>
+    public void HighlightScene(Node entry)
+    {
+        if (lastSelectedScene is { IsDestroyed: false } last)
+        {
+            last.Find("Frame")?.SetActive(true);
+            last.Find("Selected")?.SetActive(false);
+        }
+        lastSelectedScene = entry;
+        entry.Find("Frame")?.SetActive(false);
+        entry.Find("Selected")?.SetActive(true);
+    }
+
+    /// <summary>Marks or unmarks the palette entry named after the colour id, in both lists.</summary>
+    private void SetSelection(int id, bool active)
+    {
+        var name = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var template in new[] { refToColorBtn, refToColorBtnCanvas })
+        {
+            template?.Parent?.Children.FirstOrDefault(c => c != template && c.Name == name)?.Find("Selection")?.SetActive(active);
+        }
+    }
+
+    private void BuildList(Node? template, Node? slot, IReadOnlyList<string> names, Action<ScrollItem, string> give)
+    {
+        if (template?.Parent is not { } parent)
+        {
+            return;
+        }
+        Clear(template);
+        for (var i = 0; i < names.Count; i++)
+        {
+            var entry = Place(template, parent);
+            if (entry.GetComponent<ScrollItem>() is { } item)
+            {
+                give(item, names[i]);
+            }
+            PlaceSlot(slot, parent, i);
+        }
+    }
+
+    /// <summary>After entry i, a slot when i is a positive multiple of the step: after the 4th, 7th, 10th ... entry with step 3.</summary>
+    public static bool SlotFollows(int i) =>
+        GlobalVariables.stepForNativeAds > 0 && i >= GlobalVariables.stepForNativeAds && i % GlobalVariables.stepForNativeAds == 0;
+
+    private static void PlaceSlot(Node? slot, Node parent, int i)
+    {
+        if (slot is null || !SlotFollows(i))
+        {
+            return;
+        }
+        var card = slot.Clone(parent);
+        card.LocalScale = Vec3f.One;
+        card.SetActive(true);
+    }
+
+    /// <summary>Destroys every active entry beside the (inactive) template.</summary>
+    private static void Clear(Node? template)
+    {
+        if (template?.Parent is not { } parent)
+        {
+            return;
+        }
+        foreach (var child in parent.Children.ToArray())
+        {
+            if (child != template && child.ActiveSelf)
+            {
+                child.Destroy();
+            }
+        }
+    }
+
+    private static Node Place(Node template, Node parent)
+    {
+        var entry = template.Clone(parent);
+        entry.SetAsLastSibling();
+        var p = entry.LocalPosition;
+        entry.LocalPosition = p with { Z = 0 };
+        entry.LocalScale = Vec3f.One;
+        entry.SetActive(true);
+        return entry;
+    }
 }

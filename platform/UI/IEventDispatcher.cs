@@ -6,5 +6,5 @@ public interface IEventDispatcher
     bool enabled { get; set; }
 
     /// <summary>The pointer is over something of the interface that catches it.</summary>
-    bool IsPointerOverInterface { get; }
+    bool IsPointerOverInterface => false;
 }

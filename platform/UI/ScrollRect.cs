@@ -82,7 +82,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         dragging = true;
         velocity = Vec2f.Zero;
-        pointerStart = eventData.position;
+        // From where the press began, so the content stays under the finger from the first pixel.
+        pointerStart = eventData.pressPosition;
         contentStart = content.anchoredPosition;
     }
 

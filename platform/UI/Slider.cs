@@ -21,6 +21,13 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
 
     public List<Action<float>> onValueChanged = new();
 
+    public Slider()
+    {
+        // A track that squeezed under the finger would move the value away from it.
+        hoverScale = 1f;
+        pressedScale = 1f;
+    }
+
     public float value
     {
         get => current;

@@ -92,8 +92,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         {
             RoundedOutline(rect, cornerRadius);
             var centre = rect.center;
-            Rlgl.CheckRenderBatchLimit(outline.Count * 3);
-            Rlgl.Begin(DrawMode.Triangles);
+            // rlgl keeps a texture only with quads, so each fan triangle goes as a quad with its last corner twice.
+            Rlgl.CheckRenderBatchLimit(outline.Count * 4);
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             for (var i = 0; i < outline.Count; i++)
             {
@@ -102,6 +103,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
                 // The outline runs anticlockwise (y up), which raylib draws face on.
                 UvVertex(centre, rect, uv);
                 UvVertex(a, rect, uv);
+                UvVertex(b, rect, uv);
                 UvVertex(b, rect, uv);
             }
             Rlgl.End();

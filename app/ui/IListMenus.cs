@@ -1,0 +1,26 @@
+namespace ColoringBook.Ui;
+
+/// <summary>What the catalogue lists ask of the menus; the menu controller binds it.</summary>
+public interface IListMenus
+{
+    /// <summary>Shows the mode menu for the tapped scene.</summary>
+    void ShowModeMenu();
+
+    /// <summary>Shows the saved-designs list.</summary>
+    void ShowSavedDesignsMenu();
+
+    /// <summary>Shows or hides the mode menu's button that opens the saved designs.</summary>
+    void ShowLoadSavedButton(bool show);
+
+    /// <summary>true: the frame pictures are hidden (a sticker on its own); false: shown.</summary>
+    void PreparePaspartuAndDesk(bool prepare);
+
+    /// <summary>After a mode choice: undo hidden, eraser shown in brush mode, sticker button in region mode.</summary>
+    void ShowModeButtons(bool brush);
+
+    /// <summary>A sticker was placed: opens the sticker tutorial when it is not finished, and closes the framed side buttons.</summary>
+    void StickerPlaced();
+
+    /// <summary>The short click sound of a tap.</summary>
+    void Click();
+}

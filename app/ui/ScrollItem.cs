@@ -1,0 +1,146 @@
+using ColoringBook.Catalogue;
+using ColoringBook.Core;
+using Platform.Engine;
+using Platform.UI;
+
+namespace ColoringBook.Ui;
+
+/// <summary>
+/// One entry of a catalogue list: a palette colour, a scene, a sticker or a
+/// saved design. It tells its thumbnail loader where its picture is and
+/// carries out the taps on it.
+/// </summary>
+public sealed class ScrollItem : Component
+{
+    public int colorId = -1;
+    public string currentSceneName = "";
+    public string currentStickerName = "";
+    public SaveDesign? sd;
+
+    private LazyLoadManager? Loader => Node.GetComponent<LazyLoadManager>();
+
+    public void SetCurrentScene(string name, bool loadImidiate)
+    {
+        ClearScrollItem();
+        currentSceneName = name;
+        Loader?.SetPathForImage("ScenesThumbs/" + name, true);
+        if (loadImidiate)
+        {
+            Loader?.LoadImage();
+        }
+    }
+
+    public void SetCurrentSticker(string name)
+    {
+        ClearScrollItem();
+        currentStickerName = name;
+        Loader?.SetPathForImage("StickersThumbs/" + name, true);
+    }
+
+    public void SetCurrentSavedScene(SaveDesign tmpSd)
+    {
+        ClearScrollItem();
+        sd = tmpSd;
+        Loader?.SetPathForImage(Parser.SavedDesignsFolder + "/" + Parser.ThumbsFolder + "/" + tmpSd.FileStem + ".png", false);
+    }
+
+    public void SetColor(int idOfColor)
+    {
+        ClearScrollItem();
+        colorId = idOfColor;
+        if (Node.Find("Image")?.GetComponent<Graphic>() is { } image && idOfColor >= 0 && idOfColor < GlobalVariables.colors.Count)
+        {
+            image.color = GlobalVariables.colors[idOfColor];
+        }
+    }
+
+    public void ClearScrollItem()
+    {
+        colorId = -1;
+        currentSceneName = "";
+        currentStickerName = "";
+        sd = null;
+    }
+
+    public void OnScrollItemClick()
+    {
+        if (colorId == -1 || SC.scrollManager is not { } lists)
+        {
+            return;
+        }
+        lists.SetCurrentSelectedColorId(colorId, Node);
+        SC.farbanje?.SetBrushColor(GlobalVariables.colors[colorId].ToRgba8());
+        lists.menus?.Click();
+    }
+
+    public void ClickedOnTemplateScene()
+    {
+        if (SC.scrollManager is not { } lists)
+        {
+            return;
+        }
+        lists.currentSceneName = currentSceneName;
+        lists.menus?.ShowModeMenu();
+        lists.RefreshModeMenu(currentSceneName);
+        lists.menus?.Click();
+        lists.HighlightScene(Node);
+    }
+
+    public void ClickedOnTemplateSticker()
+    {
+        if (SC.coloringManager?.InstantiateSticker is not { } place || SC.scrollManager is not { } lists)
+        {
+            return;
+        }
+        place(currentStickerName);
+        lists.menus?.StickerPlaced();
+    }
+
+    /// <summary>Opens this entry's picture on the canvas in region mode (false) or brush mode (true).</summary>
+    public void ColorWithBrush(bool brush)
+    {
+        if (SC.scrollManager is not { } lists || SC.coloringManager is not { } canvas)
+        {
+            return;
+        }
+        lists.menus?.Click();
+        canvas.brush = brush;
+        if (currentSceneName != "")
+        {
+            lists.currentSceneName = currentSceneName;
+            lists.currentSavedDesingToLoad = null;
+            lists.menus?.PreparePaspartuAndDesk(false);
+            lists.currentStickerName = "";
+        }
+        else if (sd is not null)
+        {
+            lists.currentSceneName = "";
+            lists.currentSavedDesingToLoad = sd;
+            lists.menus?.PreparePaspartuAndDesk(false);
+            lists.currentStickerName = "";
+        }
+        else if (currentStickerName != "")
+        {
+            lists.currentSceneName = "";
+            lists.currentSavedDesingToLoad = null;
+            lists.menus?.PreparePaspartuAndDesk(true);
+            lists.currentStickerName = currentStickerName;
+        }
+        canvas.StartLoadingScene();
+        lists.menus?.ShowModeButtons(brush);
+    }
+
+    /// <summary>
+    /// Deletes this entry's design: the index is written without it first, then
+    /// its thumbnail and painting go, then the entry.
+    /// </summary>
+    public void DeleteCurrentDesign()
+    {
+        if (sd is null)
+        {
+            return;
+        }
+        Parser.DeleteSavedScene(sd.idOfSavedScene);
+        Node.Destroy();
+    }
+}

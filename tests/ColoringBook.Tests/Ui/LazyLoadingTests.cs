@@ -1,0 +1,148 @@
+using ColoringBook.Ui;
+using Platform.Engine;
+using Platform.UI;
+
+namespace ColoringBook.Tests.Ui;
+
+public class LazyLoadingTests
+{
+    /// <summary>A 300-wide window over ten 100-wide entries after an inactive template of the same width.</summary>
+    private static (LazyLoadManager Watcher, ScrollRect Scroll, LazyLoadManager[] Entries) HorizontalList(GameHarness game, Func<int, string> path, bool fromResources = true)
+    {
+        var scene = game.Host.CurrentScene;
+        var canvas = scene.CreateNode("ListCanvas");
+        canvas.AddComponent<Platform.UI.Canvas>();
+        canvas.AddComponent<RectTransform>().Stretch();
+        var view = new Node("List");
+        view.SetParent(canvas);
+        view.AddComponent<RectTransform>().Anchor(Vec2f.Zero, Vec2f.Zero, Vec2f.Zero, Vec2f.Zero, new Vec2f(300, 100));
+        var viewport = new Node("Viewport");
+        viewport.SetParent(view);
+        var viewportRect = viewport.AddComponent<RectTransform>().Stretch();
+        var content = new Node("Content");
+        content.SetParent(viewport);
+        var contentRect = content.AddComponent<RectTransform>().Anchor(Vec2f.Zero, new Vec2f(0, 1), Vec2f.Zero, Vec2f.Zero, new Vec2f(1000, 0));
+        var template = Entry(content, "Template", 0);
+        template.SetActive(false);
+        var entries = new LazyLoadManager[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var node = Entry(content, $"Entry{i}", 100 * i);
+            entries[i] = node.GetComponent<LazyLoadManager>()!;
+            entries[i].SetPathForImage(path(i), fromResources);
+        }
+        var scroll = view.AddComponent(new ScrollRect { content = contentRect, viewport = viewportRect, horizontal = true, vertical = false, inertia = false });
+        var watcher = view.AddComponent<LazyLoadManager>();
+        return (watcher, scroll, entries);
+    }
+
+    private static Node Entry(Node content, string name, float x)
+    {
+        var node = new Node(name);
+        node.SetParent(content);
+        node.AddComponent<RectTransform>().Anchor(Vec2f.Zero, new Vec2f(0, 1), Vec2f.Zero, new Vec2f(x, 0), new Vec2f(100, 0));
+        var image = new Node("Image");
+        image.SetParent(node);
+        var picture = image.AddComponent<UiImage>();
+        var loader = node.AddComponent(new LazyLoadManager { imageObj = image });
+        loader.listOfImagesForDisable.Add(picture);
+        return node;
+    }
+
+    private static void RunUntilLoaded(GameHarness game, IEnumerable<LazyLoadManager> entries)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (entries.Any(e => e.startedLoading && e.texture is null) && DateTime.UtcNow < deadline)
+        {
+            game.Host.RunFrame();
+            Thread.Sleep(1);
+        }
+        game.Host.RunFrame();
+    }
+
+    [Fact]
+    public void Only_entries_in_view_load_once_and_scrolling_switches_their_images_without_loading_again()
+    {
+        using var game = new GameHarness();
+        game.StartInGameplay();
+        var (watcher, scroll, entries) = HorizontalList(game, _ => "ScenesThumbs/Aquarium");
+        RunUntilLoaded(game, entries);
+        // A fresh list gets a pass at once: the first four are in view (the fourth's left edge
+        // lies exactly on the window's right edge), the rest wait.
+        Assert.Equal([1, 1, 1, 1, 0, 0, 0, 0, 0, 0], entries.Select(e => e.LoadsStarted));
+        Assert.All(entries[..4], e => Assert.NotNull(e.texture));
+
+        // 0.005 still counts as the left end.
+        scroll.horizontalNormalizedPosition = 0.005f;
+        watcher.ChangedPosition();
+        Assert.Equal(4, entries.Count(e => e.showDisabledElements));
+
+        scroll.horizontalNormalizedPosition = 1f;
+        watcher.ChangedPosition();
+        RunUntilLoaded(game, entries);
+        Assert.Equal([1, 1, 1, 1, 0, 0, 1, 1, 1, 1], entries.Select(e => e.LoadsStarted));
+        Assert.All(entries[..4], e => Assert.False(e.listOfImagesForDisable[0].Enabled));
+        Assert.All(entries[..4], e => Assert.NotNull(e.texture));
+
+        scroll.horizontalNormalizedPosition = 0f;
+        watcher.ChangedPosition();
+        game.Host.RunFrame();
+        Assert.All(entries[..4], e => Assert.True(e.listOfImagesForDisable[0].Enabled));
+        Assert.Equal([1, 1, 1, 1, 0, 0, 1, 1, 1, 1], entries.Select(e => e.LoadsStarted));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_logged_once_and_never_tried_again()
+    {
+        using var log = new LogCapture();
+        using var game = new GameHarness();
+        game.StartInGameplay();
+        var (watcher, _, entries) = HorizontalList(game, i => $"SAVED_DESIGNS/Thumbs/Missing_{i}.png", fromResources: false);
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (log.Messages(LogLevel.Error).Count(m => m.StartsWith("--------------------------- ")) < 4 && DateTime.UtcNow < deadline)
+        {
+            game.Host.RunFrame();
+            Thread.Sleep(1);
+        }
+        watcher.ChangedPosition();
+        game.Host.RunFrames(3);
+        Assert.Equal(4, log.Messages(LogLevel.Error).Count(m => m.StartsWith("--------------------------- ")));
+        Assert.All(entries[..4], e => Assert.Equal(1, e.LoadsStarted));
+        Assert.All(entries, e => Assert.Null(e.texture));
+    }
+
+    [Fact]
+    public void In_a_vertical_list_at_the_bottom_the_entry_touching_the_window_top_is_still_in_view()
+    {
+        using var game = new GameHarness();
+        game.StartInGameplay();
+        var scene = game.Host.CurrentScene;
+        var canvas = scene.CreateNode("ListCanvas");
+        canvas.AddComponent<Platform.UI.Canvas>();
+        canvas.AddComponent<RectTransform>().Stretch();
+        var view = new Node("List");
+        view.SetParent(canvas);
+        view.AddComponent<RectTransform>().Anchor(Vec2f.Zero, Vec2f.Zero, Vec2f.Zero, Vec2f.Zero, new Vec2f(100, 100));
+        var viewport = new Node("Viewport");
+        viewport.SetParent(view);
+        var viewportRect = viewport.AddComponent<RectTransform>().Stretch();
+        var content = new Node("Content");
+        content.SetParent(viewport);
+        var contentRect = content.AddComponent<RectTransform>().Anchor(Vec2f.Zero, new Vec2f(1, 0), Vec2f.Zero, Vec2f.Zero, new Vec2f(0, 300));
+        var entries = new LazyLoadMenuLoad[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var node = new Node($"Entry{i}");
+            node.SetParent(content);
+            node.AddComponent<RectTransform>();
+            entries[i] = node.AddComponent<LazyLoadMenuLoad>();
+        }
+        var scroll = view.AddComponent(new ScrollRect { content = contentRect, viewport = viewportRect, horizontal = false, vertical = true, inertia = false });
+        scroll.verticalNormalizedPosition = 0f;
+        var watcher = view.AddComponent<LazyLoadMenuLoad>();
+        watcher.ChangedPosition();
+        // Entries are laid out top to bottom: the last child is the bottom one.
+        Assert.Equal([false, true, true], entries.Select(e => e.showDisabledElements));
+        Assert.Equal([true, false, false], entries.Select(e => e.hideDisabledElements));
+    }
+}
