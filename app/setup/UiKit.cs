@@ -55,20 +55,20 @@ public static class UiKit
     }
 
     /// <summary>A round coloured button with a white icon; the canvas does not see presses on it.</summary>
-    public static Button RoundButton(Node parent, string name, Vec2f anchor, Vec2f position, float diameter, RgbaF color, string icon, Action onClick)
+    public static Button RoundButton(Node parent, string name, Vec2f anchor, Vec2f position, float diameter, RgbaF color, string icon, Action? onClick)
     {
         var node = Rect(parent, name, anchor, anchor, Middle, position, new Vec2f(diameter));
         return MakeRound(node, diameter, color, icon, onClick);
     }
 
     /// <summary>The same button for a layout group, which places it.</summary>
-    public static Button RoundButton(Node parent, string name, float diameter, RgbaF color, string icon, Action onClick)
+    public static Button RoundButton(Node parent, string name, float diameter, RgbaF color, string icon, Action? onClick)
     {
         var node = Rect(parent, name, new Vec2f(0, 1), new Vec2f(0, 1), Middle, Vec2f.Zero, new Vec2f(diameter));
         return MakeRound(node, diameter, color, icon, onClick);
     }
 
-    private static Button MakeRound(Node node, float diameter, RgbaF color, string icon, Action onClick)
+    private static Button MakeRound(Node node, float diameter, RgbaF color, string icon, Action? onClick)
     {
         var image = Image(node, color, diameter / 2f);
         image.shadowColor = Theme.Shadow;
@@ -77,7 +77,10 @@ public static class UiKit
         Icon(node, "Icon", icon, Vec2f.Zero, new Vec2f(diameter * 0.5f));
         node.AddComponent<ClickedOnGuiElement>();
         var button = node.AddComponent(new Button { hoverScale = 1.08f, pressedScale = 0.92f });
-        button.onClick.Add(onClick);
+        if (onClick is not null)
+        {
+            button.onClick.Add(onClick);
+        }
         return button;
     }
 
@@ -92,13 +95,17 @@ public static class UiKit
         var iconSize = size.Y * 0.48f;
         var textHeight = textSize > 0f ? textSize : size.Y * 0.36f;
         Icon(node, "Icon", icon, new Vec2f(-size.X / 2f + size.Y * 0.62f, 0), new Vec2f(iconSize));
-        var text = Rect(node, "Label", Vec2f.Zero, Vec2f.One, Middle, new Vec2f(size.Y * 0.45f, 2), new Vec2f(-size.Y * 1.1f, 0));
+        var text = Rect(node, "Label", Vec2f.Zero, Vec2f.One, Middle, new Vec2f(size.Y * 0.32f, 2), new Vec2f(-size.Y * 1.0f, 0));
         Text(text, label, textHeight, RgbaF.White);
         node.AddComponent<ClickedOnGuiElement>();
         var button = node.AddComponent(new Button { hoverScale = 1.05f, pressedScale = 0.95f });
         button.onClick.Add(onClick);
         return button;
     }
+
+    /// <summary>Makes a control act on a list entry's item (see <see cref="ItemAction"/>).</summary>
+    public static void Acts(Node control, ScrollItem item, ItemActionKind kind) =>
+        control.AddComponent(new ItemAction { item = item, kind = kind });
 
     /// <summary>A heading in the game's ink.</summary>
     public static UiText Title(Node parent, string name, Vec2f anchor, Vec2f position, Vec2f size, string text, float fontSize) =>

@@ -14,7 +14,7 @@ namespace ColoringBook.Ui;
 /// controls the canvas switches on and off (undo, tools, the two side-button
 /// sets, the palettes). It is also the canvas's way to the menus.
 /// </summary>
-public sealed partial class MenuManager : Component, ICanvasMenus
+public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
 {
     public Menu? inGameMenu;
     public Menu? selectSavedSceneMenu;
@@ -82,6 +82,8 @@ public sealed partial class MenuManager : Component, ICanvasMenus
         DisableFbButtons(false);
         startEditStickerTutBtn?.SetActive(false);
         watchVideoAddGem?.SetActive(false);
+        SC.scrollManager?.RefreshColorScroll(false);
+        SC.scrollManager?.RefreshStickersScroll();
     }
 
     protected override void Update()
@@ -145,6 +147,23 @@ public sealed partial class MenuManager : Component, ICanvasMenus
             SC.tutorialManager?.FinishTutorial(TutorialState.EditSticker);
         }
         m.IsOpen = false;
+    }
+
+    /// <summary>A dialog's close button: back to the panel beneath when it is current, else it only closes.</summary>
+    public void ClosePanel(Menu? m)
+    {
+        if (m is null)
+        {
+            return;
+        }
+        if (currentMenu == m && previousMenu is not null && previousMenu != m)
+        {
+            ShowMenu(previousMenu);
+        }
+        else
+        {
+            CloseMenu(m);
+        }
     }
 
     public void CloseCurrentMenu()
@@ -243,11 +262,8 @@ public sealed partial class MenuManager : Component, ICanvasMenus
     public void RefreshScenesScroll()
     {
         ShowMenu(selecetScene);
-        ScenesListRefreshed?.Invoke();
+        SC.scrollManager?.RefreshScenesScroll();
     }
-
-    /// <summary>Told when the scene list opens, so the list builder rebuilds it.</summary>
-    public Action? ScenesListRefreshed;
 
     /// <summary>A sticker is coloured on its own (true): a plain sheet on the table; a picture (false) lies in its frame.</summary>
     public void PreparePaspartuAndDesk(bool prepare)
