@@ -63,6 +63,7 @@ public sealed class CameraManager : Component
         SC.coloringManager = holder?.GetComponent<ColoringManager>();
         SC.scrollManager = holder?.GetComponent<Ui.ScrollManager>();
         SC.screenShotManager = holder?.GetComponent<Output.ScreenShotManager>();
+        SC.menuManager = holder?.GetComponent<Ui.MenuManager>();
         SC.fps = holder?.GetComponent<HUDFPS>();
         SC.farbanje = holder?.GetComponent<Brush.Farbanje>();
         SC.tutorialManager = holder?.GetComponent<Ui.TutorialManager>();

@@ -38,6 +38,8 @@ public sealed class OpenOnStart : Component
                 scroll.currentSceneName = pictureName;
             }
             coloring.LoadScene(pictureName);
+            SC.menuManager?.PreparePaspartuAndDesk(false);
+            coloring.menus?.ShowInGameMenu();
         }
         else if (GlobalVariables.namesOfStickers.Contains(pictureName))
         {
@@ -46,6 +48,8 @@ public sealed class OpenOnStart : Component
                 scroll.currentStickerName = pictureName;
             }
             coloring.LoadSticker(pictureName);
+            SC.menuManager?.PreparePaspartuAndDesk(true);
+            coloring.menus?.ShowInGameMenu();
         }
         else
         {

@@ -14,6 +14,7 @@ public static class SC
 {
     public static CameraManager? cameraManager;
     public static ColoringManager? coloringManager;
+    public static MenuManager? menuManager;
     public static ScreenShotManager? screenShotManager;
     public static ScrollManager? scrollManager;
     public static HUDFPS? fps;
@@ -25,6 +26,7 @@ public static class SC
     {
         cameraManager = null;
         coloringManager = null;
+        menuManager = null;
         screenShotManager = null;
         scrollManager = null;
         fps = null;

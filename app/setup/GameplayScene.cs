@@ -36,7 +36,17 @@ public static class GameplayScene
         Node? holder = null;
         return new BuildPlan()
             .LongStep("paper", 4, () => PaperTexture.MakeInSteps(p => paper = p))
-            .Step("input gate", 1, () => scene.CreateNode("InputGate").AddComponent<Input>())
+            .Step("input gate", 1, () =>
+            {
+                scene.CreateNode("InputGate").AddComponent<Input>();
+                // Early in the scene, so a press on a control is known before the canvas reads the pointer.
+                var dispatcher = scene.CreateNode("EventSystem").AddComponent<EventDispatcher>();
+                if (scene.Host is { } host)
+                {
+                    host.CurrentEventDispatcher = dispatcher;
+                }
+            })
+            .LongStep("icons", 2, Icons.LoadAll)
             .Step("managers", 2, () =>
             {
                 holder = scene.CreateNode("ScriptsHolder");
@@ -54,15 +64,24 @@ public static class GameplayScene
                 });
                 holder.AddComponent<ScrollManager>();
                 holder.AddComponent<ScreenShotManager>();
+                holder.AddComponent<MenuManager>();
                 holder.AddComponent<HUDFPS>();
                 holder.AddComponent<Farbanje>();
                 holder.AddComponent<TutorialManager>();
                 holder.AddComponent<CanvasKeys>();
             })
             .Step("camera rig", 2, () => BuildCameraRig(scene))
+            .Step("desk", 1, () =>
+            {
+                var (desk, frame) = DeskSetup.Build(scene, paper, PictureHalfSize);
+                var menus = holder!.GetComponent<MenuManager>()!;
+                menus.desk = desk;
+                menus.paspartuImages = frame;
+            })
             .Step("interface", 3, () =>
             {
                 var canvas = CanvasRoot(scene, "Canvas");
+                InterfaceSetup.Build(canvas, holder!);
                 // The meter measures for the quality choice; its reading is shown with F3.
                 var meter = Text(Rect(canvas, "FPS", new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(12, -8), new Vec2f(160, 28)), "", 20, Theme.SoftInk, TextAnchor.Left);
                 meter.Enabled = false;

@@ -45,7 +45,9 @@ internal sealed class GameHarness : IDisposable
     public void StartInGameplay()
     {
         Start();
-        for (var i = 0; i < 300 && Host.CurrentScene.Name != GameplayScene.Name; i++)
+        // The build waits on worker threads (icons, paper), so frames alone do not bound it.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; (i < 300 || clock.Elapsed < TimeSpan.FromSeconds(20)) && Host.CurrentScene.Name != GameplayScene.Name; i++)
         {
             Host.RunFrame();
         }

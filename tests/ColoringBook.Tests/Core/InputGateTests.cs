@@ -13,11 +13,21 @@ public class InputGateTests
         public bool IsPointerOverInterface => false;
     }
 
+    /// <summary>Plays a script whose frames count from now (the main scene takes a varying number of frames to build).</summary>
+    private static long Play(GameHarness game, params (int Frame, string Event)[] events)
+    {
+        var now = game.Host.Time.frameCount;
+        var script = string.Join("\n", events.Select(e => $"{now + e.Frame} {e.Event}"));
+        game.Host.Source = new Platform.Input.ScriptedInputSource(Platform.Input.ScriptParser.Parse(script), () => game.Host.ScreenSize);
+        return now;
+    }
+
     [Fact]
     public void While_off_a_finger_on_the_screen_is_not_seen_and_the_pointer_is_far_away()
     {
-        using var game = new GameHarness("3 down 200 200\n20 up 200 200\n");
+        using var game = new GameHarness();
         game.StartInGameplay();
+        Play(game, (1, "down 200 200"), (20, "up 200 200"));
         game.Host.RunFrames(3);
         Assert.True(Input.GetMouseButton(0));
         Assert.Equal(1, Input.touchCount);
@@ -38,15 +48,16 @@ public class InputGateTests
     [Fact]
     public void A_press_that_ends_while_input_is_off_shows_no_release_and_later_answers_come_from_the_devices()
     {
-        using var game = new GameHarness("3 down 200 200\n40 up 200 200\n50 down 10 10\n");
+        using var game = new GameHarness();
         game.StartInGameplay();
-        while (game.Host.Time.frameCount < 35)
+        var start = Play(game, (3, "down 200 200"), (40, "up 200 200"), (50, "down 10 10"));
+        while (game.Host.Time.frameCount < start + 35)
         {
             game.Host.RunFrame();
         }
         Input.TurnOffUserInteraction();
         var releases = 0;
-        while (game.Host.Time.frameCount < 45)
+        while (game.Host.Time.frameCount < start + 45)
         {
             game.Host.RunFrame();
             releases += Input.GetMouseButtonUp(0) ? 1 : 0;
@@ -54,7 +65,7 @@ public class InputGateTests
         Input.TurnOnUserInteraction();
         Assert.Equal(0, releases);
         Assert.False(Input.GetMouseButton(0));
-        while (game.Host.Time.frameCount < 50)
+        while (game.Host.Time.frameCount < start + 50)
         {
             game.Host.RunFrame();
         }
@@ -91,6 +102,7 @@ public class InputGateTests
     {
         using var game = new GameHarness();
         game.StartInGameplay();
+        game.Host.CurrentEventDispatcher = null;
         Input.TurnOffUserInteraction();
         Assert.Null(Input.last);
         Input.TurnOnUserInteraction();

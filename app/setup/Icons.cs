@@ -1,0 +1,51 @@
+using System.Collections.Concurrent;
+using ColoringBook.Core;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Vector;
+
+namespace ColoringBook.Setup;
+
+/// <summary>The interface's own icons, "Icons/NAME" SVG files made into meshes once, off the frame thread.</summary>
+public static class Icons
+{
+    private static readonly ConcurrentDictionary<string, Mesh?> Meshes = new(StringComparer.Ordinal);
+
+    /// <summary>Imports every icon on a worker thread; yields while it runs (a scene-build step).</summary>
+    public static IEnumerable<bool> LoadAll()
+    {
+        var assets = GameServices.Resources.LoadAll("Icons", ".svg");
+        var import = Task.Run(() =>
+        {
+            foreach (var asset in assets)
+            {
+                var result = VectorRenderer.Cache.Get(asset.FullPath);
+                if (result.Mesh is null)
+                {
+                    Log.Warning($"Icons/{asset.Name}: {result.Error}; the icon is left out");
+                }
+                Meshes[asset.Name] = result.Mesh;
+            }
+        });
+        while (!import.IsCompleted)
+        {
+            yield return false;
+        }
+        if (import.IsFaulted)
+        {
+            Log.Error($"The icons could not be read: {import.Exception?.GetBaseException().Message}");
+        }
+    }
+
+    /// <summary>The icon's mesh, or null (logged once) when there is no such icon.</summary>
+    public static Mesh? Get(string name)
+    {
+        if (Meshes.TryGetValue(name, out var mesh))
+        {
+            return mesh;
+        }
+        Log.Warning($"There is no icon {name}");
+        Meshes[name] = null;
+        return null;
+    }
+}

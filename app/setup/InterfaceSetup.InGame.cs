@@ -1,0 +1,131 @@
+using ColoringBook.Core;
+using ColoringBook.Ui;
+using Platform.Animation;
+using Platform.Engine;
+using Platform.UI;
+using static ColoringBook.Setup.UiBuilder;
+using static ColoringBook.Setup.UiKit;
+
+namespace ColoringBook.Setup;
+
+/// <summary>The colouring screen: the framed and the zoomed-in button sets with their palettes, and the leave dialog.</summary>
+public static partial class InterfaceSetup
+{
+    private const float SideButton = 80f;
+    private const float CardButton = 68f;
+
+    private static Menu InGame(Node canvas, MenuManager menus, ScrollManager lists)
+    {
+        var menu = Panel(canvas, "InGameMenu", PanelStyle.Fade);
+        var node = menu.Node;
+        Framed(node, menus, lists);
+        Zoomed(node, menus, lists);
+        return menu;
+    }
+
+    /// <summary>Zoomed out: the buttons stand on the table beside the framed picture.</summary>
+    private static void Framed(Node panel, MenuManager menus, ScrollManager lists)
+    {
+        var set = Set(panel, "ButtonsPaspartu");
+        menus.buttonsPaspartu = set;
+        var node = set.Node;
+        RoundButton(node, "HomeBtn", new Vec2f(0, 1), new Vec2f(62, -60), SideButton, Theme.Grape, "home", menus.AskBeforeLeaving);
+        menus.saveButtons.Add(RoundButton(node, "SaveBtn", new Vec2f(0, 1), new Vec2f(62, -152), SideButton, Theme.Leaf, "save", () => menus.Leave(true)).Node);
+
+        var tools = Rect(node, "Tools", new Vec2f(0, 0.5f), new Vec2f(0, 0.5f), Middle, new Vec2f(62, -70), new Vec2f(100, 540));
+        tools.AddComponent(new VerticalLayoutGroup { spacing = 12, mainAlignment = LayoutAlignment.Center, crossAlignment = LayoutAlignment.Center });
+        menus.undoBtn = RoundButton(tools, "UndoBtn", SideButton, Theme.Sun, "undo", menus.Undo).Node;
+        menus.bucketBtn = RoundButton(tools, "BucketBtn", SideButton, Theme.Coral, "bucket", null).Node;
+        menus.bucketBtn.GetComponent<Button>()!.onClick.Add(() => menus.ChoosePaint(menus.bucketBtn));
+        menus.brushBtn = RoundButton(tools, "BrushBtn", SideButton, Theme.Sky, "brush", null).Node;
+        menus.brushBtn.GetComponent<Button>()!.onClick.Add(() => menus.ChoosePaint(menus.brushBtn));
+        menus.eraserBtn = RoundButton(tools, "EraserBtn", SideButton, Theme.Berry, "eraser", menus.ChooseEraser).Node;
+        menus.fillAllBtn = RoundButton(tools, "FillAllBtn", SideButton, Theme.Grape, "fillall", () => SC.farbanje?.FarbamoCeloJaje()).Node;
+        menus.stickerBtn = RoundButton(tools, "StickerBtn", SideButton, Theme.Mint, "sticker", () => OpenStickerSheet(menus)).Node;
+
+        var palette = ScrollView(node, "ColorsPaspartu", "ColorsPaspartuContent", new Vec2f(1, 0.5f), new Vec2f(1, 0.5f), new Vec2f(-62, 0), new Vec2f(100, 760), false, 6, new LayoutPadding(0, 0, 12, 12));
+        menus.colorListPaspartu = palette;
+        palette.onValueChanged.Add(_ => menus.OnColorsCanvasPasparu());
+        lists.refToColorBtn = Swatch(palette.content!.Node, 84f);
+    }
+
+    /// <summary>Zoomed in: the picture fills the window and the buttons float on two cards.</summary>
+    private static void Zoomed(Node panel, MenuManager menus, ScrollManager lists)
+    {
+        var set = Set(panel, "ButtonsCanvas");
+        menus.buttonsCanvas = set;
+        var node = set.Node;
+        var left = Card(node, "ToolsCard", new Vec2f(0, 0.5f), new Vec2f(62, 0), new Vec2f(96, 600), 48);
+        left.AddComponent<ClickedOnGuiElement>();
+        left.AddComponent(new VerticalLayoutGroup { spacing = 12, padding = new LayoutPadding(0, 0, 14, 14), mainAlignment = LayoutAlignment.Start, crossAlignment = LayoutAlignment.Center });
+        RoundButton(left, "HomeBtn", CardButton, Theme.Grape, "home", menus.AskBeforeLeaving);
+        menus.saveButtons.Add(RoundButton(left, "SaveBtn", CardButton, Theme.Leaf, "save", () => menus.Leave(true)).Node);
+        menus.undoBtnCanvas = RoundButton(left, "UndoBtn", CardButton, Theme.Sun, "undo", menus.Undo).Node;
+        menus.eraserBtnCanvas = RoundButton(left, "EraserBtn", CardButton, Theme.Berry, "eraser", menus.ChooseEraser).Node;
+        menus.fillAllBtnCanvas = RoundButton(left, "FillAllBtn", CardButton, Theme.Grape, "fillall", () => SC.farbanje?.FarbamoCeloJaje()).Node;
+        menus.stickerBtnCanvas = RoundButton(left, "StickerBtn", CardButton, Theme.Mint, "sticker", () => OpenStickerSheet(menus)).Node;
+
+        var right = Card(node, "ColorsCard", new Vec2f(1, 0.5f), new Vec2f(-62, 0), new Vec2f(96, 680), 48);
+        right.AddComponent<ClickedOnGuiElement>();
+        var palette = ScrollView(right, "ColorsCanvas", "ColorsCanvasContent", Vec2f.Zero, Vec2f.One, Vec2f.Zero, new Vec2f(0, -28), false, 4, new LayoutPadding(0, 0, 6, 6));
+        menus.colorListCanvas = palette;
+        palette.onValueChanged.Add(_ => menus.OnColorsCanvasChanged());
+        lists.refToColorBtnCanvas = Swatch(palette.content!.Node, 76f);
+    }
+
+    private static void OpenStickerSheet(MenuManager menus)
+    {
+        ShowStickersOnTheirOwn(menus, false);
+        menus.ShowMenuOnTop(menus.stickersMenu);
+    }
+
+    /// <summary>A palette entry: a round crayon dot ("Image") with a ring when selected ("Selection").</summary>
+    private static Node Swatch(Node content, float size)
+    {
+        var template = Rect(content, "ColorTemplate", new Vec2f(0, 1), new Vec2f(0, 1), Middle, Vec2f.Zero, new Vec2f(size));
+        var hit = Image(template, RgbaF.Clear);
+        var ring = Centered(template, "Selection", Vec2f.Zero, new Vec2f(size - 4));
+        Image(ring, Theme.Ink, (size - 4) / 2f).raycastTarget = false;
+        ring.SetActive(false);
+        var dot = Centered(template, "Image", Vec2f.Zero, new Vec2f(size - 22));
+        var image = Image(dot, RgbaF.White, (size - 22) / 2f);
+        image.shadowColor = Theme.Shadow;
+        image.shadowOffset = new Vec2f(0, -3);
+        image.shadowSoftness = 6f;
+        image.raycastTarget = false;
+        var item = template.AddComponent<ScrollItem>();
+        template.AddComponent<ClickedOnGuiElement>();
+        template.AddComponent(new Button { targetGraphic = hit, hoverScale = 1.1f });
+        Acts(template, item, ItemActionKind.PickColor);
+        template.SetActive(false);
+        return template;
+    }
+
+    private static Menu LeaveDialog(Node canvas, MenuManager menus)
+    {
+        var menu = Panel(canvas, "LeaveMenu");
+        var node = menu.Node;
+        var dim = Fill(node, "Dim", Theme.Dim);
+        dim.AddComponent<ClickedOnGuiElement>();
+        dim.AddComponent<Button>().onClick.Add(() => menus.ShowMenu(menus.inGameMenu));
+        var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(640, 360), 36);
+        card.AddComponent<ClickedOnGuiElement>();
+        Badge(card, "home", Theme.Grape);
+        Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -118), new Vec2f(560, 56), "Keep your picture?", 44);
+        Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -170), new Vec2f(560, 40)), "It goes into My pictures, to colour on later.", 26, Theme.SoftInk);
+        menus.saveButtons.Add(PillButton(card, "SaveLeaveBtn", new Vec2f(0.5f, 0), new Vec2f(-145, 80), new Vec2f(260, 90), Theme.Leaf, "save", "Save", () => menus.Leave(true), 34).Node);
+        PillButton(card, "LeaveNoSaveBtn", new Vec2f(0.5f, 0), new Vec2f(145, 80), new Vec2f(260, 90), Theme.Coral, "close", "Don't save", () => menus.Leave(false), 30);
+        RoundButton(card, "StayBtn", new Vec2f(1, 1), new Vec2f(-44, -44), 60, Theme.SoftInk, "close", () => menus.ShowMenu(menus.inGameMenu));
+        return menu;
+    }
+
+    /// <summary>A round icon badge sitting on a card's top edge.</summary>
+    private static void Badge(Node card, string icon, RgbaF color)
+    {
+        var badge = Rect(card, "Badge", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -6), new Vec2f(104));
+        var image = Image(badge, color, 52);
+        image.shadowColor = Theme.Shadow;
+        image.raycastTarget = false;
+        Icon(badge, "Icon", icon, Vec2f.Zero, new Vec2f(56));
+    }
+}

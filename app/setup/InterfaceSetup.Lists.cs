@@ -1,0 +1,210 @@
+using ColoringBook.Ui;
+using Platform.Engine;
+using Platform.UI;
+using static ColoringBook.Setup.UiBuilder;
+using static ColoringBook.Setup.UiKit;
+
+namespace ColoringBook.Setup;
+
+/// <summary>The browsing screens: main menu, scene list, mode choice, saved designs and stickers.</summary>
+public static partial class InterfaceSetup
+{
+    private static readonly Vec2f ThumbSize = new(330, 220);
+
+    private static Menu MainScreen(Node canvas, MenuManager menus, ScrollManager lists)
+    {
+        var menu = Panel(canvas, "MainMenu");
+        var node = menu.Node;
+        Backdrop(node);
+        // A rainbow of crayons peeking up from the bottom edge.
+        for (var i = 0; i < 12; i++)
+        {
+            var x = (i - 5.5f) * 110f;
+            var height = 150f + (i * 37 % 5) * 22f;
+            var crayon = Rect(node, $"Crayon{i}", new Vec2f(0.5f, 0), new Vec2f(0.5f, 0), new Vec2f(0.5f, 0), new Vec2f(x, -40), new Vec2f(70, height));
+            Image(crayon, Theme.Crayons[i % Theme.Crayons.Length], 22).raycastTarget = false;
+            var band = Rect(crayon, "Band", new Vec2f(0, 1), new Vec2f(1, 1), new Vec2f(0.5f, 1), new Vec2f(0, -34), new Vec2f(0, 14));
+            Image(band, RgbaF.White with { a = 0.45f }).raycastTarget = false;
+        }
+        Title(node, "Title", Middle, new Vec2f(0, 215), new Vec2f(1000, 130), "Coloring Book", 118);
+        Text(Centered(node, "Subtitle", new Vec2f(0, 128), new Vec2f(900, 44)), "Pick a picture and make it yours!", 34, Theme.SoftInk);
+        PillButton(node, "PlayBtn", Middle, new Vec2f(0, 10), new Vec2f(360, 124), Theme.Coral, "play", "Play", menus.RefreshScenesScroll, 58);
+        PillButton(node, "StickersBtn", Middle, new Vec2f(0, -120), new Vec2f(300, 84), Theme.Mint, "sticker", "Stickers", () =>
+        {
+            ShowStickersOnTheirOwn(menus, true);
+            menus.ShowMenu(menus.stickersMenu);
+        }, 36);
+
+        var sound = RoundButton(node, "SoundBtn", new Vec2f(1, 1), new Vec2f(-70, -64), 84, Theme.Sky, "sound", () => { });
+        var toggle = sound.Node.AddComponent(new SoundToggle
+        {
+            icon = sound.Node.Find("Icon")?.GetComponent<VectorIcon>(),
+            soundIcon = Icons.Get("sound"),
+            muteIcon = Icons.Get("mute"),
+        });
+        sound.onClick.Clear();
+        sound.onClick.Add(toggle.Toggle);
+        RoundButton(node, "RateBtn", new Vec2f(1, 1), new Vec2f(-170, -64), 84, Theme.Sun, "star", menus.RateApp);
+        return menu;
+    }
+
+    private static Menu SceneList(Node canvas, MenuManager menus, ScrollManager lists)
+    {
+        var menu = Panel(canvas, "SelectScene");
+        var node = menu.Node;
+        Backdrop(node);
+        Header(node, "Pick a picture", menus.ShowPreviousMenu);
+        var scroll = ListView(node, "ScenesScroll", "ScenesContent");
+        var template = Entry(scroll.content!.Node, "SceneTemplate", out var item);
+        var selected = Rect(template, "Selected", Vec2f.Zero, Vec2f.One, Middle, Vec2f.Zero, new Vec2f(16, 16));
+        Image(selected, Theme.Coral, 34).raycastTarget = false;
+        selected.SiblingIndex = 0;
+        selected.SetActive(false);
+        var frame = template.Find("Frame")!;
+        frame.SiblingIndex = 1;
+        Acts(template, item, ItemActionKind.ChooseScene);
+        template.SetActive(false);
+        lists.refToBtnScenes = template;
+        lists.fbNativeScenesScroll = TipCard(scroll.content.Node, "SceneTip", "palette", Theme.Sun, "Tip: the same picture can be coloured again and again. Each one is kept!");
+        return menu;
+    }
+
+    private static Menu ModeMenu(Node canvas, MenuManager menus, ScrollManager lists)
+    {
+        var menu = Panel(canvas, "SelectMode");
+        var node = menu.Node;
+        Backdrop(node);
+        Header(node, "How would you like to colour?", menus.ShowPreviousMenu);
+        var preview = Card(node, "ModePreview", Middle, new Vec2f(-250, -20), new Vec2f(540, 370), 30);
+        var image = Rect(preview, "Image", Vec2f.Zero, Vec2f.One, Middle, Vec2f.Zero, new Vec2f(-30, -30));
+        Image(image, RgbaF.White, 20).preserveAspect = true;
+        var item = preview.AddComponent<ScrollItem>();
+        preview.AddComponent(new LazyLoadManager { imageObj = image });
+        lists.refToBtnModeScenes = item;
+
+        PillButton(node, "RegionBtn", Middle, new Vec2f(300, 110), new Vec2f(400, 110), Theme.Coral, "bucket", "Tap to fill", () => item.ColorWithBrush(false), 38);
+        PillButton(node, "BrushBtn", Middle, new Vec2f(300, -20), new Vec2f(400, 110), Theme.Sky, "brush", "Paint with a brush", () => item.ColorWithBrush(true), 34);
+        var saved = PillButton(node, "SavedBtn", Middle, new Vec2f(300, -150), new Vec2f(400, 110), Theme.Mint, "gallery", "My pictures", lists.OpenSavedDesigns, 38);
+        menus.loadScaneBtn = saved.Node;
+        return menu;
+    }
+
+    private static Menu SavedDesigns(Node canvas, MenuManager menus, ScrollManager lists)
+    {
+        var menu = Panel(canvas, "SelectSavedScene");
+        var node = menu.Node;
+        Backdrop(node);
+        Header(node, "My pictures", menus.ShowPreviousMenu);
+        var scroll = ListView(node, "SavedScenesScroll", "SavedScenesContent");
+        var template = Entry(scroll.content!.Node, "SavedSceneTemplate", out var item);
+        // The card itself opens the design in the mode it was made in; so does its mode badge.
+        Acts(template, item, ItemActionKind.OpenDesign);
+        Acts(RoundButton(template, "PaintBucket", new Vec2f(0, 0), new Vec2f(52, 52), 76, Theme.Coral, "bucket", null).Node, item, ItemActionKind.ColorRegion);
+        Acts(RoundButton(template, "PaintBrush", new Vec2f(0, 0), new Vec2f(52, 52), 76, Theme.Sky, "brush", null).Node, item, ItemActionKind.ColorBrush);
+        Acts(RoundButton(template, "DeleteBtn", new Vec2f(1, 1), new Vec2f(-40, -40), 64, Theme.Berry, "delete", null).Node, item, ItemActionKind.DeleteDesign);
+        template.SetActive(false);
+        lists.refToBtnSavedScenes = template;
+        lists.fbNativeSavedScenesScroll = TipCard(scroll.content.Node, "SavedTip", "pencil", Theme.Grape, "Tip: open a picture again to keep on colouring it.");
+        return menu;
+    }
+
+    private static Menu Stickers(Node canvas, MenuManager menus, ScrollManager lists)
+    {
+        var menu = Panel(canvas, "StickersMenu", Platform.Animation.PanelStyle.SlideUp);
+        var node = menu.Node;
+        var dim = Fill(node, "Dim", Theme.Dim);
+        dim.AddComponent<ClickedOnGuiElement>();
+        dim.AddComponent<Button>().onClick.Add(menus.ShowPreviousMenu);
+        // Behind the list when stickers are coloured on their own, from the main menu.
+        var own = Rect(node, "OnTheirOwn", Vec2f.Zero, Vec2f.One, Middle, Vec2f.Zero, Vec2f.Zero);
+        Backdrop(own);
+        Title(own, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -64), new Vec2f(900, 70), "Colour a sticker", 54);
+        BackButton(own, menus.ShowPreviousMenu);
+        own.SetActive(false);
+
+        var sheet = Card(node, "Sheet", new Vec2f(0.5f, 0), new Vec2f(0, 250), new Vec2f(1180, 420), 36);
+        sheet.AddComponent<ClickedOnGuiElement>();
+        Title(sheet, "SheetTitle", new Vec2f(0.5f, 1), new Vec2f(0, -42), new Vec2f(600, 50), "Stickers", 40);
+        RoundButton(sheet, "CloseBtn", new Vec2f(1, 1), new Vec2f(-44, -44), 64, Theme.Berry, "close", menus.ShowPreviousMenu);
+        var scroll = ScrollView(sheet, "StickersScroll", "StickersContent", Vec2f.Zero, Vec2f.One, new Vec2f(0, -30), new Vec2f(-40, -110), true, 24, new LayoutPadding(24, 24, 10, 10));
+        scroll.Node.AddComponent<LazyLoadManager>();
+        var template = Rect(scroll.content!.Node, "StickerTemplate", new Vec2f(0, 1), new Vec2f(0, 1), Middle, Vec2f.Zero, new Vec2f(250, 250));
+        var back = Image(template, Theme.Cream, 28);
+        var picture = Rect(template, "Image", Vec2f.Zero, Vec2f.One, Middle, new Vec2f(0, 10), new Vec2f(-20, -40));
+        Image(picture, RgbaF.White, 16).preserveAspect = true;
+        var item = template.AddComponent<ScrollItem>();
+        template.AddComponent(new LazyLoadManager { imageObj = picture });
+        template.AddComponent<ClickedOnGuiElement>();
+        template.AddComponent(new Button { targetGraphic = back });
+        Acts(template, item, ItemActionKind.PlaceSticker);
+        // Colouring a sticker on its own: the mode is chosen on the entry.
+        var modes = Rect(template, "Modes", new Vec2f(0.5f, 0), new Vec2f(0.5f, 0), Middle, new Vec2f(0, 8), new Vec2f(150, 70));
+        Acts(RoundButton(modes, "PaintBucket", Middle, new Vec2f(-38, 0), 66, Theme.Coral, "bucket", null).Node, item, ItemActionKind.ColorRegion);
+        Acts(RoundButton(modes, "PaintBrush", Middle, new Vec2f(38, 0), 66, Theme.Sky, "brush", null).Node, item, ItemActionKind.ColorBrush);
+        modes.SetActive(false);
+        template.SetActive(false);
+        lists.refToBtnStickers = template;
+        return menu;
+    }
+
+    /// <summary>The sticker screen as a catalogue to colour from (true) or as the sheet of stickers to place (false).</summary>
+    public static void ShowStickersOnTheirOwn(MenuManager menus, bool onTheirOwn)
+    {
+        if (menus.stickersMenu?.Node is not { } node)
+        {
+            return;
+        }
+        node.Find("OnTheirOwn")?.SetActive(onTheirOwn);
+        node.Find("Dim")?.SetActive(!onTheirOwn);
+        node.Find("Sheet/CloseBtn")?.SetActive(!onTheirOwn);
+        if (node.Find("Sheet/StickersScroll/Viewport/StickersContent") is { } content)
+        {
+            foreach (var entry in content.Children)
+            {
+                entry.Find("Modes")?.SetActive(onTheirOwn);
+            }
+        }
+    }
+
+    /// <summary>A wide horizontal list under a screen's header, its lazy loader watching it.</summary>
+    private static ScrollRect ListView(Node panel, string name, string contentName)
+    {
+        var scroll = ScrollView(panel, name, contentName, new Vec2f(0, 0.5f), new Vec2f(1, 0.5f), new Vec2f(0, -40), new Vec2f(0, 420), true, 36, new LayoutPadding(70, 70, 20, 20));
+        scroll.Node.AddComponent<LazyLoadManager>();
+        return scroll;
+    }
+
+    /// <summary>A list entry: a card ("Frame") with a thumbnail ("Image"), a button, the item and its lazy loader.</summary>
+    private static Node Entry(Node content, string name, out ScrollItem item)
+    {
+        var template = Rect(content, name, new Vec2f(0, 1), new Vec2f(0, 1), Middle, Vec2f.Zero, ThumbSize + new Vec2f(40, 40));
+        var hit = Image(template, RgbaF.Clear);
+        var frame = Rect(template, "Frame", Vec2f.Zero, Vec2f.One, Middle, Vec2f.Zero, Vec2f.Zero);
+        var card = Image(frame, Theme.Card, 26);
+        card.shadowColor = Theme.Shadow;
+        card.shadowSoftness = 16f;
+        card.raycastTarget = false;
+        var image = Centered(template, "Image", Vec2f.Zero, ThumbSize);
+        var picture = Image(image, RgbaF.White, 16);
+        picture.raycastTarget = false;
+        item = template.AddComponent<ScrollItem>();
+        template.AddComponent(new LazyLoadManager { imageObj = image, listOfImagesForDisable = { picture } });
+        template.AddComponent<ClickedOnGuiElement>();
+        template.AddComponent(new Button { targetGraphic = card, hoverScale = 1.04f });
+        _ = hit;
+        return template;
+    }
+
+    /// <summary>The card slotted between list entries every few places: a friendly tip.</summary>
+    private static Node TipCard(Node content, string name, string icon, RgbaF color, string tip)
+    {
+        var card = Rect(content, name, new Vec2f(0, 1), new Vec2f(0, 1), Middle, Vec2f.Zero, new Vec2f(280, 260));
+        var image = Image(card, color, 26);
+        image.shadowColor = Theme.Shadow;
+        Icon(card, "Icon", icon, new Vec2f(0, 62), new Vec2f(74, 74));
+        var text = Rect(card, "Text", Vec2f.Zero, Vec2f.One, Middle, new Vec2f(0, -40), new Vec2f(-40, -120));
+        Text(text, tip, 24, RgbaF.White);
+        card.SetActive(false);
+        return card;
+    }
+}

@@ -1,0 +1,129 @@
+using ColoringBook.Core;
+using Platform.Animation;
+
+namespace ColoringBook.Ui;
+
+/// <summary>The canvas's side of the menus: its switches and the controls it shows and hides.</summary>
+public sealed partial class MenuManager
+{
+    public void ShowLoadingScreen() => ShowMenuOnTop(loadingSceneMenu);
+
+    public void CloseLists()
+    {
+        CloseMenu(selecetScene);
+        CloseMenu(selectSavedSceneMenu);
+        CloseMenu(selectModeMenu);
+    }
+
+    public void ShowInGameMenu()
+    {
+        var sticker = SC.coloringManager?.currentSceneName == "" && SC.scrollManager?.currentStickerName != "";
+        foreach (var button in saveButtons)
+        {
+            button.SetActive(!sticker);
+        }
+        ShowMenu(inGameMenu);
+    }
+
+    public void ShowSceneList()
+    {
+        CloseMenu(inGameMenu);
+        CloseMenu(stickersMenu);
+        ShowMenu(selecetScene);
+    }
+
+    public void CloseCanvasTutorials()
+    {
+        foreach (var tut in new[] { colorWithBrushTut, colorWithBucketTut, moveTut, zoomTut })
+        {
+            if (tut is not null)
+            {
+                tut.IsOpen = false;
+            }
+        }
+    }
+
+    /// <summary>The canvas's hooks, bound in the first frame (the registry is complete by then).</summary>
+    private void BindCanvas()
+    {
+        if (SC.coloringManager is { } coloring)
+        {
+            coloring.menus = this;
+            coloring.UndoButtonsShown = ShowUndoButtons;
+            coloring.ToolButtonsShown = ShowToolButtons;
+        }
+        if (SC.cameraManager is { } camera)
+        {
+            camera.ButtonSetsShown = ShowButtonSets;
+        }
+        if (SC.tutorialManager is { } tutorials)
+        {
+            tutorials.ShowPanel = ShowTutorialPanel;
+        }
+        ShowUndoButtons(false);
+        ShowToolButtons(SC.coloringManager?.brush ?? false);
+    }
+
+    public void ShowUndoButtons(bool show)
+    {
+        undoBtn?.SetActive(show);
+        undoBtnCanvas?.SetActive(show);
+    }
+
+    /// <summary>Brush mode: brush, eraser and fill-all; region mode: the bucket and the stickers.</summary>
+    public void ShowToolButtons(bool brush)
+    {
+        brushBtn?.SetActive(brush);
+        bucketBtn?.SetActive(!brush);
+        eraserBtn?.SetActive(brush);
+        eraserBtnCanvas?.SetActive(brush);
+        fillAllBtn?.SetActive(brush);
+        fillAllBtnCanvas?.SetActive(brush);
+        stickerBtn?.SetActive(!brush);
+        stickerBtnCanvas?.SetActive(!brush);
+    }
+
+    /// <summary>Zoomed out (true) the framed set shows, zoomed in the compact one; told every frame.</summary>
+    public void ShowButtonSets(bool framed)
+    {
+        if (SC.coloringManager?.stickerToEdit is not null)
+        {
+            return;
+        }
+        SetOpen(buttonsPaspartu, framed);
+        SetOpen(buttonsCanvas, !framed);
+    }
+
+    private static void SetOpen(Animator? set, bool open)
+    {
+        if (set is null || set.GetBool(PanelAnimations.IsOpen) == open)
+        {
+            return;
+        }
+        if (open)
+        {
+            set.Node.SetActive(true);
+        }
+        set.SetBool(PanelAnimations.IsOpen, open);
+    }
+
+    private void ShowTutorialPanel(TutorialState state, bool open)
+    {
+        var panel = state switch
+        {
+            TutorialState.Move => moveTut,
+            TutorialState.Zoom => zoomTut,
+            TutorialState.ColorWithBucket => colorWithBucketTut,
+            TutorialState.ColorWithBrush => colorWithBrushTut,
+            _ => editStickerTut,
+        };
+        if (open)
+        {
+            ShowMenuOnTop(panel);
+        }
+        else
+        {
+            CloseMenu(panel);
+        }
+    }
+}

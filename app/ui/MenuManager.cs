@@ -1,0 +1,427 @@
+using System.Collections;
+using ColoringBook.Canvas;
+using ColoringBook.Core;
+using Platform.Animation;
+using Platform.Engine;
+using Platform.Input;
+using Platform.UI;
+
+namespace ColoringBook.Ui;
+
+/// <summary>
+/// Knows every panel of the interface by name, which one is current and which
+/// was before it; opens and closes them, answers the back key, and holds the
+/// controls the canvas switches on and off (undo, tools, the two side-button
+/// sets, the palettes). It is also the canvas's way to the menus.
+/// </summary>
+public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
+{
+    public Menu? inGameMenu;
+    public Menu? selectSavedSceneMenu;
+    public Menu? selecetScene;
+    public Menu? textSareMenu;
+    public Menu? screenShotMenu;
+    public Menu? popUpMenu;
+    public Menu? mainMenu;
+    public Menu? loadingSceneMenu;
+    public Menu? stickersMenu;
+    public Menu? selectModeMenu;
+    public Menu? editStickerTut;
+    public Menu? moveTut;
+    public Menu? zoomTut;
+    public Menu? colorWithBrushTut;
+    public Menu? colorWithBucketTut;
+
+    /// <summary>Asks before a picture is left (keep it, leave without saving, or stay).</summary>
+    public Menu? leaveMenu;
+    public Node?[] disabledObjects = [];
+    public Menu? currentMenu;
+    public Menu? previousMenu;
+    public Menu? firstMenuToShow;
+    public Node? shareTextInputField;
+    public AnimatorState? animatorStateSideButtons;
+    public Node? undoBtn, brushBtn, bucketBtn, eraserBtn, loadScaneBtn, stickerBtn;
+    public Node? undoBtnCanvas, eraserBtnCanvas, stickerBtnCanvas;
+
+    /// <summary>The brush mode's fill-everything buttons of the two side sets.</summary>
+    public Node? fillAllBtn, fillAllBtnCanvas;
+
+    /// <summary>The buttons that leave with saving; hidden for a sticker coloured on its own.</summary>
+    public List<Node> saveButtons = new();
+    public List<Node> testBtns = new();
+    public Node? nativeAdHolder, nativeAdTemplate, nativeAdHolderTable, nativeAdTemplateTable;
+    public Animator? buttonsCanvas, buttonsPaspartu;
+    public ScrollRect? colorListPaspartu, colorListCanvas;
+    public List<Node> fbButtonsForDisable = new();
+    public Node? startEditStickerTutBtn;
+    public DeskPicture? desk;
+    public List<Node?> paspartuImages = new();
+    public Node? watchVideoAddGem;
+    public bool skipWaiting;
+    public bool videoLoaded;
+
+    /// <summary>The colour chosen before the eraser, so the brush tool can return to it.</summary>
+    private int lastPaintColorId;
+    private bool syncingScroll;
+
+    protected override void Awake()
+    {
+        // The window keeps the display awake and runs at 60 frames a second by itself.
+        foreach (var node in disabledObjects)
+        {
+            node?.SetActive(false);
+        }
+    }
+
+    protected override void Start()
+    {
+        BindCanvas();
+        previousMenu = null;
+        ShowMenu(firstMenuToShow);
+        ShowTestBtns(false);
+        DisableFbButtons(false);
+        startEditStickerTutBtn?.SetActive(false);
+        watchVideoAddGem?.SetActive(false);
+        SC.scrollManager?.RefreshColorScroll(false);
+        SC.scrollManager?.RefreshStickersScroll();
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && Host?.CurrentEventDispatcher is { enabled: true })
+        {
+            ShowPreviousMenu();
+        }
+    }
+
+    /// <summary>Makes the panel the only open one; the current one closes and becomes the previous one.</summary>
+    public void ShowMenu(Menu? menu)
+    {
+        if (menu is not null && currentMenu is not null && menu.Node.Name == currentMenu.Node.Name)
+        {
+            return;
+        }
+        if (menu is null)
+        {
+            return;
+        }
+        if (currentMenu is not null)
+        {
+            currentMenu.IsOpen = false;
+            previousMenu = currentMenu;
+        }
+        menu.Node.SetActive(true);
+        currentMenu = menu;
+        menu.IsOpen = true;
+    }
+
+    /// <summary>Opens the panel over the current one, which stays open beneath.</summary>
+    public void ShowMenuOnTop(Menu? menu)
+    {
+        if (menu is null)
+        {
+            return;
+        }
+        if (currentMenu is not null)
+        {
+            previousMenu = currentMenu;
+        }
+        menu.Node.SetActive(true);
+        currentMenu = menu;
+        menu.IsOpen = true;
+    }
+
+    /// <summary>Closes a panel without changing which is current.</summary>
+    public void CloseMenu(Menu? m)
+    {
+        if (m is null)
+        {
+            return;
+        }
+        if (m == editStickerTut)
+        {
+            if (m.Node.Find("EditStickersTutorial")?.GetComponent<Animator>() is { } inner)
+            {
+                inner.Play(inner.GetCurrentStateInfo(0).fullPathHash, 0, 0f);
+            }
+            SC.tutorialManager?.FinishTutorial(TutorialState.EditSticker);
+        }
+        m.IsOpen = false;
+    }
+
+    /// <summary>A dialog's close button: back to the panel beneath when it is current, else it only closes.</summary>
+    public void ClosePanel(Menu? m)
+    {
+        if (m is null)
+        {
+            return;
+        }
+        if (currentMenu == m && previousMenu is not null && previousMenu != m)
+        {
+            ShowMenu(previousMenu);
+        }
+        else
+        {
+            CloseMenu(m);
+        }
+    }
+
+    public void CloseCurrentMenu()
+    {
+        if (currentMenu is not null)
+        {
+            currentMenu.IsOpen = false;
+            currentMenu = null;
+        }
+    }
+
+    /// <summary>The back action: what going back means depends only on the current panel.</summary>
+    public void ShowPreviousMenu()
+    {
+        var current = currentMenu;
+        if (current is null)
+        {
+            return;
+        }
+        if (current == inGameMenu)
+        {
+            StartCmsAction("Click");
+            AskBeforeLeaving();
+        }
+        else if (current == leaveMenu)
+        {
+            ShowMenu(inGameMenu);
+        }
+        else if (current == stickersMenu)
+        {
+            if (SC.coloringManager is { inGame: true })
+            {
+                CloseMenu(stickersMenu);
+            }
+            else
+            {
+                // Opened from the main menu to colour a sticker on its own: back goes home.
+                ShowMenu(mainMenu);
+            }
+        }
+        else if (current == selectSavedSceneMenu)
+        {
+            ShowMenu(selectModeMenu);
+        }
+        else if (current == selectModeMenu)
+        {
+            ShowMenu(selecetScene);
+        }
+        else if (current == selecetScene)
+        {
+            ShowMenu(mainMenu);
+        }
+        else if (current == mainMenu)
+        {
+            StartCmsAction("Exit");
+        }
+    }
+
+    /// <summary>
+    /// Leaving the colouring screen by the back key or the home button asks
+    /// first (keep it, leave without saving, or stay), so a stray key press
+    /// never throws colouring away; a picture still being built leaves at once.
+    /// </summary>
+    public void AskBeforeLeaving()
+    {
+        var coloring = SC.coloringManager;
+        if (coloring is null)
+        {
+            return;
+        }
+        if (leaveMenu is null || !coloring.inGame)
+        {
+            coloring.GoBackAndSave(false);
+            return;
+        }
+        var sticker = coloring.currentSceneName == "";
+        foreach (var button in saveButtons)
+        {
+            button.SetActive(!sticker);
+        }
+        ShowMenuOnTop(leaveMenu);
+    }
+
+    /// <summary>The leave panel's and the side sets' buttons: leave, keeping the picture when save is true.</summary>
+    public void Leave(bool save)
+    {
+        if (currentMenu == leaveMenu && leaveMenu is not null)
+        {
+            CloseMenu(leaveMenu);
+            currentMenu = inGameMenu;
+        }
+        SC.coloringManager?.GoBackAndSave(save && SC.coloringManager.currentSceneName != "");
+    }
+
+    /// <summary>Shows the scene list, rebuilt from the catalogue.</summary>
+    public void RefreshScenesScroll()
+    {
+        ShowMenu(selecetScene);
+        SC.scrollManager?.RefreshScenesScroll();
+    }
+
+    /// <summary>A sticker is coloured on its own (true): a plain sheet on the table; a picture (false) lies in its frame.</summary>
+    public void PreparePaspartuAndDesk(bool prepare)
+    {
+        if (desk is not null)
+        {
+            desk.fillCenter = prepare;
+        }
+        foreach (var image in paspartuImages)
+        {
+            image?.SetActive(!prepare);
+        }
+    }
+
+    public void OnColorsCanvasChanged() => CopyScroll(colorListCanvas, colorListPaspartu);
+
+    public void OnColorsCanvasPasparu() => CopyScroll(colorListPaspartu, colorListCanvas);
+
+    private void CopyScroll(ScrollRect? from, ScrollRect? to)
+    {
+        // Setting one list moves it, which reports back; the guard stops the echo.
+        if (from is null || to is null || syncingScroll)
+        {
+            return;
+        }
+        syncingScroll = true;
+        try
+        {
+            to.verticalNormalizedPosition = from.verticalNormalizedPosition;
+        }
+        finally
+        {
+            syncingScroll = false;
+        }
+    }
+
+    public void ShowTestBtns(bool show)
+    {
+        foreach (var b in testBtns)
+        {
+            b.SetActive(show);
+        }
+    }
+
+    public void DisableFbButtons(bool show)
+    {
+        foreach (var b in fbButtonsForDisable)
+        {
+            b.SetActive(show);
+        }
+    }
+
+    public void RateApp() => StartTask(OpenUrl(GlobalVariables.rateUrlANDROID));
+
+    /// <summary>Opens the address only once its server answers; the check runs off the frame thread.</summary>
+    public IEnumerator OpenUrl(string url)
+    {
+        if (UrlOpener.Allowed(url, out var reason) is not { } address)
+        {
+            Log.Warning($"The link \"{url}\" is not opened: {reason}");
+            yield break;
+        }
+        var check = UrlOpener.CheckReachable(address);
+        while (!check.IsCompleted)
+        {
+            yield return null;
+        }
+        var error = check.IsFaulted ? check.Exception?.GetBaseException().Message : check.Result;
+        if (error is not null)
+        {
+            Log.Error("WWW Error: " + error);
+            yield break;
+        }
+        UrlOpener.Open(address);
+    }
+
+    /// <summary>There is no advert or content service on the desktop: the action is only noted.</summary>
+    public void StartCmsAction(string action) => Log.Info($"Content-service action \"{action}\" (no service on the desktop)");
+
+    public void LoadVideo()
+    {
+        if (!videoLoaded)
+        {
+            Log.Info("Rewarded video asked for (no service on the desktop)");
+        }
+    }
+
+    public void SkipWaitingAddGem(bool skip)
+    {
+        skipWaiting = skip;
+        StartCmsAction("Reward");
+    }
+
+    public void GenerateStickersThumbs()
+    {
+        CloseMenu(mainMenu);
+        StartTask(GenerateStickersThums());
+    }
+
+    public IEnumerator GenerateStickersThums()
+    {
+        foreach (var name in GlobalVariables.namesOfStickers.ToArray())
+        {
+            if (SC.coloringManager is not { } coloring)
+            {
+                break;
+            }
+            coloring.inGame = false;
+            coloring.LoadSticker(name);
+            while (!coloring.inGame)
+            {
+                yield return null;
+            }
+            coloring.ClearAll();
+        }
+        if (mainMenu is not null)
+        {
+            mainMenu.Node.SetActive(true);
+            mainMenu.IsOpen = true;
+        }
+    }
+
+    /// <summary>The eraser: the brush paints white until a colour or the brush is chosen again.</summary>
+    public void ChooseEraser()
+    {
+        if (SC.scrollManager is { currentColorId: >= 0 } scroll)
+        {
+            lastPaintColorId = scroll.currentColorId;
+        }
+        SC.coloringManager?.ClickedEraser();
+    }
+
+    /// <summary>The brush or bucket tool: back to the colour chosen before the eraser.</summary>
+    public void ChoosePaint(Node button)
+    {
+        if (SC.scrollManager is not { } scroll || GlobalVariables.colors.Count == 0 || scroll.currentColorId >= 0)
+        {
+            return;
+        }
+        var id = Math.Clamp(lastPaintColorId, 0, GlobalVariables.colors.Count - 1);
+        scroll.SetCurrentSelectedColorId(id, button);
+        SC.farbanje?.SetBrushColor(GlobalVariables.colors[id].ToRgba8());
+    }
+
+    /// <summary>The undo buttons: the last fill in region mode, the last stroke in brush mode.</summary>
+    public void Undo()
+    {
+        if (SC.coloringManager is not { } coloring)
+        {
+            return;
+        }
+        if (coloring.brush)
+        {
+            SC.farbanje?.Undo();
+        }
+        else
+        {
+            coloring.ClickedUndo();
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using ColoringBook.Core;
+using ColoringBook.Ui;
+using Platform.Engine;
+using Platform.Input;
+
+namespace ColoringBook.Tests.Ui;
+
+public class MenuTests
+{
+    private static (GameHarness Game, MenuManager Menus) Start()
+    {
+        var game = new GameHarness();
+        game.StartInGameplay();
+        game.Host.RunFrames(5);
+        return (game, SC.menuManager!);
+    }
+
+    /// <summary>Presses Escape in the next frame through the scripted input, as the keyboard would.</summary>
+    private static void PressBack(GameHarness game)
+    {
+        var frame = game.Host.Time.frameCount + 1;
+        game.Host.Source = new ScriptedInputSource(ScriptParser.Parse($"{frame} key escape"), () => game.Host.ScreenSize);
+        game.Host.RunFrames(3);
+    }
+
+    private static string? StateOf(Menu menu) => menu.animtor?.GetCurrentStateInfo().name;
+
+    [Fact]
+    public void The_main_menu_opens_first_and_the_canvas_hooks_are_bound()
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        Assert.Same(menus.mainMenu, menus.currentMenu);
+        Assert.Null(menus.previousMenu);
+        Assert.True(menus.mainMenu!.Node.ActiveSelf);
+        Assert.Same(menus, SC.coloringManager!.menus);
+        Assert.NotNull(SC.coloringManager.UndoButtonsShown);
+        Assert.NotNull(SC.cameraManager!.ButtonSetsShown);
+        Assert.NotNull(SC.tutorialManager!.ShowPanel);
+    }
+
+    [Fact]
+    public void ShowMenu_with_the_current_panel_changes_nothing()
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        menus.ShowMenu(menus.selecetScene);
+        game.Host.RunFrames(30);
+        Assert.Equal("Open", StateOf(menus.selecetScene!));
+        Assert.False(menus.mainMenu!.Node.ActiveSelf);
+
+        menus.ShowMenu(menus.selecetScene);
+        game.Host.RunFrames(2);
+        Assert.Same(menus.selecetScene, menus.currentMenu);
+        Assert.Same(menus.mainMenu, menus.previousMenu);
+        Assert.True(menus.selecetScene!.IsOpen);
+        // Not closed and opened again: it stays in its open pose.
+        Assert.Equal("Open", StateOf(menus.selecetScene));
+    }
+
+    [Fact]
+    public void After_an_overlay_closes_the_back_key_does_nothing_until_another_panel_is_shown()
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        menus.ShowMenu(menus.selecetScene);
+        menus.ShowMenuOnTop(menus.popUpMenu);
+        game.Host.RunFrames(30);
+        Assert.True(menus.selecetScene!.IsOpen);
+        menus.CloseMenu(menus.popUpMenu);
+        game.Host.RunFrames(30);
+        Assert.False(menus.popUpMenu!.Node.ActiveSelf);
+
+        PressBack(game);
+        Assert.Same(menus.popUpMenu, menus.currentMenu);
+        Assert.True(menus.selecetScene.IsOpen);
+        Assert.False(menus.mainMenu!.IsOpen);
+
+        menus.ShowMenu(menus.selecetScene);
+        PressBack(game);
+        Assert.Same(menus.mainMenu, menus.currentMenu);
+    }
+
+    public static TheoryData<string, string> BackKeyRows => new()
+    {
+        { nameof(MenuManager.selectSavedSceneMenu), nameof(MenuManager.selectModeMenu) },
+        { nameof(MenuManager.selectModeMenu), nameof(MenuManager.selecetScene) },
+        { nameof(MenuManager.selecetScene), nameof(MenuManager.mainMenu) },
+        // The main menu only tells the content service; it stays.
+        { nameof(MenuManager.mainMenu), nameof(MenuManager.mainMenu) },
+        // Opened from the main menu to colour a sticker on its own: back goes home.
+        { nameof(MenuManager.stickersMenu), nameof(MenuManager.mainMenu) },
+        // The leave dialog: back stays on the picture.
+        { nameof(MenuManager.leaveMenu), nameof(MenuManager.inGameMenu) },
+        // The colouring screen with nothing built yet leaves at once, through the loading panel.
+        { nameof(MenuManager.inGameMenu), nameof(MenuManager.loadingSceneMenu) },
+        // Any other panel: nothing.
+        { nameof(MenuManager.screenShotMenu), nameof(MenuManager.screenShotMenu) },
+        { nameof(MenuManager.moveTut), nameof(MenuManager.moveTut) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackKeyRows))]
+    public void The_back_key_goes_where_the_current_panel_says(string current, string expected)
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        using var log = new LogCapture();
+        menus.ShowMenu(Panel(menus, current));
+        game.Host.RunFrames(2);
+        PressBack(game);
+        Assert.Same(Panel(menus, expected), menus.currentMenu);
+        if (current == nameof(MenuManager.mainMenu))
+        {
+            Assert.True(log.Contains(LogLevel.Info, "\"Exit\""));
+        }
+    }
+
+    [Fact]
+    public void The_back_key_asks_before_a_picture_on_the_canvas_is_left()
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        SC.coloringManager!.inGame = true;
+        SC.coloringManager.currentSceneName = "Aquarium";
+        menus.ShowMenu(menus.inGameMenu);
+        PressBack(game);
+        Assert.Same(menus.leaveMenu, menus.currentMenu);
+        Assert.False(SC.coloringManager.goBack);
+        Assert.True(menus.inGameMenu!.IsOpen);
+    }
+
+    [Fact]
+    public void With_user_input_off_or_the_dispatcher_disabled_Escape_does_nothing()
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        menus.ShowMenu(menus.selecetScene);
+        Input.TurnOffUserInteraction();
+        Assert.False(game.Host.CurrentEventDispatcher!.enabled);
+        PressBack(game);
+        Assert.Same(menus.selecetScene, menus.currentMenu);
+
+        Input.TurnOnUserInteraction();
+        game.Host.CurrentEventDispatcher!.enabled = false;
+        PressBack(game);
+        Assert.Same(menus.selecetScene, menus.currentMenu);
+
+        game.Host.CurrentEventDispatcher.enabled = true;
+        PressBack(game);
+        Assert.Same(menus.mainMenu, menus.currentMenu);
+    }
+
+    [Fact]
+    public void The_loading_panel_calls_GoBack_exactly_once_each_time_it_is_opened()
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        var loading = menus.loadingSceneMenu!;
+        var counter = loading.Node.AddComponent<GoBackCounter>();
+        SC.scrollManager!.currentSceneName = "";
+        for (var opening = 1; opening <= 2; opening++)
+        {
+            menus.ShowMenuOnTop(loading);
+            game.Host.RunFrames(120);
+            Assert.Equal(opening, counter.calls);
+            menus.CloseMenu(loading);
+            game.Host.RunFrames(60);
+            Assert.False(loading.Node.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Closing_the_sticker_hint_finishes_its_tutorial_and_no_other_close_touches_one()
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        var tutorials = SC.tutorialManager!;
+        menus.ShowMenuOnTop(menus.moveTut);
+        menus.CloseMenu(menus.moveTut);
+        Assert.False(tutorials.IsFinishedTut(TutorialState.Move));
+        menus.ShowMenuOnTop(menus.editStickerTut);
+        game.Host.RunFrames(10);
+        menus.CloseMenu(menus.editStickerTut);
+        Assert.True(tutorials.IsFinishedTut(TutorialState.EditSticker));
+        Assert.Equal(0f, menus.editStickerTut!.Node.Find("EditStickersTutorial")!.GetComponent<Platform.Animation.Animator>()!.GetCurrentStateInfo().normalizedTime);
+    }
+
+    [Fact]
+    public void GenerateStickersThumbs_with_no_stickers_opens_the_main_menu_again_at_once()
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        menus.ShowMenu(menus.selecetScene);
+        game.Host.RunFrames(30);
+        Assert.False(menus.mainMenu!.Node.ActiveSelf);
+        GlobalVariables.namesOfStickers = new();
+        menus.GenerateStickersThumbs();
+        Assert.True(menus.mainMenu.Node.ActiveSelf);
+        Assert.True(menus.mainMenu.IsOpen);
+    }
+
+    [Fact]
+    public void Leaving_a_sticker_coloured_on_its_own_offers_no_saving()
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        var coloring = SC.coloringManager!;
+        coloring.inGame = true;
+        coloring.currentSceneName = "";
+        SC.scrollManager!.currentStickerName = "StarSticker";
+        menus.ShowInGameMenu();
+        menus.AskBeforeLeaving();
+        Assert.All(menus.saveButtons, b => Assert.False(b.ActiveSelf));
+        menus.Leave(true);
+        Assert.True(coloring.goBack);
+        Assert.False(coloring.saveBeforeGoBack);
+    }
+
+    private static Menu Panel(MenuManager menus, string field) =>
+        (Menu)typeof(MenuManager).GetField(field)!.GetValue(menus)!;
+
+    private sealed class GoBackCounter : Component
+    {
+        public int calls;
+
+        public void GoBack() => calls++;
+    }
+}
