@@ -25,6 +25,12 @@ public sealed class CanvasKeys : Component
             return;
         }
         var ctrl = Input.GetKey(KeyCode.LeftControl) || Input.GetKey(KeyCode.RightControl);
+        if (!ctrl && Input.GetKeyDown(KeyCode.H) && Host?.Find("Canvas") is { } interfaceRoot)
+        {
+            // Hides the buttons and palettes to look at the picture alone; H again brings them back.
+            interfaceRoot.SetActive(!interfaceRoot.ActiveSelf);
+            return;
+        }
         if (ctrl && Input.GetKeyDown(KeyCode.Z))
         {
             if (coloring.brush)

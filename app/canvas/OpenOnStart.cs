@@ -75,5 +75,7 @@ public sealed class OpenOnStart : Component
             scroll.currentSavedDesingToLoad = design;
         }
         coloring.LoadSavedScene(design);
+        SC.menuManager?.PreparePaspartuAndDesk(false);
+        coloring.menus?.ShowInGameMenu();
     }
 }

@@ -13,15 +13,34 @@ public sealed class Menu : Component
 {
     public Animator? animtor;
 
+    private CanvasGroup? group;
+    private bool blocksWhenOpen = true;
+
     public bool IsOpen
     {
         get => animtor?.GetBool(PanelAnimations.IsOpen) ?? false;
-        set => animtor?.SetBool(PanelAnimations.IsOpen, value);
+        set
+        {
+            animtor?.SetBool(PanelAnimations.IsOpen, value);
+            // A panel on its way out no longer catches the pointer: the screen under it is live at once.
+            if (group is not null)
+            {
+                group.blocksRaycasts = value && blocksWhenOpen;
+            }
+            // Closed again before its opening began (two panels shown in one frame): nothing
+            // to animate, so it ends closed at once instead of lying invisible over the canvas.
+            if (!value && animtor is not null && Node.ActiveSelf && animtor.GetCurrentStateInfo().IsName(PanelAnimations.Closed))
+            {
+                ResetObject();
+            }
+        }
     }
 
     protected override void Awake()
     {
         animtor = Node.GetComponent<Animator>();
+        group = Node.GetComponent<CanvasGroup>();
+        blocksWhenOpen = group?.blocksRaycasts ?? true;
         if (Node.GetComponent<RectTransform>() is { } rect)
         {
             rect.offsetMin = Vec2f.Zero;

@@ -16,7 +16,7 @@ internal sealed class GameHarness : IDisposable
 {
     private readonly string root;
 
-    public GameHarness(string script = "", bool copyResources = true)
+    public GameHarness(string script = "", bool copyResources = true, bool firstStart = false, StartOptions? start = null)
     {
         root = Path.Combine(Path.GetTempPath(), "cb-test-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(root, "data");
@@ -28,10 +28,14 @@ internal sealed class GameHarness : IDisposable
             CopyFolder(Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName), Path.Combine(AppPath, PackagedResources.FolderName));
         }
         ResetStatics();
+        if (!firstStart)
+        {
+            ReturningUser.Prepare(DataPath);
+        }
         GameServices.Use(new DataFolders(DataPath, AppPath));
         Host = new GameHost(new HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 1f / 60f, StopWhenScriptEnds = true });
         Host.Source = new ScriptedInputSource(ScriptParser.Parse(script), () => Host.ScreenSize);
-        SceneSetup.Register(Host);
+        SceneSetup.Register(Host, start);
         Host.Open();
     }
 
@@ -52,6 +56,8 @@ internal sealed class GameHarness : IDisposable
             Host.RunFrame();
         }
         Assert.Equal(GameplayScene.Name, Host.CurrentScene.Name);
+        // One frame more: the managers' first-frame hooks (the main menu, the palettes) have run.
+        Host.RunFrame();
     }
 
     public static void ResetStatics()

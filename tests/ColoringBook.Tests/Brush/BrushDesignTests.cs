@@ -21,7 +21,7 @@ public class BrushDesignTests
         var painted = SheetGame.Copy(sheet.Painting);
         Assert.Contains(painted, p => p.a == 0);
 
-        sheet.Play("1 key ctrl+s");
+        sheet.SaveAndLeave();
         Assert.False(sheet.Coloring.inGame);
         var design = Assert.Single(GlobalVariables.savedScenes);
         Assert.True(design.brush);
@@ -35,6 +35,7 @@ public class BrushDesignTests
 
         sheet.Coloring.SetBrush(true);
         sheet.Coloring.LoadSavedScene(design);
+        sheet.Coloring.menus?.ShowInGameMenu();
         sheet.WaitInGame();
         Assert.Equal(painted, sheet.Painting.Pixels);
         Assert.Equal(painted, sheet.Farbanje.arrayFarbe.GetArray());
@@ -47,7 +48,7 @@ public class BrushDesignTests
         sheet.Farbanje.SetBrushColor(Blue);
         sheet.Drag(500, 600, 780, 600, 6);
         var changed = SheetGame.Copy(sheet.Painting);
-        sheet.Play("1 key ctrl+s");
+        sheet.SaveAndLeave();
         var again = Assert.Single(GlobalVariables.savedScenes);
         Assert.Equal(design.idOfSavedScene, again.idOfSavedScene);
         Assert.True(written.LoadImage(File.ReadAllBytes(file), out error), error);
@@ -64,7 +65,7 @@ public class BrushDesignTests
         using var sheet = new SheetGame();
         sheet.Farbanje.SetBrushColor(Blue);
         sheet.Drag(450, 350, 830, 450, 8);
-        sheet.Play("1 key ctrl+s");
+        sheet.SaveAndLeave();
         var design = Assert.Single(GlobalVariables.savedScenes);
         var file = Parser.GetPaintingPath(design)!;
         var bytes = File.ReadAllBytes(file);
@@ -77,6 +78,7 @@ public class BrushDesignTests
 
         sheet.Coloring.SetBrush(true);
         sheet.Coloring.LoadSavedScene(design);
+        sheet.Coloring.menus?.ShowInGameMenu();
         sheet.WaitInGame();
         Assert.True(log.Contains(LogLevel.Info, "pathForImage file:///"));
         Assert.True(log.Contains(LogLevel.Error, "--------------------------- "));

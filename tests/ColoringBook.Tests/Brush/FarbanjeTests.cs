@@ -239,6 +239,7 @@ public class FarbanjeTests
         using var sheet = new SheetGame();
         var tutorial = SC.tutorialManager!;
         tutorial.currentState = TutorialState.ColorWithBrush;
+        tutorial.finishedTutorials[TutorialState.ColorWithBrush] = false;
         sheet.Farbanje.currentDeltaColoringPosition = 0;
         // On the desk, left of the sheet: 100 pixels of travel.
         sheet.Drag(20, 100, 20, 200, 5);

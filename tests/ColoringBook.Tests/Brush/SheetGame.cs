@@ -42,6 +42,7 @@ internal sealed class SheetGame : IDisposable
     {
         Coloring.SetBrush(true);
         Coloring.LoadScene(SceneName);
+        Coloring.menus?.ShowInGameMenu();
         WaitInGame();
     }
 
@@ -75,6 +76,17 @@ internal sealed class SheetGame : IDisposable
         return new MyPoint(
             (int)MathF.Floor((world.X / (2 * HalfSide) + 0.5f) * side),
             (int)MathF.Floor((world.Y / (2 * HalfSide) + 0.5f) * side));
+    }
+
+    /// <summary>Ctrl+S, then the frames the loading screen takes before the canvas saves and leaves.</summary>
+    public void SaveAndLeave()
+    {
+        Play("1 key ctrl+s");
+        for (var i = 0; i < 240 && Coloring.inGame; i++)
+        {
+            Host.RunFrame();
+        }
+        Assert.False(Coloring.inGame, "the canvas never left the picture");
     }
 
     /// <summary>Plays a script whose frame numbers count from the next frame (1 = the next frame).</summary>

@@ -41,12 +41,14 @@ internal sealed class CanvasGame : IDisposable
     public void Open(string scene = Scene)
     {
         Coloring.LoadScene(scene);
+        Coloring.menus?.ShowInGameMenu();
         RunUntil(() => Coloring.inGame);
     }
 
     public void OpenDesign(SaveDesign design)
     {
         Coloring.LoadSavedScene(design);
+        Coloring.menus?.ShowInGameMenu();
         RunUntil(() => Coloring.inGame);
     }
 

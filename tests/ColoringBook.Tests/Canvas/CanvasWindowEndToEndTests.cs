@@ -136,6 +136,8 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
         var script = new StringBuilder();
         // The picture is built within the first second or so; the frames are paced at 60 a second.
         var frame = 150;
+        // The checks look at the picture alone, so the buttons and palettes are put away first.
+        script.AppendLine(CultureInfo.InvariantCulture, $"{frame - 10} key h");
         foreach (var spot in spots)
         {
             var phase = spot.Phase;
@@ -182,6 +184,7 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.Environment["DISPLAY"] = displayName;
+        ReturningUser.Prepare(Path.Combine(folder, "data-" + scene));
         foreach (var arg in new[] { "--open", scene, "--script", scriptPath, "--fixed-dt", "0.016", "--size", $"{Width}x{Height}", "--data-dir", Path.Combine(folder, "data-" + scene) })
         {
             start.ArgumentList.Add(arg);

@@ -37,14 +37,15 @@ public sealed class BrushSessionTests(ITestOutputHelper output)
         170 key        ctrl+z
         175 screenshot {0}/undone.png
         180 key        ctrl+s
-        185 screenshot {0}/left.png
-        190 quit
+        # The loading screen comes up, then the canvas saves and leaves behind it.
+        240 screenshot {0}/left.png
+        245 quit
         """;
 
     private const string ReopenScript = """
         60 screenshot {0}/reopened.png
         70 key        ctrl+s
-        80 quit
+        130 quit
         """;
 
     [Fact]
@@ -67,6 +68,7 @@ public sealed class BrushSessionTests(ITestOutputHelper output)
         var reopen = Path.Combine(folder, "reopen.txt");
         File.WriteAllText(reopen, ReopenScript.Replace("{0}", folder, StringComparison.Ordinal));
 
+        ReturningUser.Prepare(data);
         var first = game.Run(TimeSpan.FromSeconds(30), "--open", "Aquarium", "--brush", "--script", script, "--fixed-dt", "0.016", "--data-dir", data);
         Assert.True(first.Code == 0, first.Output);
         var paintingFile = Path.Combine(data, "SAVED_DESIGNS", "Aquarium_0.png");

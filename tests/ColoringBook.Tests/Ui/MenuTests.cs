@@ -40,6 +40,20 @@ public class MenuTests
     }
 
     [Fact]
+    public void A_panel_replaced_in_the_frame_it_was_shown_is_closed_and_does_not_lie_over_the_canvas()
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        menus.ShowMenu(menus.selecetScene);
+        menus.ShowMenu(menus.inGameMenu);
+        game.Host.RunFrames(30);
+        Assert.False(menus.selecetScene!.Node.ActiveSelf);
+        Assert.False(menus.mainMenu!.Node.ActiveSelf);
+        Assert.Same(menus.inGameMenu, menus.currentMenu);
+        Assert.False(game.Host.CurrentEventDispatcher!.IsPointerOverInterface);
+    }
+
+    [Fact]
     public void ShowMenu_with_the_current_panel_changes_nothing()
     {
         var (game, menus) = Start();
@@ -176,6 +190,8 @@ public class MenuTests
         var (game, menus) = Start();
         using var _ = game;
         var tutorials = SC.tutorialManager!;
+        tutorials.finishedTutorials[TutorialState.Move] = false;
+        tutorials.finishedTutorials[TutorialState.EditSticker] = false;
         menus.ShowMenuOnTop(menus.moveTut);
         menus.CloseMenu(menus.moveTut);
         Assert.False(tutorials.IsFinishedTut(TutorialState.Move));
