@@ -67,6 +67,13 @@ public static class RandomFillSheet
                 TriangleRasterizer.Fill(picture, ToPixel(v[i0]), ToPixel(v[i1]), ToPixel(v[i2]), fill ?? mesh.Colors[i0]);
             }
         }
+        if (!sticker)
+        {
+            // Magenta is not in the palette, so what is left of it is a hole in the meshes.
+            var uncovered = picture.Pixels.Count(p => p == GapColor);
+            if (uncovered > 0)
+                log.WriteLine($"warning: {folder}: {uncovered} samples are covered by no element");
+        }
         return picture;
     }
 

@@ -52,7 +52,7 @@ public static class TriangleRasterizer
     {
         var top = ay == by && bx > ax;
         var left = by < ay;
-        return top || left ? 0 : -1;
+        return top || left ? 1 : 0;
     }
 
     private static void Blend(Sheet sheet, int x, int y, Rgba8 c)
