@@ -6,13 +6,17 @@ namespace ContactSheet;
 /// Makes the contact sheets we look the catalogue over with: thumbnails.png (every packaged
 /// thumbnail with its name) and random-fills.png (every picture meshed as the game does and
 /// coloured at random). Usage: ContactSheet RESOURCES_DIR OUT_DIR [--seed N] [--each]
+/// With "script" first it writes a session script for the game that colours one scene in instead.
 /// </summary>
 public static class Program
 {
-    private const string Usage = "usage: ContactSheet RESOURCES_DIR OUT_DIR [--seed N] [--each]";
+    private const string Usage = "usage: ContactSheet RESOURCES_DIR OUT_DIR [--seed N] [--each]\n" +
+                                 "       ContactSheet script RESOURCES_DIR SCENE SCRIPT_FILE SCREENSHOT_FILE [--seed N]";
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "script")
+            return Script(args);
         if (args.Length < 2 || args[0].StartsWith("--", StringComparison.Ordinal) || args[1].StartsWith("--", StringComparison.Ordinal))
         {
             Console.Error.WriteLine(Usage);
@@ -71,6 +75,39 @@ public static class Program
             }
             log.WriteLine($"wrote {Path.Combine(output, "fills")}");
         }
+        return 0;
+    }
+
+    private static int Script(string[] args)
+    {
+        var seed = 1;
+        if (!(args.Length == 5 || (args.Length == 7 && args[5] == "--seed" && int.TryParse(args[6], out seed))))
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        var (resources, scene, scriptFile, screenshot) = (args[1], args[2], args[3], args[4]);
+        Catalogue catalogue;
+        try
+        {
+            catalogue = Catalogue.Read(resources);
+        }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return 1;
+        }
+        if (!catalogue.Scenes.Contains(scene))
+        {
+            Console.Error.WriteLine($"error: there is no scene {scene} in the catalogue");
+            return 1;
+        }
+        var lines = ColoringScript.Make(Path.Combine(resources, "Scenes", scene), catalogue.Colors.Count, Path.GetFullPath(screenshot), seed, Console.Out);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(scriptFile));
+        if (folder != null)
+            Directory.CreateDirectory(folder);
+        File.WriteAllLines(scriptFile, lines);
+        Console.WriteLine($"wrote {scriptFile}: run the game with --size {ColoringScript.WindowWidth}x{ColoringScript.WindowHeight} --open {scene} --script {scriptFile}");
         return 0;
     }
 }
