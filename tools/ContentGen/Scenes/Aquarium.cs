@@ -4,7 +4,7 @@ using static ContentGen.Geometry.Kit;
 
 namespace ContentGen.Scenes;
 
-/// <summary>An aquarium: bands of water, sand with pebbles, rocks, swaying plants, a little castle and four fish.</summary>
+/// <summary>An aquarium: bands of water, sand with pebbles and a coral, rocks, leafy kelp, a little castle and four fish.</summary>
 public static class Aquarium
 {
     public static PictureBuilder Build()
@@ -20,15 +20,15 @@ public static class Aquarium
         p.Region("rock", "small", Ops.Round(Shape.Polygon(1330, 900, 1370, 780, 1470, 740, 1560, 800, 1560, 900), 30));
         p.Region("rock", "left", Ops.Round(Shape.Polygon(-20, 900, -20, 640, 80, 600, 170, 700, 190, 900), 40));
 
-        var plants = new (double x, double h, double amp, double w, double phase)[]
+        var plants = new (double x, double h, double amp, double phase, int leaves)[]
         {
-            (110, 560, 40, 46, 0.3), (230, 420, 30, 38, 2.2), (900, 480, 36, 42, 1.1), (1000, 330, 24, 34, 3.0),
-            (1280, 520, 40, 44, 0.7), (1430, 380, 28, 36, 2.6),
+            (110, 560, 40, 0.3, 5), (240, 420, 30, 2.2, 4), (900, 480, 36, 1.1, 4), (1010, 330, 24, 3.0, 3),
+            (1280, 520, 40, 0.7, 5), (1440, 380, 28, 2.6, 4),
         };
         for (var i = 0; i < plants.Length; i++)
         {
-            var (x, h, amp, w, phase) = plants[i];
-            p.Region("plant", "leaf" + (i + 1), Strip(Sway(x, 940, h, amp, 1.4, phase), w * 1.5, 20));
+            var (x, h, amp, phase, leaves) = plants[i];
+            Kelp(p, "plant" + (i + 1), Sway(x, 940, h, amp, 1.4, phase), h, leaves, i % 2 == 0);
         }
 
         // A little castle half sunk in the sand.
@@ -40,9 +40,10 @@ public static class Aquarium
         p.Region("castle", "windowright", Shape.Path("M 845 820 L 845 780 Q 860 760 875 780 L 875 820 Z"));
 
         p.Region("sand", "ground", Below(900, 12, 520, 1.0));
+        Coral(p, 470, 960);
         var pebbles = new (double x, double y, double rx, double ry)[]
         {
-            (90, 965, 34, 20), (180, 990, 24, 15), (420, 950, 30, 18), (1000, 975, 38, 20), (1120, 950, 22, 14), (1480, 985, 32, 18),
+            (90, 965, 34, 20), (180, 990, 24, 15), (600, 990, 30, 18), (1000, 975, 38, 20), (1120, 950, 22, 14), (1480, 985, 32, 18),
         };
         for (var i = 0; i < pebbles.Length; i++)
             p.Region("pebble", "p" + (i + 1), Shape.Ellipse(pebbles[i].x, pebbles[i].y, pebbles[i].rx, pebbles[i].ry));
@@ -63,5 +64,38 @@ public static class Aquarium
         for (var i = 0; i < bubbles.Length; i++)
             p.Region("bubble", "b" + (i + 1), Shape.Circle(bubbles[i].x, bubbles[i].y, bubbles[i].r));
         return p;
+    }
+
+    /// <summary>
+    /// A kelp plant: leaves grow up and out from the stem, one side then the other, with one at the tip.
+    /// The stem is laid over the leaves so each leaf seems to sprout from it.
+    /// </summary>
+    private static void Kelp(PictureBuilder p, string group, Clipper2Lib.PathD centre, double height, int leaves, bool leftFirst)
+    {
+        for (var k = 0; k < leaves; k++)
+        {
+            var t = 0.22 + 0.66 * k / Math.Max(1, leaves - 1);
+            var at = centre[(int)Math.Round(t * (centre.Count - 1))];
+            var left = (k % 2 == 0) == leftFirst;
+            var length = height * (0.36 - 0.12 * t);
+            var angle = left ? -140 + 10 * t : -40 - 10 * t;
+            p.Region(group, "leaf" + (k + 1), Shape.Petal(at.x, at.y, 0, length, length * 0.42, angle, 0.7));
+        }
+        var tip = centre[^1];
+        var before = centre[^4];
+        var tipAngle = Math.Atan2(tip.y - before.y, tip.x - before.x) * 180 / Math.PI;
+        p.Region(group, "leaftop", Shape.Petal(tip.x, tip.y, -10, height * 0.2, height * 0.11, tipAngle, 0.7));
+        p.Region(group, "stem", Strip(centre, 30, 16));
+    }
+
+    /// <summary>A branching coral standing on the sand: a trunk and two arms that each end in a round bud.</summary>
+    private static void Coral(PictureBuilder p, double x, double ground)
+    {
+        p.Region("coral", "armleft", Strip(Curve($"M {x - 6} {ground - 70} Q {x - 70} {ground - 100} {x - 64} {ground - 190}"), 34, 26));
+        p.Region("coral", "armright", Strip(Curve($"M {x + 6} {ground - 90} Q {x + 80} {ground - 110} {x + 70} {ground - 200}"), 34, 26));
+        p.Region("coral", "trunk", Strip(Curve($"M {x} {ground} Q {x + 16} {ground - 120} {x - 4} {ground - 240}"), 46, 30));
+        p.Region("coral", "budleft", Shape.Circle(x - 64, ground - 200, 24));
+        p.Region("coral", "budright", Shape.Circle(x + 70, ground - 210, 24));
+        p.Region("coral", "budtop", Shape.Circle(x - 4, ground - 252, 28));
     }
 }

@@ -52,8 +52,10 @@ public static class CastleDragon
             p.Region("castle", "roof" + side, Ops.Round(Shape.Polygon(x - 24, 430, x + 75, 250, x + 174, 430), 8));
             p.Region("castle", "pole" + side, Shape.Rect(x + 67, 180, 16, 80));
             p.Region("castle", "flag" + side, Shape.Path($"M {x + 80} 184 Q {x + 120} 176 {x + 150} 200 Q {x + 120} 214 {x + 80} 226 Z"));
-            p.Region("castle", "window" + side, Shape.Path($"M {x + 50} 560 L {x + 50} 510 Q {x + 75} 475 {x + 100} 510 L {x + 100} 560 Z"));
-            p.Region("castle", "slit" + side, Shape.Rect(x + 62, 640, 26, 60));
+            // The right tower's window sits low, clear of the dragon's flame.
+            var drop = side == "right" ? 80 : 0;
+            p.Region("castle", "window" + side, Shape.Path($"M {x + 50} {560 + drop} L {x + 50} {510 + drop} Q {x + 75} {475 + drop} {x + 100} {510 + drop} L {x + 100} {560 + drop} Z"));
+            p.Region("castle", "slit" + side, Shape.Rect(x + 62, 640 + drop, 26, 60));
         }
 
         p.Region("castle", "wall", Ops.Union(Shape.Rect(250, 560, 400, 260), Battlements(250, 650, 526, 34)));
@@ -65,7 +67,7 @@ public static class CastleDragon
         bars.Add(Shape.Rect(340, 722, 220, 16));
         p.Region("castle", "bars", Ops.Intersect(gate, Ops.Union(bars)));
         // Bricks drawn as details on the stone.
-        p.Detail(Shape.Line("M 270 610 L 320 610 M 580 610 L 630 610 M 270 660 L 330 660 M 560 650 L 630 650 M 130 760 L 180 760 M 200 700 L 250 700 M 680 760 L 730 760 M 720 700 L 770 700 M 320 400 L 370 400 M 470 540 L 520 540"));
+        p.Detail(Shape.Line("M 270 610 L 320 610 M 580 610 L 630 610 M 270 660 L 330 660 M 560 650 L 630 650 M 130 760 L 180 760 M 200 700 L 250 700 M 650 700 L 690 700 M 740 790 L 785 790 M 320 400 L 370 400 M 470 540 L 520 540"));
         p.Region("path", "road", Shape.Path("M 360 820 L 540 820 Q 600 900 680 1040 L 260 1040 Q 320 920 360 820 Z"));
     }
 
@@ -73,7 +75,7 @@ public static class CastleDragon
     {
         p.Region("dragon", "tail", Strip(Curve("M 1300 880 C 1420 900 1480 820 1440 740 C 1420 700 1450 650 1490 640"), 70, 26));
         p.Region("dragon", "tailtip", Ops.Round(Shape.Polygon(1460, 660, 1500, 570, 1530, 660, 1495, 640), 6));
-        p.Region("dragon", "wingback", Ops.Round(Shape.Path("M 1250 640 L 1390 330 Q 1420 420 1460 450 Q 1400 480 1420 540 Q 1350 540 1340 610 Z"), 6));
+        BatWing(p, "wingback", pt => (0.8 * (pt.x - 1250) + 1180, 0.8 * (pt.y - 680) + 620), claw: false);
         p.Region("dragon", "legback", Shape.Ellipse(1330, 870, 70, 50));
         var spikes = new (double x, double y, double angle)[] { (1133, 535, 12), (1150, 605, 25), (1395, 700, 40) };
         for (var i = 0; i < spikes.Length; i++)
@@ -94,8 +96,49 @@ public static class CastleDragon
         p.Region("dragon", "pupil", Shape.Circle(1040, 422, 14));
         p.Detail(Shape.Line("M 900 505 Q 950 528 1000 505"));
         p.Region("dragon", "legfront", Shape.Ellipse(1100, 880, 70, 48));
-        p.Region("dragon", "wingfront", Ops.Round(Shape.Path("M 1200 700 L 1270 420 Q 1310 500 1370 510 Q 1320 560 1350 610 Q 1280 610 1280 680 Z"), 6));
-        p.Region("dragon", "flame", Ops.Union(Shape.Petal(875, 505, 0, 230, 100, 180), Shape.Petal(875, 505, 0, 180, 70, 160), Shape.Petal(875, 505, 0, 180, 70, 200)));
-        p.Region("dragon", "flamecore", Shape.Petal(870, 505, 0, 130, 44, 180));
+        BatWing(p, "wingfront", pt => pt, claw: true);
+        Flame(p, 872, 505);
+    }
+
+    /// <summary>
+    /// A bat wing of three webbed panels spread between the fingers, with a bony arm along the leading
+    /// edge; drawn about a shoulder at (1250, 680) and placed by the given map.
+    /// </summary>
+    private static void BatWing(PictureBuilder p, string group, Func<(double x, double y), (double x, double y)> place, bool claw)
+    {
+        (double x, double y) shoulder = (1250, 680), wrist = (1320, 380), tip1 = (1490, 420), tip2 = (1505, 540), tip3 = (1440, 630), back = (1340, 680);
+        string At((double x, double y) q)
+        {
+            var m = place(q);
+            return FormattableString.Invariant($"{m.x:F1} {m.y:F1}");
+        }
+        // Each scallop bows in toward the wrist.
+        (double x, double y) Bow((double x, double y) a, (double x, double y) b) =>
+            ((a.x + b.x) / 2 * 0.62 + wrist.x * 0.38, (a.y + b.y) / 2 * 0.62 + wrist.y * 0.38);
+        p.Region(group, "web1", Shape.Path($"M {At(wrist)} L {At(tip1)} Q {At(Bow(tip1, tip2))} {At(tip2)} Z"));
+        p.Region(group, "web2", Shape.Path($"M {At(wrist)} L {At(tip2)} Q {At(Bow(tip2, tip3))} {At(tip3)} Z"));
+        p.Region(group, "web3", Shape.Path($"M {At(wrist)} L {At(tip3)} Q {At(Bow(tip3, back))} {At(back)} L {At(shoulder)} Z"));
+        p.Region(group, "arm", Strip(Curve($"M {At(shoulder)} Q {At((1260, 500))} {At(wrist)} Q {At((1400, 370))} {At(tip1)}"), 26, 14));
+        if (claw)
+            p.Region(group, "claw", Shape.Circle(place(wrist).x, place(wrist).y, 16));
+    }
+
+    /// <summary>A puff of fire from the mouth at (x, y): tongues of flame in three layers, short of the tower's window.</summary>
+    private static void Flame(PictureBuilder p, double x, double y)
+    {
+        PathsD Tongues(double size)
+        {
+            var s = 0.7 * size;
+            return Ops.Union(
+                Shape.Ellipse(x - 60 * s, y, 62 * s, 46 * s),
+                Shape.Petal(x - 20 * s, y, 0, 260 * s, 84 * s, 180),
+                Shape.Petal(x - 20 * s, y - 8 * s, 0, 215 * s, 72 * s, 157),
+                Shape.Petal(x - 20 * s, y + 8 * s, 0, 215 * s, 72 * s, 203),
+                Shape.Petal(x - 24 * s, y - 12 * s, 0, 150 * s, 56 * s, 133),
+                Shape.Petal(x - 24 * s, y + 12 * s, 0, 150 * s, 56 * s, 227));
+        }
+        p.Region("flame", "outer", Tongues(1));
+        p.Region("flame", "middle", Ops.Translate(Tongues(0.62), -4, 0));
+        p.Region("flame", "core", Ops.Translate(Tongues(0.3), -3, 0));
     }
 }

@@ -4,7 +4,7 @@ using static ContentGen.Geometry.Kit;
 
 namespace ContentGen.Scenes;
 
-/// <summary>A long-necked dinosaur with spots among palm trees, a smoking volcano, a pond and an egg about to hatch.</summary>
+/// <summary>A long-necked dinosaur with spots among palm trees, a smoking volcano, a pond and a baby peeping out of its egg.</summary>
 public static class Dinosaur
 {
     public static PictureBuilder Build()
@@ -58,10 +58,17 @@ public static class Dinosaur
         p.Region(g, "nostril", Shape.Ellipse(280, 290, 10, 8));
         p.Detail(Shape.Line("M 280 335 Q 320 352 360 340"));
 
-        // The egg and a fern.
-        p.Region("egg", "shell", Shape.Ellipse(150, 900, 70, 90));
-        p.Region("egg", "spot", Shape.Circle(130, 930, 18));
-        p.Region("egg", "crack", Ops.Round(Shape.Polygon(90, 850, 120, 830, 140, 860, 165, 828, 190, 858, 210, 845, 212, 870, 88, 870), 2));
+        // A baby dinosaur peeping out of its egg, the top of the shell on its head, and a fern.
+        // Drawn small and grown about the foot of the egg.
+        Clipper2Lib.PathsD E(Clipper2Lib.PathsD shape) => Ops.Scale(shape, 1.3, 1.3, 150, 990);
+        p.Region("baby", "head", E(Shape.Ellipse(152, 836, 50, 44)));
+        p.Region("baby", "eye", E(Shape.Circle(170, 824, 10)));
+        p.Detail(E(Shape.Line("M 140 852 Q 158 864 178 850")));
+        var zigzag = Shape.Polygon(70, 872, 95, 850, 120, 874, 145, 850, 170, 874, 195, 850, 230, 872, 230, 1000, 70, 1000);
+        p.Region("egg", "shell", E(Ops.Intersect(Shape.Ellipse(150, 900, 70, 90), zigzag)));
+        p.Region("egg", "spot", E(Shape.Circle(130, 940, 18)));
+        var cap = Ops.Intersect(Shape.Ellipse(150, 806, 58, 44), Shape.Polygon(80, 740, 220, 740, 220, 804, 196, 792, 172, 810, 150, 792, 128, 810, 104, 792, 80, 804));
+        p.Region("egg", "cap", E(Ops.Rotate(Ops.Translate(cap, 0, -14), -14, 150, 790)));
         for (var i = 0; i < 5; i++)
             p.Region("fern", "leaf" + (i + 1), Shape.Petal(990, 1010, 0, 150 - Math.Abs(i - 2) * 20, 46, -150 + i * 30));
         return p;

@@ -7,8 +7,11 @@ namespace ContentGen.Scenes;
 /// <summary>Flowers, trees and bushes shared by the outdoor pictures.</summary>
 public static class Plants
 {
-    /// <summary>A flower on a stem: the head at (cx, cy) with r the petal reach, the stem down to groundY.</summary>
-    public static void Flower(PictureBuilder p, string group, double cx, double cy, double r, int petals, double groundY, bool leaf = true, double phase = 0)
+    /// <summary>
+    /// A flower on a stem: the head at (cx, cy) with r the petal reach, the stem down to groundY.
+    /// Round petals make a blossom; pointed ones a daisy.
+    /// </summary>
+    public static void Flower(PictureBuilder p, string group, double cx, double cy, double r, int petals, double groundY, bool leaf = true, double phase = 0, bool pointed = false)
     {
         p.Region(group, "stem", Kit.Strip(Kit.Curve($"M {cx} {groundY + 20} Q {cx + r * 0.4} {(cy + groundY) / 2} {cx} {cy}"), 16, 14));
         if (leaf)
@@ -17,7 +20,9 @@ public static class Plants
         {
             var a = phase + 360.0 * i / petals;
             var (s, c) = Math.SinCos(a * Math.PI / 180);
-            p.Region(group, "petal" + (i + 1), Shape.Circle(cx + c * r * 0.58, cy + s * r * 0.58, r * 0.42));
+            p.Region(group, "petal" + (i + 1), pointed
+                ? Shape.Petal(cx, cy, r * 0.2, r * 1.1, r * 2.6 / petals + r * 0.1, a, 0.6)
+                : Shape.Circle(cx + c * r * 0.58, cy + s * r * 0.58, r * 0.42));
         }
         p.Region(group, "centre", Shape.Circle(cx, cy, r * 0.38));
     }

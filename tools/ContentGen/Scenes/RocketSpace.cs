@@ -5,7 +5,7 @@ using static ContentGen.Geometry.Kit;
 
 namespace ContentGen.Scenes;
 
-/// <summary>A rocket flying through space past a striped planet, a ringed planet, a moon with craters, a comet and stars.</summary>
+/// <summary>A rocket flying through space past a striped planet, a ringed planet, a moon with craters, a comet, stars and a flying saucer with a waving alien.</summary>
 public static class RocketSpace
 {
     public static PictureBuilder Build()
@@ -21,7 +21,7 @@ public static class RocketSpace
         };
         for (var i = 0; i < stars.Length; i++)
             p.Region("star", "s" + (i + 1), Shape.SoftStar(stars[i].x, stars[i].y, stars[i].r * 1.4, stars[i].r * 0.7, 5, 4, -90 + i * 11));
-        var dots = new (double x, double y)[] { (260, 220), (560, 260), (60, 300), (1300, 60), (330, 600), (1050, 760), (520, 560), (1500, 680), (40, 640), (1250, 980) };
+        var dots = new (double x, double y)[] { (260, 220), (560, 260), (60, 300), (1300, 60), (330, 600), (940, 740), (520, 560), (1500, 680), (40, 640), (1250, 980) };
         for (var i = 0; i < dots.Length; i++)
             p.Region("star", "dot" + (i + 1), Shape.Circle(dots[i].x, dots[i].y, 11));
 
@@ -51,7 +51,33 @@ public static class RocketSpace
         p.Region("comet", "head", Shape.Circle(1330, 730, 36));
 
         Rocket(p, 820, 520, 28);
+        Saucer(p, 1090, 880);
         return p;
+    }
+
+    /// <summary>A flying saucer with a little waving alien and a beam of light under it; (cx, cy) is the saucer's middle.</summary>
+    private static void Saucer(PictureBuilder p, double cx, double cy)
+    {
+        p.Region("saucer", "beam", Shape.Polygon(cx - 60, cy + 20, cx + 60, cy + 20, cx + 120, H + 10, cx - 120, H + 10));
+        p.Region("alien", "antennaleft", Strip(Curve($"M {cx - 16} {cy - 124} Q {cx - 30} {cy - 154} {cx - 46} {cy - 170}"), 14, 14));
+        p.Region("alien", "antennaright", Strip(Curve($"M {cx + 16} {cy - 124} Q {cx + 30} {cy - 154} {cx + 46} {cy - 170}"), 14, 14));
+        p.Region("alien", "tipleft", Shape.Circle(cx - 48, cy - 174, 14));
+        p.Region("alien", "tipright", Shape.Circle(cx + 48, cy - 174, 14));
+        p.Region("alien", "arm", Strip(Curve($"M {cx + 20} {cy - 50} Q {cx + 60} {cy - 64} {cx + 70} {cy - 104}"), 18, 16));
+        p.Region("alien", "hand", Shape.Circle(cx + 72, cy - 110, 14));
+        p.Region("alien", "body", Shape.Ellipse(cx, cy - 40, 40, 44));
+        p.Region("alien", "head", Shape.Ellipse(cx, cy - 102, 52, 42));
+        foreach (var (side, dx) in new[] { ("left", -21.0), ("right", 21.0) })
+        {
+            p.Region("alien", "eye" + side, Shape.Circle(cx + dx, cy - 108, 18));
+            p.Region("alien", "pupil" + side, Shape.Circle(cx + dx + 4, cy - 106, 7.5));
+        }
+        p.Detail(Shape.Line($"M {cx - 16} {cy - 82} Q {cx} {cy - 70} {cx + 16} {cy - 82}"));
+        var saucer = Shape.Ellipse(cx, cy, 140, 40);
+        p.Region("saucer", "top", saucer);
+        p.Region("saucer", "rim", Ops.Intersect(saucer, Shape.Rect(cx - 150, cy + 4, 300, 50)));
+        for (var i = 0; i < 4; i++)
+            p.Region("saucer", "light" + (i + 1), Shape.Circle(cx - 84 + i * 56, cy - 14, 11));
     }
 
     private static void Rocket(PictureBuilder p, double cx, double cy, double angle)
