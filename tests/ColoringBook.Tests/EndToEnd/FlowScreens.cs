@@ -73,19 +73,21 @@ internal static class FlowScreens
             onScreen.Select((n, c) => ((double)n / samples, (double)inFile[c] / samples)).ToArray());
     }
 
-    /// <summary>The share of pixels that differ clearly between two screenshots.</summary>
-    public static double Difference(Shot a, Shot b)
+    /// <summary>The share of pixels in the part (top left) that differ clearly between two screenshots.</summary>
+    public static double Difference(Shot a, Shot b, RectF part)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         var differing = 0;
-        for (var y = 0; y < a.Height; y++)
+        var count = 0;
+        for (var y = (int)part.y; y < part.y + part.height; y++)
         {
-            for (var x = 0; x < a.Width; x++)
+            for (var x = (int)part.x; x < part.xMax; x++)
             {
-                differing += Shot.Difference(a[x, y], b[x, y]) > 40 ? 1 : 0;
+                differing += Shot.Difference(a[x, a.Height - 1 - y], b[x, b.Height - 1 - y]) > 40 ? 1 : 0;
+                count++;
             }
         }
-        return differing / (double)(a.Width * a.Height);
+        return differing / (double)count;
     }
 
     /// <summary>A PNG file's size, read as the game reads pictures.</summary>

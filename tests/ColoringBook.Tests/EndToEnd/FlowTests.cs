@@ -2,6 +2,7 @@ using System.Xml.Linq;
 using ColoringBook.Catalogue;
 using ColoringBook.Tests.Canvas;
 using Platform.Engine;
+using Platform.Graphics;
 using Xunit.Abstractions;
 using static ColoringBook.Tests.EndToEnd.FlowScreens;
 
@@ -109,7 +110,10 @@ public sealed class FlowTests(ITestOutputHelper output)
         AssertTinted(reopened, a, First, "2-reopened");
         AssertTinted(reopened, b, Second, "2-reopened");
         Assert.True(IsPaper(reopened, c), $"the fill undone before saving is back at {c}: {At(reopened, c)}");
-        Assert.True(Difference(undone, reopened) < 0.01, $"the reopened design looks different from the one saved ({Difference(undone, reopened):P2} of pixels)");
+        // The picture, between the side buttons and the palette (the undo button and the palette ring differ, rightly).
+        var picture = new RectF(140, 70, 1000, 660);
+        var changed = Difference(undone, reopened, picture);
+        Assert.True(changed < 0.002, $"the reopened design looks different from the one saved ({changed:P2} of pixels)");
         AssertTinted(new Shot(second.ShotPath("2-changed")), a, Changed, "2-changed");
 
         // Replaced: the same id, moved to the end of the list, with the new colour and a new thumbnail.
