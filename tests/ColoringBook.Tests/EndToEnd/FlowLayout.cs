@@ -42,6 +42,11 @@ internal sealed record FlowLayout(
     /// <summary>Frames for a panel's opening animation to settle.</summary>
     private const int Settle = 60;
 
+    private static readonly Lazy<FlowLayout> Measured = new(Measure);
+
+    /// <summary>Measured once for all the window tests.</summary>
+    public static FlowLayout Shared => Measured.Value;
+
     public static FlowLayout Measure()
     {
         using var game = new GameHarness();

@@ -18,8 +18,6 @@ namespace ColoringBook.Tests.EndToEnd;
 /// </summary>
 public sealed class FlowTests(ITestOutputHelper output)
 {
-    private static readonly Lazy<FlowLayout> Layout = new(FlowLayout.Measure);
-
     // Frames to wait, at 60 a second.
     private const int StartUp = 120, PanelOpens = 50, PictureBuilt = 150, ConfettiGone = 60, LeftThroughLoading = 100, ThumbnailsLoad = 70;
 
@@ -35,7 +33,7 @@ public sealed class FlowTests(ITestOutputHelper output)
             output.WriteLine("SKIPPED: no DISPLAY and no Xvfb installed, so the window flow test cannot run (apt-get install xvfb)");
             return;
         }
-        var layout = Layout.Value;
+        var layout = FlowLayout.Shared;
         var (folder, data) = Folders("flow");
         var saved = Path.Combine(data, Parser.SavedDesignsFolder);
         var index = Path.Combine(saved, Parser.IndexFileName);
@@ -151,7 +149,7 @@ public sealed class FlowTests(ITestOutputHelper output)
             output.WriteLine("SKIPPED: no DISPLAY and no Xvfb installed, so the window flow test cannot run (apt-get install xvfb)");
             return;
         }
-        var layout = Layout.Value;
+        var layout = FlowLayout.Shared;
         var (folder, data) = Folders("flow-nosave");
         // Someone who has a design of the scene already, its thumbnail and the index (and its backup) on disk.
         var saved = Directory.CreateDirectory(Path.Combine(data, Parser.SavedDesignsFolder, Parser.ThumbsFolder)).Parent!.FullName;
