@@ -150,9 +150,9 @@ public sealed partial class ColoringManager
     {
         if (!hasFocus)
         {
-            Parser.SaveScenes();
+            Parser.SaveScenesIfChanged();
         }
     }
 
-    protected override void OnApplicationQuit() => Parser.SaveScenes();
+    protected override void OnApplicationQuit() => Parser.SaveScenesIfChanged();
 }

@@ -20,6 +20,10 @@ public static class Parser
     // must not replace it with the damaged file.
     private static bool keepBackupAsIs;
 
+    // The designs as the index on disk holds them (its time stamp aside), or null when that is
+    // not known; quitting or losing focus with nothing changed then leaves the index and its backup alone.
+    private static string? onDisk;
+
     /// <summary>The whole catalogue and the saved designs, in the order start-up needs them.</summary>
     public static void ParseXMLS()
     {
@@ -113,8 +117,13 @@ public static class Parser
     {
         GlobalVariables.savedScenes = new List<SaveDesign>();
         keepBackupAsIs = false;
+        onDisk = null;
         var path = GetIndexPath();
-        var designs = ReadIndex(path);
+        var designs = ReadIndex(path, out var clean);
+        if (designs is not null && clean)
+        {
+            onDisk = Contents(designs);
+        }
         if (designs is null)
         {
             var backup = path + AtomicFile.BackupSuffix;
@@ -122,7 +131,7 @@ public static class Parser
             {
                 Log.Warning($"Reading the saved designs from the previous index {backup}");
                 keepBackupAsIs = true;
-                designs = ReadIndex(backup);
+                designs = ReadIndex(backup, out _);
             }
         }
         GlobalVariables.savedScenes = designs ?? new List<SaveDesign>();
@@ -147,6 +156,7 @@ public static class Parser
             }
             AtomicFile.WriteAllBytes(path, SavedDesignsIndex.ToBytes(document), keepBackup: !keepBackupAsIs);
             keepBackupAsIs = false;
+            onDisk = Contents(GlobalVariables.savedScenes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -155,6 +165,23 @@ public static class Parser
             return false;
         }
     }
+
+    /// <summary>
+    /// Writes the index only when the designs differ from what it holds, as on quitting or
+    /// losing focus: a session that changed nothing leaves the index and its backup as they were.
+    /// </summary>
+    public static bool SaveScenesIfChanged()
+    {
+        if (onDisk is not null && File.Exists(GetIndexPath()) && onDisk == Contents(GlobalVariables.savedScenes))
+        {
+            return true;
+        }
+        return SaveScenes();
+    }
+
+    // The index text of the designs with a fixed time stamp, to tell whether they changed.
+    private static string Contents(IEnumerable<SaveDesign> designs) =>
+        System.Text.Encoding.UTF8.GetString(SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build(designs, DateTime.MinValue, new List<string>())));
 
     /// <summary>
     /// Puts a design into the list, replacing the one with the same id (it goes to the end,
@@ -205,8 +232,10 @@ public static class Parser
     }
 
     // Null when the file gave nothing to go on (missing, empty or unreadable), so the caller may try the backup.
-    private static List<SaveDesign>? ReadIndex(string path)
+    // Clean: read whole, without a problem.
+    private static List<SaveDesign>? ReadIndex(string path, out bool clean)
     {
+        clean = false;
         if (!File.Exists(path))
         {
             return null;
@@ -233,6 +262,7 @@ public static class Parser
         {
             return null;
         }
+        clean = !read.Damaged && read.Problems.Count == 0;
         return read.Designs;
     }
 

@@ -113,6 +113,8 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         menu.Node.SetActive(true);
         currentMenu = menu;
         menu.IsOpen = true;
+        // One line per panel shown: the log then tells where a session went.
+        Log.Info($"Menu: {menu.Node.Name}");
     }
 
     /// <summary>Opens the panel over the current one, which stays open beneath.</summary>
@@ -129,6 +131,8 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         menu.Node.SetActive(true);
         currentMenu = menu;
         menu.IsOpen = true;
+        // One line per panel shown: the log then tells where a session went.
+        Log.Info($"Menu: {menu.Node.Name}");
     }
 
     /// <summary>Closes a panel without changing which is current.</summary>

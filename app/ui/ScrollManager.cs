@@ -130,7 +130,8 @@ public sealed class ScrollManager : Component
         {
             SetSelection(currentColorId, false);
         }
-        if (scrollItem is not null)
+        // Marked by its id in both lists, whether it was tapped or chosen with a key.
+        if (tmpId >= 0)
         {
             SetSelection(tmpId, true);
         }

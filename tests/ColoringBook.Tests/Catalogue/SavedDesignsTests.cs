@@ -288,6 +288,31 @@ public class SavedDesignsTests
     }
 
     [Fact]
+    public void Quitting_with_nothing_changed_leaves_the_index_and_its_backup_as_they_were()
+    {
+        using var game = new GameFolders();
+        GlobalVariables.savedScenes = [Design(0, "Fish"), Design(1, "Ship", brush: true)];
+        Parser.SaveScenes();
+        Parser.SaveScenes();
+        var index = File.ReadAllBytes(game.Index);
+        var backup = File.ReadAllBytes(game.Index + ".bak");
+        Parser.ParseSavedScenes();
+        // The index's time stamp has seconds: a rewrite a second later would differ.
+        Thread.Sleep(1100);
+        Assert.True(Parser.SaveScenesIfChanged());
+        Assert.Equal(index, File.ReadAllBytes(game.Index));
+        Assert.Equal(backup, File.ReadAllBytes(game.Index + ".bak"));
+
+        GlobalVariables.savedScenes[0].colors!["sky"] = 3;
+        Assert.True(Parser.SaveScenesIfChanged());
+        Assert.Equal(index, File.ReadAllBytes(game.Index + ".bak"));
+        Assert.Equal("3", (string?)Assert.Single(XDocument.Load(game.Index).Descendants("color")).Attribute("colorId"));
+        // Written, so known again: a second call writes nothing (a write would push this index into the backup).
+        Parser.SaveScenesIfChanged();
+        Assert.Equal(index, File.ReadAllBytes(game.Index + ".bak"));
+    }
+
+    [Fact]
     public void A_missing_index_falls_back_to_the_previous_one()
     {
         using var game = new GameFolders();

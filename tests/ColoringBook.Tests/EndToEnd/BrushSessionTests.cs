@@ -104,7 +104,8 @@ public sealed class BrushSessionTests(ITestOutputHelper output)
         // Saved again untouched, the reopened painting is the same pixel for pixel.
         Assert.Equal(saved.Pixels, Load(paintingFile, TextureFormat.Rgba32).Pixels);
         var reopened = Load(Path.Combine(folder, "reopened.png"));
-        Assert.True(Difference(undone, reopened) < 0.002, "the reopened design looks different");
+        // The palette on the right marks the colour chosen last, which a reopened design does not keep: the picture is compared.
+        Assert.True(Difference(undone, reopened, undone.Width - 130) < 0.002, "the reopened design looks different");
     }
 
     private static Texture2D Load(string path, TextureFormat format = TextureFormat.Rgb24)
@@ -122,13 +123,17 @@ public sealed class BrushSessionTests(ITestOutputHelper output)
     private static double DarkShare(Texture2D shot) =>
         shot.Pixels.Count(p => p.r + p.g + p.b < 150) / (double)shot.Pixels.Length;
 
-    /// <summary>The share of pixels that differ clearly between two screenshots.</summary>
-    private static double Difference(Texture2D a, Texture2D b)
+    /// <summary>The share of pixels left of x = width that differ clearly between two screenshots.</summary>
+    private static double Difference(Texture2D a, Texture2D b, int width = int.MaxValue)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         var differing = 0;
         for (var i = 0; i < a.Pixels.Length; i++)
         {
+            if (i % a.Width >= width)
+            {
+                continue;
+            }
             var p = a.Pixels[i];
             var q = b.Pixels[i];
             if (Math.Abs(p.r - q.r) + Math.Abs(p.g - q.g) + Math.Abs(p.b - q.b) > 60)

@@ -95,9 +95,14 @@ public class ListsTests
         Assert.Equal(GlobalVariables.colors[5], indicator.color);
         Assert.Equal(GlobalVariables.colors[5].ToRgba8() with { a = 0 }, SC.farbanje.bojaCetkice);
 
+        // A colour chosen with a key (no entry tapped) moves the mark too.
+        lists.SetCurrentSelectedColorId(7, null);
+        Assert.False(Marked(framed, 5) || Marked(zoomed, 5));
+        Assert.True(Marked(framed, 7) && Marked(zoomed, 7));
+
         // The eraser drops the mark in both lists.
         SC.coloringManager!.ClickedEraser();
-        Assert.False(Marked(framed, 5) || Marked(zoomed, 5));
+        Assert.False(Marked(framed, 7) || Marked(zoomed, 7));
         Assert.Equal(-1, lists.currentColorId);
     }
 
