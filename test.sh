@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Runs every test of the game on this machine, installing first what a fresh
 # Debian machine lacks: a virtual display (the window tests), GL drivers,
-# fonts and xdotool. Extra arguments go to `dotnet test`.
+# fonts, xdotool and ImageMagick (window captures). Extra arguments go to
+# `dotnet test`.
 set -euo pipefail
 cd "$(dirname "$0")"
 
