@@ -9,7 +9,7 @@ namespace ColoringBook.Setup;
 /// <summary>The browsing screens: main menu, scene list, mode choice, saved designs and stickers.</summary>
 public static partial class InterfaceSetup
 {
-    private static readonly Vec2f ThumbSize = new(330, 220);
+    private static readonly Vec2f ThumbSize = new(450, 300);
 
     private static Menu MainScreen(Node canvas, MenuManager menus, ScrollManager lists)
     {
@@ -169,7 +169,7 @@ public static partial class InterfaceSetup
     /// <summary>A wide horizontal list under a screen's header, its lazy loader watching it.</summary>
     private static ScrollRect ListView(Node panel, string name, string contentName)
     {
-        var scroll = ScrollView(panel, name, contentName, new Vec2f(0, 0.5f), new Vec2f(1, 0.5f), new Vec2f(0, -40), new Vec2f(0, 420), true, 36, new LayoutPadding(70, 70, 20, 20));
+        var scroll = ScrollView(panel, name, contentName, new Vec2f(0, 0.5f), new Vec2f(1, 0.5f), new Vec2f(0, -40), new Vec2f(0, 500), true, 40, new LayoutPadding(70, 70, 20, 20));
         scroll.Node.AddComponent<LazyLoadManager>();
         return scroll;
     }
