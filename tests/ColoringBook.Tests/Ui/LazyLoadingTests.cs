@@ -9,19 +9,7 @@ public class LazyLoadingTests
     /// <summary>A 300-wide window over ten 100-wide entries after an inactive template of the same width.</summary>
     private static (LazyLoadManager Watcher, ScrollRect Scroll, LazyLoadManager[] Entries) HorizontalList(GameHarness game, Func<int, string> path, bool fromResources = true)
     {
-        var scene = game.Host.CurrentScene;
-        var canvas = scene.CreateNode("ListCanvas");
-        canvas.AddComponent<Platform.UI.Canvas>();
-        canvas.AddComponent<RectTransform>().Stretch();
-        var view = new Node("List");
-        view.SetParent(canvas);
-        view.AddComponent<RectTransform>().Anchor(Vec2f.Zero, Vec2f.Zero, Vec2f.Zero, Vec2f.Zero, new Vec2f(300, 100));
-        var viewport = new Node("Viewport");
-        viewport.SetParent(view);
-        var viewportRect = viewport.AddComponent<RectTransform>().Stretch();
-        var content = new Node("Content");
-        content.SetParent(viewport);
-        var contentRect = content.AddComponent<RectTransform>().Anchor(Vec2f.Zero, new Vec2f(0, 1), Vec2f.Zero, Vec2f.Zero, new Vec2f(1000, 0));
+        var (view, viewportRect, content, contentRect) = View(game, new Vec2f(300, 100), new Vec2f(0, 1), new Vec2f(1000, 0));
         var template = Entry(content, "Template", 0);
         template.SetActive(false);
         var entries = new LazyLoadManager[10];
@@ -34,6 +22,24 @@ public class LazyLoadingTests
         var scroll = view.AddComponent(new ScrollRect { content = contentRect, viewport = viewportRect, horizontal = true, vertical = false, inertia = false });
         var watcher = view.AddComponent<LazyLoadManager>();
         return (watcher, scroll, entries);
+    }
+
+    /// <summary>A scroll view's structure: the view of the given size, its viewport, and a content anchored at the bottom left.</summary>
+    private static (Node View, RectTransform Viewport, Node Content, RectTransform ContentRect) View(GameHarness game, Vec2f size, Vec2f contentAnchorMax, Vec2f contentSize)
+    {
+        var canvas = game.Host.CurrentScene.CreateNode("ListCanvas");
+        canvas.AddComponent<Platform.UI.Canvas>();
+        canvas.AddComponent<RectTransform>().Stretch();
+        var view = new Node("List");
+        view.SetParent(canvas);
+        view.AddComponent<RectTransform>().Anchor(Vec2f.Zero, Vec2f.Zero, Vec2f.Zero, Vec2f.Zero, size);
+        var viewport = new Node("Viewport");
+        viewport.SetParent(view);
+        var viewportRect = viewport.AddComponent<RectTransform>().Stretch();
+        var content = new Node("Content");
+        content.SetParent(viewport);
+        var contentRect = content.AddComponent<RectTransform>().Anchor(Vec2f.Zero, contentAnchorMax, Vec2f.Zero, Vec2f.Zero, contentSize);
+        return (view, viewportRect, content, contentRect);
     }
 
     private static Node Entry(Node content, string name, float x)
@@ -116,19 +122,7 @@ public class LazyLoadingTests
     {
         using var game = new GameHarness();
         game.StartInGameplay();
-        var scene = game.Host.CurrentScene;
-        var canvas = scene.CreateNode("ListCanvas");
-        canvas.AddComponent<Platform.UI.Canvas>();
-        canvas.AddComponent<RectTransform>().Stretch();
-        var view = new Node("List");
-        view.SetParent(canvas);
-        view.AddComponent<RectTransform>().Anchor(Vec2f.Zero, Vec2f.Zero, Vec2f.Zero, Vec2f.Zero, new Vec2f(100, 100));
-        var viewport = new Node("Viewport");
-        viewport.SetParent(view);
-        var viewportRect = viewport.AddComponent<RectTransform>().Stretch();
-        var content = new Node("Content");
-        content.SetParent(viewport);
-        var contentRect = content.AddComponent<RectTransform>().Anchor(Vec2f.Zero, new Vec2f(1, 0), Vec2f.Zero, Vec2f.Zero, new Vec2f(0, 300));
+        var (view, viewportRect, content, contentRect) = View(game, new Vec2f(100, 100), new Vec2f(1, 0), new Vec2f(0, 300));
         var entries = new LazyLoadMenuLoad[3];
         for (var i = 0; i < 3; i++)
         {
