@@ -79,8 +79,10 @@ public sealed partial class MenuManager
         eraserBtnCanvas?.SetActive(brush);
         fillAllBtn?.SetActive(brush);
         fillAllBtnCanvas?.SetActive(brush);
-        stickerBtn?.SetActive(!brush);
-        stickerBtnCanvas?.SetActive(!brush);
+        // Without a sticker editor a placed sticker could not be moved or kept, so the buttons stay away.
+        var stickers = !brush && SC.coloringManager?.InstantiateSticker is not null;
+        stickerBtn?.SetActive(stickers);
+        stickerBtnCanvas?.SetActive(stickers);
     }
 
     /// <summary>Zoomed out (true) the framed set shows, zoomed in the compact one; told every frame.</summary>
