@@ -45,6 +45,9 @@ public sealed class BrushCanvas
         arrayFarbe.SetArray(width, pixels.ToArray());
         dimenzijeFarbe = new MyPoint(width, height);
         changed = Whole;
+        // A snapshot of another painting (the picture before, or before it was cleared) must
+        // never come back over this one.
+        arrayFarbe_UNDO.ClearArray();
     }
 
     /// <summary>Returns the rectangle to upload and starts a new one.</summary>

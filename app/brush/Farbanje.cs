@@ -29,6 +29,9 @@ public sealed class Farbanje : Component
     public float currentDeltaColoringPosition;
     public readonly Dictionary<string, char> dicPixelDirty = new();
 
+    /// <summary>Told when a fill can be taken back (true) and when it no longer can; the interface shows its undo buttons.</summary>
+    public Action<bool>? UndoAvailable;
+
     /// <summary>Brush texture of the texture brush; made by <see cref="SetTeksturaCetkicu"/> when none is set.</summary>
     public Texture2D? teksturaCetkice;
 
@@ -149,6 +152,7 @@ public sealed class Farbanje : Component
     {
         canvas.UcitajTexturu(teksturaFarbe.Pixels, teksturaFarbe.Width, teksturaFarbe.Height);
         UpdateBaseTexture(false);
+        UndoAvailable?.Invoke(false);
     }
 
     /// <summary>
@@ -182,6 +186,8 @@ public sealed class Farbanje : Component
         {
             UpdateBaseTexture(false);
         }
+        // One snapshot: after an undo there is nothing more to take back.
+        UndoAvailable?.Invoke(false);
     }
 
     public void ChangeSizeOfBrush(float procent) => tip.ChangeSizeOfBrush(procent);
@@ -224,6 +230,7 @@ public sealed class Farbanje : Component
     {
         canvas.FarbamoCeloJaje(tip.bojaCetkice);
         UpdateBaseTexture(true);
+        UndoAvailable?.Invoke(canvas.HasSnapshot);
     }
 
     public void SelectHorizontalSegment(Node button)
@@ -231,6 +238,7 @@ public sealed class Farbanje : Component
         if (canvas.SelectHorizontalSegment(button.Name, button.Parent?.Name, random))
         {
             UpdateBaseTexture(true);
+            UndoAvailable?.Invoke(true);
         }
     }
 

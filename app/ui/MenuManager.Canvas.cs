@@ -56,6 +56,10 @@ public sealed partial class MenuManager
         {
             camera.ButtonSetsShown = ShowButtonSets;
         }
+        if (SC.farbanje is { } brush)
+        {
+            brush.UndoAvailable = ShowUndoButtons;
+        }
         if (SC.tutorialManager is { } tutorials)
         {
             tutorials.ShowPanel = ShowTutorialPanel;
