@@ -9,12 +9,19 @@ public sealed class LogFile : IDisposable
     private readonly IDisposable subscription;
     private readonly object gate = new();
 
+    /// <summary>A log grown past this size starts afresh; the previous one is kept as ".old".</summary>
+    public const long MaxBytes = 2 * 1024 * 1024;
+
     public LogFile(string path)
     {
         var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
+        }
+        if (File.Exists(path) && new FileInfo(path).Length > MaxBytes)
+        {
+            File.Move(path, path + ".old", overwrite: true);
         }
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         Path = path;
