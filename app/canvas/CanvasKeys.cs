@@ -73,13 +73,5 @@ public sealed class CanvasKeys : Component
         }
     }
 
-    private static void Pick(int id)
-    {
-        if (id < 0 || id >= GlobalVariables.colors.Count || SC.scrollManager is not { } scroll)
-        {
-            return;
-        }
-        scroll.SetCurrentSelectedColorId(id, null);
-        SC.farbanje?.SetBrushColor(GlobalVariables.colors[id].ToRgba8());
-    }
+    private static void Pick(int id) => SC.scrollManager?.ChooseColour(id, null);
 }

@@ -48,12 +48,19 @@ public static partial class InterfaceSetup
         return menu;
     }
 
+    /// <summary>A full screen of the menus: the backdrop and a header with its title and a back button.</summary>
+    private static Menu Screen(Node canvas, MenuManager menus, string name, string title)
+    {
+        var menu = Panel(canvas, name);
+        Backdrop(menu.Node);
+        Header(menu.Node, title, menus.ShowPreviousMenu);
+        return menu;
+    }
+
     private static Menu SceneList(Node canvas, MenuManager menus, ScrollManager lists)
     {
-        var menu = Panel(canvas, "SelectScene");
+        var menu = Screen(canvas, menus, "SelectScene", "Pick a picture");
         var node = menu.Node;
-        Backdrop(node);
-        Header(node, "Pick a picture", menus.ShowPreviousMenu);
         var scroll = ListView(node, "ScenesScroll", "ScenesContent");
         var template = Entry(scroll.content!.Node, "SceneTemplate", out var item);
         var selected = Rect(template, "Selected", Vec2f.Zero, Vec2f.One, Middle, Vec2f.Zero, new Vec2f(16, 16));
@@ -71,10 +78,8 @@ public static partial class InterfaceSetup
 
     private static Menu ModeMenu(Node canvas, MenuManager menus, ScrollManager lists)
     {
-        var menu = Panel(canvas, "SelectMode");
+        var menu = Screen(canvas, menus, "SelectMode", "How would you like to colour?");
         var node = menu.Node;
-        Backdrop(node);
-        Header(node, "How would you like to colour?", menus.ShowPreviousMenu);
         var preview = Card(node, "ModePreview", Middle, new Vec2f(-250, -20), new Vec2f(540, 370), 30);
         var image = Rect(preview, "Image", Vec2f.Zero, Vec2f.One, Middle, Vec2f.Zero, new Vec2f(-30, -30));
         Image(image, RgbaF.White, 20).preserveAspect = true;
@@ -91,10 +96,8 @@ public static partial class InterfaceSetup
 
     private static Menu SavedDesigns(Node canvas, MenuManager menus, ScrollManager lists)
     {
-        var menu = Panel(canvas, "SelectSavedScene");
+        var menu = Screen(canvas, menus, "SelectSavedScene", "My pictures");
         var node = menu.Node;
-        Backdrop(node);
-        Header(node, "My pictures", menus.ShowPreviousMenu);
         var scroll = ListView(node, "SavedScenesScroll", "SavedScenesContent");
         var template = Entry(scroll.content!.Node, "SavedSceneTemplate", out var item);
         // The card itself opens the design in the mode it was made in; so does its mode badge.

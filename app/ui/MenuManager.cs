@@ -407,9 +407,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         {
             return;
         }
-        var id = Math.Clamp(lastPaintColorId, 0, GlobalVariables.colors.Count - 1);
-        scroll.SetCurrentSelectedColorId(id, button);
-        SC.farbanje?.SetBrushColor(GlobalVariables.colors[id].ToRgba8());
+        scroll.ChooseColour(Math.Clamp(lastPaintColorId, 0, GlobalVariables.colors.Count - 1), button);
     }
 
     /// <summary>The undo buttons: the last fill in region mode, the last stroke in brush mode.</summary>

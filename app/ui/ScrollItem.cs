@@ -68,8 +68,7 @@ public sealed class ScrollItem : Component
         {
             return;
         }
-        lists.SetCurrentSelectedColorId(colorId, Node);
-        SC.farbanje?.SetBrushColor(GlobalVariables.colors[colorId].ToRgba8());
+        lists.ChooseColour(colorId, Node);
         lists.menus?.Click();
     }
 

@@ -146,6 +146,20 @@ public sealed class ScrollManager : Component
         }
     }
 
+    /// <summary>
+    /// A palette colour chosen (a tap, a key, back from the eraser): the
+    /// selection moves to it and the brush takes it. An id outside the palette changes nothing.
+    /// </summary>
+    public void ChooseColour(int id, Node? item)
+    {
+        if (id < 0 || id >= GlobalVariables.colors.Count)
+        {
+            return;
+        }
+        SetCurrentSelectedColorId(id, item);
+        SC.farbanje?.SetBrushColor(GlobalVariables.colors[id].ToRgba8());
+    }
+
     /// <summary>Moves the scene highlight to the tapped entry.</summary>
     public void HighlightScene(Node entry)
     {

@@ -317,7 +317,6 @@ public sealed class Node
         }
     }
 
-    internal void SetRootScene(Scene? newScene) => SetSceneRecursive(newScene);
 
     private void Detach()
     {

@@ -43,7 +43,7 @@ public sealed class Scene
         node.SetParent(null, worldPositionStays: false);
         node.Scene?.RemoveRootInternal(node);
         AddRootInternal(node);
-        node.SetRootScene(this);
+        node.SetSceneRecursive(this);
         if (IsLive && node.ActiveInHierarchy)
         {
             Awaken(node);
