@@ -77,7 +77,10 @@ public sealed partial class ColoringManager
     public void GoBackAndSave()
     {
         menus?.ShowSceneList();
-        SaveCurrentScene();
+        if (SaveCurrentScene() is { } design)
+        {
+            menus?.DesignSaved(design);
+        }
         ClearAll();
     }
 

@@ -1,5 +1,6 @@
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
+using ColoringBook.Ui;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Storage;
@@ -32,7 +33,13 @@ public sealed class ScreenShotManager : Component
         }
         var image = Capture(ThumbWidth, ThumbHeight, TextureFormat.Rgb24);
         var folder = Path.Combine(Parser.GetDataPath(false), Parser.SavedDesignsFolder, Parser.ThumbsFolder);
-        return Write(folder, nameOfThumb, image);
+        if (!Write(folder, nameOfThumb, image))
+        {
+            return false;
+        }
+        // The lists show the new picture at once, without reading back what was just written.
+        SC.scrollManager?.thumbnails.Put(ThumbnailCache.Key(ScrollItem.DesignThumbPath(nameOfThumb), false), image);
+        return true;
     }
 
     /// <summary>Writes a packaged thumbnail: Resources/ScenesThumbs or StickersThumbs/NAME.png; with alpha the background is transparent.</summary>

@@ -35,6 +35,8 @@ public static partial class InterfaceSetup
         menus.screenShotMenu = Dialog(canvas, menus, "ScreenShotMenu", "gallery", Theme.Mint, "Picture saved!", "Your picture is ready to show everyone.");
         menus.popUpMenu = Dialog(canvas, menus, "PopUpMenu", "star", Theme.Sun, "Coloring Book", "Thank you for colouring with us!");
         menus.loadingSceneMenu = Loading(canvas);
+        menus.noticeMenu = NoticeCard(canvas, menus);
+        menus.toast = ToastNote(canvas);
         menus.firstMenuToShow = menus.mainMenu;
         lists.menus = menus;
     }

@@ -51,6 +51,8 @@ public sealed class LazyLoadManager : LazyLoaderBase, IPointerDownHandler, IPoin
         }
     }
 
+    protected override string CacheKey => ThumbnailCache.Key(pathForImage, loadFromResources);
+
     protected override LazyThumbnail StartLoad() => loadFromResources
         ? LazyThumbnail.FromResources(GameServices.Resources, pathForImage)
         : LazyThumbnail.FromFile(Path.Combine(GameServices.Folders.PersistentDataPath, pathForImage));

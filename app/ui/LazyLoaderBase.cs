@@ -66,6 +66,11 @@ public abstract class LazyLoaderBase : Component
     /// <summary>Where the picture comes from, read off the frame thread.</summary>
     protected abstract LazyThumbnail StartLoad();
 
+    /// <summary>The picture's key in the lists' thumbnail cache.</summary>
+    protected abstract string CacheKey { get; }
+
+    private static ThumbnailCache? Cache => SC.scrollManager?.thumbnails;
+
     /// <summary>Hands the watcher's decision to an entry's loader and applies it.</summary>
     protected static void Decide(Node child, bool outOfView)
     {
@@ -85,7 +90,7 @@ public abstract class LazyLoaderBase : Component
             {
                 image.Enabled = true;
             }
-            if (texture is null && pathForImage != "" && !startedLoading)
+            if (texture is null && pathForImage != "" && !startedLoading && !ShowCached())
             {
                 StartTask(LoadImageCorutine());
             }
@@ -103,7 +108,10 @@ public abstract class LazyLoaderBase : Component
     /// <summary>Loads the picture now, whether or not the entry is in view.</summary>
     public void LoadImage()
     {
-        StartTask(LoadImageCorutine());
+        if (!ShowCached())
+        {
+            StartTask(LoadImageCorutine());
+        }
         showDisabledElements = true;
         DisableImagaes();
     }
@@ -112,6 +120,7 @@ public abstract class LazyLoaderBase : Component
     {
         startedLoading = true;
         LoadsStarted++;
+        var key = CacheKey;
         var load = StartLoad();
         yield return load;
         if (load.Error is not null)
@@ -121,8 +130,26 @@ public abstract class LazyLoaderBase : Component
         }
         if (load.Image is not null)
         {
-            Show(LazyThumbnail.ToTexture(load.Image));
+            var picture = LazyThumbnail.ToTexture(load.Image);
+            Cache?.Put(key, picture);
+            // The entry may stand for another picture by now (the mode menu's preview after a second tap).
+            if (key == CacheKey)
+            {
+                Show(picture);
+            }
         }
+    }
+
+    /// <summary>Shows the picture at once when the lists have it already; true when they had.</summary>
+    private bool ShowCached()
+    {
+        if (pathForImage == "" || Cache?.Get(CacheKey) is not { } picture)
+        {
+            return false;
+        }
+        startedLoading = true;
+        Show(picture);
+        return true;
     }
 
     /// <summary>Loads a packaged picture at once, without waiting frames.</summary>

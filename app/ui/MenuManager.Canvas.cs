@@ -29,7 +29,8 @@ public sealed partial class MenuManager
     {
         CloseMenu(inGameMenu);
         CloseMenu(stickersMenu);
-        ShowMenu(selecetScene);
+        // Rebuilt, not only shown: a picture opened from the command line never built the list.
+        RefreshScenesScroll();
     }
 
     public void CloseCanvasTutorials()

@@ -192,6 +192,10 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
             StartCmsAction("Click");
             AskBeforeLeaving();
         }
+        else if (current == noticeMenu)
+        {
+            ClosePanel(noticeMenu);
+        }
         else if (current == leaveMenu)
         {
             ShowMenu(inGameMenu);

@@ -41,8 +41,11 @@ public sealed class ScrollItem : Component
     {
         ClearScrollItem();
         sd = tmpSd;
-        Loader?.SetPathForImage(Parser.SavedDesignsFolder + "/" + Parser.ThumbsFolder + "/" + tmpSd.FileStem + ".png", false);
+        Loader?.SetPathForImage(DesignThumbPath(tmpSd.FileStem), false);
     }
+
+    /// <summary>A design's thumbnail under the data folder: SAVED_DESIGNS/Thumbs/SCENE_ID.png.</summary>
+    public static string DesignThumbPath(string fileStem) => Parser.SavedDesignsFolder + "/" + Parser.ThumbsFolder + "/" + fileStem + ".png";
 
     public void SetColor(int idOfColor)
     {
@@ -140,6 +143,7 @@ public sealed class ScrollItem : Component
             return;
         }
         Parser.DeleteSavedScene(sd.idOfSavedScene);
+        SC.scrollManager?.thumbnails.Remove(ThumbnailCache.Key(DesignThumbPath(sd.FileStem), false));
         Node.Destroy();
     }
 }

@@ -34,6 +34,9 @@ public sealed class ScrollManager : Component
     public Node? previousScrollItemColor;
     public List<Graphic> imagesToColor = new();
 
+    /// <summary>The pictures the lists have shown, kept so a list shown again has them at once.</summary>
+    public ThumbnailCache thumbnails = new();
+
     /// <summary>The menus' part of the lists; bound by the menu controller.</summary>
     public IListMenus? menus;
 

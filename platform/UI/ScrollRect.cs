@@ -7,8 +7,10 @@ namespace Platform.UI;
 /// A window (the viewport) onto larger content that the user drags, flicks or
 /// wheels along one or both axes: it coasts after a flick (inertia), springs
 /// back past its ends (elasticity), and tells its listeners the normalized
-/// position whenever the content moves or the content or window changes size,
-/// so a list that was just rebuilt is reported without any scrolling.
+/// position whenever the content moves, the content or window changes size, or
+/// the content's entries change (a list rebuilt with as many entries as before
+/// keeps its size, yet its new entries must hear where they are), so a list
+/// that was just rebuilt is reported without any scrolling.
 /// Normalized position: x is 0 at the left end and 1 at the right end, y is 0
 /// at the bottom and 1 at the top.
 /// </summary>
@@ -44,6 +46,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private Vec2f lastPosition;
     private Vec2f lastContentSize;
     private Vec2f lastViewSize;
+    private int lastEntries;
     private bool reported;
 
     public bool IsDragging => dragging;
@@ -195,14 +198,28 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         var contentSize = content.Rect.size;
         var viewSize = ViewRect.Rect.size;
-        if (!reported || content.anchoredPosition != lastPosition || contentSize != lastContentSize || viewSize != lastViewSize)
+        var entries = EntriesSignature(content.Node);
+        if (!reported || content.anchoredPosition != lastPosition || contentSize != lastContentSize || viewSize != lastViewSize || entries != lastEntries)
         {
             reported = true;
             lastPosition = content.anchoredPosition;
             lastContentSize = contentSize;
             lastViewSize = viewSize;
+            lastEntries = entries;
             UiCallbacks.Invoke(onValueChanged, normalizedPosition, this, "onValueChanged");
         }
+    }
+
+    /// <summary>Which children the content has, in order, and which are shown: changes when a list is rebuilt.</summary>
+    private static int EntriesSignature(Node content)
+    {
+        var hash = new HashCode();
+        foreach (var child in content.Children)
+        {
+            hash.Add(child.Id);
+            hash.Add(child.ActiveSelf);
+        }
+        return hash.ToHashCode();
     }
 
     private void SetContentPosition(Vec2f position)

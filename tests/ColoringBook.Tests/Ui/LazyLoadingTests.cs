@@ -1,3 +1,4 @@
+using ColoringBook.Core;
 using ColoringBook.Ui;
 using Platform.Engine;
 using Platform.UI;
@@ -7,7 +8,7 @@ namespace ColoringBook.Tests.Ui;
 public class LazyLoadingTests
 {
     /// <summary>A 300-wide window over ten 100-wide entries after an inactive template of the same width.</summary>
-    private static (LazyLoadManager Watcher, ScrollRect Scroll, LazyLoadManager[] Entries) HorizontalList(GameHarness game, Func<int, string> path, bool fromResources = true)
+    private static (LazyLoadManager Watcher, ScrollRect Scroll, LazyLoadManager[] Entries) HorizontalList(GameHarness game, Func<int, string> path, bool fromResources = true, Func<int, bool>? fromResourcesOf = null)
     {
         var (view, viewportRect, content, contentRect) = View(game, new Vec2f(300, 100), new Vec2f(0, 1), new Vec2f(1000, 0));
         var template = Entry(content, "Template", 0);
@@ -17,7 +18,7 @@ public class LazyLoadingTests
         {
             var node = Entry(content, $"Entry{i}", 100 * i);
             entries[i] = node.GetComponent<LazyLoadManager>()!;
-            entries[i].SetPathForImage(path(i), fromResources);
+            entries[i].SetPathForImage(path(i), fromResourcesOf?.Invoke(i) ?? fromResources);
         }
         var scroll = view.AddComponent(new ScrollRect { content = contentRect, viewport = viewportRect, horizontal = true, vertical = false, inertia = false });
         var watcher = view.AddComponent<LazyLoadManager>();
@@ -71,7 +72,7 @@ public class LazyLoadingTests
     {
         using var game = new GameHarness();
         game.StartInGameplay();
-        var (watcher, scroll, entries) = HorizontalList(game, _ => "ScenesThumbs/Aquarium");
+        var (watcher, scroll, entries) = HorizontalList(game, i => "ScenesThumbs/" + GlobalVariables.namesOfScenes[i]);
         RunUntilLoaded(game, entries);
         // A fresh list gets a pass at once: the first four are in view (the fourth's left edge
         // lies exactly on the window's right edge), the rest wait.
@@ -95,6 +96,32 @@ public class LazyLoadingTests
         game.Host.RunFrame();
         Assert.All(entries[..4], e => Assert.True(e.listOfImagesForDisable[0].Enabled));
         Assert.Equal([1, 1, 1, 1, 0, 0, 1, 1, 1, 1], entries.Select(e => e.LoadsStarted));
+    }
+
+    [Fact]
+    public void A_list_built_again_shows_the_pictures_it_had_at_once_and_a_design_saved_again_its_new_picture()
+    {
+        using var game = new GameHarness();
+        game.StartInGameplay();
+        var saved = ScrollItem.DesignThumbPath("Farm_3");
+        string Path(int i) => i == 1 ? saved : "ScenesThumbs/" + GlobalVariables.namesOfScenes[i];
+        bool Packaged(int i) => i != 1;
+        // What the canvas does when it writes a design's thumbnail: the lists get the picture itself.
+        var before = new Platform.Graphics.Texture2D(3, 2, Platform.Graphics.TextureFormat.Rgb24);
+        SC.scrollManager!.thumbnails.Put(ThumbnailCache.Key(saved, false), before);
+        var first = HorizontalList(game, Path, fromResourcesOf: Packaged);
+        RunUntilLoaded(game, first.Entries);
+        Assert.Same(before, first.Entries[1].texture);
+        Assert.Equal([1, 0, 1, 1], first.Entries[..4].Select(e => e.LoadsStarted));
+
+        // The list's entries are made anew, as when the screen is shown again, and the design was saved again.
+        var after = new Platform.Graphics.Texture2D(3, 2, Platform.Graphics.TextureFormat.Rgb24);
+        SC.scrollManager.thumbnails.Put(ThumbnailCache.Key(saved, false), after);
+        var again = HorizontalList(game, Path, fromResourcesOf: Packaged);
+        Assert.All(again.Entries[..4], e => Assert.NotNull(e.texture));
+        Assert.Equal([0, 0, 0, 0], again.Entries[..4].Select(e => e.LoadsStarted));
+        Assert.Same(after, again.Entries[1].texture);
+        Assert.Same(first.Entries[0].texture, again.Entries[0].texture);
     }
 
     [Fact]

@@ -229,5 +229,7 @@ public class ListsTests
         public void ShowInGameMenu() { }
         public void ShowSceneList() { }
         public void CloseCanvasTutorials() { }
+        public void ShowNotice(string title, string message) { }
+        public void DesignSaved(global::ColoringBook.Catalogue.SaveDesign design) { }
     }
 }

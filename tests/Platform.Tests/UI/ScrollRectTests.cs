@@ -56,6 +56,13 @@ public class ScrollRectTests
         ui.Frames(1);
         Assert.Equal(before + 1, reports.Count);
         Assert.Equal(690f / 800f, reports[^1], 3);
+
+        // rebuilt with as many entries as before: the same size, yet new entries to tell
+        before = reports.Count;
+        content.Children[^1].Destroy();
+        UiFixture.Box(content, "Entry10Again", 0, 0, 100, 100);
+        ui.Frames(1);
+        Assert.Equal(before + 1, reports.Count);
     }
 
     [Fact]
