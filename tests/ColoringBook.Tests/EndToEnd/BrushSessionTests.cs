@@ -94,9 +94,12 @@ public sealed class BrushSessionTests(ITestOutputHelper output)
         }
         Assert.True(Difference(painted, filled) > 0.3, "the fill did not cover the picture");
         Assert.True(Difference(painted, undone) < 0.002, "the undo did not bring the picture back");
-        // Left with saving: the canvas is empty, no line art is drawn.
-        Assert.True(DarkShare(left) < 0.0005, "the picture is still on the canvas after leaving");
-        Assert.True(DarkShare(undone) > 0.01);
+        // Left with saving: the picture has gone and the scene list, built for a picture opened from the command line, is there.
+        Assert.True(Difference(undone, left) > 0.3, "the picture is still on screen after leaving");
+        var cream = ColoringBook.Setup.Theme.Cream.ToRgba8();
+        var backdrop = left.Pixels.Count(p => Math.Abs(p.r - cream.r) + Math.Abs(p.g - cream.g) + Math.Abs(p.b - cream.b) < 20) / (double)left.Pixels.Length;
+        Assert.True(backdrop > 0.3, $"the scene list is not shown after leaving ({backdrop:P0} of its backdrop)");
+        Assert.True(DarkShare(left) > 0.005, "the scene list shows no pictures after leaving");
 
         var second = game.Run(TimeSpan.FromSeconds(30), "--open-design", "0", "--script", reopen, "--fixed-dt", "0.016", "--data-dir", data);
         Assert.True(second.Code == 0, second.Output);
