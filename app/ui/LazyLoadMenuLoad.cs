@@ -44,5 +44,5 @@ public sealed class LazyLoadMenuLoad : LazyLoaderBase
     protected override string CacheKey => ThumbnailCache.Key(pathForImage, false);
 
     protected override LazyThumbnail StartLoad() =>
-        LazyThumbnail.FromFile(Path.Combine(GameServices.Folders.PersistentDataPath, pathForImage));
+        LazyThumbnail.FromFile(Path.Combine(GameServices.Folders.PersistentDataPath, pathForImage), Host!.Work);
 }
