@@ -28,16 +28,16 @@ public static class ShareArt
     }
 
     /// <summary>Draws the art on a worker thread and hands it to the share export; yields while it runs (a scene-build step).</summary>
-    public static IEnumerable<bool> LoadInto(ScreenShotManager shots)
+    public static IEnumerable<bool> LoadInto(ScreenShotManager shots, WorkRunner runner)
     {
-        var work = Task.Run(Load);
-        while (!work.IsCompleted)
+        var work = runner.Run(Load);
+        while (!work.IsDone)
         {
             yield return false;
         }
-        if (work.IsFaulted)
+        if (work.Failure is { } failure)
         {
-            Log.Error($"The share picture's frame and logo could not be drawn: {work.Exception?.GetBaseException().Message}");
+            Log.Error($"The share picture's frame and logo could not be drawn: {failure.Message}");
             yield break;
         }
         (shots.paspartuSprite, shots.logoSprite) = work.Result;

@@ -71,7 +71,7 @@ public static class GameplayScene
                 holder.AddComponent<TutorialManager>();
                 holder.AddComponent<CanvasKeys>();
             })
-            .LongStep("share art", 1, () => ShareArt.LoadInto(holder!.GetComponent<ScreenShotManager>()!))
+            .LongStep("share art", 1, () => ShareArt.LoadInto(holder!.GetComponent<ScreenShotManager>()!, scene.Host!.Work))
             .Step("camera rig", 2, () => BuildCameraRig(scene))
             .Step("desk", 1, () =>
             {
