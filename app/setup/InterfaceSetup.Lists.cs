@@ -29,11 +29,14 @@ public static partial class InterfaceSetup
         Title(node, "Title", Middle, new Vec2f(0, 215), new Vec2f(1000, 130), "Coloring Book", 118);
         Text(Centered(node, "Subtitle", new Vec2f(0, 128), new Vec2f(900, 44)), "Pick a picture and make it yours!", 34, Theme.SoftInk);
         PillButton(node, "PlayBtn", Middle, new Vec2f(0, 10), new Vec2f(360, 124), Theme.Coral, "play", "Play", menus.RefreshScenesScroll, 58);
-        PillButton(node, "StickersBtn", Middle, new Vec2f(0, -120), new Vec2f(300, 84), Theme.Mint, "sticker", "Stickers", () =>
+        PillButton(node, "StickersBtn", Middle, new Vec2f(-185, -120), new Vec2f(340, 88), Theme.Sky, "sticker", "Stickers", () =>
         {
             ShowStickersOnTheirOwn(menus, true);
             menus.ShowMenu(menus.stickersMenu);
-        }, 36);
+        }, 34);
+        // Every design kept, of every scene; with none yet it says so and offers to start one.
+        var gallery = PillButton(node, "MyPicturesBtn", Middle, new Vec2f(185, -120), new Vec2f(340, 88), Theme.Mint, "gallery", "My pictures", lists.OpenAllDesigns, 34);
+        menus.galleryButtons.Add(gallery.Node.GetComponent<RectTransform>()!);
 
         var sound = RoundButton(node, "SoundBtn", new Vec2f(1, 1), new Vec2f(-70, -64), 84, Theme.Sky, "sound", () => { });
         var toggle = sound.Node.AddComponent(new SoundToggle
@@ -61,6 +64,9 @@ public static partial class InterfaceSetup
     {
         var menu = Screen(canvas, menus, "SelectScene", "Pick a picture");
         var node = menu.Node;
+        // My pictures, where a picture just kept flies to.
+        var gallery = RoundButton(node, "MyPicturesBtn", new Vec2f(1, 1), new Vec2f(-70, -64), 84, Theme.Mint, "gallery", lists.OpenAllDesigns);
+        menus.galleryButtons.Add(gallery.Node.GetComponent<RectTransform>()!);
         var scroll = ListView(node, "ScenesScroll", "ScenesContent");
         var template = Entry(scroll.content!.Node, "SceneTemplate", out var item);
         var selected = Rect(template, "Selected", Vec2f.Zero, Vec2f.One, Middle, Vec2f.Zero, new Vec2f(16, 16));
@@ -69,6 +75,7 @@ public static partial class InterfaceSetup
         selected.SetActive(false);
         var frame = template.Find("Frame")!;
         frame.SiblingIndex = 1;
+        CountMark(template);
         Acts(template, item, ItemActionKind.ChooseScene);
         template.SetActive(false);
         lists.refToBtnScenes = template;
@@ -91,6 +98,7 @@ public static partial class InterfaceSetup
         PillButton(node, "BrushBtn", Middle, new Vec2f(300, -20), new Vec2f(400, 110), Theme.Sky, "brush", "Paint with a brush", () => item.ColorWithBrush(true), 34);
         var saved = PillButton(node, "SavedBtn", Middle, new Vec2f(300, -150), new Vec2f(400, 110), Theme.Mint, "gallery", "My pictures", lists.OpenSavedDesigns, 38);
         menus.loadScaneBtn = saved.Node;
+        menus.galleryButtons.Add(saved.Node.GetComponent<RectTransform>()!);
         return menu;
     }
 
@@ -108,7 +116,35 @@ public static partial class InterfaceSetup
         template.SetActive(false);
         lists.refToBtnSavedScenes = template;
         lists.fbNativeSavedScenesScroll = TipCard(scroll.content.Node, "SavedTip", "pencil", Theme.Grape, "Tip: open a picture again to keep on colouring it.");
+        menus.savedList = scroll.Node;
+        menus.savedEmptyPage = EmptyPage(node, menus);
         return menu;
+    }
+
+    /// <summary>My pictures with nothing in it: a kind word and a button to start a picture.</summary>
+    private static Node EmptyPage(Node panel, MenuManager menus)
+    {
+        var card = Card(panel, "Empty", Middle, new Vec2f(0, -50), new Vec2f(680, 400), 36);
+        Badge(card, "gallery", Theme.Mint);
+        Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -118), new Vec2f(620, 56), "No pictures here yet", 42);
+        var message = Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -196), new Vec2f(580, 90)), "", 28, Theme.SoftInk);
+        message.raycastTarget = false;
+        PillButton(card, "StartBtn", new Vec2f(0.5f, 0), new Vec2f(0, 78), new Vec2f(380, 96), Theme.Coral, "pencil", "Start a picture", menus.StartNewPicture, 34);
+        card.SetActive(false);
+        return card;
+    }
+
+    /// <summary>A scene card's mark in its top corner: how many of its pictures are kept.</summary>
+    private static void CountMark(Node entry)
+    {
+        var mark = Rect(entry, "Count", new Vec2f(1, 1), new Vec2f(1, 1), Middle, new Vec2f(-62, -42), new Vec2f(104, 60));
+        var back = Image(mark, Theme.Grape, 30);
+        back.raycastTarget = false;
+        back.shadowColor = Theme.Shadow;
+        Icon(mark, "Icon", "gallery", new Vec2f(-22, 0), new Vec2f(30));
+        var number = Text(Rect(mark, "Number", Middle, Middle, Middle, new Vec2f(22, 1), new Vec2f(56, 50)), "0", 30, RgbaF.White);
+        number.raycastTarget = false;
+        mark.SetActive(false);
     }
 
     private static Menu Stickers(Node canvas, MenuManager menus, ScrollManager lists)

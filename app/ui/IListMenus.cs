@@ -9,6 +9,12 @@ public interface IListMenus
     /// <summary>Shows the saved-designs list.</summary>
     void ShowSavedDesignsMenu();
 
+    /// <summary>Shows the saved-designs list holding every design, from the main menu or the scene list.</summary>
+    void ShowAllDesignsMenu();
+
+    /// <summary>The saved-designs list was filled or lost a design: its empty page, the count marks and the gallery buttons follow.</summary>
+    void SavedListChanged();
+
     /// <summary>Shows or hides the mode menu's button that opens the saved designs.</summary>
     void ShowLoadSavedButton(bool show);
 

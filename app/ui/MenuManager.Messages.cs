@@ -22,6 +22,7 @@ public sealed partial class MenuManager
     {
         var target = galleryButtons.FirstOrDefault(b => b.Node.ActiveInHierarchy);
         toast?.Show(text, picture, target);
+        Platform.Engine.Log.Info($"Note: {text}");
     }
 
     /// <summary>
@@ -53,6 +54,8 @@ public sealed partial class MenuManager
     /// <summary>A design was saved: "Saved!", and its thumbnail flies to My pictures.</summary>
     public void DesignSaved(SaveDesign design)
     {
+        // The list was shown before the design was stored: its count and My pictures catch up first.
+        RefreshDesignControls();
         var picture = SC.scrollManager?.thumbnails.Get(ThumbnailCache.Key(ScrollItem.DesignThumbPath(design.FileStem), false));
         ShowToast("Saved!", picture is null ? null : PictureShrink.Box(picture, 4));
     }

@@ -115,6 +115,10 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         menu.IsOpen = true;
         // One line per panel shown: the log then tells where a session went.
         Log.Info($"Menu: {menu.Node.Name}");
+        if (menu == mainMenu || menu == selecetScene || menu == selectModeMenu || menu == selectSavedSceneMenu)
+        {
+            RefreshDesignControls();
+        }
     }
 
     /// <summary>Opens the panel over the current one, which stays open beneath.</summary>
@@ -214,7 +218,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
         else if (current == selectSavedSceneMenu)
         {
-            ShowMenu(selectModeMenu);
+            BackFromSavedList();
         }
         else if (current == selectModeMenu)
         {

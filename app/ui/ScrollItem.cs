@@ -145,5 +145,6 @@ public sealed class ScrollItem : Component
         Parser.DeleteSavedScene(sd.idOfSavedScene);
         SC.scrollManager?.thumbnails.Remove(ThumbnailCache.Key(DesignThumbPath(sd.FileStem), false));
         Node.Destroy();
+        SC.scrollManager?.menus?.SavedListChanged();
     }
 }

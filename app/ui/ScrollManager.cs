@@ -44,8 +44,33 @@ public sealed class ScrollManager : Component
     public RgbaF? SelectedColor =>
         currentColorId >= 0 && currentColorId < GlobalVariables.colors.Count ? GlobalVariables.colors[currentColorId] : null;
 
-    public void RefreshScenesScroll() =>
+    public void RefreshScenesScroll()
+    {
         BuildList(refToBtnScenes, fbNativeScenesScroll, GlobalVariables.namesOfScenes, (item, name) => item.SetCurrentScene(name, false));
+        UpdateSceneCounts();
+    }
+
+    /// <summary>Each scene card's mark: how many designs were made from it, hidden while there are none.</summary>
+    public void UpdateSceneCounts()
+    {
+        if (refToBtnScenes?.Parent is not { } parent)
+        {
+            return;
+        }
+        foreach (var entry in parent.Children)
+        {
+            if (entry == refToBtnScenes || entry.GetComponent<ScrollItem>() is not { currentSceneName: { Length: > 0 } scene } || entry.Find("Count") is not { } mark)
+            {
+                continue;
+            }
+            var count = DesignsOf(scene);
+            mark.SetActive(count > 0);
+            if (mark.Find("Number")?.GetComponent<UiText>() is { } number)
+            {
+                number.text = count > 99 ? "99+" : count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+    }
 
     public void RefreshStickersScroll() =>
         BuildList(refToBtnStickers, fbNativeStickersScroll, GlobalVariables.namesOfStickers, (item, name) =>
@@ -54,7 +79,32 @@ public sealed class ScrollManager : Component
             item.Node.Name = name;
         });
 
+    /// <summary>The scene whose designs the saved-designs list shows, or null while it shows every design.</summary>
+    public string? savedListScene;
+
+    /// <summary>The saved-designs list for one scene: its designs in the order they were saved.</summary>
     public void RefreshSavedScenes(string nameOfScene)
+    {
+        savedListScene = nameOfScene;
+        FillSavedList(GlobalVariables.savedScenes.Where(d => d.nameOfScene == nameOfScene).ToArray());
+    }
+
+    /// <summary>The saved-designs list with every design of every scene, the newest first (the last saved is last in the index).</summary>
+    public void RefreshAllDesigns()
+    {
+        savedListScene = null;
+        FillSavedList(Enumerable.Reverse(GlobalVariables.savedScenes).ToArray());
+    }
+
+    /// <summary>The designs the saved-designs list stands for now.</summary>
+    public int SavedListCount => savedListScene is { } scene
+        ? GlobalVariables.savedScenes.Count(d => d.nameOfScene == scene)
+        : GlobalVariables.savedScenes.Count;
+
+    /// <summary>How many designs were made from the scene.</summary>
+    public static int DesignsOf(string nameOfScene) => GlobalVariables.savedScenes.Count(d => d.nameOfScene == nameOfScene);
+
+    private void FillSavedList(IReadOnlyList<SaveDesign> designs)
     {
         if (refToBtnSavedScenes?.Parent is not { } parent)
         {
@@ -76,7 +126,7 @@ public sealed class ScrollManager : Component
             }
         }
         var placed = 0;
-        foreach (var design in GlobalVariables.savedScenes.Where(d => d.nameOfScene == nameOfScene).ToArray())
+        foreach (var design in designs)
         {
             var entry = Place(refToBtnSavedScenes, parent);
             entry.GetComponent<ScrollItem>()?.SetCurrentSavedScene(design);
@@ -85,12 +135,22 @@ public sealed class ScrollManager : Component
             PlaceSlot(fbNativeSavedScenesScroll, parent, placed);
             placed++;
         }
+        menus?.SavedListChanged();
     }
 
+    /// <summary>The mode menu's "My pictures": the designs of the scene chosen.</summary>
     public void OpenSavedDesigns()
     {
         menus?.ShowSavedDesignsMenu();
         RefreshSavedScenes(currentSceneName);
+        menus?.Click();
+    }
+
+    /// <summary>"My pictures" on the main menu and the scene list: every design, newest first.</summary>
+    public void OpenAllDesigns()
+    {
+        RefreshAllDesigns();
+        menus?.ShowAllDesignsMenu();
         menus?.Click();
     }
 

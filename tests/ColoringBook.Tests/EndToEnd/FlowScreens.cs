@@ -40,7 +40,8 @@ internal static class FlowScreens
         var inFile = new int[colours.Length];
         for (var y = (int)rect.y + inset; y < rect.y + rect.height - inset; y += 3)
         {
-            for (var x = (int)rect.x + inset; x < rect.x + rect.width - inset; x += 3)
+            // A card running past the window's edge is compared on the part in view.
+            for (var x = (int)rect.x + inset; x < Math.Min(rect.x + rect.width - inset, screen.Width); x += 3)
             {
                 if (covers.Any(c => x >= c.x - 4 && x < c.xMax + 4 && y >= c.y - 4 && y < c.y + c.height + 4))
                 {

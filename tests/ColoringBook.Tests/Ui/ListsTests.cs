@@ -214,6 +214,8 @@ public class ListsTests
         public List<string> Calls { get; } = new();
         public void ShowModeMenu() => Calls.Add("mode");
         public void ShowSavedDesignsMenu() => Calls.Add("savedMenu");
+        public void ShowAllDesignsMenu() => Calls.Add("allDesigns");
+        public void SavedListChanged() => Calls.Add("listChanged");
         public void ShowLoadSavedButton(bool show) => Calls.Add($"saved {show}");
         public void PreparePaspartuAndDesk(bool prepare) => Calls.Add($"paspartu {prepare}");
         public void ShowModeButtons(bool brush) => Calls.Add($"modes {brush}");

@@ -97,7 +97,8 @@ public class MenuTests
 
     public static TheoryData<string, string> BackKeyRows => new()
     {
-        { nameof(MenuManager.selectSavedSceneMenu), nameof(MenuManager.selectModeMenu) },
+        // My pictures not yet filled for a scene stands for every design: back goes home (one scene's list goes back to the mode menu).
+        { nameof(MenuManager.selectSavedSceneMenu), nameof(MenuManager.mainMenu) },
         { nameof(MenuManager.selectModeMenu), nameof(MenuManager.selecetScene) },
         { nameof(MenuManager.selecetScene), nameof(MenuManager.mainMenu) },
         // The main menu only tells the content service; it stays.
