@@ -108,14 +108,33 @@ public static partial class InterfaceSetup
         var dim = Fill(node, "Dim", Theme.Dim);
         dim.AddComponent<ClickedOnGuiElement>();
         dim.AddComponent<Button>().onClick.Add(() => menus.ShowMenu(menus.inGameMenu));
-        var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(640, 360), 36);
+        var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(700, 360), 36);
         card.AddComponent<ClickedOnGuiElement>();
         Badge(card, "home", Theme.Grape);
-        Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -118), new Vec2f(560, 56), "Keep your picture?", 44);
-        Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -170), new Vec2f(560, 40)), "It goes into My pictures, to colour on later.", 26, Theme.SoftInk);
-        menus.saveButtons.Add(PillButton(card, "SaveLeaveBtn", new Vec2f(0.5f, 0), new Vec2f(-145, 80), new Vec2f(260, 90), Theme.Leaf, "save", "Save", () => menus.Leave(true), 34).Node);
-        PillButton(card, "LeaveNoSaveBtn", new Vec2f(0.5f, 0), new Vec2f(145, 80), new Vec2f(260, 90), Theme.Coral, "close", "Don't save", () => menus.Leave(false), 30);
+        Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -118), new Vec2f(620, 56), "Keep your picture?", 44);
+        Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -172), new Vec2f(620, 40)), "It goes into My pictures for later.", 27, Theme.SoftInk);
+        // Enter keeps the picture (the ringed button), Delete or N leaves it, Escape stays.
+        menus.saveButtons.Add(DefaultMark(PillButton(card, "SaveLeaveBtn", new Vec2f(0.5f, 0), new Vec2f(-160, 82), new Vec2f(290, 90), Theme.Leaf, "save", "Save", () => menus.Leave(true), 34)).Node);
+        PillButton(card, "LeaveNoSaveBtn", new Vec2f(0.5f, 0), new Vec2f(160, 82), new Vec2f(290, 90), Theme.Coral, "close", "Don't save", () => menus.Leave(false), 28);
         RoundButton(card, "StayBtn", new Vec2f(1, 1), new Vec2f(-44, -44), 60, Theme.SoftInk, "close", () => menus.ShowMenu(menus.inGameMenu));
+        return menu;
+    }
+
+    /// <summary>Asked by Escape on the main menu: Enter (the ringed button) ends the game, Escape stays.</summary>
+    private static Menu QuitDialog(Node canvas, MenuManager menus)
+    {
+        var menu = Panel(canvas, "QuitMenu");
+        var node = menu.Node;
+        var dim = Fill(node, "Dim", Theme.Dim);
+        dim.AddComponent<ClickedOnGuiElement>();
+        dim.AddComponent<Button>().onClick.Add(() => menus.ClosePanel(menu));
+        var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(700, 360), 36);
+        card.AddComponent<ClickedOnGuiElement>();
+        Badge(card, "heart", Theme.Berry);
+        Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -118), new Vec2f(620, 56), "Leave the game?", 44);
+        Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -172), new Vec2f(620, 40)), "Your pictures wait in My pictures.", 27, Theme.SoftInk);
+        PillButton(card, "StayBtn", new Vec2f(0.5f, 0), new Vec2f(-160, 82), new Vec2f(290, 90), Theme.Sky, "back", "Stay", () => menus.ClosePanel(menu), 34);
+        DefaultMark(PillButton(card, "QuitBtn", new Vec2f(0.5f, 0), new Vec2f(160, 82), new Vec2f(290, 90), Theme.Coral, "close", "Quit", menus.QuitGame, 34));
         return menu;
     }
 

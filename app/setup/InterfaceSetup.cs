@@ -36,6 +36,7 @@ public static partial class InterfaceSetup
         menus.popUpMenu = Dialog(canvas, menus, "PopUpMenu", "star", Theme.Sun, "Coloring Book", "Thank you for colouring with us!");
         menus.loadingSceneMenu = Loading(canvas);
         menus.noticeMenu = NoticeCard(canvas, menus);
+        menus.quitMenu = QuitDialog(canvas, menus);
         menus.toast = ToastNote(canvas);
         menus.firstMenuToShow = menus.mainMenu;
         lists.menus = menus;

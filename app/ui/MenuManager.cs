@@ -88,10 +88,53 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && Host?.CurrentEventDispatcher is { enabled: true })
+        if (Host?.CurrentEventDispatcher is not { enabled: true })
+        {
+            return;
+        }
+        if (Input.GetKeyDown(KeyCode.Escape))
         {
             ShowPreviousMenu();
         }
+        else if (Input.GetKeyDown(KeyCode.Return))
+        {
+            PressDefault();
+        }
+        else if (currentMenu == leaveMenu && leaveMenu is not null && (Input.GetKeyDown(KeyCode.Delete) || Input.GetKeyDown(KeyCode.N)))
+        {
+            Leave(false);
+        }
+    }
+
+    /// <summary>Enter in a question: the ringed button (keep the picture, end the game, OK).</summary>
+    private void PressDefault()
+    {
+        if (currentMenu is null)
+        {
+            return;
+        }
+        if (currentMenu == leaveMenu)
+        {
+            Leave(true);
+        }
+        else if (currentMenu == quitMenu)
+        {
+            QuitGame();
+        }
+        else if (currentMenu == noticeMenu)
+        {
+            ClosePanel(noticeMenu);
+        }
+    }
+
+    /// <summary>"Leave the game?", asked by the back key on the main menu.</summary>
+    public Menu? quitMenu;
+
+    /// <summary>Ends the game as closing the window does: the designs' index is written on the way out.</summary>
+    public void QuitGame()
+    {
+        Log.Info("Quitting from the main menu");
+        Host?.Quit();
     }
 
     /// <summary>Makes the panel the only open one; the current one closes and becomes the previous one.</summary>
@@ -196,9 +239,9 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
             StartCmsAction("Click");
             AskBeforeLeaving();
         }
-        else if (current == noticeMenu)
+        else if (current == noticeMenu || current == quitMenu)
         {
-            ClosePanel(noticeMenu);
+            ClosePanel(current);
         }
         else if (current == leaveMenu)
         {
@@ -230,7 +273,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
         else if (current == mainMenu)
         {
-            StartCmsAction("Exit");
+            ShowMenuOnTop(quitMenu);
         }
     }
 

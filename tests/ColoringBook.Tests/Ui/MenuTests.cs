@@ -101,8 +101,9 @@ public class MenuTests
         { nameof(MenuManager.selectSavedSceneMenu), nameof(MenuManager.mainMenu) },
         { nameof(MenuManager.selectModeMenu), nameof(MenuManager.selecetScene) },
         { nameof(MenuManager.selecetScene), nameof(MenuManager.mainMenu) },
-        // The main menu only tells the content service; it stays.
-        { nameof(MenuManager.mainMenu), nameof(MenuManager.mainMenu) },
+        // The main menu asks whether to leave the game; back again stays.
+        { nameof(MenuManager.mainMenu), nameof(MenuManager.quitMenu) },
+        { nameof(MenuManager.quitMenu), nameof(MenuManager.mainMenu) },
         // Opened from the main menu to colour a sticker on its own: back goes home.
         { nameof(MenuManager.stickersMenu), nameof(MenuManager.mainMenu) },
         // The leave dialog: back stays on the picture.
@@ -120,15 +121,61 @@ public class MenuTests
     {
         var (game, menus) = Start();
         using var _ = game;
-        using var log = new LogCapture();
-        menus.ShowMenu(Panel(menus, current));
+        if (current == nameof(MenuManager.quitMenu))
+        {
+            menus.ShowMenuOnTop(menus.quitMenu);
+        }
+        else
+        {
+            menus.ShowMenu(Panel(menus, current));
+        }
         game.Host.RunFrames(2);
         PressBack(game);
         Assert.Same(Panel(menus, expected), menus.currentMenu);
-        if (current == nameof(MenuManager.mainMenu))
-        {
-            Assert.True(log.Contains(LogLevel.Info, "\"Exit\""));
-        }
+    }
+
+    /// <summary>Presses a key in the next frame through the scripted input.</summary>
+    private static void Press(GameHarness game, string key)
+    {
+        var frame = game.Host.Time.frameCount + 1;
+        game.Host.Source = new ScriptedInputSource(ScriptParser.Parse($"{frame} key {key}"), () => game.Host.ScreenSize);
+        game.Host.RunFrames(3);
+    }
+
+    [Theory]
+    // Enter keeps the picture, Delete or N leaves it as it was; Escape stays (the table above).
+    [InlineData("enter", true)]
+    [InlineData("delete", false)]
+    [InlineData("n", false)]
+    public void The_leave_question_answers_its_keys(string key, bool kept)
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        var coloring = SC.coloringManager!;
+        coloring.inGame = true;
+        coloring.currentSceneName = "Aquarium";
+        menus.ShowMenu(menus.inGameMenu);
+        menus.AskBeforeLeaving();
+        Press(game, key);
+        Assert.True(coloring.goBack, $"{key} did not leave the picture");
+        Assert.Equal(kept, coloring.saveBeforeGoBack);
+    }
+
+    [Fact]
+    public void Escape_then_Enter_on_the_main_menu_ends_the_game_and_the_keys_do_nothing_elsewhere()
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        // Enter and N on a screen that asks nothing change nothing.
+        Press(game, "enter");
+        Press(game, "n");
+        Assert.Same(menus.mainMenu, menus.currentMenu);
+        Assert.False(game.Host.HasQuit);
+        PressBack(game);
+        Assert.Same(menus.quitMenu, menus.currentMenu);
+        Assert.NotNull(menus.quitMenu!.Node.Find("Card/QuitBtn/DefaultRing"));
+        Press(game, "enter");
+        Assert.True(game.Host.HasQuit);
     }
 
     [Fact]
