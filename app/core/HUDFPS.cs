@@ -11,6 +11,9 @@ public sealed class HUDFPS : Component
     public int frames;
     public float timeleft;
     public UiText? fpsText;
+
+    /// <summary>The dark plate behind the reading, shown with it.</summary>
+    public UiImage? fpsBack;
     public float fps;
 
     private static readonly RgbaF Yellow = new(1f, 0.92f, 0.016f, 1f);
@@ -19,6 +22,7 @@ public sealed class HUDFPS : Component
     protected override void Start()
     {
         fpsText = Host!.Find("FPS")?.GetComponent<UiText>();
+        fpsBack = Host.Find("FPSBack")?.GetComponent<UiImage>();
         timeleft = updateInterval;
     }
 
@@ -27,6 +31,10 @@ public sealed class HUDFPS : Component
         if (fpsText is null || Time.deltaTime <= 0f)
         {
             return;
+        }
+        if (fpsBack is not null)
+        {
+            fpsBack.Enabled = fpsText.Enabled;
         }
         timeleft -= Time.deltaTime;
         accum += Time.timeScale / Time.deltaTime;

@@ -85,7 +85,12 @@ public static class GameplayScene
                 var canvas = CanvasRoot(scene, "Canvas");
                 InterfaceSetup.Build(canvas, holder!);
                 // The meter measures for the quality choice; its reading is shown with F3.
-                var meter = Text(Rect(canvas, "FPS", new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(12, -8), new Vec2f(160, 28)), "", 20, Theme.SoftInk, TextAnchor.Left);
+                // At the top in the middle, clear of the side buttons and the palette, light words on a dark plate.
+                var plate = Rect(canvas, "FPSBack", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0, -6), new Vec2f(150, 40));
+                var back = Image(plate, Theme.Ink with { a = 0.88f }, 20);
+                back.raycastTarget = false;
+                back.Enabled = false;
+                var meter = Text(Rect(canvas, "FPS", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0, -6), new Vec2f(150, 40)), "", 26, RgbaF.White);
                 meter.Enabled = false;
             })
             .Step("start", 1, () =>

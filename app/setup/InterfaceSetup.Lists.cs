@@ -87,16 +87,18 @@ public static partial class InterfaceSetup
     {
         var menu = Screen(canvas, menus, "SelectMode", "How would you like to colour?");
         var node = menu.Node;
-        var preview = Card(node, "ModePreview", Middle, new Vec2f(-250, -20), new Vec2f(540, 370), 30);
+        var preview = Card(node, "ModePreview", Middle, new Vec2f(-265, -20), new Vec2f(540, 370), 30);
         var image = Rect(preview, "Image", Vec2f.Zero, Vec2f.One, Middle, Vec2f.Zero, new Vec2f(-30, -30));
         Image(image, RgbaF.White, 20).preserveAspect = true;
         var item = preview.AddComponent<ScrollItem>();
         preview.AddComponent(new LazyLoadManager { imageObj = image });
         lists.refToBtnModeScenes = item;
 
-        PillButton(node, "RegionBtn", Middle, new Vec2f(300, 110), new Vec2f(400, 110), Theme.Coral, "bucket", "Tap to fill", () => item.ColorWithBrush(false), 38);
-        PillButton(node, "BrushBtn", Middle, new Vec2f(300, -20), new Vec2f(400, 110), Theme.Sky, "brush", "Paint with a brush", () => item.ColorWithBrush(true), 34);
-        var saved = PillButton(node, "SavedBtn", Middle, new Vec2f(300, -150), new Vec2f(400, 110), Theme.Mint, "gallery", "My pictures", lists.OpenSavedDesigns, 38);
+        // One size and one letter height for the three, each word on one line.
+        var size = new Vec2f(480, 110);
+        PillButton(node, "RegionBtn", Middle, new Vec2f(310, 110), size, Theme.Coral, "bucket", "Tap to fill", () => item.ColorWithBrush(false), 32);
+        PillButton(node, "BrushBtn", Middle, new Vec2f(310, -20), size, Theme.Sky, "brush", "Paint with a brush", () => item.ColorWithBrush(true), 32);
+        var saved = PillButton(node, "SavedBtn", Middle, new Vec2f(310, -150), size, Theme.Mint, "gallery", "My pictures", lists.OpenSavedDesigns, 32);
         menus.loadScaneBtn = saved.Node;
         menus.galleryButtons.Add(saved.Node.GetComponent<RectTransform>()!);
         return menu;
