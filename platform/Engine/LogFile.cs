@@ -40,7 +40,7 @@ public sealed class LogFile : IDisposable
         var frame = Frame is { } f ? $" frame {f().ToString(CultureInfo.InvariantCulture)}" : "";
         lock (gate)
         {
-            // A line logged on another thread while the file was being closed is dropped, not thrown.
+            // Another thread may have taken its copy of the listeners just before this file closed.
             if (closed)
             {
                 return;

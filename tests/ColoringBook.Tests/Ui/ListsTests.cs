@@ -233,5 +233,6 @@ public class ListsTests
         public void CloseCanvasTutorials() { }
         public void ShowNotice(string title, string message) { }
         public void DesignSaved(global::ColoringBook.Catalogue.SaveDesign design) { }
+        public void StickerEditing(bool editing) { }
     }
 }
