@@ -79,7 +79,7 @@ public static partial class InterfaceSetup
         Acts(template, item, ItemActionKind.ChooseScene);
         template.SetActive(false);
         lists.refToBtnScenes = template;
-        lists.fbNativeScenesScroll = TipCard(scroll.content.Node, "SceneTip", "palette", Theme.Sun, "Tip: the same picture can be coloured again and again. Each one is kept!");
+        lists.fbNativeScenesScroll = TipCard(scroll.content.Node, "SceneTip");
         return menu;
     }
 
@@ -117,7 +117,7 @@ public static partial class InterfaceSetup
         Acts(RoundButton(template, "DeleteBtn", new Vec2f(1, 1), new Vec2f(-40, -40), 64, Theme.Berry, "delete", null).Node, item, ItemActionKind.DeleteDesign);
         template.SetActive(false);
         lists.refToBtnSavedScenes = template;
-        lists.fbNativeSavedScenesScroll = TipCard(scroll.content.Node, "SavedTip", "pencil", Theme.Grape, "Tip: open a picture again to keep on colouring it.");
+        lists.fbNativeSavedScenesScroll = TipCard(scroll.content.Node, "SavedTip");
         menus.savedList = scroll.Node;
         menus.savedEmptyPage = EmptyPage(node, menus);
         return menu;
@@ -220,15 +220,18 @@ public static partial class InterfaceSetup
         return template;
     }
 
-    /// <summary>The card slotted between list entries every few places: a friendly tip.</summary>
-    private static Node TipCard(Node content, string name, string icon, RgbaF color, string tip)
+    /// <summary>The card slotted between list entries every few places: a friendly tip, dressed as it is placed.</summary>
+    private static Node TipCard(Node content, string name)
     {
-        var card = Rect(content, name, new Vec2f(0, 1), new Vec2f(0, 1), Middle, Vec2f.Zero, new Vec2f(280, 260));
-        var image = Image(card, color, 26);
+        var card = Rect(content, name, new Vec2f(0, 1), new Vec2f(0, 1), Middle, Vec2f.Zero, new Vec2f(300, 300));
+        var image = Image(card, RgbaF.White, 26);
         image.shadowColor = Theme.Shadow;
-        Icon(card, "Icon", icon, new Vec2f(0, 62), new Vec2f(74, 74));
-        var text = Rect(card, "Text", Vec2f.Zero, Vec2f.One, Middle, new Vec2f(0, -40), new Vec2f(-40, -120));
-        Text(text, tip, 24, RgbaF.White);
+        var badge = Rect(card, "Badge", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -64), new Vec2f(88));
+        Image(badge, Theme.Sun, 44).raycastTarget = false;
+        Icon(badge, "Icon", "star", Vec2f.Zero, new Vec2f(48));
+        var text = Rect(card, "Text", Vec2f.Zero, Vec2f.One, Middle, new Vec2f(0, -52), new Vec2f(-44, -136));
+        Text(text, "", 24, Theme.Ink);
+        Tips.Show(card, Tips.All[0]);
         card.SetActive(false);
         return card;
     }

@@ -132,7 +132,7 @@ public sealed class ScrollManager : Component
             entry.GetComponent<ScrollItem>()?.SetCurrentSavedScene(design);
             entry.Find("PaintBucket")?.SetActive(!design.brush);
             entry.Find("PaintBrush")?.SetActive(design.brush);
-            PlaceSlot(fbNativeSavedScenesScroll, parent, placed);
+            PlaceSlot(fbNativeSavedScenesScroll, parent, placed, SavedTipsFrom);
             placed++;
         }
         menus?.SavedListChanged();
@@ -260,7 +260,7 @@ public sealed class ScrollManager : Component
             {
                 give(item, names[i]);
             }
-            PlaceSlot(slot, parent, i);
+            PlaceSlot(slot, parent, i, slot == fbNativeSavedScenesScroll ? SavedTipsFrom : SceneTipsFrom);
         }
     }
 
@@ -268,7 +268,10 @@ public sealed class ScrollManager : Component
     public static bool SlotFollows(int i) =>
         GlobalVariables.stepForNativeAds > 0 && i >= GlobalVariables.stepForNativeAds && i % GlobalVariables.stepForNativeAds == 0;
 
-    private static void PlaceSlot(Node? slot, Node parent, int i)
+    /// <summary>Where each list starts in the set of tips, so the scene list and My pictures tell different things.</summary>
+    public const int SceneTipsFrom = 0, SavedTipsFrom = 6;
+
+    private static void PlaceSlot(Node? slot, Node parent, int i, int tipsFrom)
     {
         if (slot is null || !SlotFollows(i))
         {
@@ -276,6 +279,8 @@ public sealed class ScrollManager : Component
         }
         var card = slot.Clone(parent);
         card.LocalScale = Vec3f.One;
+        // The first slot follows entry "step", the next one entry 2 x step ...
+        Tips.Show(card, Tips.For(tipsFrom, i / GlobalVariables.stepForNativeAds - 1));
         card.SetActive(true);
     }
 
