@@ -43,6 +43,14 @@ public static partial class InterfaceSetup
         menus.quitMenu = QuitDialog(canvas, menus);
         menus.toast = ToastNote(canvas);
         menus.firstMenuToShow = menus.mainMenu;
+        // The first screen is up, whole, from the first frame the main scene draws: the
+        // desk behind it never shows through a fade-in.
+        if (menus.mainMenu.Node.GetComponent<Animator>() is { } first)
+        {
+            menus.mainMenu.Node.SetActive(true);
+            first.SetBool(PanelAnimations.IsOpen, true);
+            first.Play(PanelAnimations.Open);
+        }
         lists.menus = menus;
     }
 

@@ -40,6 +40,23 @@ public class MenuTests
     }
 
     [Fact]
+    public void The_main_menu_is_up_whole_from_the_first_frame_of_the_main_scene_so_the_desk_never_shows_through()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        game.RunUntil(() => game.Host.CurrentScene.Name == ColoringBook.Setup.GameplayScene.Name, "the main scene is built");
+        var menu = SC.menuManager!.mainMenu!;
+        for (var frame = 0; frame < 20; frame++)
+        {
+            var group = menu.Node.GetComponent<Platform.UI.CanvasGroup>()!;
+            Assert.True(menu.Node.ActiveInHierarchy, $"frame {frame}: the main menu is not shown");
+            Assert.True(group.alpha == 1f && menu.Node.LocalScale == Vec3f.One, $"frame {frame}: the main menu is fading in ({group.alpha:F2}, {menu.Node.LocalScale})");
+            game.Host.RunFrame();
+        }
+        Assert.Same(menu, SC.menuManager.currentMenu);
+    }
+
+    [Fact]
     public void A_panel_replaced_in_the_frame_it_was_shown_is_closed_and_does_not_lie_over_the_canvas()
     {
         var (game, menus) = Start();
