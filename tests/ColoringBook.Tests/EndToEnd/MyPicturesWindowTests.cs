@@ -15,8 +15,9 @@ namespace ColoringBook.Tests.EndToEnd;
 /// My pictures in the real window, played by scripts: every design on the
 /// main menu newest first, one reopened, changed and kept (its card shows the
 /// new picture at once, the others keep theirs), one deleted; the scene
-/// cards' count marks; the scene list on a second visit; and the page My
-/// pictures shows once its last design is gone. Screenshots stay under
+/// cards' count marks; the scene list on a second visit; the page My
+/// pictures shows once its last design is gone; the keys of the leave and
+/// quit questions. Screenshots stay under
 /// "e2e-mypictures" beside the test binaries.
 /// </summary>
 public sealed class MyPicturesWindowTests(ITestOutputHelper output)
@@ -51,7 +52,8 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
             .Click(1, layout.Cards[2].Open).Shoot(PictureBuilt, "3-reopened")
             .Then(1, "key 9").Click(2, flow.Regions[0])
             .Click(ConfettiGone, flow.Home)
-            .Click(PanelOpens, flow.SaveAndLeave).Shoot(LeftThroughLoading - 20 + NoteUp, "4-saved")
+            // Enter answers the leave question with its ringed button: keep.
+            .Then(PanelOpens, "key enter").Shoot(LeftThroughLoading - 20 + NoteUp, "4-saved")
             .Shoot(LeftThroughLoading, "5-scenes")
             .Click(1, layout.SceneMyPictures).Shoot(PanelOpens, "6-all-again")
             .Click(1, layout.Cards[1].Delete).Shoot(PanelOpens, "7-deleted")
@@ -110,9 +112,17 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
             .Click(1, flow.FirstScene).Shoot(PanelOpens, "2-mode")
             .Click(1, flow.SavedDesigns)
             .Click(PanelOpens, flow.FirstDesignDelete).Shoot(PanelOpens, "3-empty")
-            .Then(1, "key escape").Shoot(PanelOpens, "4-mode-after");
+            .Then(1, "key escape").Shoot(PanelOpens, "4-mode-after")
+            // Home by the keyboard, and out of the game: Escape asks, Enter quits.
+            .Then(1, "key escape").Then(PanelOpens, "key escape").Then(PanelOpens, "key escape").Shoot(PanelOpens, "5-quit")
+            .Then(1, "key enter");
         var run = Play(game, script.Write("session"), data);
-        AssertMenusInOrder(run, "MainMenu", "SelectScene", "MainMenu", "SelectScene", "SelectMode", "SelectSavedScene", "SelectMode");
+        AssertMenusInOrder(run, "MainMenu", "SelectScene", "MainMenu", "SelectScene", "SelectMode", "SelectSavedScene", "SelectMode",
+            "SelectScene", "MainMenu", "QuitMenu");
+        Assert.Contains("Quitting from the main menu", run, StringComparison.Ordinal);
+        var quit = new Shot(script.ShotPath("5-quit"));
+        Assert.True(Covers(quit, new RectF(FlowLayout.Width / 2f - 320, FlowLayout.Height / 2f - 160, 120, 50), ColoringBook.Setup.Theme.Card.ToRgba8()) > 0.9,
+            "5-quit: the question is not on screen");
 
         var packaged = new Shot(Path.Combine(AppContext.BaseDirectory, "Resources", "ScenesThumbs", flow.Scene + ".png"));
         AssertCardShows(new Shot(script.ShotPath("1-second-visit")), layout.FirstScene, packaged, "1-second-visit");
