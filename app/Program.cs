@@ -1,5 +1,6 @@
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
+using ColoringBook.Import;
 using ColoringBook.Setup;
 using Platform.Backends;
 using Platform.Backends.Headless;
@@ -34,6 +35,10 @@ public static class Program
         {
             var folder = options.CheckContentDir ?? Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName);
             return ContentCheck.Run(folder, Console.Out);
+        }
+        if (options.Import.Count > 0)
+        {
+            return ImportCommand.Run(DataFolders.FromEnvironment(options.DataDir), options, Console.Out, Console.Error);
         }
         return Play(options);
     }

@@ -1,5 +1,6 @@
 using System.Xml.Linq;
 using ColoringBook.Core;
+using ColoringBook.Import;
 using Platform.Engine;
 using Platform.Storage;
 
@@ -37,6 +38,18 @@ public static class Parser
     {
         GlobalVariables.namesOfScenes = new List<string>();
         GlobalVariables.namesOfScenes = Report(CatalogueReader.ReadScenes(GameServices.Resources, nameOfFile)).Items;
+        AddUserScenes();
+    }
+
+    /// <summary>The scenes made from the user's own drawings go after the packaged ones.</summary>
+    public static void AddUserScenes()
+    {
+        GlobalVariables.namesOfScenes.RemoveAll(GlobalVariables.namesOfUserScenes.Contains);
+        GlobalVariables.namesOfUserScenes = new UserScenes(GameServices.Folders.PersistentDataPath).List()
+            .Select(e => e.Name)
+            .Where(n => !GlobalVariables.namesOfScenes.Contains(n))
+            .ToList();
+        GlobalVariables.namesOfScenes.AddRange(GlobalVariables.namesOfUserScenes);
     }
 
     public static void ParseStickers(string nameOfFile)

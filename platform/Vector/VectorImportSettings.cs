@@ -28,6 +28,13 @@ public sealed record VectorImportSettings
     /// <summary>Largest viewBox side in SVG units.</summary>
     public double MaxViewBoxSide { get; init; } = 32_768;
 
+    /// <summary>
+    /// Reads a file that carries a document type declaration (drawing programs write one)
+    /// with the declaration skipped: nothing in it is fetched and no entity is expanded.
+    /// The game's own pictures never carry one, so for them it stays refused.
+    /// </summary>
+    public bool SkipDocumentType { get; init; }
+
     public TriangulatorChoice Triangulator { get; init; } = TriangulatorChoice.Own;
 
     /// <summary>Time Clipper2's triangulator gets per polygon before it is given up (plus a little per point).</summary>
