@@ -10,10 +10,24 @@ public static class LineMask
     /// <summary>The smallest difference between ink and paper that still counts as a drawing.</summary>
     public const int MinContrast = 48;
 
+    private const string AllDark = "the picture is almost all dark; a colouring page has dark lines on light paper";
+
     public sealed record Result(bool[] Lines, int Threshold, double InkShare, string? Problem);
 
     public static Result Find(GreyImage image)
     {
+        long dark = 0;
+        foreach (var v in image.Pixels)
+        {
+            if (v < 100)
+            {
+                dark++;
+            }
+        }
+        if (dark > image.Pixels.Length * 0.6)
+        {
+            return new Result(new bool[image.Pixels.Length], 0, 1, AllDark);
+        }
         var normalised = Normalise(image);
         var histogram = new long[256];
         foreach (var v in normalised)
@@ -42,7 +56,7 @@ public static class LineMask
         }
         else if (share > 0.6)
         {
-            problem = "the picture is almost all dark; a colouring page has dark lines on light paper";
+            problem = AllDark;
         }
         return new Result(lines, threshold, share, problem);
     }
