@@ -10,7 +10,7 @@ namespace ColoringBook.Import;
 public static class DrawingToScene
 {
     /// <param name="vectorLineArt">Line art already in the scene frame (an SVG drawing's own dark shapes), or null to trace the ink.</param>
-    public static SceneDraft Convert(GreyImage drawing, ImportSettings settings, PathsD? vectorLineArt = null)
+    public static SceneDraft Convert(GreyImage drawing, ImportSettings settings, PathsD? vectorLineArt = null, Action<float>? progress = null)
     {
         var gap = settings.GapWidthFor(drawing.Width, drawing.Height);
         var page = drawing.PaddedToSceneShape(out _, out _);
@@ -19,6 +19,7 @@ public static class DrawingToScene
         {
             throw new PictureImportException(mask.Problem);
         }
+        progress?.Invoke(0.35f);
         var scale = (double)SceneSvg.FrameWidth / page.Width;
         var map = RegionFinder.Find(mask.Lines, page.Width, page.Height, gap, settings.MinTapRadiusUnits / scale);
         if (map.RegionCount == 0)
@@ -31,6 +32,7 @@ public static class DrawingToScene
                 $"the picture splits into {map.RegionCount} regions, more than {settings.MaxRegions}; "
                 + $"try closing wider gaps (for example --close-gaps {Math.Ceiling(gap * 2)})");
         }
+        progress?.Invoke(0.6f);
         // Half a pixel keeps neighbouring outlines together where no line covers their seam.
         var regions = PixelOutlines.Trace(map.Labels, page.Width, page.Height, map.RegionCount, 0.6);
         var lines = vectorLineArt ?? PixelOutlines.TraceMask(map.LineArt, page.Width, page.Height, 0.5);

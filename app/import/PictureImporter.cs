@@ -15,7 +15,7 @@ public static class PictureImporter
 
     public sealed record Outcome(string SceneName, bool AlreadyThere);
 
-    public static Outcome Import(UserScenes store, string path, string? name, ImportSettings settings, IReadOnlyCollection<string> packagedScenes)
+    public static Outcome Import(UserScenes store, string path, string? name, ImportSettings settings, IReadOnlyCollection<string> packagedScenes, Action<float>? progress = null)
     {
         var file = Read(path);
         var hash = UserScenes.HashOf(file);
@@ -28,17 +28,19 @@ public static class PictureImporter
                 return new Outcome(entry.Name, true);
             }
         }
-        var draft = Convert(file, settings);
+        progress?.Invoke(0.1f);
+        var draft = Convert(file, settings, progress);
+        progress?.Invoke(0.9f);
         var sceneName = SceneNames.From(name ?? Path.GetFileNameWithoutExtension(path), packagedScenes.Concat(existing.Select(e => e.Name)));
         store.Add(sceneName, draft, hash, Path.GetFileName(path));
         Log.Info($"Import: {path} is now the scene {sceneName} with {draft.Regions.Count} regions");
         return new Outcome(sceneName, false);
     }
 
-    public static SceneDraft Convert(byte[] file, ImportSettings settings) => KindOf(file) switch
+    public static SceneDraft Convert(byte[] file, ImportSettings settings, Action<float>? progress = null) => KindOf(file) switch
     {
-        PictureKind.Svg => SvgDrawing.Convert(Text(file), settings),
-        PictureKind.Raster => DrawingToScene.Convert(RasterDecoder.Decode(file), settings),
+        PictureKind.Svg => SvgDrawing.Convert(Text(file), settings, progress),
+        PictureKind.Raster => DrawingToScene.Convert(RasterDecoder.Decode(file), settings, null, progress),
         _ => throw new PictureImportException("the file is not a picture the game can read (it takes PNG, JPEG, WebP and SVG drawings)"),
     };
 

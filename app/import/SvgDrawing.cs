@@ -12,7 +12,7 @@ namespace ColoringBook.Import;
 /// </summary>
 public static class SvgDrawing
 {
-    public static SceneDraft Convert(string svgText, ImportSettings settings)
+    public static SceneDraft Convert(string svgText, ImportSettings settings, Action<float>? progress = null)
     {
         SvgOutline outline;
         try
@@ -48,6 +48,7 @@ public static class SvgDrawing
                 ink.Add(area);
             }
         }
+        progress?.Invoke(0.25f);
         var page = RasterDecoder.ToGrey(bitmap.GetPixelSpan(), width, height);
         var frameScale = SceneSvg.FrameWidth / pageWidth;
         var visibleInk = ink.Result();
@@ -61,7 +62,7 @@ public static class SvgDrawing
             }
             lineArt.Add(placed);
         }
-        var draft = DrawingToScene.Convert(page, settings with { CloseGapsPx = settings.CloseGapsPx ?? 0.005 * Math.Sqrt(width * width + height * height) }, lineArt.Count > 0 ? lineArt : null);
+        var draft = DrawingToScene.Convert(page, settings with { CloseGapsPx = settings.CloseGapsPx ?? 0.005 * Math.Sqrt(width * width + height * height) }, lineArt.Count > 0 ? lineArt : null, progress);
         return draft;
     }
 
