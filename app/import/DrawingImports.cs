@@ -28,7 +28,7 @@ public sealed class DrawingImports : Component
     private static readonly string[] PictureExtensions = [".png", ".jpg", ".jpeg", ".webp", ".svg"];
 
     private readonly Queue<(string Path, bool Quiet)> waiting = new();
-    private Task<PictureImporter.Outcome>? running;
+    private Work<PictureImporter.Outcome>? running;
     private (string Path, bool Quiet) current;
     private volatile float progress;
     private float showFor;
@@ -75,7 +75,7 @@ public sealed class DrawingImports : Component
             Log.Info($"Import: {file} was dropped on the window");
             Enqueue(file);
         }
-        if (running is { IsCompleted: true } done)
+        if (running is { IsDone: true } done)
         {
             running = null;
             Finish(done);
@@ -109,16 +109,15 @@ public sealed class DrawingImports : Component
         progress = 0;
         var packaged = GlobalVariables.namesOfScenes.Where(n => !GlobalVariables.namesOfUserScenes.Contains(n)).ToArray();
         var chosen = settings;
-        running = Task.Run(() => PictureImporter.Import(store, job.Path, null, chosen, packaged, p => progress = p));
+        running = Host!.Work.Run(() => PictureImporter.Import(store, job.Path, null, chosen, packaged, p => progress = p));
         Show($"Making a colouring page of {Path.GetFileName(job.Path)}", "");
     }
 
-    private void Finish(Task<PictureImporter.Outcome> done)
+    private void Finish(Work<PictureImporter.Outcome> done)
     {
         var file = Path.GetFileName(current.Path);
-        if (done.IsFaulted)
+        if (done.Failure is { } error)
         {
-            var error = done.Exception!.InnerException ?? done.Exception;
             var why = error is PictureImportException ? error.Message : $"the scene could not be written ({error.Message})";
             Log.Warning($"Import: {current.Path}: {why}");
             ShowResult($"{file} cannot be coloured", Sentence(why));
