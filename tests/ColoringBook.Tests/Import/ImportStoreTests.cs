@@ -120,6 +120,16 @@ public sealed class ImportStoreTests : IDisposable
         Assert.Single(store.List());
     }
 
+    [Fact]
+    public void The_content_check_reads_the_shelf_of_own_scenes_and_passes_an_imported_one()
+    {
+        var store = new UserScenes(Path.Combine(folder, "data"));
+        PictureImporter.Import(store, Write("ring.png", Png(Drawings.Ring())), null, ImportSettings.Default, []);
+        var output = new StringWriter();
+        Assert.Equal(0, ColoringBook.Catalogue.ContentCheck.Run(store.Root, output));
+        Assert.Equal("scene Ring", output.ToString().Trim());
+    }
+
     [Theory]
     // The name of a user's file never reaches a path as it stands.
     [InlineData("../../etc/passwd", "EtcPasswd")]
