@@ -223,6 +223,32 @@ public static class Parser
         }
         GlobalVariables.savedScenes.Remove(design);
         SaveScenes();
+        DeleteDesignFiles(design);
+        return true;
+    }
+
+    /// <summary>
+    /// Removes every design made from one scene, with one write of the index and then their files,
+    /// in the same order as a single delete. The number of designs removed.
+    /// </summary>
+    public static int DeleteSavedScenesOf(string nameOfScene)
+    {
+        var designs = GlobalVariables.savedScenes.FindAll(d => d.nameOfScene == nameOfScene);
+        if (designs.Count == 0)
+        {
+            return 0;
+        }
+        GlobalVariables.savedScenes.RemoveAll(d => d.nameOfScene == nameOfScene);
+        SaveScenes();
+        foreach (var design in designs)
+        {
+            DeleteDesignFiles(design);
+        }
+        return designs.Count;
+    }
+
+    private static void DeleteDesignFiles(SaveDesign design)
+    {
         foreach (var file in new[] { GetThumbnailPath(design), GetPaintingPath(design) })
         {
             if (file is null)
@@ -241,7 +267,6 @@ public static class Parser
                 Log.Warning($"Cannot delete {file}: {e.Message}");
             }
         }
-        return true;
     }
 
     // Null when the file gave nothing to go on (missing, empty or unreadable), so the caller may try the backup.

@@ -20,7 +20,7 @@ public sealed class ImportStoreTests : IDisposable
         return path;
     }
 
-    private static byte[] Png(GreyImage image)
+    internal static byte[] Png(GreyImage image)
     {
         var rgba = new byte[image.Width * image.Height * 4];
         for (var i = 0; i < image.Pixels.Length; i++)
