@@ -36,10 +36,14 @@ public sealed class LogFile : IDisposable
     /// <summary>True once the file failed and the lines go to the fallback writer.</summary>
     public bool OnFallback { get; private set; }
 
+    /// <summary>The frame being run, written on every line once the host is up, so two runs of one script can be compared line by line.</summary>
+    public Func<long>? Frame { get; set; }
+
     private void Write(LogEntry entry)
     {
         var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
-        var line = $"{stamp} {Label(entry.Level)} {entry.Message}";
+        var frame = Frame is { } f ? $" frame {f().ToString(CultureInfo.InvariantCulture)}" : "";
+        var line = $"{stamp}{frame} {Label(entry.Level)} {entry.Message}";
         lock (gate)
         {
             if (writer is not null)
