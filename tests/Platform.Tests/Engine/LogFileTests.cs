@@ -131,9 +131,11 @@ public class LogFileTests(ITestOutputHelper output)
         {
             Log.Error("The name " + new string('n', 20_000_000) + " is refused");
         }
-        var text = File.ReadAllText(path);
-        Assert.InRange(text.Length, 1, Log.MaxMessageChars + 200);
-        Assert.Contains("cut, 20000020 characters in all", text);
+        // Other tests log at the same time into the same listeners, so the file is judged line by line.
+        var lines = File.ReadAllLines(path);
+        var cut = Assert.Single(lines, l => l.Contains("The name nnn", StringComparison.Ordinal));
+        Assert.EndsWith("[... cut, 20000020 characters in all]", cut);
+        Assert.All(lines, l => Assert.InRange(l.Length, 1, Log.MaxMessageChars + 200));
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
