@@ -53,8 +53,14 @@ public static class Program
             var scratch = options.DataDir ?? Path.Combine(Path.GetTempPath(), "coloringbook-thumbs-" + Environment.ProcessId);
             folders = new DataFolders(scratch, Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(resources))!);
         }
+        // The log file falls back to standard error when it cannot be written; the terminal copy then steps aside.
+        LogFile? logFile = null;
         using var console = Log.Listen(entry =>
         {
+            if (logFile is { OnFallback: true })
+            {
+                return;
+            }
             var line = $"{LogFile.Label(entry.Level)} {entry.Message}";
             if (entry.Level == LogLevel.Info)
             {
@@ -65,7 +71,7 @@ public static class Program
                 Console.Error.WriteLine(line);
             }
         });
-        using var logFile = new LogFile(options.LogFile ?? Path.Combine(folders.PersistentDataPath, "coloringbook.log"));
+        using var ownLog = logFile = new LogFile(options.LogFile ?? Path.Combine(folders.PersistentDataPath, "coloringbook.log"));
         Log.Info($"Coloring Book starting; data folder {folders.PersistentDataPath}");
         GameServices.Use(folders);
 

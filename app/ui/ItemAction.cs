@@ -55,7 +55,7 @@ public sealed class ItemAction : Component, IPointerClickHandler
                 item.ColorWithBrush(item.sd?.brush ?? false);
                 break;
             case ItemActionKind.DeleteDesign:
-                item.DeleteCurrentDesign();
+                item.AskBeforeDeleting();
                 break;
             case ItemActionKind.PickColor:
                 item.OnScrollItemClick();
