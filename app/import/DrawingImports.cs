@@ -146,6 +146,22 @@ public sealed class DrawingImports : Component
         }
     }
 
+    /// <summary>Deletes one of the user's own scenes with its designs (asked first), then says so on the card.</summary>
+    public void DeleteScene(string name)
+    {
+        if (Store() is not { } store)
+        {
+            return;
+        }
+        if (UserSceneRemoval.Remove(store, name) is { } why)
+        {
+            ShowResult($"{name} could not be deleted", Sentence(why));
+            return;
+        }
+        SC.scrollManager?.RefreshScenesScroll();
+        ShowResult($"{name} was deleted", "Drop another drawing on the window to colour it.");
+    }
+
     // The new scene is the last card; the list lays itself out on its next frame.
     private System.Collections.IEnumerator ScrollToNewest()
     {

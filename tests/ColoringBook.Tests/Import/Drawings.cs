@@ -47,6 +47,23 @@ internal static class Drawings
         }
     });
 
+    /// <summary>A child's house: walls, a roof, a door, two windows and a sun, as one might draw them.</summary>
+    public static GreyImage House() => Draw(900, 600, (c, ink) =>
+    {
+        ink.StrokeWidth = 7;
+        ink.StrokeJoin = SKStrokeJoin.Round;
+        c.DrawRect(250, 260, 400, 300, ink);
+        ink.StrokeCap = SKStrokeCap.Round;
+        c.DrawLine(220, 260, 450, 80, ink);
+        c.DrawLine(450, 80, 680, 260, ink);
+        c.DrawLine(220, 260, 680, 260, ink);
+        c.DrawRect(405, 400, 90, 160, ink);
+        c.DrawRect(290, 310, 90, 80, ink);
+        c.DrawRect(520, 310, 90, 80, ink);
+        c.DrawCircle(790, 110, 60, ink);
+        c.DrawLine(0, 560, 900, 560, ink);
+    });
+
     /// <summary>The scene's pixel centre of a point of a drawing of 300 × 200 (already 3:2).</summary>
     public static (int X, int Y) At(double x, double y) => ((int)x, (int)y);
 }
