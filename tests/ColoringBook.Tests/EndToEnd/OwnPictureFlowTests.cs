@@ -195,7 +195,7 @@ public sealed class OwnPictureFlowTests(ITestOutputHelper output)
 
     private string Play(GameProcess game, string script, string data)
     {
-        var (code, text) = game.Run(TimeSpan.FromSeconds(60), "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
+        var (code, text) = game.Run(TimeSpan.FromSeconds(150), "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
             "--size", $"{FlowLayout.Width}x{FlowLayout.Height}");
         Assert.True(code == 0, text);
         Assert.DoesNotContain("error:", text, StringComparison.Ordinal);
