@@ -61,6 +61,7 @@ public sealed class VectorImporter
 
     private VectorImportResult Build(string svgText, string name)
     {
+        var cost = new ImportBudget(Settings);
         var document = SafeSvgLoader.Load(svgText, Settings);
         var frame = Frame(document);
         var budget = new GeometryBudget(Settings.MaxVertices, Settings.MaxElements);
@@ -72,10 +73,10 @@ public sealed class VectorImporter
         var layers = new List<ColourLayer>();
         foreach (var shape in shapes)
         {
-            ShapeOutliner.AddLayers(shape, frame, tolerance, layers);
+            ShapeOutliner.AddLayers(shape, frame, tolerance, layers, cost);
         }
         var meshWarnings = new HashSet<string>();
-        var mesh = new MeshAssembler(frame, triangulation, Settings.MaxVertices).Build(layers, name, meshWarnings);
+        var mesh = new MeshAssembler(frame, triangulation, Settings.MaxVertices, cost).Build(layers, name, meshWarnings);
         warnings.AddRange(meshWarnings);
         if (mesh.TriangleCount == 0)
         {
@@ -90,6 +91,8 @@ public sealed class VectorImporter
     /// </summary>
     public SvgOutline Outline(string svgText)
     {
+        // A drawing brought in by the user is priced like a packaged picture: a pathological one is refused in seconds.
+        var cost = new ImportBudget(Settings);
         var document = SafeSvgLoader.Load(svgText, Settings);
         var frame = Frame(document);
         var budget = new GeometryBudget(Settings.MaxVertices, Settings.MaxElements);
@@ -99,7 +102,7 @@ public sealed class VectorImporter
         var layers = new List<ColourLayer>();
         foreach (var shape in shapes)
         {
-            ShapeOutliner.AddLayers(shape, frame, tolerance, layers);
+            ShapeOutliner.AddLayers(shape, frame, tolerance, layers, cost);
         }
         var areas = new List<SvgOutlineArea>(layers.Count);
         foreach (var layer in layers)
