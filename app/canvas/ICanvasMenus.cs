@@ -29,6 +29,11 @@ public interface ICanvasMenus
     /// <summary>A design was stored: a short "Saved!" with its thumbnail flying to My pictures.</summary>
     void DesignSaved(SaveDesign design);
 
+    /// <summary>The picture could not be kept: back to the picture, with a message saying so.</summary>
+    void ShowSaveFailed(string why)
+    {
+    }
+
     /// <summary>A sticker is being edited (true): its tutorial button shows and the side buttons step aside; false: back again.</summary>
     void StickerEditing(bool editing);
 }

@@ -94,6 +94,8 @@ public static class GameplayScene
             {
                 var canvas = CanvasRoot(scene, "Canvas");
                 InterfaceSetup.Build(canvas, holder!);
+                // Last, so the card of a drawing being imported shows over every panel.
+                holder!.GetComponent<MenuManager>()!.drawingImports = InterfaceSetup.ImportCard(canvas);
                 // The meter measures for the quality choice; its reading is shown with F3.
                 // At the top in the middle, clear of the side buttons and the palette, light words on a dark plate.
                 var plate = Rect(canvas, "FPSBack", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0, -6), new Vec2f(150, 40));

@@ -46,7 +46,13 @@ public sealed class ScrollManager : Component
 
     public void RefreshScenesScroll()
     {
-        BuildList(refToBtnScenes, fbNativeScenesScroll, GlobalVariables.namesOfScenes, (item, name) => item.SetCurrentScene(name, false));
+        BuildList(refToBtnScenes, fbNativeScenesScroll, GlobalVariables.namesOfScenes, (item, name) =>
+        {
+            item.SetCurrentScene(name, false);
+            var mine = GlobalVariables.namesOfUserScenes.Contains(name);
+            item.Node.Find("MineMark")?.SetActive(mine);
+            item.Node.Find("DeleteSceneBtn")?.SetActive(mine);
+        });
         UpdateSceneCounts();
     }
 

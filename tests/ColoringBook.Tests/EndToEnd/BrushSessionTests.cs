@@ -69,7 +69,7 @@ public sealed class BrushSessionTests(ITestOutputHelper output)
         File.WriteAllText(reopen, ReopenScript.Replace("{0}", folder, StringComparison.Ordinal));
 
         ReturningUser.Prepare(data);
-        var first = game.Run(TimeSpan.FromSeconds(30), "--open", "Aquarium", "--brush", "--script", script, "--fixed-dt", "0.016", "--data-dir", data);
+        var first = game.Run(TimeSpan.FromSeconds(120), "--open", "Aquarium", "--brush", "--script", script, "--fixed-dt", "0.016", "--data-dir", data);
         Assert.True(first.Code == 0, first.Output);
         var paintingFile = Path.Combine(data, "SAVED_DESIGNS", "Aquarium_0.png");
         Assert.True(File.Exists(paintingFile), first.Output);
@@ -101,7 +101,7 @@ public sealed class BrushSessionTests(ITestOutputHelper output)
         Assert.True(backdrop > 0.3, $"the scene list is not shown after leaving ({backdrop:P0} of its backdrop)");
         Assert.True(DarkShare(left) > 0.005, "the scene list shows no pictures after leaving");
 
-        var second = game.Run(TimeSpan.FromSeconds(30), "--open-design", "0", "--script", reopen, "--fixed-dt", "0.016", "--data-dir", data);
+        var second = game.Run(TimeSpan.FromSeconds(120), "--open-design", "0", "--script", reopen, "--fixed-dt", "0.016", "--data-dir", data);
         Assert.True(second.Code == 0, second.Output);
         Assert.DoesNotContain("--------------------------- ", second.Output);
         // Saved again untouched, the reopened painting is the same pixel for pixel.

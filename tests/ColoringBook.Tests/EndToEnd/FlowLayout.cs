@@ -32,6 +32,7 @@ internal sealed record FlowLayout(
     Spot LeaveWithoutSaving,
     Spot FirstDesign,
     Spot FirstDesignDelete,
+    Spot ConfirmDelete,
     RectF FirstDesignThumb,
     RectF[] FirstDesignBadges,
     Spot[] Regions,
@@ -82,6 +83,12 @@ internal sealed record FlowLayout(
         var thumb = TopLeft(design.Find("Image")!.GetComponent<RectTransform>()!.ScreenRect);
         // The mode and delete buttons lie over the thumbnail's corners.
         var badges = new[] { "PaintBucket", "PaintBrush", "DeleteBtn" }.Select(n => TopLeft(design.Find(n)!.GetComponent<RectTransform>()!.ScreenRect)).ToArray();
+        // Deleting asks first; the dialog's delete button.
+        menus.AskBeforeDeleting(design.GetComponent<ScrollItem>()!);
+        game.Host.RunFrames(Settle);
+        var confirmDelete = Centre(Get("DeleteMenu/Card/DeleteYesBtn"));
+        menus.KeepDesign();
+        game.Host.RunFrames(Settle);
         GlobalVariables.savedScenes.Clear();
 
         var coloring = SC.coloringManager!;
@@ -98,7 +105,7 @@ internal sealed record FlowLayout(
         var saveAndLeave = Centre(Get("LeaveMenu/Card/SaveLeaveBtn"));
         var noSave = Centre(Get("LeaveMenu/Card/LeaveNoSaveBtn"));
         return new FlowLayout(scene, play, firstSceneSpot, region, saved, save, home, saveAndLeave, noSave,
-            designSpot, delete, thumb, badges, regions, names);
+            designSpot, delete, confirmDelete, thumb, badges, regions, names);
     }
 
     private static Node FirstEntry(Node content, Node? template) =>
@@ -119,7 +126,7 @@ internal sealed record FlowLayout(
     /// view (every ray round one meets the same element), clear of the side
     /// buttons and the palette.
     /// </summary>
-    private static (Spot[] Spots, string[] Names) FindRegions(GameHost host, ColoringBook.Canvas.ColoringManager coloring, int count)
+    internal static (Spot[] Spots, string[] Names) FindRegions(GameHost host, ColoringBook.Canvas.ColoringManager coloring, int count)
     {
         var camera = SC.cameraManager!.mainCamera!;
         string? ElementAt(float x, float y)

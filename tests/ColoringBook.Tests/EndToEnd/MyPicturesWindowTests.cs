@@ -56,7 +56,7 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
             .Then(PanelOpens, "key enter").Shoot(LeftThroughLoading - 20 + NoteUp, "4-saved")
             .Shoot(LeftThroughLoading, "5-scenes")
             .Click(1, layout.SceneMyPictures).Shoot(PanelOpens, "6-all-again")
-            .Click(1, layout.Cards[1].Delete).Shoot(PanelOpens, "7-deleted")
+            .Click(1, layout.Cards[1].Delete).Click(PanelOpens, flow.ConfirmDelete).Shoot(PanelOpens, "7-deleted")
             .Then(1, "key escape").Shoot(PanelOpens, "8-back");
         var run = Play(game, script.Write("session"), data);
         AssertMenusInOrder(run, "MainMenu", "SelectSavedScene", "LoadingSceneMenu", "InGameMenu", "LeaveMenu", "LoadingSceneMenu", "SelectScene",
@@ -111,7 +111,7 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
             .Click(PanelOpens, flow.Play).Shoot(PanelOpens, "1-second-visit")
             .Click(1, flow.FirstScene).Shoot(PanelOpens, "2-mode")
             .Click(1, flow.SavedDesigns)
-            .Click(PanelOpens, flow.FirstDesignDelete).Shoot(PanelOpens, "3-empty")
+            .Click(PanelOpens, flow.FirstDesignDelete).Click(PanelOpens, flow.ConfirmDelete).Shoot(PanelOpens, "3-empty")
             .Then(1, "key escape").Shoot(PanelOpens, "4-mode-after")
             // Home by the keyboard, and out of the game: Escape asks, Enter quits.
             .Then(1, "key escape").Then(PanelOpens, "key escape").Then(PanelOpens, "key escape").Shoot(PanelOpens, "5-quit")
