@@ -19,13 +19,6 @@ public interface ICanvasMenus
     /// <summary>Closes the four canvas tutorial panels without finishing them.</summary>
     void CloseCanvasTutorials();
 
-    /// <summary>
-    /// A message card over whatever is shown, closed with OK, Enter or Escape:
-    /// for what the user must know, such as a picture that could not be kept.
-    /// Plain words a parent understands, no codes or paths.
-    /// </summary>
-    void ShowNotice(string title, string message);
-
     /// <summary>A design was stored: a short "Saved!" with its thumbnail flying to My pictures.</summary>
     void DesignSaved(SaveDesign design);
 

@@ -6,7 +6,7 @@ using static ColoringBook.Setup.UiKit;
 
 namespace ColoringBook.Setup;
 
-/// <summary>How the game tells the user what happened: the short note at the top and the message card.</summary>
+/// <summary>How the game tells the user what happened (the short note at the top), and the ring on the button Enter presses.</summary>
 public static partial class InterfaceSetup
 {
     /// <summary>The note at the top ("Saved!"), over everything and never catching a click.</summary>
@@ -39,23 +39,6 @@ public static partial class InterfaceSetup
         });
         node.SetActive(false);
         return toast;
-    }
-
-    /// <summary>A message card with one button that closes it (Enter or Escape too).</summary>
-    private static Menu NoticeCard(Node canvas, MenuManager menus)
-    {
-        var menu = Panel(canvas, "NoticeMenu");
-        var node = menu.Node;
-        var dim = Fill(node, "Dim", Theme.Dim);
-        dim.AddComponent<ClickedOnGuiElement>();
-        var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(680, 400), 36);
-        card.AddComponent<ClickedOnGuiElement>();
-        Badge(card, "heart", Theme.Berry);
-        Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -118), new Vec2f(620, 56), "", 40);
-        var message = Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -205), new Vec2f(600, 110)), "", 27, Theme.SoftInk);
-        message.raycastTarget = false;
-        DefaultMark(PillButton(card, "OkBtn", new Vec2f(0.5f, 0), new Vec2f(0, 74), new Vec2f(260, 88), Theme.Grape, "check", "OK", () => menus.ClosePanel(menu), 36));
-        return menu;
     }
 
     /// <summary>The button Enter presses: a ring round it, so the keyboard's choice can be seen.</summary>

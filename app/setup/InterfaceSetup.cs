@@ -40,7 +40,6 @@ public static partial class InterfaceSetup
         menus.popUpMenu = Dialog(canvas, menus, "PopUpMenu", "star", Theme.Sun, "Coloring Book", "Thank you for colouring with us!");
         KeepingDialogs(canvas, menus);
         menus.loadingSceneMenu = Loading(canvas);
-        menus.noticeMenu = NoticeCard(canvas, menus);
         menus.quitMenu = QuitDialog(canvas, menus);
         menus.toast = ToastNote(canvas);
         menus.firstMenuToShow = menus.mainMenu;

@@ -5,14 +5,11 @@ using Platform.UI;
 
 namespace ColoringBook.Ui;
 
-/// <summary>Telling the user what happened: a short note that goes by itself, or a message card to read and close.</summary>
+/// <summary>Telling the user what happened: a short note that goes by itself (a save that failed has its own question).</summary>
 public sealed partial class MenuManager
 {
     /// <summary>The short note at the top of the window.</summary>
     public Toast? toast;
-
-    /// <summary>The message card, with a title, a few words and an OK button.</summary>
-    public Menu? noticeMenu;
 
     /// <summary>Where a saved picture is found again: the thumbnail of a new save flies there.</summary>
     public List<RectTransform> galleryButtons = new();
@@ -25,36 +22,10 @@ public sealed partial class MenuManager
         Platform.Engine.Log.Info($"Note: {text}");
     }
 
-    /// <summary>
-    /// A message to read, over whatever is shown, closed with its OK button,
-    /// Enter or Escape; the screen beneath is as it was. Say what happened and
-    /// what to do in words a parent understands: no codes, no paths.
-    /// </summary>
-    public void ShowNotice(string title, string message)
-    {
-        if (noticeMenu is null)
-        {
-            return;
-        }
-        if (noticeMenu.Node.Find("Card/Title")?.GetComponent<UiText>() is { } heading)
-        {
-            heading.text = title;
-        }
-        if (noticeMenu.Node.Find("Card/Message")?.GetComponent<UiText>() is { } words)
-        {
-            words.text = message;
-        }
-        if (currentMenu != noticeMenu)
-        {
-            ShowMenuOnTop(noticeMenu);
-        }
-        Platform.Engine.Log.Info($"Notice: {title}");
-    }
-
     /// <summary>A design was saved: "Saved!", and its thumbnail flies to My pictures.</summary>
     public void DesignSaved(SaveDesign design)
     {
-        // The list was shown before the design was stored: its count and My pictures catch up first.
+        // The counts and My pictures follow the design just stored, whichever screen it was kept from.
         RefreshDesignControls();
         var picture = SC.scrollManager?.thumbnails.Get(ThumbnailCache.Key(ScrollItem.DesignThumbPath(design.FileStem), false));
         ShowToast("Saved!", picture is null ? null : PictureShrink.Box(picture, 4));

@@ -106,7 +106,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
     }
 
-    /// <summary>Enter in a question: the ringed button (keep the picture, end the game, OK).</summary>
+    /// <summary>Enter in a question: its ringed button (keep the picture, end the game).</summary>
     private void PressDefault()
     {
         if (currentMenu is null)
@@ -120,10 +120,6 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         else if (currentMenu == quitMenu)
         {
             QuitGame();
-        }
-        else if (currentMenu == noticeMenu)
-        {
-            ClosePanel(noticeMenu);
         }
     }
 
@@ -244,7 +240,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
             StartCmsAction("Click");
             AskBeforeLeaving();
         }
-        else if (current == noticeMenu || current == quitMenu)
+        else if (current == quitMenu)
         {
             ClosePanel(current);
         }

@@ -231,7 +231,6 @@ public class ListsTests
         public void ShowInGameMenu() { }
         public void ShowSceneList() { }
         public void CloseCanvasTutorials() { }
-        public void ShowNotice(string title, string message) { }
         public void DesignSaved(global::ColoringBook.Catalogue.SaveDesign design) { }
         public void StickerEditing(bool editing) { }
     }
