@@ -22,6 +22,7 @@ public sealed class GameHost : IDisposable
     private double lastSeconds = double.NaN;
     private bool quitting;
     private bool hasFocus = true;
+    private IInputSource? source;
 
     public GameHost(IBackend backend, GameHostOptions? options = null, IInputSource? input = null)
     {
@@ -43,7 +44,26 @@ public sealed class GameHost : IDisposable
     public WorkRunner Work { get; }
     public SceneCatalog Scenes { get; } = new();
     public InputState Input { get; } = new();
-    public IInputSource? Source { get; set; }
+
+    /// <summary>What the frames' input comes from; a script's "wait" lines ask <see cref="Conditions"/>.</summary>
+    public IInputSource? Source
+    {
+        get => source;
+        set
+        {
+            source = value;
+            if (value is ScriptedInputSource scripted)
+            {
+                scripted.Conditions = Conditions.Holds;
+            }
+        }
+    }
+
+    /// <summary>The conditions a script can wait for, by name; the game adds its own.</summary>
+    public NamedConditions Conditions { get; } = new();
+
+    /// <summary>True while a scene is being built in the background.</summary>
+    public bool IsLoadingScene => loads.Count > 0;
     public IBackend Backend => backend;
     public IRenderer Renderer => backend.Renderer;
 

@@ -120,6 +120,13 @@ public static class ScriptParser
             case "quit":
                 Add(frame, kind);
                 break;
+            case "wait":
+                if (args.Length == 0)
+                {
+                    throw Fail(line, "wait needs the name of a condition, such as still or menu MainMenu");
+                }
+                Add(frame, kind, args);
+                break;
             default:
                 throw Fail(line, $"unknown event \"{kind}\"");
         }
