@@ -1,3 +1,4 @@
+using ColoringBook.Core;
 using Platform.Engine;
 using Platform.UI;
 
@@ -13,5 +14,6 @@ public static class SceneSetup
         host.AddRenderPass(new Platform.Graphics.CameraRenderPass());
         host.AddRenderPass(new UiRenderPass());
         ScriptConditions.Register(host);
+        GameServices.UseClock(() => host.Now);
     }
 }

@@ -38,6 +38,9 @@ public sealed class GameHost : IDisposable
     }
 
     public FrameTime Time { get; } = new();
+
+    /// <summary>The time of day, from the clock handed in with the options: the game's one reading of the wall clock.</summary>
+    public DateTime Now => options.Clock();
     public FrameTaskScheduler Tasks { get; }
 
     /// <summary>Everything the game does off the frame thread starts here.</summary>

@@ -17,4 +17,7 @@ public sealed record GameHostOptions
 
     /// <summary>A frame rate cap for windowed runs, so an idle game does not spin a core.</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>The time of day, for what the game stamps on its files; a test hands in its own.</summary>
+    public Func<DateTime> Clock { get; init; } = () => DateTime.Now;
 }

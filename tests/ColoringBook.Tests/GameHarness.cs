@@ -72,8 +72,7 @@ internal sealed class GameHarness : IDisposable
     {
         GlobalVariables.Reset();
         Input.Reset();
-        SC.cameraManager = null;
-        SC.fps = null;
+        SC.Clear();
     }
 
     public void Dispose()

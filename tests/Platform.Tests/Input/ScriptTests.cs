@@ -79,6 +79,7 @@ public class ScriptTests
     [Theory]
     [InlineData("x click 1 2", "line 1")]
     [InlineData("5 wait", "wait needs the name of a condition")]
+    [InlineData("5 click 1 2\n5 wait still", "hold back the end of line 1, on frame 6")]
     [InlineData("5 click 1", "click needs 2 numbers")]
     [InlineData("5 jump 1 2", "unknown event")]
     [InlineData("5 key hyper", "unknown key")]
