@@ -17,9 +17,6 @@ public static class ScriptConditions
     /// <summary>The named panel is the current one and has finished opening.</summary>
     public const string Menu = "menu";
 
-    /// <summary>A scene is being built behind the loading panel.</summary>
-    public const string Loading = "loading";
-
     public static void Register(GameHost host)
     {
         // Work that became ready at this frame's start is only put on screen later in the
@@ -36,7 +33,6 @@ public static class ScriptConditions
             }
             return stillFrames >= 2;
         });
-        host.Conditions.Add(Loading, _ => host.IsLoadingScene);
         host.Conditions.Add(Menu, args =>
         {
             if (args.Count != 1)

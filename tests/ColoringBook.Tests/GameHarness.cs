@@ -9,24 +9,39 @@ using Platform.Storage;
 namespace ColoringBook.Tests;
 
 /// <summary>
-/// The whole game, headless, on a temporary data folder whose packaged
-/// resources are copied from the game's own, fed by a scripted session.
+/// The whole game, headless, on a temporary data folder, fed by a scripted
+/// session. Its packaged resources are the game's own, read where the build put
+/// them and never written; a harness whose test adds pictures of its own gets a
+/// resources folder of links to them, with a scene folder and catalogue it may add to.
 /// </summary>
+/// <summary>Which packaged resources a harness plays with.</summary>
+internal enum HarnessResources
+{
+    /// <summary>The game's own, where the build put them.</summary>
+    Shared,
+
+    /// <summary>The game's own, in a folder whose "Scenes" the test may add pictures to.</summary>
+    SharedWithOwnScenes,
+
+    /// <summary>None at all: an application folder without resources.</summary>
+    None,
+}
+
 internal sealed class GameHarness : IDisposable
 {
     private readonly string root;
 
-    public GameHarness(string script = "", bool copyResources = true, bool firstStart = false, StartOptions? start = null)
+    public GameHarness(string script = "", HarnessResources resources = HarnessResources.Shared, bool firstStart = false, StartOptions? start = null)
     {
         root = Path.Combine(Path.GetTempPath(), "cb-test-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(root, "data");
-        AppPath = Path.Combine(root, "app");
         Directory.CreateDirectory(DataPath);
-        Directory.CreateDirectory(AppPath);
-        if (copyResources)
+        AppPath = resources == HarnessResources.Shared ? AppContext.BaseDirectory : Path.Combine(root, "app");
+        if (resources == HarnessResources.SharedWithOwnScenes)
         {
-            CopyFolder(Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName), Path.Combine(AppPath, PackagedResources.FolderName));
+            LinkResources(Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName), Path.Combine(AppPath, PackagedResources.FolderName));
         }
+        Directory.CreateDirectory(AppPath);
         ResetStatics();
         if (!firstStart)
         {
@@ -87,17 +102,45 @@ internal sealed class GameHarness : IDisposable
         }
     }
 
-    private static void CopyFolder(string from, string to)
+    /// <summary>
+    /// Links every resource folder and file, and every shipped scene inside a scene folder
+    /// of its own; the catalogue files are copied, as a test may add its scene to them.
+    /// </summary>
+    private static void LinkResources(string from, string to)
     {
-        if (!Directory.Exists(from))
+        Directory.CreateDirectory(to);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(from))
         {
-            return;
+            var name = Path.GetFileName(entry);
+            if (name == "Scenes")
+            {
+                LinkEach(entry, Path.Combine(to, name));
+            }
+            else if (name == "XML")
+            {
+                Directory.CreateDirectory(Path.Combine(to, name));
+                foreach (var file in Directory.EnumerateFiles(entry))
+                {
+                    File.Copy(file, Path.Combine(to, name, Path.GetFileName(file)));
+                }
+            }
+            else if (Directory.Exists(entry))
+            {
+                Directory.CreateSymbolicLink(Path.Combine(to, name), entry);
+            }
+            else
+            {
+                File.CreateSymbolicLink(Path.Combine(to, name), entry);
+            }
         }
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+    }
+
+    private static void LinkEach(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var scene in Directory.EnumerateDirectories(from))
         {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            Directory.CreateSymbolicLink(Path.Combine(to, Path.GetFileName(scene)), scene);
         }
     }
 }

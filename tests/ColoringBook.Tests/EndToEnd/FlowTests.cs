@@ -35,7 +35,8 @@ public sealed class FlowTests(ITestOutputHelper output)
         // 1. Main menu, scene list, the first scene, region mode; three fills, one undone; leave with saving; the gallery.
         var first = new FlowScript(folder);
         ToModeMenu(first, layout);
-        first.Click(1, layout.RegionMode).Wait("loading").Shoot(0, "1-loading")
+        // The loading panel is caught on its way, 15 frames in: the same moment on every machine, as the run is repeatable.
+        first.Click(1, layout.RegionMode).Shoot(15, "1-loading")
             .Shown("InGameMenu").Shoot(1, "1-before")
             .Then(1, "key 3").Click(2, a)
             .Then(15, "key 5").Click(2, b)
