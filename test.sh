@@ -23,6 +23,25 @@ if [ ${#need[@]} -gt 0 ]; then
 fi
 
 dotnet build ColoringBook.slnx -c Release -nologo -v quiet
+
+# The window tests render in software and share the processor: several suites
+# at once on one machine slow each other down. Take one of a few slots
+# (COLORINGBOOK_TEST_SLOTS, default 3) and wait for one when all are taken.
+slots="${COLORINGBOOK_TEST_SLOTS:-3}"
+if command -v flock >/dev/null 2>&1; then
+  said=""
+  while :; do
+    for slot in $(seq 1 "$slots"); do
+      exec 9>"${TMPDIR:-/tmp}/coloringbook-tests.$slot.lock"
+      if flock -n 9; then
+        break 2
+      fi
+      exec 9>&-
+    done
+    [ -n "$said" ] || { echo "Waiting for another test run on this machine to finish"; said=1; }
+    sleep 3
+  done
+fi
 # The window tests use DISPLAY, or start one private Xvfb for the run. They wait for
 # what they need by name, never on a clock; the hang guard only names a test that
 # never returns, instead of leaving the run hanging.
