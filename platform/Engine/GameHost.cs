@@ -30,6 +30,7 @@ public sealed class GameHost : IDisposable
         this.options = options ?? new GameHostOptions();
         Source = input;
         Tasks = new FrameTaskScheduler(() => Time.frameCount);
+        Meshes = this.options.Meshes ?? new Platform.Vector.VectorMeshCache(new Platform.Vector.VectorImporter());
         // A fixed frame length asks for a repeatable run; without a window there is no user to keep waiting.
         Work = new WorkRunner(repeatable: this.options.FixedDeltaTime is not null || !backend.HasWindow);
         Persistent = new Scene("DontDestroyOnLoad", this);
@@ -38,6 +39,9 @@ public sealed class GameHost : IDisposable
     }
 
     public FrameTime Time { get; } = new();
+
+    /// <summary>The imported pictures, kept so that opening a picture again costs nothing.</summary>
+    public Platform.Vector.VectorMeshCache Meshes { get; }
 
     /// <summary>The time of day, from the clock handed in with the options: the game's one reading of the wall clock.</summary>
     public DateTime Now => options.Clock();

@@ -5,23 +5,22 @@ using Platform.Backends.Headless;
 using Platform.Engine;
 using Platform.Input;
 using Platform.Storage;
+using Platform.Vector;
 
 namespace ColoringBook.Tests;
 
 /// <summary>
 /// The whole game, headless, on a temporary data folder, fed by a scripted
-/// session. Its packaged resources are the game's own, read where the build put
-/// them and never written; a harness whose test adds pictures of its own gets a
-/// resources folder of links to them, with a scene folder and catalogue it may add to.
+/// session. Its packaged resources are the game's own, shared by every harness:
+/// a folder of links to the build's copy, whose scene and sticker folders and
+/// catalogue are its own, so a test may add pictures without touching the copy
+/// the other tests read.
 /// </summary>
 /// <summary>Which packaged resources a harness plays with.</summary>
 internal enum HarnessResources
 {
-    /// <summary>The game's own, where the build put them.</summary>
-    Shared,
-
-    /// <summary>The game's own, in a folder whose "Scenes" the test may add pictures to.</summary>
-    SharedWithOwnScenes,
+    /// <summary>The game's own, linked; the test may add scenes, stickers and catalogue entries.</summary>
+    Shipped,
 
     /// <summary>None at all: an application folder without resources.</summary>
     None,
@@ -29,15 +28,18 @@ internal enum HarnessResources
 
 internal sealed class GameHarness : IDisposable
 {
+    // The shipped pictures are imported once for all the harnesses of a run, as one game would keep them.
+    private static readonly VectorMeshCache SharedMeshes = new(new VectorImporter());
+
     private readonly string root;
 
-    public GameHarness(string script = "", HarnessResources resources = HarnessResources.Shared, bool firstStart = false, StartOptions? start = null)
+    public GameHarness(string script = "", HarnessResources resources = HarnessResources.Shipped, bool firstStart = false, StartOptions? start = null)
     {
         root = Path.Combine(Path.GetTempPath(), "cb-test-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(root, "data");
         Directory.CreateDirectory(DataPath);
-        AppPath = resources == HarnessResources.Shared ? AppContext.BaseDirectory : Path.Combine(root, "app");
-        if (resources == HarnessResources.SharedWithOwnScenes)
+        AppPath = Path.Combine(root, "app");
+        if (resources == HarnessResources.Shipped)
         {
             LinkResources(Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName), Path.Combine(AppPath, PackagedResources.FolderName));
         }
@@ -48,7 +50,7 @@ internal sealed class GameHarness : IDisposable
             ReturningUser.Prepare(DataPath);
         }
         GameServices.Use(new DataFolders(DataPath, AppPath));
-        Host = new GameHost(new HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 1f / 60f, StopWhenScriptEnds = true });
+        Host = new GameHost(new HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 1f / 60f, StopWhenScriptEnds = true, Meshes = SharedMeshes });
         Host.Source = new ScriptedInputSource(ScriptParser.Parse(script), () => Host.ScreenSize);
         SceneSetup.Register(Host, start);
         Host.Open();
@@ -103,8 +105,8 @@ internal sealed class GameHarness : IDisposable
     }
 
     /// <summary>
-    /// Links every resource folder and file, and every shipped scene inside a scene folder
-    /// of its own; the catalogue files are copied, as a test may add its scene to them.
+    /// Links every resource folder and file, and every shipped scene and sticker inside
+    /// folders of their own; the catalogue files are copied, as a test may add to them.
     /// </summary>
     private static void LinkResources(string from, string to)
     {
@@ -112,7 +114,7 @@ internal sealed class GameHarness : IDisposable
         foreach (var entry in Directory.EnumerateFileSystemEntries(from))
         {
             var name = Path.GetFileName(entry);
-            if (name == "Scenes")
+            if (name is "Scenes" or "Stickers")
             {
                 LinkEach(entry, Path.Combine(to, name));
             }

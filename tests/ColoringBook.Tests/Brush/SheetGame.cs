@@ -23,7 +23,7 @@ internal sealed class SheetGame : IDisposable
 
     public SheetGame()
     {
-        Game = new GameHarness(resources: HarnessResources.SharedWithOwnScenes);
+        Game = new GameHarness();
         AddSheetScene(Game.AppPath);
         Game.StartInGameplay();
         Game.Host.RunFrames(2);

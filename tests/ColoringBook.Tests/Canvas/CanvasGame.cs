@@ -18,11 +18,10 @@ internal sealed class CanvasGame : IDisposable
 {
     public const string Scene = "Fixture";
 
-    private readonly GameHarness game;
+    private readonly GameHarness game = new();
 
     public CanvasGame(IReadOnlyDictionary<string, string>? pictures = null)
     {
-        game = new GameHarness(resources: pictures is null ? HarnessResources.Shared : HarnessResources.SharedWithOwnScenes);
         if (pictures is not null)
         {
             FixturePicture.WriteScene(Path.Combine(game.AppPath, PackagedResources.FolderName), Scene, pictures);
