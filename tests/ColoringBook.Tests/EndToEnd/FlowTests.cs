@@ -117,12 +117,14 @@ public sealed class FlowTests(ITestOutputHelper output)
         thumbnail = new Shot(thumb);
         Assert.True(Share(thumbnail, p => Tinted(p, Palette(Changed))) > 0.001, "the new thumbnail does not show the changed colour");
 
-        // 3. The gallery shows the new thumbnail; delete the design.
+        // 3. The gallery shows the new thumbnail; delete the design, which asks first.
         var third = new FlowScript(folder);
         ToModeMenu(third, layout);
         third.Click(1, layout.SavedDesigns).Shown("SelectSavedScene").Shoot(1, "3-gallery")
-            .Click(1, layout.FirstDesignDelete).Settled().Shoot(1, "3-deleted");
+            .Click(1, layout.FirstDesignDelete).Shown("DeleteMenu").Shoot(1, "3-delete-asked")
+            .Click(1, layout.ConfirmDelete).Shown("SelectSavedScene").Shoot(1, "3-deleted");
         run = Play(game, third.Write("3-delete"), data);
+        AssertMenusInOrder(run, "SelectSavedScene", "DeleteMenu", "SelectSavedScene");
         AssertGalleryShows(new Shot(third.ShotPath("3-gallery")), layout, thumbnail, "3-gallery");
         var deleted = new Shot(third.ShotPath("3-deleted"));
         var (mismatch, _, _) = CompareThumbnail(deleted, layout.FirstDesignThumb, layout.FirstDesignBadges, thumbnail, []);
