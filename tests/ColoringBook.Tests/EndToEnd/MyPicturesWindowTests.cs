@@ -22,21 +22,13 @@ namespace ColoringBook.Tests.EndToEnd;
 /// </summary>
 public sealed class MyPicturesWindowTests(ITestOutputHelper output)
 {
-    // Frames to wait, at 60 a second, as in the other window flows.
-    private const int StartUp = 120, PanelOpens = 50, PictureBuilt = 150, ConfettiGone = 60, LeftThroughLoading = 100, NoteUp = 40;
-
     // Palette colour 9 (key 9), painted on the reopened design.
     private const int Changed = 8;
 
-    [Fact]
+    [WindowFact]
     public void Every_design_is_on_the_main_menu_newest_first_one_is_reopened_and_kept_and_one_deleted_from_there()
     {
-        using var game = new GameProcess(output);
-        if (game.Display is null)
-        {
-            output.WriteLine("SKIPPED: no DISPLAY and no Xvfb installed, so the window test cannot run (apt-get install xvfb)");
-            return;
-        }
+        var game = new GameProcess(output);
         var flow = FlowLayout.Shared;
         var layout = GalleryLayout.Shared;
         var (folder, data) = Folders("mypictures");
@@ -46,18 +38,19 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
         var pictures = files.Select(f => new Shot(f)).ToArray();
 
         var script = new FlowScript(folder);
-        script.Shoot(StartUp, "1-main")
-            .Click(1, layout.MainMyPictures).Shoot(PanelOpens, "2-all")
+        script.Shown("MainMenu").Shoot(1, "1-main")
+            .Click(1, layout.MainMyPictures).Shown("SelectSavedScene").Shoot(1, "2-all")
             // The oldest, last on the list, is opened, changed and kept.
-            .Click(1, layout.Cards[2].Open).Shoot(PictureBuilt, "3-reopened")
+            .Click(1, layout.Cards[2].Open).Shown("InGameMenu").Shoot(1, "3-reopened")
             .Then(1, "key 9").Click(2, flow.Regions[0])
-            .Click(ConfettiGone, flow.Home)
-            // Enter answers the leave question with its ringed button: keep.
-            .Then(PanelOpens, "key enter").Shoot(LeftThroughLoading - 20 + NoteUp, "4-saved")
-            .Shoot(LeftThroughLoading, "5-scenes")
-            .Click(1, layout.SceneMyPictures).Shoot(PanelOpens, "6-all-again")
-            .Click(1, layout.Cards[1].Delete).Click(PanelOpens, flow.ConfirmDelete).Shoot(PanelOpens, "7-deleted")
-            .Then(1, "key escape").Shoot(PanelOpens, "8-back");
+            .Settled().Click(1, flow.Home)
+            // Enter answers the leave question with its ringed button: keep. The note is still up once the list has opened.
+            .Shown("LeaveMenu").Then(1, "key enter")
+            .Shown("SelectScene").Shoot(1, "4-saved")
+            .Click(1, layout.SceneMyPictures).Shown("SelectSavedScene").Shoot(1, "6-all-again")
+            .Click(1, layout.Cards[1].Delete).Shown("DeleteMenu").Click(1, flow.ConfirmDelete)
+            .Shown("SelectSavedScene").Shoot(1, "7-deleted")
+            .Then(1, "key escape").Shown("SelectScene").Shoot(1, "8-back");
         var run = Play(game, script.Write("session"), data);
         AssertMenusInOrder(run, "MainMenu", "SelectSavedScene", "LoadingSceneMenu", "InGameMenu", "LeaveMenu", "LoadingSceneMenu", "SelectScene",
             "SelectSavedScene", "SelectScene");
@@ -80,7 +73,7 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
         AssertCardShows(again, layout.Cards[2], pictures[1], "6-all-again, third card");
 
         // The scene list counts the designs: two of the first scene, none of the second.
-        var scenes = new Shot(script.ShotPath("5-scenes"));
+        var scenes = new Shot(script.ShotPath("4-saved"));
         Assert.True(Covers(scenes, layout.FirstSceneCount, ColoringBook.Setup.Theme.Grape.ToRgba8()) > 0.3, "the first scene card has no count mark");
         Assert.True(Covers(scenes, layout.SecondSceneCount, ColoringBook.Setup.Theme.Grape.ToRgba8()) < 0.02, "the second scene card has a count mark without designs");
 
@@ -91,30 +84,27 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
         Assert.DoesNotContain("error:", run, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_scene_list_shows_its_pictures_on_a_second_visit_and_my_pictures_says_so_once_emptied()
     {
-        using var game = new GameProcess(output);
-        if (game.Display is null)
-        {
-            output.WriteLine("SKIPPED: no DISPLAY and no Xvfb installed, so the window test cannot run (apt-get install xvfb)");
-            return;
-        }
+        var game = new GameProcess(output);
         var flow = FlowLayout.Shared;
         var layout = GalleryLayout.Shared;
         var (folder, data) = Folders("mypictures-empty");
         Prepare(data, [Design(flow.Scene, 0)], [new Rgba8(230, 40, 40, 255)]);
 
         var script = new FlowScript(folder);
-        script.Click(StartUp, flow.Play)
-            .Then(PanelOpens, "key escape")
-            .Click(PanelOpens, flow.Play).Shoot(PanelOpens, "1-second-visit")
-            .Click(1, flow.FirstScene).Shoot(PanelOpens, "2-mode")
-            .Click(1, flow.SavedDesigns)
-            .Click(PanelOpens, flow.FirstDesignDelete).Click(PanelOpens, flow.ConfirmDelete).Shoot(PanelOpens, "3-empty")
-            .Then(1, "key escape").Shoot(PanelOpens, "4-mode-after")
+        script.Shown("MainMenu").Click(1, flow.Play)
+            .Shown("SelectScene").Then(1, "key escape")
+            .Shown("MainMenu").Click(1, flow.Play).Shown("SelectScene").Shoot(1, "1-second-visit")
+            .Click(1, flow.FirstScene).Shown("SelectMode").Shoot(1, "2-mode")
+            .Click(1, flow.SavedDesigns).Shown("SelectSavedScene")
+            .Click(1, flow.FirstDesignDelete).Shown("DeleteMenu").Click(1, flow.ConfirmDelete)
+            .Shown("SelectSavedScene").Shoot(1, "3-empty")
+            .Then(1, "key escape").Shown("SelectMode").Shoot(1, "4-mode-after")
             // Home by the keyboard, and out of the game: Escape asks, Enter quits.
-            .Then(1, "key escape").Then(PanelOpens, "key escape").Then(PanelOpens, "key escape").Shoot(PanelOpens, "5-quit")
+            .Then(1, "key escape").Shown("SelectScene").Then(1, "key escape").Shown("MainMenu")
+            .Then(1, "key escape").Shown("QuitMenu").Shoot(1, "5-quit")
             .Then(1, "key enter");
         var run = Play(game, script.Write("session"), data);
         AssertMenusInOrder(run, "MainMenu", "SelectScene", "MainMenu", "SelectScene", "SelectMode", "SelectSavedScene", "SelectMode",
@@ -205,7 +195,7 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
 
     private string Play(GameProcess game, string script, string data)
     {
-        var (code, text) = game.Run(TimeSpan.FromSeconds(90), "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
+        var (code, text) = game.Run("--script", script, "--data-dir", data, "--fixed-dt", "0.016",
             "--size", $"{FlowLayout.Width}x{FlowLayout.Height}");
         Assert.True(code == 0, text);
         Assert.DoesNotContain("--------------------------- ", text);
