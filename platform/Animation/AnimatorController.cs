@@ -14,7 +14,6 @@ public sealed class AnimatorController
 
     public string name { get; }
     public IReadOnlyList<AnimatorParameter> Parameters => parameters;
-    public IReadOnlyList<AnimatorControllerState> States => states;
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
 
     /// <summary>The state entered first; the first state added unless set.</summary>
