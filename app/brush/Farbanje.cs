@@ -115,7 +115,7 @@ public sealed class Farbanje : Component
         if (SC.tutorialManager is { currentState: TutorialState.ColorWithBrush } tutorial)
         {
             currentDeltaColoringPosition += travelled;
-            Log.Info("currentDeltaColoringPosition" + currentDeltaColoringPosition.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Log.Info(LogLines.BrushTravelled + currentDeltaColoringPosition.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (currentDeltaColoringPosition > deltaColoringPosition)
             {
                 tutorial.FinishColouring(TutorialState.ColorWithBrush);

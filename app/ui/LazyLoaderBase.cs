@@ -114,7 +114,7 @@ public abstract class LazyLoaderBase : Component
         yield return load;
         if (load.Error is not null)
         {
-            Log.Error("--------------------------- " + load.Error);
+            Log.Error(LogLines.LoadFailed + load.Error);
             yield break;
         }
         if (load.Image is not null)

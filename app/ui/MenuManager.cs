@@ -114,7 +114,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         currentMenu = menu;
         menu.IsOpen = true;
         // One line per panel shown: the log then tells where a session went.
-        Log.Info($"Menu: {menu.Node.Name}");
+        Log.Info(LogLines.MenuShown + menu.Node.Name);
     }
 
     /// <summary>Opens the panel over the current one, which stays open beneath.</summary>
@@ -132,7 +132,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         currentMenu = menu;
         menu.IsOpen = true;
         // One line per panel shown: the log then tells where a session went.
-        Log.Info($"Menu: {menu.Node.Name}");
+        Log.Info(LogLines.MenuShown + menu.Node.Name);
     }
 
     /// <summary>Closes a panel without changing which is current.</summary>
