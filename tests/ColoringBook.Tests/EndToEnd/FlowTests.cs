@@ -1,6 +1,6 @@
-using ColoringBook.Core;
 using System.Xml.Linq;
 using ColoringBook.Catalogue;
+using ColoringBook.Core;
 using ColoringBook.Tests.Canvas;
 using Platform.Engine;
 using Platform.Graphics;

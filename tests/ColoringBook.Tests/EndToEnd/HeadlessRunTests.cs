@@ -1,7 +1,7 @@
-using ColoringBook.Core;
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using ColoringBook.Catalogue;
+using ColoringBook.Core;
 
 namespace ColoringBook.Tests.EndToEnd;
 

@@ -1,6 +1,6 @@
-using ColoringBook.Core;
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using ColoringBook.Core;
 using ColoringBook.Tests.Canvas;
 using Platform.Engine;
 using Xunit.Abstractions;
