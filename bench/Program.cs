@@ -10,5 +10,11 @@ if (args.Length > 0 && args[0] == "canvas")
     BenchmarkRunner.Run<CanvasBenchmarks>(DefaultConfig.Instance.AddJob(Job.ShortRun));
     return CanvasFrameTiming.Run(frames, outFolder);
 }
+// "scaling": how picture import grows with its input.
+if (args.Length > 0 && args[0] == "scaling")
+{
+    ImportScaling.Print(ImportScaling.Run());
+    return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
