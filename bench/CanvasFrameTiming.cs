@@ -45,7 +45,11 @@ internal static class CanvasFrameTiming
             coloring.changedAntialising = true;
             host.Graphics.AntiAliasing = 0;
 
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var collectionsBefore = GC.CollectionCount(0);
             var gameMs = Time(frames, host.RunFrame);
+            var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)(frames + Math.Max(10, frames / 10));
+            var collections = GC.CollectionCount(0) - collectionsBefore;
             if (outFolder is not null)
             {
                 host.RequestScreenshot(Path.Combine(outFolder, "canvas-game-frame.png"));
@@ -69,6 +73,7 @@ internal static class CanvasFrameTiming
             Console.WriteLine($"  bare raylib frame (reference): {bareMs:0.000} ms");
             Console.WriteLine($"  game frame:                    {gameMs:0.000} ms");
             Console.WriteLine($"  ratio game / bare:             {gameMs / bareMs:0.00}");
+            Console.WriteLine($"  allocated on the frame thread: {allocatedPerFrame:0} bytes a frame ({collections} collections)");
             return 0;
         }
         finally

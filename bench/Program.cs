@@ -10,6 +10,11 @@ if (args.Length > 0 && args[0] == "canvas")
     BenchmarkRunner.Run<CanvasBenchmarks>(DefaultConfig.Instance.AddJob(Job.ShortRun));
     return CanvasFrameTiming.Run(frames, outFolder);
 }
+// "frames [FRAMES]": the frame-time harness alone.
+if (args.Length > 0 && args[0] == "frames")
+{
+    return CanvasFrameTiming.Run(args.Length > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 600, null);
+}
 // "scaling": how picture import grows with its input.
 if (args.Length > 0 && args[0] == "scaling")
 {

@@ -156,6 +156,9 @@ public sealed class Camera : Component
         host.Graphics.RenderToTarget(targetTexture, BuildFrame(host));
     }
 
+    /// <summary>What the camera draws into the window this frame; its list of items is refilled every frame.</summary>
+    private readonly List<DrawItem> windowItems = new();
+
     internal CameraFrame BuildFrame(GameHost host) => new(
         Node.Name,
         worldToCameraMatrix,
@@ -164,6 +167,15 @@ public sealed class Camera : Component
         clearFlags,
         backgroundColor,
         DrawList.Collect(host, this));
+
+    internal CameraFrame BuildWindowFrame(GameHost host) => new(
+        Node.Name,
+        worldToCameraMatrix,
+        projectionMatrix,
+        ClampedRect,
+        clearFlags,
+        backgroundColor,
+        DrawList.Collect(host, this, windowItems));
 
     private RectF ClampedRect
     {
