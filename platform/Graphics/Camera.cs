@@ -168,14 +168,22 @@ public sealed class Camera : Component
         backgroundColor,
         DrawList.Collect(host, this));
 
-    internal CameraFrame BuildWindowFrame(GameHost host) => new(
-        Node.Name,
-        worldToCameraMatrix,
-        projectionMatrix,
-        ClampedRect,
-        clearFlags,
-        backgroundColor,
-        DrawList.Collect(host, this, windowItems));
+    private CameraFrame? windowFrame;
+
+    internal CameraFrame BuildWindowFrame(GameHost host)
+    {
+        var items = DrawList.Collect(host, this, windowItems);
+        var view = worldToCameraMatrix;
+        var projection = projectionMatrix;
+        var viewport = ClampedRect;
+        // A camera that has not moved draws from last frame's description, its items refilled.
+        if (windowFrame is { } last && ReferenceEquals(last.Name, Node.Name) && last.View == view && last.Projection == projection
+            && last.Viewport.Equals(viewport) && last.ClearFlags == clearFlags && last.Background.Equals(backgroundColor))
+        {
+            return last;
+        }
+        return windowFrame = new CameraFrame(Node.Name, view, projection, viewport, clearFlags, backgroundColor, items);
+    }
 
     private RectF ClampedRect
     {

@@ -91,9 +91,12 @@ public sealed class DesktopInputMapper
         {
             keysWereHeld.Add(key);
         }
-        foreach (var key in raw.KeysTapped.Where(k => !raw.KeysHeld.Contains(k)))
+        foreach (var key in raw.KeysTapped)
         {
-            keyReleasePending.Add(key);
+            if (!raw.KeysHeld.Contains(key))
+            {
+                keyReleasePending.Add(key);
+            }
         }
     }
 
