@@ -64,7 +64,11 @@ public sealed class GameHost : IDisposable
     {
         passes.Add(pass);
         passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+        passOrder = passes.ToArray();
     }
+
+    /// <summary>The passes in drawing order, copied when one is added so the frame walks a copy without making one.</summary>
+    private IRenderPass[] passOrder = [];
 
     public T? FindRenderPass<T>() where T : class, IRenderPass => passes.OfType<T>().FirstOrDefault();
 
@@ -195,8 +199,7 @@ public sealed class GameHost : IDisposable
         RunPosted();
         if (raw.FocusChanged is { } focus && focus != hasFocus)
         {
-            hasFocus = focus;
-            ForEachComponent("OnApplicationFocus", c => c.OnApplicationFocus(focus));
+            ChangeFocus(focus);
         }
         if (raw.QuitRequested)
         {
@@ -236,7 +239,8 @@ public sealed class GameHost : IDisposable
 
         // 5. rendering
         backend.BeginFrame();
-        foreach (var pass in passes.ToArray())
+        // A pass added while drawing makes a new copy and waits for the next frame.
+        foreach (var pass in passOrder)
         {
             try
             {
@@ -406,6 +410,13 @@ public sealed class GameHost : IDisposable
         }
         ReturnNodes(nodes);
         return list;
+    }
+
+    // Apart from the frame so the hook's closure is made only when focus changes.
+    private void ChangeFocus(bool focus)
+    {
+        hasFocus = focus;
+        ForEachComponent("OnApplicationFocus", c => c.OnApplicationFocus(focus));
     }
 
     private void ForEachComponent(string hook, Action<Component> action)

@@ -61,6 +61,15 @@ public sealed class DesktopInputMapper
         }
     }
 
+    private void PressKey(KeyCode key, InputState state)
+    {
+        state.keys.Add(key);
+        if (!keysWereHeld.Contains(key))
+        {
+            state.keysDown.Add(key);
+        }
+    }
+
     private void MapKeys(RawInput raw, InputState state)
     {
         state.keysDown.Clear();
@@ -71,13 +80,13 @@ public sealed class DesktopInputMapper
             state.keysUp.Add(key);
         }
         keyReleasePending.Clear();
-        foreach (var key in raw.KeysHeld.Concat(raw.KeysTapped))
+        foreach (var key in raw.KeysHeld)
         {
-            state.keys.Add(key);
-            if (!keysWereHeld.Contains(key))
-            {
-                state.keysDown.Add(key);
-            }
+            PressKey(key, state);
+        }
+        foreach (var key in raw.KeysTapped)
+        {
+            PressKey(key, state);
         }
         foreach (var key in keysWereHeld)
         {

@@ -31,6 +31,8 @@ public sealed class ScriptedInputSource : IInputSource
 
     public long LastFrame => events.Count == 0 ? 0 : events[^1].Frame;
 
+    private readonly RawInput raw = new();
+
     public RawInput Poll(long frame)
     {
         var (width, height) = screenSize();
@@ -39,7 +41,8 @@ public sealed class ScriptedInputSource : IInputSource
             pointer = new Vec2f(width / 2f, height / 2f);
             pointerPlaced = true;
         }
-        var raw = new RawInput { ScreenWidth = width, ScreenHeight = height };
+        // One poll refilled each frame: the host copies what it needs out of it.
+        raw.Reset(width, height);
         pressedThisPoll = false;
         while (next < events.Count && events[next].Frame <= frame)
         {
