@@ -20,6 +20,10 @@ public static partial class InterfaceSetup
         var lists = holder.GetComponent<ScrollManager>()!;
 
         menus.inGameMenu = InGame(canvas, menus, lists);
+        if (holder.GetComponent<Canvas.ColoringManager>() is { } coloring)
+        {
+            StickerEditing(canvas, menus, coloring);
+        }
         menus.stickersMenu = Stickers(canvas, menus, lists);
         menus.mainMenu = MainScreen(canvas, menus, lists);
         menus.selecetScene = SceneList(canvas, menus, lists);
@@ -34,6 +38,7 @@ public static partial class InterfaceSetup
         menus.textSareMenu = Dialog(canvas, menus, "TextShareMenu", "share", Theme.Sky, "Share with a message", "Write a few words to send along with your picture.");
         menus.screenShotMenu = Dialog(canvas, menus, "ScreenShotMenu", "gallery", Theme.Mint, "Picture saved!", "Your picture is ready to show everyone.");
         menus.popUpMenu = Dialog(canvas, menus, "PopUpMenu", "star", Theme.Sun, "Coloring Book", "Thank you for colouring with us!");
+        KeepingDialogs(canvas, menus);
         menus.loadingSceneMenu = Loading(canvas);
         menus.firstMenuToShow = menus.mainMenu;
         lists.menus = menus;

@@ -87,11 +87,15 @@ public sealed class ScrollItem : Component
 
     public void ClickedOnTemplateSticker()
     {
-        if (SC.coloringManager?.InstantiateSticker is not { } place || SC.scrollManager is not { } lists)
+        if (SC.coloringManager is not { } canvas || SC.scrollManager is not { } lists)
         {
             return;
         }
-        place(currentStickerName);
+        if (canvas.InstantiateSticker(currentStickerName) is null)
+        {
+            return;
+        }
+        lists.menus?.Click();
         lists.menus?.StickerPlaced();
     }
 
@@ -127,6 +131,19 @@ public sealed class ScrollItem : Component
         }
         canvas.StartLoadingScene();
         lists.menus?.ShowModeButtons(brush);
+    }
+
+    /// <summary>The delete button: the menus ask first; without them it deletes at once.</summary>
+    public void AskBeforeDeleting()
+    {
+        if (SC.scrollManager?.menus is { } menus)
+        {
+            menus.AskBeforeDeleting(this);
+        }
+        else
+        {
+            DeleteCurrentDesign();
+        }
     }
 
     /// <summary>
