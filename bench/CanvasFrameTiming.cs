@@ -17,12 +17,19 @@ using Platform.Storage;
 /// </summary>
 internal static class CanvasFrameTiming
 {
-    public static int Run(int frames, string? outFolder)
+    public sealed record Result(double GameMs, double BareMs, double BytesPerFrame, int Collections);
+
+    public static bool HasDisplay => !(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
+
+    public static int Run(int frames, string? outFolder) => Measure(frames, outFolder) is null ? 1 : 0;
+
+    /// <summary>The game's frame and the bare one, each timed over that many frames; null without a display.</summary>
+    public static Result? Measure(int frames, string? outFolder)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!HasDisplay)
         {
             Console.Error.WriteLine("canvas frames: there is no display (DISPLAY is not set); run under Xvfb, e.g. DISPLAY=:99");
-            return 1;
+            return null;
         }
         var (scene, _, _) = LargestScene.Find();
         var data = Directory.CreateTempSubdirectory("canvas-bench-").FullName;
@@ -74,7 +81,7 @@ internal static class CanvasFrameTiming
             Console.WriteLine($"  game frame:                    {gameMs:0.000} ms");
             Console.WriteLine($"  ratio game / bare:             {gameMs / bareMs:0.00}");
             Console.WriteLine($"  allocated on the frame thread: {allocatedPerFrame:0} bytes a frame ({collections} collections)");
-            return 0;
+            return new Result(gameMs, bareMs, allocatedPerFrame, collections);
         }
         finally
         {

@@ -15,6 +15,11 @@ if (args.Length > 0 && args[0] == "frames")
 {
     return CanvasFrameTiming.Run(args.Length > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 600, null);
 }
+// "table": every speed figure against its reference and goal, in one run.
+if (args.Length > 0 && args[0] == "table")
+{
+    return BenchmarkTable.Run();
+}
 // "scaling": how picture import grows with its input.
 if (args.Length > 0 && args[0] == "scaling")
 {
