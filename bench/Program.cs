@@ -26,5 +26,10 @@ if (args.Length > 0 && args[0] == "scaling")
     ImportScaling.Print(ImportScaling.Run());
     return 0;
 }
+// The benchmarks run in processes of their own, in another folder: a relative picture folder is made whole first.
+if (Environment.GetEnvironmentVariable(VectorImportBenchmarks.PicturesVariable) is { Length: > 0 } pictures)
+{
+    Environment.SetEnvironmentVariable(VectorImportBenchmarks.PicturesVariable, Path.GetFullPath(pictures));
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
