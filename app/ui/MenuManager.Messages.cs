@@ -19,7 +19,7 @@ public sealed partial class MenuManager
     {
         var target = galleryButtons.FirstOrDefault(b => b.Node.ActiveInHierarchy);
         toast?.Show(text, picture, target);
-        Platform.Engine.Log.Info($"Note: {text}");
+        Platform.Engine.Log.Info(LogLines.Note + text);
     }
 
     /// <summary>A design was saved: "Saved!", and its thumbnail flies to My pictures.</summary>

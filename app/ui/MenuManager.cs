@@ -49,7 +49,6 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     /// <summary>The buttons that leave with saving; hidden for a sticker coloured on its own.</summary>
     public List<Node> saveButtons = new();
     public List<Node> testBtns = new();
-    public Node? nativeAdHolder, nativeAdTemplate, nativeAdHolderTable, nativeAdTemplateTable;
     public Animator? buttonsCanvas, buttonsPaspartu;
     public ScrollRect? colorListPaspartu, colorListCanvas;
     public List<Node> fbButtonsForDisable = new();
@@ -130,7 +129,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     /// <summary>Ends the game as closing the window does: the designs' index is written on the way out.</summary>
     public void QuitGame()
     {
-        Log.Info("Quitting from the main menu");
+        Log.Info(LogLines.QuitFromMenu);
         Host?.Quit();
     }
 
@@ -154,7 +153,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         currentMenu = menu;
         menu.IsOpen = true;
         // One line per panel shown: the log then tells where a session went.
-        Log.Info($"Menu: {menu.Node.Name}");
+        Log.Info(LogLines.MenuShown + menu.Node.Name);
         if (menu == mainMenu || menu == selecetScene || menu == selectModeMenu || menu == selectSavedSceneMenu)
         {
             RefreshDesignControls();
@@ -176,7 +175,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         currentMenu = menu;
         menu.IsOpen = true;
         // One line per panel shown: the log then tells where a session went.
-        Log.Info($"Menu: {menu.Node.Name}");
+        Log.Info(LogLines.MenuShown + menu.Node.Name);
     }
 
     /// <summary>Closes a panel without changing which is current.</summary>
@@ -398,6 +397,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     /// <summary>There is no advert or content service on the desktop: the action is only noted.</summary>
     public void StartCmsAction(string action) => Log.Info($"Content-service action \"{action}\" (no service on the desktop)");
 
+    /// <summary>For the rewarded-video button, which comes with the host bridge's adverts; nothing calls it yet.</summary>
     public void LoadVideo()
     {
         if (!videoLoaded)
@@ -406,6 +406,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
     }
 
+    /// <summary>For the rewarded-video button, which comes with the host bridge's adverts; nothing calls it yet.</summary>
     public void SkipWaitingAddGem(bool skip)
     {
         skipWaiting = skip;

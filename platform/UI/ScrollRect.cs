@@ -49,8 +49,6 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private int lastEntries;
     private bool reported;
 
-    public bool IsDragging => dragging;
-
     public RectTransform? ViewRect => viewport ?? Node.GetComponent<RectTransform>();
 
     public Vec2f normalizedPosition

@@ -54,7 +54,7 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
         var run = Play(game, script.Write("session"), data);
         AssertMenusInOrder(run, "MainMenu", "SelectSavedScene", "LoadingSceneMenu", "InGameMenu", "LeaveMenu", "LoadingSceneMenu", "SelectScene",
             "SelectSavedScene", "SelectScene");
-        Assert.Contains("Note: Saved!", run, StringComparison.Ordinal);
+        Assert.Contains(LogLines.Note + "Saved!", run, StringComparison.Ordinal);
 
         // Newest first, each card with its own picture.
         var all = new Shot(script.ShotPath("2-all"));
@@ -109,7 +109,7 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
         var run = Play(game, script.Write("session"), data);
         AssertMenusInOrder(run, "MainMenu", "SelectScene", "MainMenu", "SelectScene", "SelectMode", "SelectSavedScene", "SelectMode",
             "SelectScene", "MainMenu", "QuitMenu");
-        Assert.Contains("Quitting from the main menu", run, StringComparison.Ordinal);
+        Assert.Contains(LogLines.QuitFromMenu, run, StringComparison.Ordinal);
         var quit = new Shot(script.ShotPath("5-quit"));
         Assert.True(Covers(quit, new RectF(FlowLayout.Width / 2f - 320, FlowLayout.Height / 2f - 160, 120, 50), ColoringBook.Setup.Theme.Card.ToRgba8()) > 0.9,
             "5-quit: the question is not on screen");
@@ -198,7 +198,7 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
         var (code, text) = game.Run("--script", script, "--data-dir", data, "--fixed-dt", "0.016",
             "--size", $"{FlowLayout.Width}x{FlowLayout.Height}");
         Assert.True(code == 0, text);
-        Assert.DoesNotContain("--------------------------- ", text);
+        Assert.DoesNotContain(LogLines.LoadFailed, text);
         return text;
     }
 
@@ -225,7 +225,7 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
 
     private static void AssertMenusInOrder(string log, params string[] expected)
     {
-        var shown = log.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("info: Menu: ", StringComparison.Ordinal)).Select(l => l["info: Menu: ".Length..]).ToList();
+        var shown = log.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("info: " + LogLines.MenuShown, StringComparison.Ordinal)).Select(l => l[("info: " + LogLines.MenuShown).Length..]).ToList();
         var at = 0;
         foreach (var name in shown)
         {
