@@ -77,8 +77,9 @@ public sealed partial class ColoringManager
         if (fill is { } color)
         {
             table[e.Name] = c;
-            renderer.material.SetColor(Material.MainColor, color);
         }
+        // The eraser (no colour) gives the element back to the paper, on screen as in the saved design.
+        renderer.material.SetColor(Material.MainColor, fill ?? RgbaF.White);
 
         if (particles is not null)
         {

@@ -93,6 +93,8 @@ public sealed partial class ColoringManager : Component
 
     public void LoadScene(string nameOfScene)
     {
+        // However the camera was left (a wheel turned over a list, say), a picture opens at its fitted view.
+        SC.cameraManager?.FitView();
         currentSceneName = nameOfScene;
         clickedElement.Clear();
         undoListOfColors.Clear();
@@ -103,6 +105,7 @@ public sealed partial class ColoringManager : Component
 
     public void LoadSavedScene(SaveDesign sd)
     {
+        SC.cameraManager?.FitView();
         clickedElement.Clear();
         undoListOfColors.Clear();
         if (sd.brush)
@@ -114,6 +117,7 @@ public sealed partial class ColoringManager : Component
 
     public void LoadSticker(string nameOfSticker)
     {
+        SC.cameraManager?.FitView();
         clickedElement.Clear();
         undoListOfColors.Clear();
         StartTask(CreateScene("", null, nameOfSticker));

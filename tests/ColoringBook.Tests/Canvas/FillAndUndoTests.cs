@@ -168,7 +168,7 @@ public class FillAndUndoTests
     }
 
     [Fact]
-    public void Filling_with_the_eraser_drops_the_stored_colour_and_undo_brings_it_back()
+    public void Filling_with_the_eraser_returns_the_element_to_paper_and_undo_brings_the_colour_back()
     {
         using var game = Opened();
         game.PickColour(Red);
@@ -178,6 +178,9 @@ public class FillAndUndoTests
         Assert.Equal(-1, SC.scrollManager!.currentColorId);
         game.Tap(300, 250);
         Assert.Empty(game.Coloring.savedColors);
+        // What the screen shows is what a save keeps: paper.
+        Assert.Equal(RgbaF.White, game.ColourOf("1_a"));
+        Assert.Single(game.Coloring.undoListOfColors);
 
         game.Coloring.ClickedUndo();
         Assert.Equal(new Dictionary<string, int> { ["1_a"] = Red }, game.Coloring.savedColors);
