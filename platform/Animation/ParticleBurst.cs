@@ -28,8 +28,12 @@ public sealed class ParticleBurst : Component
 
     public int LiveCount => live.Count;
 
-    /// <summary>Starts a burst; each particle's colour is picked at random between the two.</summary>
-    public void Play(RgbaF from, RgbaF to)
+    /// <summary>
+    /// Starts a burst; each particle's colour is picked at random between the
+    /// two. Scale sizes the burst (its flight, its fall and its dots): a view
+    /// zoomed in gives a smaller one, so on screen it looks the same at every zoom.
+    /// </summary>
+    public void Play(RgbaF from, RgbaF to, float scale = 1f)
     {
         for (var i = 0; i < count; i++)
         {
@@ -39,8 +43,9 @@ public sealed class ParticleBurst : Component
             live.Add(new Particle
             {
                 Position = Vec2f.Zero,
-                Velocity = new Vec2f(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-                Size = minSize + (float)random.NextDouble() * (maxSize - minSize),
+                Velocity = new Vec2f(MathF.Cos(angle), MathF.Sin(angle)) * speed * scale,
+                Size = (minSize + (float)random.NextDouble() * (maxSize - minSize)) * scale,
+                Scale = scale,
                 Colour = colour,
                 Age = 0f,
             });
@@ -76,7 +81,7 @@ public sealed class ParticleBurst : Component
                 continue;
             }
             p.Velocity *= MathF.Max(0f, 1f - drag * dt);
-            p.Velocity.Y -= gravity * dt;
+            p.Velocity.Y -= gravity * p.Scale * dt;
             p.Position += p.Velocity * dt;
         }
         Rebuild();
@@ -127,5 +132,6 @@ public sealed class ParticleBurst : Component
         public float Size;
         public RgbaF Colour;
         public float Age;
+        public float Scale;
     }
 }
