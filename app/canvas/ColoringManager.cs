@@ -81,8 +81,7 @@ public sealed partial class ColoringManager : Component
         fpsHistory = new();
         idToMeshRenderer = new();
         idToMeshRendererForSticker = new();
-        clickedElement = new();
-        undoListOfColors = new();
+        ForgetFills();
         savedColors = new();
         listOfStickers = new();
         coloringLayer = Layers.NameToLayer("Coloring");
@@ -94,8 +93,7 @@ public sealed partial class ColoringManager : Component
         // However the camera was left (a wheel turned over a list, say), a picture opens at its fitted view.
         SC.cameraManager?.FitView();
         currentSceneName = nameOfScene;
-        clickedElement.Clear();
-        undoListOfColors.Clear();
+        ForgetFills();
         ClearTexture();
         StartTask(CreateScene(nameOfScene, null, ""));
         idOfScene = -1;
@@ -104,8 +102,7 @@ public sealed partial class ColoringManager : Component
     public void LoadSavedScene(SaveDesign sd)
     {
         SC.cameraManager?.FitView();
-        clickedElement.Clear();
-        undoListOfColors.Clear();
+        ForgetFills();
         if (sd.brush)
         {
             StartTask(LoadDiffuseTex(sd));
@@ -116,8 +113,7 @@ public sealed partial class ColoringManager : Component
     public void LoadSticker(string nameOfSticker)
     {
         SC.cameraManager?.FitView();
-        clickedElement.Clear();
-        undoListOfColors.Clear();
+        ForgetFills();
         StartTask(CreateScene("", null, nameOfSticker));
     }
 
@@ -155,11 +151,12 @@ public sealed partial class ColoringManager : Component
 
         // The meshes are made off the frame thread so the frame goes on while a picture is imported.
         var stickerAssets = SavedStickerAssets(sd);
-        yield return Host!.Work.Run(() =>
+        var meshes = Host!.Meshes;
+        yield return Host.Work.Run(() =>
         {
             foreach (var asset in assets.Concat(stickerAssets))
             {
-                VectorRenderer.Cache.Get(asset.FullPath);
+                meshes.Get(asset.FullPath);
             }
         });
 
@@ -196,7 +193,7 @@ public sealed partial class ColoringManager : Component
     {
         creatingVector = true;
         var node = new Node(vector.Name);
-        var picture = VectorRenderer.Attach(node, vector.FullPath);
+        var picture = VectorRenderer.Attach(node, vector.FullPath, Host!.Meshes);
         if (picture.Error is not null || picture.Renderer is null)
         {
             Log.Warning($"{vector.FullPath}: {picture.Error}; the element is left out");
@@ -395,8 +392,7 @@ public sealed partial class ColoringManager : Component
             }
             sceneRoot.Position = Vec3f.Zero;
         }
-        undoListOfColors.Clear();
-        clickedElement.Clear();
+        ForgetFills();
         idToMeshRenderer.Clear();
         // Left behind, the old picture's keys would number the next picture's stickers on from them.
         idToMeshRendererForSticker.Clear();
@@ -420,10 +416,6 @@ public sealed partial class ColoringManager : Component
         }
         fpsHistory.Clear();
         SC.scrollManager?.SetCurrentSelectedColorId(0, Node);
-        if (SC.farbanje is not null && GlobalVariables.colors.Count > 0)
-        {
-            SC.farbanje.SetBrushColor(GlobalVariables.colors[0].ToRgba8());
-        }
     }
 
     public void ResetColors()

@@ -21,8 +21,6 @@ namespace ColoringBook.Tests.EndToEnd;
 /// </summary>
 public sealed class CanvasFlowTests(ITestOutputHelper output)
 {
-    private const int StartUp = 120, PanelOpens = 50, PictureBuilt = 150, ConfettiGone = 60, LeftThroughLoading = 100, ThumbnailsLoad = 70;
-
     // Palette colours by index (keys 3, 5 and 7).
     private const int First = 2, Second = 4, Third = 6;
 
@@ -31,35 +29,30 @@ public sealed class CanvasFlowTests(ITestOutputHelper output)
     // The picture between the side buttons and the palette.
     private static readonly RectF Picture = new(140, 70, 1000, 660);
 
-    [Fact]
+    [WindowFact]
     public void The_eraser_in_tap_mode_shows_paper_and_the_reopened_design_is_what_was_on_screen_after_the_wheel_turned_over_the_list()
     {
-        using var game = new GameProcess(output);
-        if (game.Display is null)
-        {
-            output.WriteLine("SKIPPED: no DISPLAY and no Xvfb installed, so the window test cannot run (apt-get install xvfb)");
-            return;
-        }
+        var game = new GameProcess(output);
         var layout = FlowLayout.Shared;
         var (folder, data) = Folders("canvas-eraser");
         var (a, b) = (layout.Regions[0], layout.Regions[1]);
 
         var script = new FlowScript(folder);
-        script.Click(StartUp, layout.Play)
+        script.Shown("MainMenu").Click(1, layout.Play).Shown("SelectScene")
             // Ten notches of the wheel over the scene list (towards its start, where it cannot go further).
-            .Then(PanelOpens, $"move {layout.FirstScene}").Then(2, "pinch 10")
-            .Click(30, layout.FirstScene)
-            .Click(PanelOpens, layout.RegionMode).Shoot(PictureBuilt, "opened")
+            .Then(1, $"move {layout.FirstScene}").Then(2, "pinch 10").Settled()
+            .Click(1, layout.FirstScene).Shown("SelectMode")
+            .Click(1, layout.RegionMode).Shown("InGameMenu").Shoot(1, "opened")
             .Then(1, "key 3").Click(2, a)
-            .Then(15, "key 5").Click(2, b)
-            .Then(ConfettiGone, "key e").Click(2, a)
-            .Shoot(ConfettiGone, "erased")
-            .Click(5, layout.Home)
-            .Click(PanelOpens, layout.SaveAndLeave)
-            .Click(LeftThroughLoading, layout.FirstScene)
-            .Click(PanelOpens, layout.SavedDesigns)
-            .Click(ThumbnailsLoad, layout.FirstDesign)
-            .Shoot(PictureBuilt, "reopened");
+            .Then(15, "key 5").Click(2, b).Settled()
+            .Then(1, "key e").Click(2, a).Settled()
+            .Shoot(1, "erased")
+            .Click(1, layout.Home).Shown("LeaveMenu")
+            .Click(1, layout.SaveAndLeave).Shown("SelectScene")
+            .Click(1, layout.FirstScene).Shown("SelectMode")
+            .Click(1, layout.SavedDesigns).Shown("SelectSavedScene")
+            .Click(1, layout.FirstDesign).Shown("InGameMenu")
+            .Shoot(1, "reopened");
         Play(game, script.Write("eraser"), data);
 
         var opened = new Shot(script.ShotPath("opened"));
@@ -80,17 +73,12 @@ public sealed class CanvasFlowTests(ITestOutputHelper output)
     }
 
     /// <summary>What the headless game shows after the same steps: where things are for the window's clicks and checks.</summary>
-    private sealed record CanvasPlan(RectF Undo, Spot Far, string[] ZoomAndPan, Spot Panned, RectF ToolsCard, Spot BelowCard, RectF Palette);
+    private sealed record CanvasPlan(RectF Undo, Spot Far, string[] Zoom, string[] Pan, Spot Panned, RectF ToolsCard, Spot BelowCard, RectF Palette);
 
-    [Fact]
+    [WindowFact]
     public void Side_buttons_stay_put_the_palette_shows_the_choice_and_takes_the_press_and_the_camera_keeps_the_spot_under_the_pointer()
     {
-        using var game = new GameProcess(output);
-        if (game.Display is null)
-        {
-            output.WriteLine("SKIPPED: no DISPLAY and no Xvfb installed, so the window test cannot run (apt-get install xvfb)");
-            return;
-        }
+        var game = new GameProcess(output);
         var layout = FlowLayout.Shared;
         var plan = PlanCanvas(layout.Scene);
         var (folder, data) = Folders("canvas-controls");
@@ -99,32 +87,35 @@ public sealed class CanvasFlowTests(ITestOutputHelper output)
         var (flickFrom, flickTo, press) = ((int)(plan.Palette.yMax - 150), (int)(plan.Palette.y + 150), (int)plan.Palette.center.Y);
 
         var script = new FlowScript(folder);
-        script.Click(StartUp, layout.Play).Click(PanelOpens, layout.FirstScene).Click(PanelOpens, layout.RegionMode)
-            .Then(PictureBuilt, $"move {Width / 2} {Height - 20}").Shoot(1, "fresh")
-            .Then(1, "key 3").Click(2, plan.Far)
-            .Then(ConfettiGone, $"move {Width / 2} {Height - 20}").Shoot(2, "one-fill")
+        script.Shown("MainMenu").Click(1, layout.Play).Shown("SelectScene").Click(1, layout.FirstScene).Shown("SelectMode")
+            .Click(1, layout.RegionMode).Shown("InGameMenu")
+            .Then(1, $"move {Width / 2} {Height - 20}").Settled().Shoot(1, "fresh")
+            .Then(1, "key 3").Click(2, plan.Far).Settled()
+            .Then(1, $"move {Width / 2} {Height - 20}").Settled().Shoot(1, "one-fill")
             // Colour 1, then C fourteen times: colour 15, far down the palette.
             .Then(2, "key 1");
         for (var i = 0; i < 14; i++)
         {
             script.Then(2, "key c");
         }
-        script.Shoot(20, "fifteenth")
+        script.Settled().Shoot(1, "fifteenth")
             // A flick along the palette, and while it still moves a quick click.
             .Then(2, $"drag {column} {flickFrom} {column} {flickTo} 4")
             .Then(8, $"down {column} {press}").Shoot(0, "pressed")
-            .Then(3, $"up {column} {press}").Shoot(20, "picked")
-            .Click(2, layout.Regions[1]).Shoot(ConfettiGone, "flick-fill");
+            .Then(3, $"up {column} {press}").Settled().Shoot(1, "picked")
+            .Click(2, layout.Regions[1]).Settled().Shoot(1, "flick-fill");
+        // The wheel over the filled region; once the view is still, a slow right drag that ends still (nothing coasts).
+        script.Then(2, plan.Zoom[0]).Then(1, plan.Zoom[1]).Settled();
         var last = -1;
-        foreach (var line in plan.ZoomAndPan)
+        foreach (var line in plan.Pan)
         {
             var words = line.Split(' ', 2);
             var frame = int.Parse(words[0], System.Globalization.CultureInfo.InvariantCulture);
-            script.Then(last < 0 ? 2 : frame - last, words[1]);
+            script.Then(last < 0 ? 1 : frame - last, words[1]);
             last = frame;
         }
-        script.Shoot(30, "zoomed-panned")
-            .Then(1, "key 7").Click(2, plan.BelowCard).Shoot(ConfettiGone, "below-card");
+        script.Settled().Shoot(1, "zoomed-panned")
+            .Then(1, "key 7").Click(2, plan.BelowCard).Settled().Shoot(1, "below-card");
         Play(game, script.Write("controls"), data);
 
         // Nothing on the left moved when the undo button came to life, and the undo button did change.
@@ -180,22 +171,24 @@ public sealed class CanvasFlowTests(ITestOutputHelper output)
 
         var far = FindSpot(game, new Vec2f(Width * 0.33f, Height * 0.38f), _ => true) ?? throw new InvalidOperationException("no region away from the middle");
         var target = new Spot(far.X - 140, far.Y + 100);
-        // The wheel over the region, then, once the zoom has settled, a slow right drag that ends still (nothing coasts).
-        string[] zoomAndPan =
+        string[] zoom = [$"move {far}", "pinch 14"];
+        string[] pan =
         [
-            $"1 move {far}", "2 pinch 14",
-            $"40 rightdown {far}",
-            $"41 move {far.X - 70} {far.Y + 50}", $"42 move {target}", $"43 move {target}",
-            $"44 rightup {target}",
+            $"1 rightdown {far}",
+            $"2 move {far.X - 70} {far.Y + 50}", $"3 move {target}", $"4 move {target}",
+            $"5 rightup {target}",
         ];
-        game.Play(zoomAndPan);
+        game.Play(zoom.Select((line, i) => $"{i + 1} {line}").ToArray());
+        game.RunUntil(() => !game.Camera.zooming && MathF.Abs(game.Camera.deltaZoom) < 1e-4f, what: "the zoom has settled");
+        game.Host.RunFrames(30);
+        game.Play(pan);
         game.Host.RunFrames(30);
         Assert.True(menus.buttonsCanvas!.GetBool(Platform.Animation.PanelAnimations.IsOpen), "the zoomed-in buttons are not up after the zoom");
         var card = menus.buttonsCanvas!.Node.Find("ToolsCard")!.GetComponent<RectTransform>()!;
         var cardRect = TopLeft(card.ScreenRect);
         var below = FindSpot(game, new Vec2f(cardRect.center.X, cardRect.yMax + 40), s => s.Y > cardRect.yMax + 20 && s.Y < cardRect.yMax + 160 && s.X > cardRect.x && s.X < cardRect.xMax)
             ?? throw new InvalidOperationException("no region just below the tool card");
-        return new CanvasPlan(undo, far, zoomAndPan, target, cardRect, below, palette);
+        return new CanvasPlan(undo, far, zoom, pan, target, cardRect, below, palette);
     }
 
     /// <summary>The grid point nearest the wish that lies well inside a colourable region (every ray round it meets it), in top-left pixels.</summary>
@@ -308,7 +301,7 @@ public sealed class CanvasFlowTests(ITestOutputHelper output)
 
     private void Play(GameProcess game, string script, string data)
     {
-        var (code, text) = game.Run(TimeSpan.FromSeconds(60), "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
+        var (code, text) = game.Run("--script", script, "--data-dir", data, "--fixed-dt", "0.016",
             "--size", $"{Width}x{Height}");
         Assert.True(code == 0, text);
         Assert.DoesNotContain("error:", text, StringComparison.Ordinal);
