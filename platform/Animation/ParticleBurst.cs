@@ -28,6 +28,9 @@ public sealed class ParticleBurst : Component
 
     public int LiveCount => live.Count;
 
+    /// <summary>Seeds the directions, speeds and colours, so two bursts can be played alike.</summary>
+    public void Seed(int seed) => random = new Random(seed);
+
     /// <summary>
     /// Starts a burst; each particle's colour is picked at random between the
     /// two. Scale sizes the burst (its flight, its fall and its dots): a view
@@ -52,11 +55,6 @@ public sealed class ParticleBurst : Component
         }
         Rebuild();
     }
-
-    /// <summary>Seeds the colour and direction choices, so a test or a replay sees the same burst.</summary>
-    public void Seed(int seed) => random = new Random(seed);
-
-    public IReadOnlyList<RgbaF> StartColours => live.Select(p => p.Colour).ToArray();
 
     protected internal override void Awake()
     {
