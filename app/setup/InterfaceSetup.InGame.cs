@@ -107,7 +107,7 @@ public static partial class InterfaceSetup
         var node = menu.Node;
         var dim = Fill(node, "Dim", Theme.Dim);
         dim.AddComponent<ClickedOnGuiElement>();
-        dim.AddComponent<Button>().onClick.Add(() => menus.ShowMenu(menus.inGameMenu));
+        dim.AddComponent<Button>().onClick.Add(menus.StayOnPicture);
         var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(640, 360), 36);
         card.AddComponent<ClickedOnGuiElement>();
         Badge(card, "home", Theme.Grape);
@@ -115,7 +115,7 @@ public static partial class InterfaceSetup
         Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -170), new Vec2f(560, 40)), "It goes into My pictures, to colour on later.", 26, Theme.SoftInk);
         menus.saveButtons.Add(PillButton(card, "SaveLeaveBtn", new Vec2f(0.5f, 0), new Vec2f(-145, 80), new Vec2f(260, 90), Theme.Leaf, "save", "Save", () => menus.Leave(true), 34).Node);
         PillButton(card, "LeaveNoSaveBtn", new Vec2f(0.5f, 0), new Vec2f(145, 80), new Vec2f(260, 90), Theme.Coral, "close", "Don't save", () => menus.Leave(false), 30);
-        RoundButton(card, "StayBtn", new Vec2f(1, 1), new Vec2f(-44, -44), 60, Theme.SoftInk, "close", () => menus.ShowMenu(menus.inGameMenu));
+        RoundButton(card, "StayBtn", new Vec2f(1, 1), new Vec2f(-44, -44), 60, Theme.SoftInk, "close", menus.StayOnPicture);
         return menu;
     }
 

@@ -118,6 +118,7 @@ public static class ScriptParser
                 Add(frame, kind, args);
                 break;
             case "quit":
+            case "close":
                 Add(frame, kind);
                 break;
             default:

@@ -85,7 +85,7 @@ public sealed class RaylibBackend : IBackend
             typed.Append(char.ConvertFromUtf32(c));
         }
         raw.TypedText = typed.ToString();
-        raw.QuitRequested = RL.WindowShouldClose();
+        raw.CloseRequested = RL.WindowShouldClose();
         var nowFocused = RL.IsWindowFocused();
         if (nowFocused != focused)
         {
