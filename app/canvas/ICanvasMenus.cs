@@ -21,4 +21,7 @@ public interface ICanvasMenus
     void ShowSaveFailed(string why)
     {
     }
+
+    /// <summary>A sticker is being edited (true): its tutorial button shows and the side buttons step aside; false: back again.</summary>
+    void StickerEditing(bool editing);
 }

@@ -16,6 +16,7 @@ public sealed class LogFile : IDisposable
     private readonly object gate = new();
     private StreamWriter? writer;
     private long length;
+    private bool closed;
 
     /// <summary>A log grown past this size starts afresh; the previous one is kept as ".old".</summary>
     public const long MaxBytes = 2 * 1024 * 1024;
@@ -46,6 +47,11 @@ public sealed class LogFile : IDisposable
         var line = $"{stamp}{frame} {Label(entry.Level)} {entry.Message}";
         lock (gate)
         {
+            // Another thread may have taken its copy of the listeners just before this file closed.
+            if (closed)
+            {
+                return;
+            }
             if (writer is not null)
             {
                 try
@@ -136,6 +142,7 @@ public sealed class LogFile : IDisposable
         subscription.Dispose();
         lock (gate)
         {
+            closed = true;
             try
             {
                 writer?.Dispose();
