@@ -42,8 +42,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
         using (var game = new WindowedGame(display.Display, xdotool, data, output, "--open", layout.Scene))
         {
             game.WaitFor("Picture ready: " + layout.Scene);
-            game.Colour("3", layout.Regions[0]);
-            game.WaitUntil(() => File.Exists(recovery), "the recovery file holds the fill");
+            game.Colour("3", layout.Regions[0], () => File.Exists(recovery));
             game.Close();
             game.WaitFor("Menu: LeaveMenu");
             game.Shoot(Path.Combine(folder, "1-asked-on-closing.png"));
@@ -59,8 +58,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
         using (var game = new WindowedGame(display.Display, xdotool, data, output, "--open", layout.Scene))
         {
             game.WaitFor("Picture ready: " + layout.Scene);
-            game.Colour("5", layout.Regions[1]);
-            game.WaitUntil(() => File.Exists(recovery), "the recovery file holds the fill");
+            game.Colour("5", layout.Regions[1], () => File.Exists(recovery));
             game.Signal(15);
             Assert.Equal(0, game.WaitForEnd());
         }
@@ -71,8 +69,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
         using (var game = new WindowedGame(display.Display, xdotool, data, output, "--open", layout.Scene))
         {
             game.WaitFor("Picture ready: " + layout.Scene);
-            game.Colour("7", layout.Regions[2]);
-            game.WaitUntil(() => File.Exists(recovery), "the recovery file holds the fill");
+            game.Colour("7", layout.Regions[2], () => File.Exists(recovery));
             game.Signal(9);
             game.WaitForEnd();
         }
@@ -145,14 +142,32 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
             }
         }
 
-        /// <summary>Picks the palette colour of a number key and fills the region under the spot.</summary>
-        public void Colour(string key, Spot region)
+        /// <summary>
+        /// Picks the palette colour of a number key and fills the region under the spot, until the
+        /// game shows it took the fill (a slow machine may still be settling the view when the first
+        /// click comes).
+        /// </summary>
+        public void Colour(string key, Spot region, Func<bool> took)
         {
-            Xdo("windowfocus", window);
-            Xdo("keydown", key);
-            Thread.Sleep(80);
-            Xdo("keyup", key);
-            Click(region);
+            for (var attempt = 0; attempt < 3; attempt++)
+            {
+                Xdo("windowfocus", window);
+                Xdo("keydown", key);
+                Thread.Sleep(80);
+                Xdo("keyup", key);
+                Click(region);
+                var clock = Stopwatch.StartNew();
+                while (!took() && clock.Elapsed < TimeSpan.FromSeconds(15) && !process.HasExited)
+                {
+                    Thread.Sleep(50);
+                }
+                if (took())
+                {
+                    return;
+                }
+                output.WriteLine($"the fill with key {key} at {region} did not show; trying again");
+            }
+            Assert.Fail($"the game never took the fill; the log:\n{string.Join('\n', log)}");
         }
 
         // Held 80 ms as a hand would: a press and release within one frame could be missed.

@@ -37,7 +37,8 @@ internal sealed record FlowLayout(
     RectF FirstDesignThumb,
     RectF[] FirstDesignBadges,
     Spot[] Regions,
-    string[] RegionNames)
+    string[] RegionNames,
+    Rgba8[] Palette)
 {
     public const int Width = 1280, Height = 800;
 
@@ -112,7 +113,8 @@ internal sealed record FlowLayout(
         var saveAndLeave = Centre(Get("LeaveMenu/Card/SaveLeaveBtn"));
         var noSave = Centre(Get("LeaveMenu/Card/LeaveNoSaveBtn"));
         return new FlowLayout(scene, play, firstSceneSpot, region, saved, save, home, saveAndLeave, noSave,
-            designSpot, delete, confirmDelete, continuePicture, thumb, badges, regions, names);
+            designSpot, delete, confirmDelete, continuePicture, thumb, badges, regions, names,
+            GlobalVariables.colors.Select(c => c.ToRgba8()).ToArray());
     }
 
     private static Node FirstEntry(Node content, Node? template) =>

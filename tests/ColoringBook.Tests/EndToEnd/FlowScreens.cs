@@ -10,7 +10,8 @@ internal static class FlowScreens
 {
     public static Rgba8 At(Shot shot, Spot spot) => shot[spot.X, shot.Height - 1 - spot.Y];
 
-    public static Rgba8 Palette(int index) => GlobalVariables.colors[index].ToRgba8();
+    // Read with the layout: other tests reset the game's shared state in between.
+    public static Rgba8 Palette(int index) => FlowLayout.Shared.Palette[index];
 
     /// <summary>The palette colour over the paper (the paper is 0.93 to 1 of white), all round the point.</summary>
     public static bool Tinted(Shot shot, Spot spot, Rgba8 want) =>
