@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
+using ColoringBook.Import;
 using ColoringBook.Setup;
 using Platform.Backends;
 using Platform.Backends.Headless;
@@ -35,6 +36,10 @@ public static class Program
         {
             var folder = options.CheckContentDir ?? Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName);
             return ContentCheck.Run(folder, Console.Out);
+        }
+        if (options.Import.Count > 0)
+        {
+            return ImportCommand.Run(DataFolders.FromEnvironment(options.DataDir), options, Console.Out, Console.Error);
         }
         return Play(options);
     }

@@ -1,5 +1,6 @@
 using System.Xml.Linq;
 using ColoringBook.Core;
+using ColoringBook.Import;
 using Platform.Engine;
 using Platform.Storage;
 
@@ -37,6 +38,18 @@ public static class Parser
     {
         GlobalVariables.namesOfScenes = new List<string>();
         GlobalVariables.namesOfScenes = Report(CatalogueReader.ReadScenes(GameServices.Resources, nameOfFile)).Items;
+        AddUserScenes();
+    }
+
+    /// <summary>The scenes made from the user's own drawings go after the packaged ones.</summary>
+    public static void AddUserScenes()
+    {
+        GlobalVariables.namesOfScenes.RemoveAll(GlobalVariables.namesOfUserScenes.Contains);
+        GlobalVariables.namesOfUserScenes = new UserScenes(GameServices.Folders.PersistentDataPath).List()
+            .Select(e => e.Name)
+            .Where(n => !GlobalVariables.namesOfScenes.Contains(n))
+            .ToList();
+        GlobalVariables.namesOfScenes.AddRange(GlobalVariables.namesOfUserScenes);
     }
 
     public static void ParseStickers(string nameOfFile)
@@ -269,6 +282,32 @@ public static class Parser
         }
         GlobalVariables.savedScenes.Remove(design);
         SaveScenes();
+        DeleteDesignFiles(design);
+        return true;
+    }
+
+    /// <summary>
+    /// Removes every design made from one scene, with one write of the index and then their files,
+    /// in the same order as a single delete. The number of designs removed.
+    /// </summary>
+    public static int DeleteSavedScenesOf(string nameOfScene)
+    {
+        var designs = GlobalVariables.savedScenes.FindAll(d => d.nameOfScene == nameOfScene);
+        if (designs.Count == 0)
+        {
+            return 0;
+        }
+        GlobalVariables.savedScenes.RemoveAll(d => d.nameOfScene == nameOfScene);
+        SaveScenes();
+        foreach (var design in designs)
+        {
+            DeleteDesignFiles(design);
+        }
+        return designs.Count;
+    }
+
+    private static void DeleteDesignFiles(SaveDesign design)
+    {
         foreach (var file in new[] { GetThumbnailPath(design), GetPaintingPath(design) })
         {
             if (file is null)
@@ -287,7 +326,6 @@ public static class Parser
                 Log.Warning($"Cannot delete {file}: {e.Message}");
             }
         }
-        return true;
     }
 
     // Null when the file gave nothing to go on (missing, empty or unreadable), so the caller may try the backup.

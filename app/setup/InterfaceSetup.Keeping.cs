@@ -47,10 +47,12 @@ public static partial class InterfaceSetup
         var dim = Fill(node, "Dim", Theme.Dim);
         dim.AddComponent<ClickedOnGuiElement>();
         dim.AddComponent<Button>().onClick.Add(menus.KeepDesign);
-        var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(640, 560), 36);
+        var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(640, 620), 36);
         card.AddComponent<ClickedOnGuiElement>();
         Badge(card, "delete", Theme.Berry);
-        Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -112), new Vec2f(560, 56), "Delete this picture?", 44);
+        menus.deleteTitle = Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -112), new Vec2f(560, 56), "Delete this picture?", 44);
+        menus.deleteNote = Text(Rect(card, "Note", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -424), new Vec2f(580, 40)),
+            "It goes from My pictures for good.", 26, Theme.Ink);
         var picture = Rect(card, "Picture", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -280), new Vec2f(330, 220));
         var image = Image(picture, RgbaF.White, 16);
         image.preserveAspect = true;

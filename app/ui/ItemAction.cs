@@ -57,6 +57,9 @@ public sealed class ItemAction : Component, IPointerClickHandler
             case ItemActionKind.DeleteDesign:
                 item.AskBeforeDeleting();
                 break;
+            case ItemActionKind.DeleteScene:
+                SC.menuManager?.AskBeforeDeletingScene(item);
+                break;
             case ItemActionKind.PickColor:
                 item.OnScrollItemClick();
                 break;

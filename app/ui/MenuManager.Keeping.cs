@@ -1,5 +1,6 @@
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
+using ColoringBook.Import;
 using Platform.Engine;
 using Platform.UI;
 
@@ -11,11 +12,16 @@ public sealed partial class MenuManager
     /// <summary>Says that the picture could not be kept; the picture stays on the canvas.</summary>
     public Menu? saveFailedMenu;
 
-    /// <summary>"Delete this picture?", showing the picture.</summary>
+    /// <summary>"Delete this picture?" (or this drawing), showing the picture and what goes with it.</summary>
     public Menu? deleteMenu;
     public UiImage? deletePicture;
+    public UiText? deleteTitle, deleteNote;
 
-    private ScrollItem? designToDelete;
+    /// <summary>Makes the user's own drawings into scenes, and takes them away again.</summary>
+    public DrawingImports? drawingImports;
+
+    // What the delete button of the question does, once the user said yes.
+    private Action? pendingDelete;
 
     /// <summary>"Continue your picture?", offered at start when the game last ended before the picture was kept.</summary>
     public Menu? recoverMenu;
@@ -150,32 +156,57 @@ public sealed partial class MenuManager
     }
 
     /// <summary>A design's delete button: asks first, with the design's picture, since one stray tap must not remove it.</summary>
-    public void AskBeforeDeleting(ScrollItem item)
+    public void AskBeforeDeleting(ScrollItem item) =>
+        Ask(item, "Delete this picture?", "It goes from My pictures for good.", item.DeleteCurrentDesign);
+
+    /// <summary>The delete button of a scene made from the user's own drawing: it goes with every design coloured from it.</summary>
+    public void AskBeforeDeletingScene(ScrollItem item)
+    {
+        var name = item.currentSceneName;
+        var designs = UserSceneRemoval.DesignsOf(name);
+        var note = designs switch
+        {
+            0 => "It goes from Pick a picture for good.",
+            1 => "It goes for good, with its coloured picture.",
+            _ => $"It goes for good, with its {designs} coloured pictures.",
+        };
+        Ask(item, "Delete this drawing?", note, () => drawingImports?.DeleteScene(name));
+    }
+
+    private void Ask(ScrollItem item, string title, string note, Action delete)
     {
         if (deleteMenu is null)
         {
-            item.DeleteCurrentDesign();
+            delete();
             return;
         }
-        designToDelete = item;
+        pendingDelete = delete;
         if (deletePicture is not null)
         {
             deletePicture.texture = item.Node.GetComponent<LazyLoadManager>()?.texture;
+        }
+        if (deleteTitle is not null)
+        {
+            deleteTitle.text = title;
+        }
+        if (deleteNote is not null)
+        {
+            deleteNote.text = note;
         }
         ShowMenuOnTop(deleteMenu);
     }
 
     public void ConfirmDelete()
     {
-        var item = designToDelete;
-        designToDelete = null;
+        var delete = pendingDelete;
+        pendingDelete = null;
         ClosePanel(deleteMenu);
-        item?.DeleteCurrentDesign();
+        delete?.Invoke();
     }
 
     public void KeepDesign()
     {
-        designToDelete = null;
+        pendingDelete = null;
         ClosePanel(deleteMenu);
     }
 

@@ -121,21 +121,21 @@ internal sealed record FlowLayout(
         content.Children.FirstOrDefault(c => c != template && c.ActiveSelf && c.GetComponent<ScrollItem>() is not null)
         ?? throw new InvalidOperationException($"{content.Name} has no entry");
 
-    private static Spot Centre(Node node)
+    internal static Spot Centre(Node node)
     {
         var r = node.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(node.ActiveInHierarchy, $"{node.Name} is not shown");
         return new Spot((int)MathF.Round(r.center.X), (int)MathF.Round(Height - r.center.Y));
     }
 
-    private static RectF TopLeft(RectF r) => new(r.x, Height - r.y - r.height, r.width, r.height);
+    internal static RectF TopLeft(RectF r) => new(r.x, Height - r.y - r.height, r.width, r.height);
 
     /// <summary>
     /// Points well inside distinct colourable regions near the middle of the
     /// view (every ray round one meets the same element), clear of the side
     /// buttons and the palette.
     /// </summary>
-    private static (Spot[] Spots, string[] Names) FindRegions(GameHost host, ColoringBook.Canvas.ColoringManager coloring, int count)
+    internal static (Spot[] Spots, string[] Names) FindRegions(GameHost host, ColoringBook.Canvas.ColoringManager coloring, int count)
     {
         var camera = SC.cameraManager!.mainCamera!;
         string? ElementAt(float x, float y)

@@ -188,7 +188,9 @@ public sealed class FlowTests(ITestOutputHelper output)
     private string Play(GameProcess game, string script, string data)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var (code, text) = game.Run(TimeSpan.FromSeconds(40), "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
+        // Frames are fixed, so the run is the same however long it takes; the limit only stops a hung game
+        // (a busy machine renders these 800 frames in software at a fraction of the usual rate).
+        var (code, text) = game.Run(TimeSpan.FromSeconds(150), "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
             "--size", $"{FlowLayout.Width}x{FlowLayout.Height}");
         output.WriteLine($"{Path.GetFileName(script)}: {clock.Elapsed.TotalSeconds:F1} s");
         Assert.True(code == 0, text);
