@@ -97,6 +97,31 @@ public sealed class Animator : Component
         return new AnimatorStateInfo(r.state.name, r.state.nameHash, length > 0f ? r.time / length : 1f, length);
     }
 
+    /// <summary>
+    /// True when playing on would change nothing: the state's clip has ended (or
+    /// loops with nothing to show), and no transition is ready to leave it.
+    /// </summary>
+    public bool IsAtRest
+    {
+        get
+        {
+            var r = Ensure();
+            if (controller is null || r.state is null)
+            {
+                return true;
+            }
+            var clip = r.state.clip;
+            var length = clip?.Length ?? 0f;
+            if (clip is not null && (clip.loop ? length > 0f : r.time < length))
+            {
+                return false;
+            }
+            var leaving = controller.Transitions.Any(t =>
+                (t.from == r.state.name || (t.from is null && !t.hasExitTime && t.to != r.state.name)) && Holds(r, t));
+            return !leaving;
+        }
+    }
+
     /// <summary>Moves the state machine on by some seconds and poses the node (what each frame does).</summary>
     public void Advance(float seconds)
     {
@@ -202,8 +227,15 @@ public sealed class Animator : Component
     {
         for (var guard = 0; guard < MaxStepsPerFrame; guard++)
         {
-            var taken = controller!.Transitions.FirstOrDefault(t =>
-                !t.hasExitTime && (t.from == r.state!.name || (t.from is null && t.to != r.state!.name)) && Holds(r, t));
+            AnimatorTransition? taken = null;
+            foreach (var t in controller!.TransitionList)
+            {
+                if (!t.hasExitTime && (t.from == r.state!.name || (t.from is null && t.to != r.state!.name)) && Holds(r, t))
+                {
+                    taken = t;
+                    break;
+                }
+            }
             if (taken is null)
             {
                 return;
@@ -217,7 +249,7 @@ public sealed class Animator : Component
     {
         AnimatorTransition? best = null;
         var bestAt = float.MaxValue;
-        foreach (var t in controller!.Transitions)
+        foreach (var t in controller!.TransitionList)
         {
             if (!t.hasExitTime || t.from != state.name || !Holds(r, t))
             {
@@ -233,20 +265,28 @@ public sealed class Animator : Component
         return (best, bestAt);
     }
 
-    private static bool Holds(Runtime r, AnimatorTransition t) => t.conditions.All(c =>
+    private static bool Holds(Runtime r, AnimatorTransition t)
     {
-        var v = r.values[c.parameter];
-        return c.mode switch
+        foreach (var c in t.conditions)
         {
-            AnimatorConditionMode.If => v != 0f,
-            AnimatorConditionMode.IfNot => v == 0f,
-            AnimatorConditionMode.Greater => v > c.threshold,
-            AnimatorConditionMode.Less => v < c.threshold,
-            AnimatorConditionMode.Equals => v == c.threshold,
-            AnimatorConditionMode.NotEqual => v != c.threshold,
-            _ => false,
-        };
-    });
+            var v = r.values[c.parameter];
+            var holds = c.mode switch
+            {
+                AnimatorConditionMode.If => v != 0f,
+                AnimatorConditionMode.IfNot => v == 0f,
+                AnimatorConditionMode.Greater => v > c.threshold,
+                AnimatorConditionMode.Less => v < c.threshold,
+                AnimatorConditionMode.Equals => v == c.threshold,
+                AnimatorConditionMode.NotEqual => v != c.threshold,
+                _ => false,
+            };
+            if (!holds)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     private static void Consume(Runtime r, AnimatorTransition t)
     {

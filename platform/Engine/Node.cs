@@ -33,8 +33,8 @@ public sealed class Node
     public int Layer { get; set; }
     public bool IsDestroyed { get; private set; }
     public Node? Parent => parent;
-    public IReadOnlyList<Node> Children => children;
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Node> Children => new(children);
+    public ListView<Component> Components => new(components);
     public Scene? Scene => scene;
     public int ChildCount => children.Count;
 
@@ -223,7 +223,17 @@ public sealed class Node
         return component;
     }
 
-    public T? GetComponent<T>() where T : class => components.OfType<T>().FirstOrDefault();
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in components)
+        {
+            if (component is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     public bool TryGetComponent<T>(out T component) where T : class
     {
@@ -231,8 +241,31 @@ public sealed class Node
         return component is not null;
     }
 
-    public T? GetComponentInChildren<T>() where T : class =>
-        SelfAndDescendants().SelectMany(n => n.components).OfType<T>().FirstOrDefault();
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        if (GetComponent<T>() is { } found)
+        {
+            return found;
+        }
+        foreach (var child in children)
+        {
+            if (child.GetComponentInChildren<T>() is { } below)
+            {
+                return below;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Adds this node and all its descendants to the list, in the order <see cref="SelfAndDescendants"/> gives.</summary>
+    public void CollectSelfAndDescendants(List<Node> into)
+    {
+        into.Add(this);
+        foreach (var child in children)
+        {
+            child.CollectSelfAndDescendants(into);
+        }
+    }
 
     public IEnumerable<T> GetComponentsInChildren<T>() where T : class =>
         SelfAndDescendants().SelectMany(n => n.components).OfType<T>();

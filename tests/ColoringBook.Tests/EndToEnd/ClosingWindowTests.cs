@@ -1,7 +1,10 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using ColoringBook.Catalogue;
+using ColoringBook.Tests.Canvas;
+using Platform.Graphics;
 using Xunit.Abstractions;
 
 namespace ColoringBook.Tests.EndToEnd;
@@ -14,18 +17,14 @@ namespace ColoringBook.Tests.EndToEnd;
 /// </summary>
 public sealed class ClosingWindowTests(ITestOutputHelper output)
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    // About three minutes at the window's 60 frames a second: only reached when something never shows.
+    private const int FrameLimit = 10_000;
 
-    [Fact]
+    [WindowFact]
     public void A_picture_survives_the_close_button_the_system_ending_the_game_and_a_kill()
     {
-        var xdotool = new[] { "/usr/bin/xdotool", "/usr/local/bin/xdotool" }.FirstOrDefault(File.Exists);
-        using var display = new GameProcess(output);
-        if (xdotool is null || display.Display is null)
-        {
-            output.WriteLine("SKIPPED: the window test needs a display (or Xvfb) and xdotool (apt-get install xvfb xdotool)");
-            return;
-        }
+        var xdotool = Tool("xdotool");
+        var import = Tool("import");
         var layout = FlowLayout.Shared;
         var folder = Path.Combine(AppContext.BaseDirectory, "e2e-closing");
         if (Directory.Exists(folder))
@@ -37,15 +36,17 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
         var index = Path.Combine(data, Parser.SavedDesignsFolder, Parser.IndexFileName);
         var recovery = Path.Combine(data, RecoveryFile.FolderName, "picture.xml");
         List<SaveDesign> Designs() => File.Exists(index) ? SavedDesignsIndex.ReadFile(index).Designs : [];
+        WindowedGame Start(params string[] args) => new(xdotool, import, data, output, args);
 
         // 1. The close button on a coloured picture asks; closing again keeps the picture and ends the game.
-        using (var game = new WindowedGame(display.Display, xdotool, data, output, "--open", layout.Scene))
+        using (var game = Start("--open", layout.Scene))
         {
             game.WaitFor("Picture ready: " + layout.Scene);
-            game.Colour("3", layout.Regions[0], () => File.Exists(recovery));
+            game.Colour("3", layout.Regions[0]);
+            game.WaitUntil(() => File.Exists(recovery), "the recovery file holds the fill");
             game.Close();
             game.WaitFor("Menu: LeaveMenu");
-            game.Shoot(Path.Combine(folder, "1-asked-on-closing.png"));
+            game.Steady(Path.Combine(folder, "1-asked-on-closing.png"));
             Assert.False(game.HasEnded, "the window closed without asking");
             game.Close();
             Assert.Equal(0, game.WaitForEnd());
@@ -55,10 +56,11 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
         Assert.False(File.Exists(recovery), "a kept picture is still offered for recovery");
 
         // 2. The system asks the game to end: no question, the picture is kept.
-        using (var game = new WindowedGame(display.Display, xdotool, data, output, "--open", layout.Scene))
+        using (var game = Start("--open", layout.Scene))
         {
             game.WaitFor("Picture ready: " + layout.Scene);
-            game.Colour("5", layout.Regions[1], () => File.Exists(recovery));
+            game.Colour("5", layout.Regions[1]);
+            game.WaitUntil(() => File.Exists(recovery), "the recovery file holds the fill");
             game.Signal(15);
             Assert.Equal(0, game.WaitForEnd());
         }
@@ -66,22 +68,22 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
         Assert.Equal(4, Designs()[1].colors![layout.RegionNames[1]]);
 
         // 3. Killed while colouring: the next start offers the picture back, and it comes back as it was.
-        using (var game = new WindowedGame(display.Display, xdotool, data, output, "--open", layout.Scene))
+        using (var game = Start("--open", layout.Scene))
         {
             game.WaitFor("Picture ready: " + layout.Scene);
-            game.Colour("7", layout.Regions[2], () => File.Exists(recovery));
+            game.Colour("7", layout.Regions[2]);
+            game.WaitUntil(() => File.Exists(recovery), "the recovery file holds the fill");
             game.Signal(9);
             game.WaitForEnd();
         }
         Assert.Equal(2, Designs().Count);
-        using (var game = new WindowedGame(display.Display, xdotool, data, output))
+        using (var game = Start())
         {
             game.WaitFor("Menu: RecoverMenu");
-            game.Shoot(Path.Combine(folder, "3-continue-your-picture.png"));
+            game.Steady(Path.Combine(folder, "3-continue-your-picture.png"));
             game.Click(layout.ContinuePicture);
             game.WaitFor("The picture in progress (" + layout.Scene + ") is back on the canvas");
-            game.WaitFor("Picture ready: " + layout.Scene, times: 1);
-            game.Shoot(Path.Combine(folder, "3-continued.png"));
+            game.Steady(Path.Combine(folder, "3-continued.png"));
             game.Signal(15);
             Assert.Equal(0, game.WaitForEnd());
         }
@@ -91,131 +93,123 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
         Assert.False(File.Exists(recovery));
     }
 
-    /// <summary>One run of the game in its window, its log collected line by line.</summary>
+    private static string Tool(string name) =>
+        new[] { "/usr/bin/", "/usr/local/bin/" }.Select(d => d + name).FirstOrDefault(File.Exists)
+        ?? throw new InvalidOperationException($"The window test needs {name} (apt-get install xdotool imagemagick; ./test.sh installs them)");
+
+    /// <summary>One run of the game in its window, its log followed line by line.</summary>
     private sealed class WindowedGame : IDisposable
     {
+        private static readonly RectF Whole = new(0, 0, FlowLayout.Width, FlowLayout.Height);
+
         private readonly Process process;
         private readonly ConcurrentQueue<string> log = new();
-        private readonly string display, xdotool;
+        private readonly string xdotool, import;
         private readonly ITestOutputHelper output;
         private readonly string window;
 
-        public WindowedGame(string display, string xdotool, string data, ITestOutputHelper output, params string[] args)
+        public WindowedGame(string xdotool, string import, string data, ITestOutputHelper output, params string[] args)
         {
-            this.display = display;
             this.xdotool = xdotool;
+            this.import = import;
             this.output = output;
-            var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "coloringbook"))
-            {
-                UseShellExecute = false,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                WorkingDirectory = AppContext.BaseDirectory,
-            };
-            start.Environment["DISPLAY"] = display;
-            foreach (var arg in new[] { "--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}" }.Concat(args))
-            {
-                start.ArgumentList.Add(arg);
-            }
-            process = Process.Start(start)!;
+            process = Process.Start(GameProcess.Start(["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}",
+                "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), .. args]))!;
             process.OutputDataReceived += (_, e) => { if (e.Data is { } line) log.Enqueue(line); };
             process.ErrorDataReceived += (_, e) => { if (e.Data is { } line) log.Enqueue(line); };
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
-            var (ok, found) = Xdo("search", "--sync", "--pid", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Coloring Book");
+            WaitFor("Menu: MainMenu");
+            var (ok, found) = Run(xdotool, "search", "--pid", process.Id.ToString(CultureInfo.InvariantCulture), "--name", "Coloring Book");
             Assert.True(ok, $"no game window came up: {found}");
             window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
         }
 
         public bool HasEnded => process.HasExited;
 
-        public void WaitFor(string line, int times = 1) =>
-            WaitUntil(() => log.Count(l => l.EndsWith(line, StringComparison.Ordinal)) >= times, $"the log says \"{line}\"");
+        public void WaitFor(string line) =>
+            WaitUntil(() => log.Any(l => l.EndsWith(line, StringComparison.Ordinal)), $"the log says \"{line}\"");
 
+        /// <summary>Waits for the condition while the game runs; the game ending first (its frame limit at the latest) fails.</summary>
         public void WaitUntil(Func<bool> condition, string what)
         {
-            var clock = Stopwatch.StartNew();
             while (!condition())
             {
-                Assert.True(clock.Elapsed < Patience && !process.HasExited, $"never: {what}; the log:\n{string.Join('\n', log)}");
+                Assert.False(process.HasExited && !condition(), $"the game ended before {what}; the log:\n{string.Join('\n', log)}");
                 Thread.Sleep(50);
             }
         }
 
-        /// <summary>
-        /// Picks the palette colour of a number key and fills the region under the spot, until the
-        /// game shows it took the fill (a slow machine may still be settling the view when the first
-        /// click comes).
-        /// </summary>
-        public void Colour(string key, Spot region, Func<bool> took)
+        /// <summary>Once the view has come to rest, picks the palette colour of a number key and fills the region under the spot.</summary>
+        public void Colour(string key, Spot region)
         {
-            for (var attempt = 0; attempt < 3; attempt++)
-            {
-                Xdo("windowfocus", window);
-                Xdo("keydown", key);
-                Thread.Sleep(80);
-                Xdo("keyup", key);
-                Click(region);
-                var clock = Stopwatch.StartNew();
-                while (!took() && clock.Elapsed < TimeSpan.FromSeconds(15) && !process.HasExited)
-                {
-                    Thread.Sleep(50);
-                }
-                if (took())
-                {
-                    return;
-                }
-                output.WriteLine($"the fill with key {key} at {region} did not show; trying again");
-            }
-            Assert.Fail($"the game never took the fill; the log:\n{string.Join('\n', log)}");
+            Steady(null);
+            Xdo("windowfocus", "--sync", window, "keydown", key, "sleep", "0.08", "keyup", key);
+            Click(region);
         }
 
         // Held 80 ms as a hand would: a press and release within one frame could be missed.
-        public void Click(Spot at)
-        {
-            Xdo("mousemove", "--window", window, at.X.ToString(System.Globalization.CultureInfo.InvariantCulture), at.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            Thread.Sleep(100);
-            Xdo("mousedown", "1");
-            Thread.Sleep(80);
-            Xdo("mouseup", "1");
-        }
+        public void Click(Spot at) =>
+            Xdo("mousemove", "--window", window, at.X.ToString(CultureInfo.InvariantCulture), at.Y.ToString(CultureInfo.InvariantCulture),
+                "sleep", "0.1", "mousedown", "1", "sleep", "0.08", "mouseup", "1");
 
         /// <summary>The window manager's close request, as the title bar's close button sends it.</summary>
-        public void Close() => Assert.True(X11.SendDeleteWindow(display, ulong.Parse(window, System.Globalization.CultureInfo.InvariantCulture)), "the close request could not be sent");
+        public void Close() => Assert.True(X11.SendDeleteWindow(VirtualDisplay.Name, ulong.Parse(window, CultureInfo.InvariantCulture)), "the close request could not be sent");
 
         public void Signal(int number) => Assert.Equal(0, Libc.kill(process.Id, number));
 
-        public void Shoot(string path)
+        /// <summary>Captures the window until two captures in a row agree: nothing moves any more.</summary>
+        public void Steady(string? keep)
         {
-            var import = new[] { "/usr/bin/import", "/usr/local/bin/import" }.FirstOrDefault(File.Exists);
-            if (import is not null)
+            var path = keep ?? Path.Combine(Path.GetTempPath(), $"cb-closing-{Environment.ProcessId}.png");
+            var last = Capture(path);
+            while (true)
             {
-                Thread.Sleep(800);
-                Run(import, "-window", window, path);
+                var next = Capture(path);
+                if (FlowScreens.Difference(last, next, Whole) < 0.001)
+                {
+                    break;
+                }
+                last = next;
             }
+            if (keep is null)
+            {
+                File.Delete(path);
+            }
+        }
+
+        private Shot Capture(string path)
+        {
+            var (ok, text) = Run(import, "-window", window, path);
+            Assert.True(ok, $"import -window {window}: {text}");
+            return new Shot(path);
         }
 
         public int WaitForEnd()
         {
-            Assert.True(process.WaitForExit(Patience), $"the game did not end; the log:\n{string.Join('\n', log)}");
             process.WaitForExit();
             return process.ExitCode;
         }
 
-        private (bool Ok, string Text) Xdo(params string[] args) => Run(xdotool, args);
+        private void Xdo(params string[] args)
+        {
+            var (ok, text) = Run(xdotool, args);
+            Assert.True(ok, $"xdotool {string.Join(' ', args)}: {text}");
+        }
 
-        private (bool Ok, string Text) Run(string tool, params string[] args)
+        private static (bool Ok, string Text) Run(string tool, params string[] args)
         {
             var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            start.Environment["DISPLAY"] = display;
+            start.Environment["DISPLAY"] = VirtualDisplay.Name;
             foreach (var arg in args)
             {
                 start.ArgumentList.Add(arg);
             }
             using var run = Process.Start(start)!;
-            var text = run.StandardOutput.ReadToEnd() + run.StandardError.ReadToEnd();
+            var stdout = run.StandardOutput.ReadToEndAsync();
+            var stderr = run.StandardError.ReadToEndAsync();
             run.WaitForExit();
-            return (run.ExitCode == 0, text);
+            return (run.ExitCode == 0, stdout.Result + stderr.Result);
         }
 
         public void Dispose()
@@ -223,7 +217,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
             if (!process.HasExited)
             {
                 process.Kill();
-                process.WaitForExit(5000);
+                process.WaitForExit();
             }
             output.WriteLine(string.Join('\n', log.Where(l => l.Contains("Menu:", StringComparison.Ordinal) || l.Contains("picture", StringComparison.OrdinalIgnoreCase) || l.StartsWith("error", StringComparison.Ordinal))));
             process.Dispose();

@@ -101,7 +101,8 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        var args = new List<string> { "--headless", "--fixed-dt", "0.016", "--data-dir", data, "--script", script, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}" };
+        // The frame limit only ends a run stuck on something; a whole run takes under a thousand frames.
+        var args = new List<string> { "--headless", "--fixed-dt", "0.016", "--data-dir", data, "--script", script, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", "5000" };
         if (scene is not null)
         {
             args.AddRange(["--open", scene]);
@@ -131,7 +132,10 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
         var clock = new Stopwatch();
         if (scene is not null)
         {
-            Assert.True(ready.Wait(TimeSpan.FromMinutes(2)) || game.HasExited, "the picture was never ready");
+            while (!ready.Wait(50))
+            {
+                Assert.False(game.HasExited, $"the game ended before the picture was ready:\n{string.Join('\n', log)}");
+            }
             clock.Start();
         }
         if (killAfter is { } after && !game.WaitForExit(after))
@@ -141,7 +145,6 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
             afterReady = clock.Elapsed;
             return -9;
         }
-        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(2)), "a headless run did not end");
         game.WaitForExit();
         afterReady = clock.Elapsed;
         Assert.True(game.ExitCode == 0, $"the run ended with {game.ExitCode}:\n{string.Join('\n', log)}");

@@ -37,8 +37,7 @@ internal sealed record FlowLayout(
     RectF FirstDesignThumb,
     RectF[] FirstDesignBadges,
     Spot[] Regions,
-    string[] RegionNames,
-    Rgba8[] Palette)
+    string[] RegionNames)
 {
     public const int Width = 1280, Height = 800;
 
@@ -113,8 +112,7 @@ internal sealed record FlowLayout(
         var saveAndLeave = Centre(Get("LeaveMenu/Card/SaveLeaveBtn"));
         var noSave = Centre(Get("LeaveMenu/Card/LeaveNoSaveBtn"));
         return new FlowLayout(scene, play, firstSceneSpot, region, saved, save, home, saveAndLeave, noSave,
-            designSpot, delete, confirmDelete, continuePicture, thumb, badges, regions, names,
-            GlobalVariables.colors.Select(c => c.ToRgba8()).ToArray());
+            designSpot, delete, confirmDelete, continuePicture, thumb, badges, regions, names);
     }
 
     private static Node FirstEntry(Node content, Node? template) =>
