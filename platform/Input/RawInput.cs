@@ -55,6 +55,7 @@ public sealed class RawInput
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         QuitRequested = false;
+        CloseRequested = false;
         FocusChanged = null;
         DroppedFiles.Clear();
         Screenshots.Clear();
