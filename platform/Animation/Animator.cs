@@ -57,10 +57,6 @@ public sealed class Animator : Component
 
     public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
 
-    public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
-
-    public bool HasParameter(string name) => parameters.Any(p => p.name == name);
-
     /// <summary>Jumps to a state, at a share of its clip; its events from there on run as it plays.</summary>
     public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
     {

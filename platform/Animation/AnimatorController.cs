@@ -14,7 +14,6 @@ public sealed class AnimatorController
 
     public string name { get; }
     public IReadOnlyList<AnimatorParameter> Parameters => parameters;
-    public IReadOnlyList<AnimatorControllerState> States => states;
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
 
     /// <summary>The transitions, walked every frame without allocating.</summary>

@@ -72,30 +72,12 @@ public sealed class Node
         }
     }
 
-    public Vec3f EulerAngles
-    {
-        get => Rotations.ToEuler(WorldRotation);
-        set
-        {
-            var world = Rotations.FromEuler(value);
-            localEulerAngles = parent is null
-                ? value
-                : Rotations.ToEuler(Quaternion.Inverse(parent.WorldRotation) * world);
-        }
-    }
-
     public Quaternion WorldRotation =>
         parent is null
             ? Rotations.FromEuler(localEulerAngles)
             : parent.WorldRotation * Rotations.FromEuler(localEulerAngles);
 
     public Vec3f TransformPoint(Vec3f local) => Vec3f.Transform(local, WorldMatrix);
-
-    public Vec3f InverseTransformPoint(Vec3f world)
-    {
-        Matrix4x4.Invert(WorldMatrix, out var inverse);
-        return Vec3f.Transform(world, inverse);
-    }
 
     public void SetActive(bool active)
     {

@@ -126,9 +126,6 @@ public sealed class Camera : Component
     public Ray ScreenPointToRay(Vec3f screen) =>
         new(ScreenToWorldPoint(screen with { Z = nearClipPlane }), forward);
 
-    public Ray ViewportPointToRay(Vec3f viewport) =>
-        new(ViewportToWorldPoint(viewport with { Z = nearClipPlane }), forward);
-
     /// <summary>
     /// Draws the camera once, now, into <see cref="targetTexture"/>, whether or
     /// not the camera is enabled: a capture switches the camera off for
