@@ -72,9 +72,7 @@ public sealed partial class MenuManager
         CloseMenu(mainMenu);
         CloseLists();
         coloring.PrepareRecovered(picture);
-        lists.currentSceneName = "";
-        lists.currentStickerName = "";
-        lists.currentSavedDesingToLoad = picture.Design;
+        lists.ChooseToOpen(design: picture.Design);
         PreparePaspartuAndDesk(false);
         coloring.StartLoadingScene();
         ShowModeButtons(picture.Design.brush);
