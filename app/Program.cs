@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
 using ColoringBook.Import;
@@ -88,6 +89,7 @@ public static class Program
             Height = options.Height,
         });
         logFile.Frame = () => host.Time.frameCount;
+        using var signals = EndOnSignals(host);
         try
         {
             if (options.Script is not null)
@@ -135,5 +137,33 @@ public static class Program
         {
             host.Dispose();
         }
+    }
+
+    // The system's requests to end (log-out, shutdown, a closed terminal, Ctrl+C) keep the
+    // picture first: the next frame keeps it and ends. A game that does not end within a few
+    // seconds (a frame stuck) is ended anyway; the recovery file holds the picture then.
+    private static IDisposable EndOnSignals(GameHost host)
+    {
+        var registrations = new List<IDisposable>();
+        if (OperatingSystem.IsWindows())
+        {
+            return new Registrations(registrations);
+        }
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT })
+        {
+            registrations.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                Log.Info($"Coloring Book was asked to end ({context.Signal})");
+                host.Terminate();
+                _ = Task.Delay(TimeSpan.FromSeconds(10)).ContinueWith(_ => Environment.Exit(128 + 15), TaskScheduler.Default);
+            }));
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<IDisposable> all) : IDisposable
+    {
+        public void Dispose() => all.ForEach(r => r.Dispose());
     }
 }

@@ -152,11 +152,14 @@ public sealed class Farbanje : Component
         return BrushStroke.PixelAt(hit.textureCoord, canvas.dimenzijeFarbe);
     }
 
+    /// <summary>How many times the user changed the painting (strokes, fills, undos); loading a painting is not a change.</summary>
+    public long Changes { get; private set; }
+
     /// <summary>Reloads the working copy from the painting texture.</summary>
     public void UcitajTexturu()
     {
         canvas.UcitajTexturu(teksturaFarbe.Pixels, teksturaFarbe.Width, teksturaFarbe.Height);
-        UpdateBaseTexture(false);
+        CopyChanged();
         UndoAvailable?.Invoke(false);
     }
 
@@ -171,6 +174,14 @@ public sealed class Farbanje : Component
         {
             canvas.TakeSnapshotOf(teksturaFarbe.Pixels);
         }
+        if (CopyChanged())
+        {
+            Changes++;
+        }
+    }
+
+    private bool CopyChanged()
+    {
         var rect = canvas.TakeChanged();
         if (!rect.IsEmpty && canvas.arrayFarbe.GetArray() is { } source)
         {
@@ -183,6 +194,7 @@ public sealed class Farbanje : Component
             teksturaFarbe.Apply(new RectInt(rect.XMin, rect.YMin, rect.Width, rect.Height));
         }
         currentMaterial?.SetTexture(ElementShaders.Diffuse, teksturaFarbe);
+        return !rect.IsEmpty;
     }
 
     public void Undo()

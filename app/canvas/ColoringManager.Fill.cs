@@ -11,6 +11,7 @@ public sealed partial class ColoringManager
 {
     protected override void Update()
     {
+        KeepRecoveryUpToDate();
         ChangeAntialising();
         if (Input.GetMouseButtonDown(0))
         {

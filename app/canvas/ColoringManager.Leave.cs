@@ -83,6 +83,7 @@ public sealed partial class ColoringManager
         if (saveProblem is not null)
         {
             // Nothing is lost: the picture stays on the canvas and the user is told.
+            quitWhenLeft = false;
             menus?.ShowSaveFailed(saveProblem);
             return;
         }
@@ -92,12 +93,25 @@ public sealed partial class ColoringManager
             menus?.DesignSaved(design);
         }
         ClearAll();
+        QuitIfAsked();
     }
 
     public void GoBack()
     {
+        PictureKept();
         menus?.ShowSceneList();
         ClearAll();
+        QuitIfAsked();
+    }
+
+    // The user closed the window and answered the leave question: the game ends now.
+    private void QuitIfAsked()
+    {
+        if (quitWhenLeft)
+        {
+            quitWhenLeft = false;
+            Host?.Quit();
+        }
     }
 
     /// <summary>
@@ -117,15 +131,8 @@ public sealed partial class ColoringManager
             ClearTexture();
             return null;
         }
-        var d = new SaveDesign
-        {
-            nameOfScene = currentSceneName,
-            brush = brush,
-            listOfStickers = new List<Sticker>(listOfStickers),
-            colors = new Dictionary<string, int>(savedColors),
-        };
         var id = idOfScene == -1 ? Parser.GetNextIdForSceneSave(currentSceneName) : idOfScene;
-        d.idOfSavedScene = id;
+        var d = CurrentDesign(id);
         var stem = currentSceneName + "_" + id;
         var filesWritten = SC.screenShotManager?.CreateScreenShotForSave(stem) ?? true;
         if (filesWritten && d.brush)
@@ -143,6 +150,8 @@ public sealed partial class ColoringManager
             }
             return null;
         }
+        idOfScene = id;
+        PictureKept();
         ClearTexture();
         return d;
     }

@@ -186,6 +186,7 @@ public sealed partial class ColoringManager : Component
         yield return null;
         currentFps = SC.fps?.fps ?? 0f;
         inGame = true;
+        PictureOpened();
         SC.tutorialManager?.ShowNextTutorial();
     }
 
@@ -345,7 +346,7 @@ public sealed partial class ColoringManager : Component
 
     public IEnumerator LoadDiffuseTex(SaveDesign sd)
     {
-        var path = Parser.GetPaintingPath(sd);
+        var path = sd.paintingFile ?? Parser.GetPaintingPath(sd);
         if (path is null)
         {
             Log.Error($"The painting of design {sd.idOfSavedScene} has a name that is not a plain file name; it is not read");

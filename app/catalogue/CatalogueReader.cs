@@ -114,7 +114,7 @@ public static class CatalogueReader
             return null;
         }
         label = Path.GetRelativePath(resources.RootFolder, file).Replace('\\', '/');
-        var result = SafeXml.LoadFile(file);
+        var result = SafeXml.LoadFile(file, followLinks: true);
         if (!result.Ok)
         {
             problems.Add(new(LogLevel.Error, label, $"the file is not readable XML ({result.Error}); the list stays empty"));

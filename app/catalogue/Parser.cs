@@ -94,7 +94,7 @@ public static class Parser
                 Log.Info("filePath " + filePath);
                 return null;
             }
-            var root = RootOrLog(SafeXml.LoadFile(filePath), filePath);
+            var root = RootOrLog(SafeXml.LoadFile(filePath, followLinks: true), filePath);
             Log.Info("filePath " + filePath);
             return root;
         }

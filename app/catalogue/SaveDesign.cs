@@ -17,6 +17,9 @@ public sealed class SaveDesign
     /// <summary>Stickers placed on the design, in placing order.</summary>
     public List<Sticker> listOfStickers = new();
 
+    /// <summary>Where the painting is read from when it is not the design's own file (a recovered picture); never written to the index.</summary>
+    public string? paintingFile;
+
     /// <summary>The design's file name without extension: scene, "_", id.</summary>
     public string FileStem => nameOfScene + "_" + idOfSavedScene.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

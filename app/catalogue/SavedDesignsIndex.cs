@@ -23,7 +23,7 @@ public static class SavedDesignsIndex
         }
         // A torn or damaged file: keep every whole design before the damage.
         var (scenes, _) = SafeXml.SalvageChildren(path, SafeXmlLimits.Default);
-        var whole = scenes.Where(e => e.Name == "Scene").ToList();
+        var whole = scenes.Where(e => e.Name.LocalName == "Scene").Select(WithoutNamespaces).ToList();
         if (whole.Count == 0)
         {
             return new IndexRead(new(), new(), result.Error);
@@ -35,6 +35,10 @@ public static class SavedDesignsIndex
 
     public static IndexRead Read(XElement root)
     {
+        if (root.Name != "Scenes")
+        {
+            return ReadForeign(root);
+        }
         var read = new IndexRead(new(), new(), null);
         var ids = new HashSet<int>();
         var position = 0;
@@ -55,6 +59,27 @@ public static class SavedDesignsIndex
         }
         return read;
     }
+
+    // A root the game does not write (another name, a namespace): the designs in it are read by
+    // their local names, and the index counts as damaged, so it is set aside before anything replaces it.
+    private static IndexRead ReadForeign(XElement root)
+    {
+        var plain = WithoutNamespaces(root);
+        plain.Name = "Scenes";
+        var read = Read(plain);
+        var what = $"the root element is <{root.Name.LocalName}>{(root.Name.NamespaceName.Length > 0 ? $" in the namespace \"{root.Name.NamespaceName}\"" : "")}, not <Scenes>";
+        if (read.Designs.Count == 0)
+        {
+            return new IndexRead(new(), read.Problems, $"{what}, and it holds no design the game can read");
+        }
+        read.Problems.Insert(0, $"{what}; the {read.Designs.Count} designs in it are read as they are");
+        return read;
+    }
+
+    private static XElement WithoutNamespaces(XElement element) =>
+        new(element.Name.LocalName,
+            element.Attributes().Where(a => !a.IsNamespaceDeclaration).GroupBy(a => a.Name.LocalName).Select(g => new XAttribute(g.Key, g.First().Value)),
+            element.Nodes().Select(n => n is XElement child ? WithoutNamespaces(child) : n));
 
     private static SaveDesign? ReadDesign(XElement scene, int position, List<string> problems)
     {

@@ -109,7 +109,7 @@ public static partial class InterfaceSetup
         var node = menu.Node;
         var dim = Fill(node, "Dim", Theme.Dim);
         dim.AddComponent<ClickedOnGuiElement>();
-        dim.AddComponent<Button>().onClick.Add(() => menus.ShowMenu(menus.inGameMenu));
+        dim.AddComponent<Button>().onClick.Add(menus.StayOnPicture);
         var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(700, 360), 36);
         card.AddComponent<ClickedOnGuiElement>();
         Badge(card, "home", Theme.Grape);
@@ -118,7 +118,7 @@ public static partial class InterfaceSetup
         // Enter keeps the picture (the ringed button), Delete or N leaves it, Escape stays.
         menus.saveButtons.Add(DefaultMark(PillButton(card, "SaveLeaveBtn", new Vec2f(0.5f, 0), new Vec2f(-160, 82), new Vec2f(290, 90), Theme.Leaf, "save", "Save", () => menus.Leave(true), 34)).Node);
         PillButton(card, "LeaveNoSaveBtn", new Vec2f(0.5f, 0), new Vec2f(160, 82), new Vec2f(290, 90), Theme.Coral, "close", "Don't save", () => menus.Leave(false), 28);
-        RoundButton(card, "StayBtn", new Vec2f(1, 1), new Vec2f(-44, -44), 60, Theme.SoftInk, "close", () => menus.ShowMenu(menus.inGameMenu));
+        RoundButton(card, "StayBtn", new Vec2f(1, 1), new Vec2f(-44, -44), 60, Theme.SoftInk, "close", menus.StayOnPicture);
         return menu;
     }
 

@@ -14,6 +14,29 @@ public static partial class InterfaceSetup
         menus.saveFailedMenu = Dialog(canvas, menus, "SaveFailedMenu", "save", Theme.Coral, "Your picture was not saved",
             "The disk is full or cannot be written. Your picture stays here, so nothing is lost.");
         menus.deleteMenu = DeleteDialog(canvas, menus);
+        menus.recoverMenu = RecoverDialog(canvas, menus);
+    }
+
+    /// <summary>"Continue your picture?", with the picture, when the game last ended before it was kept.</summary>
+    private static Menu RecoverDialog(Node canvas, MenuManager menus)
+    {
+        var menu = Panel(canvas, "RecoverMenu");
+        var node = menu.Node;
+        // Only the two answers close it: the picture is neither lost nor kept by a stray tap.
+        Fill(node, "Dim", Theme.Dim).AddComponent<ClickedOnGuiElement>();
+        var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(640, 600), 36);
+        card.AddComponent<ClickedOnGuiElement>();
+        Badge(card, "heart", Theme.Leaf);
+        Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -112), new Vec2f(560, 56), "Continue your picture?", 44);
+        Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -160), new Vec2f(560, 40)), "The game closed before it was saved.", 26, Theme.SoftInk);
+        var picture = Rect(card, "Picture", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -310), new Vec2f(330, 220));
+        var image = Image(picture, RgbaF.White, 16);
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        menus.recoverPicture = image;
+        PillButton(card, "RecoverYesBtn", new Vec2f(0.5f, 0), new Vec2f(-145, 80), new Vec2f(260, 90), Theme.Leaf, "brush", "Continue", menus.ContinuePicture, 34);
+        PillButton(card, "RecoverNoBtn", new Vec2f(0.5f, 0), new Vec2f(145, 80), new Vec2f(260, 90), Theme.Coral, "close", "No, thanks", menus.LetPictureGo, 30);
+        return menu;
     }
 
     /// <summary>"Delete this picture?", with the picture, before a design and its files go.</summary>

@@ -1,3 +1,5 @@
+using ColoringBook.Catalogue;
+using ColoringBook.Core;
 using ColoringBook.Import;
 using Platform.Engine;
 using Platform.UI;
@@ -20,6 +22,122 @@ public sealed partial class MenuManager
 
     // What the delete button of the question does, once the user said yes.
     private Action? pendingDelete;
+
+    /// <summary>"Continue your picture?", offered at start when the game last ended before the picture was kept.</summary>
+    public Menu? recoverMenu;
+    public UiImage? recoverPicture;
+
+    /// <summary>The picture the recovery file holds, while the question is shown.</summary>
+    public RecoveredPicture? offeredPicture;
+
+    // The game's hooks for the window's close button and the system's request to end.
+    private void BindKeeping()
+    {
+        if (Host is { } host)
+        {
+            host.CloseRequested = WindowClosing;
+            host.Terminating = SystemEnding;
+        }
+        OfferRecovery();
+    }
+
+    /// <summary>Asks "Continue your picture?" when a picture in progress was kept for recovery.</summary>
+    public void OfferRecovery()
+    {
+        if (recoverMenu is null || RecoveryFile.Read() is not { } picture)
+        {
+            return;
+        }
+        offeredPicture = picture;
+        if (recoverPicture is not null)
+        {
+            var thumb = LazyThumbnail.ReadResource(GameServices.Resources, "ScenesThumbs/" + picture.Design.nameOfScene);
+            recoverPicture.texture = thumb is null ? null : LazyThumbnail.ToTexture(thumb);
+        }
+        ShowMenuOnTop(recoverMenu);
+    }
+
+    /// <summary>"Continue": the picture opens as it was; it stays unkept until the user keeps it.</summary>
+    public void ContinuePicture()
+    {
+        var picture = offeredPicture;
+        offeredPicture = null;
+        if (picture is null || SC.coloringManager is not { } coloring || SC.scrollManager is not { } lists)
+        {
+            ClosePanel(recoverMenu);
+            return;
+        }
+        // Straight from the question to the picture, as from the lists.
+        CloseMenu(recoverMenu);
+        CloseMenu(mainMenu);
+        CloseLists();
+        coloring.PrepareRecovered(picture);
+        lists.ChooseToOpen(design: picture.Design);
+        PreparePaspartuAndDesk(false);
+        coloring.StartLoadingScene();
+        ShowModeButtons(picture.Design.brush);
+    }
+
+    /// <summary>"No, thanks": the picture in progress is let go.</summary>
+    public void LetPictureGo()
+    {
+        offeredPicture = null;
+        ClosePanel(recoverMenu);
+        RecoveryFile.Remove();
+        Log.Info("The picture in progress was let go");
+    }
+
+    /// <summary>The leave question's "stay": back to the picture, and the window stays open.</summary>
+    public void StayOnPicture()
+    {
+        if (SC.coloringManager is { } coloring)
+        {
+            coloring.quitWhenLeft = false;
+        }
+        ShowMenu(inGameMenu);
+    }
+
+    /// <summary>
+    /// The window's close button. A picture with colouring not kept asks the leave question first
+    /// (the game ends once it is answered, unless the user stays); closing again while it is
+    /// shown keeps the picture and ends. Anything else ends at once.
+    /// </summary>
+    public bool WindowClosing()
+    {
+        var coloring = SC.coloringManager;
+        if (coloring is null || !coloring.HasUnkeptChanges)
+        {
+            return true;
+        }
+        if (currentMenu == leaveMenu && coloring.quitWhenLeft)
+        {
+            if (coloring.KeepBeforeEnding())
+            {
+                return true;
+            }
+            coloring.quitWhenLeft = false;
+            CloseMenu(leaveMenu);
+            ShowSaveFailed(coloring.saveProblem ?? "the picture could not be written");
+            return false;
+        }
+        if (currentMenu == saveFailedMenu)
+        {
+            // Asked twice and the disk still refuses: the recovery file holds what it can.
+            coloring.WriteRecoveryNow();
+            return true;
+        }
+        Log.Info("The window is closing on a picture not kept: asking first");
+        coloring.quitWhenLeft = true;
+        AskBeforeLeaving();
+        return false;
+    }
+
+    // The system asks the game to end (log-out, shutdown): no question, the picture is kept.
+    private void SystemEnding()
+    {
+        Log.Info("The system asks the game to end");
+        SC.coloringManager?.KeepBeforeEnding();
+    }
 
     /// <summary>Back to the picture, over the loading screen if it was up, saying it was not kept (the reason is in the log).</summary>
     public void ShowSaveFailed(string why)
@@ -101,6 +219,11 @@ public sealed partial class MenuManager
         if (current == saveFailedMenu)
         {
             ClosePanel(saveFailedMenu);
+            return true;
+        }
+        if (current == recoverMenu)
+        {
+            // The question waits for one of its two answers.
             return true;
         }
         return false;

@@ -78,6 +78,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         BindCanvas();
         previousMenu = null;
         ShowMenu(firstMenuToShow);
+        BindKeeping();
         ShowTestBtns(false);
         DisableFbButtons(false);
         startEditStickerTutBtn?.SetActive(false);
@@ -246,7 +247,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
         else if (current == leaveMenu)
         {
-            ShowMenu(inGameMenu);
+            StayOnPicture();
         }
         else if (current == stickersMenu)
         {

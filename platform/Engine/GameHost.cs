@@ -170,6 +170,32 @@ public sealed class GameHost : IDisposable
     /// <summary>Asks the game to end after this frame; the quit hooks run first.</summary>
     public void Quit() => quitting = true;
 
+    /// <summary>
+    /// Asked on the frame thread when the user closes the window: true lets the game end,
+    /// false keeps it running (it asked the user something first). Without it the game ends.
+    /// </summary>
+    public Func<bool>? CloseRequested { get; set; }
+
+    /// <summary>Run on the frame thread when the system asks the game to end (log-out, shutdown), just before it ends.</summary>
+    public Action? Terminating { get; set; }
+
+    /// <summary>
+    /// The system asks the game to end: safe from any thread. On the next frame
+    /// <see cref="Terminating"/> runs and the game ends; there is no question to answer.
+    /// </summary>
+    public void Terminate() => Post(() =>
+    {
+        try
+        {
+            Terminating?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Keeping the game's work before it ends failed: {e}");
+        }
+        quitting = true;
+    });
+
     /// <summary>Captures the window at the end of this frame.</summary>
     public void RequestScreenshot(string path) => pendingScreenshots.Add(path);
 
@@ -228,7 +254,7 @@ public sealed class GameHost : IDisposable
         {
             ChangeFocus(focus);
         }
-        if (raw.QuitRequested)
+        if (raw.QuitRequested || (raw.CloseRequested && AllowClose()))
         {
             quitting = true;
         }
@@ -293,6 +319,19 @@ public sealed class GameHost : IDisposable
         if (quitting)
         {
             Shutdown();
+        }
+    }
+
+    private bool AllowClose()
+    {
+        try
+        {
+            return CloseRequested?.Invoke() ?? true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Asking before the window closes failed: {e}");
+            return true;
         }
     }
 
@@ -369,6 +408,7 @@ public sealed class GameHost : IDisposable
         var raw = Source.Poll(Time.frameCount);
         // The window's own events still count while a script drives the pointer.
         raw.QuitRequested |= device.QuitRequested;
+        raw.CloseRequested |= device.CloseRequested;
         raw.FocusChanged ??= device.FocusChanged;
         return raw;
     }

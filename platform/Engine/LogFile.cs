@@ -142,6 +142,7 @@ public sealed class LogFile : IDisposable
         subscription.Dispose();
         lock (gate)
         {
+            closed = true;
             try
             {
                 writer?.Dispose();
@@ -151,7 +152,6 @@ public sealed class LogFile : IDisposable
                 // A full disk may refuse the last flush; nothing is lost that was not already.
             }
             writer = null;
-            closed = true;
         }
     }
 }

@@ -21,7 +21,11 @@ public sealed class RawInput
     public string TypedText { get; set; } = "";
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
+    /// <summary>The game is to end now (a script's last word): nothing is asked.</summary>
     public bool QuitRequested { get; set; }
+
+    /// <summary>The user closed the window; the game may ask before it ends.</summary>
+    public bool CloseRequested { get; set; }
 
     /// <summary>Set when the window gained (true) or lost (false) focus in this poll.</summary>
     public bool? FocusChanged { get; set; }
@@ -51,6 +55,7 @@ public sealed class RawInput
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
         QuitRequested = false;
+        CloseRequested = false;
         FocusChanged = null;
         DroppedFiles.Clear();
         Screenshots.Clear();

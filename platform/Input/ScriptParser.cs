@@ -136,6 +136,7 @@ public static class ScriptParser
                 Add(frame, kind, args);
                 break;
             case "quit":
+            case "close":
                 Add(frame, kind);
                 break;
             case "wait":

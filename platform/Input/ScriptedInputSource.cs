@@ -167,6 +167,9 @@ public sealed class ScriptedInputSource : IInputSource
             case "quit":
                 raw.QuitRequested = true;
                 break;
+            case "close":
+                raw.CloseRequested = true;
+                break;
         }
     }
 

@@ -41,11 +41,9 @@ public static class AtomicFile
         var temp = WriteTemporary(folder, Path.GetFileName(fullPath), writeContent);
         try
         {
-            if (keepBackup && File.Exists(fullPath))
+            if (keepBackup && (File.Exists(fullPath) || new FileInfo(fullPath).LinkTarget is not null))
             {
-                var previous = File.ReadAllBytes(fullPath);
-                var backupTemp = WriteTemporary(folder, Path.GetFileName(fullPath) + BackupSuffix, s => s.Write(previous));
-                MoveOver(backupTemp, fullPath + BackupSuffix);
+                KeepBackup(folder, fullPath);
             }
             File.Move(temp, fullPath, overwrite: true);
         }
@@ -55,6 +53,27 @@ public static class AtomicFile
             throw;
         }
         FolderSync.Sync(folder);
+    }
+
+    /// <summary>The most a file being replaced may hold to be kept as its backup.</summary>
+    public const long MaxBackupBytes = 256L * 1024 * 1024;
+
+    // Only a plain file is kept as the backup: what a link, a pipe or a device stands for is
+    // never read (it could be endless or block), and the new file simply replaces it.
+    private static void KeepBackup(string folder, string fullPath)
+    {
+        byte[] previous;
+        try
+        {
+            previous = RegularFile.ReadAllBytes(fullPath, MaxBackupBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Platform.Engine.Log.Warning($"The file being replaced is not kept as {fullPath + BackupSuffix}: {e.Message}");
+            return;
+        }
+        var backupTemp = WriteTemporary(folder, Path.GetFileName(fullPath) + BackupSuffix, s => s.Write(previous));
+        MoveOver(backupTemp, fullPath + BackupSuffix);
     }
 
     private static string WriteTemporary(string folder, string targetName, Action<Stream> writeContent)

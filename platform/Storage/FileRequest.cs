@@ -71,16 +71,12 @@ public sealed class FileRequest : IAsyncOperation
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return (null, $"The file {path} does not exist");
-            }
-            if (info.Length > MaxBytes)
-            {
-                return (null, $"The file {path} is larger than {MaxBytes} bytes");
-            }
-            return (File.ReadAllBytes(path), null);
+            // Only a plain file: a link, a named pipe or a device is refused with the reason, and the read stops at the limit.
+            return (RegularFile.ReadAllBytes(path, MaxBytes), null);
+        }
+        catch (FileNotFoundException)
+        {
+            return (null, $"The file {path} does not exist");
         }
         catch (Exception e)
         {

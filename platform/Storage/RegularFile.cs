@@ -34,11 +34,14 @@ public static partial class RegularFile
         }
     }
 
-    /// <summary>Opens a regular file for reading; never follows a link and never blocks.</summary>
-    public static FileStream OpenRead(string path)
+    /// <summary>
+    /// Opens a regular file for reading and never blocks. A link is not followed unless
+    /// <paramref name="followLinks"/> (the game's own packaged files, which an install may link).
+    /// </summary>
+    public static FileStream OpenRead(string path, bool followLinks = false)
     {
         var info = new FileInfo(path);
-        if (info.LinkTarget is not null)
+        if (!followLinks && info.LinkTarget is not null)
         {
             throw new IOException($"{path} is a symbolic link; the game reads only plain files in its folder");
         }
@@ -50,7 +53,7 @@ public static partial class RegularFile
         {
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096);
         }
-        var fd = open(path, ReadFlags());
+        var fd = open(path, ReadFlags(followLinks));
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
@@ -90,9 +93,9 @@ public static partial class RegularFile
     }
 
     /// <summary>The whole file, refused when it is larger than <paramref name="maxBytes"/> (the size is what is read, not what the folder claims).</summary>
-    public static byte[] ReadAllBytes(string path, long maxBytes)
+    public static byte[] ReadAllBytes(string path, long maxBytes, bool followLinks = false)
     {
-        using var stream = OpenRead(path);
+        using var stream = OpenRead(path, followLinks);
         using var buffer = new MemoryStream();
         var chunk = new byte[81920];
         while (true)
@@ -129,18 +132,18 @@ public static partial class RegularFile
     private static int Eloop() => OperatingSystem.IsLinux() ? 40 : 62;
 
     // O_RDONLY | O_NONBLOCK | O_NOFOLLOW | O_CLOEXEC; the values differ between systems and processors.
-    private static int ReadFlags()
+    private static int ReadFlags(bool followLinks)
     {
         if (OperatingSystem.IsMacOS())
         {
-            return 0x4 | 0x100 | 0x1000000;
+            return 0x4 | (followLinks ? 0 : 0x100) | 0x1000000;
         }
         if (OperatingSystem.IsFreeBSD())
         {
-            return 0x4 | 0x100 | 0x100000;
+            return 0x4 | (followLinks ? 0 : 0x100) | 0x100000;
         }
         var noFollow = RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000;
-        return 0x800 | noFollow | 0x80000;
+        return 0x800 | (followLinks ? 0 : noFollow) | 0x80000;
     }
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]

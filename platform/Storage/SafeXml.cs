@@ -10,26 +10,34 @@ namespace Platform.Storage;
 /// </summary>
 public static class SafeXml
 {
-    public static SafeXmlResult LoadFile(string path) => LoadFile(path, SafeXmlLimits.Default);
+    /// <summary>
+    /// Reads an XML file. Only a plain file is opened, never waiting on it (a named pipe, a
+    /// device or a folder is refused with the reason); a link is followed only with
+    /// <paramref name="followLinks"/>, for the game's own packaged files.
+    /// </summary>
+    public static SafeXmlResult LoadFile(string path, bool followLinks = false) => LoadFile(path, SafeXmlLimits.Default, followLinks);
 
-    public static SafeXmlResult LoadFile(string path, SafeXmlLimits limits)
+    public static SafeXmlResult LoadFile(string path, SafeXmlLimits limits, bool followLinks = false)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
-                return SafeXmlResult.Failure("the file does not exist");
-            }
+            using var stream = RegularFile.OpenRead(path, followLinks);
             // Each character takes at least one byte, so this refuses only what the
             // character cap would refuse anyway, without reading it first.
-            if (info.Length > limits.MaxCharacters * 4)
+            if (stream.Length > limits.MaxCharacters * 4)
             {
-                return SafeXmlResult.Failure($"the file is {info.Length} bytes, over the limit of {limits.MaxCharacters} characters");
+                return SafeXmlResult.Failure($"the file is {stream.Length} bytes, over the limit of {limits.MaxCharacters} characters");
             }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             using var reader = XmlReader.Create(stream, Settings(limits));
             return Load(reader, limits);
+        }
+        catch (FileNotFoundException)
+        {
+            return SafeXmlResult.Failure("the file does not exist");
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return SafeXmlResult.Failure("the file does not exist");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -60,11 +68,11 @@ public static class SafeXml
         var children = new List<XElement>();
         try
         {
-            if (new FileInfo(path).Length > limits.MaxCharacters * 4)
+            using var stream = RegularFile.OpenRead(path);
+            if (stream.Length > limits.MaxCharacters * 4)
             {
                 return (children, "the file is over the size limit");
             }
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             using var reader = XmlReader.Create(stream, Settings(limits));
             using var limited = new DepthLimitedXmlReader(reader, limits.MaxDepth);
             if (limited.MoveToContent() != XmlNodeType.Element)

@@ -9,16 +9,26 @@ namespace Platform.Storage;
 /// </summary>
 public static class SetAside
 {
+    /// <summary>The largest file kept aside; a larger one is left where it is, untouched.</summary>
+    public const long MaxBytes = 256L * 1024 * 1024;
+
     /// <summary>
     /// Copies <paramref name="path"/> to a new ".bad-" file (the original stays in place
-    /// until the game replaces it). Returns the copy's path, or null when it failed.
+    /// until the game replaces it). A file kept aside before with the same content is not
+    /// copied again: a damaged file met at every start is kept once. Returns the copy's
+    /// path (the earlier one when it was kept already), or null when it failed.
     /// </summary>
     public static string? KeepCopy(string path, DateTime now)
     {
         try
         {
+            var bytes = RegularFile.ReadAllBytes(path, MaxBytes);
+            if (EarlierCopy(path, bytes) is { } earlier)
+            {
+                Log.Info($"The damaged file {path} was kept before as {earlier}; it is not copied again");
+                return earlier;
+            }
             var target = FreeName(path, now);
-            var bytes = File.ReadAllBytes(path);
             AtomicFile.WriteAllBytes(target, bytes);
             return target;
         }
@@ -27,6 +37,20 @@ public static class SetAside
             Log.Error($"Cannot keep a copy of the damaged file {path}: {e.Message}");
             return null;
         }
+    }
+
+    private static string? EarlierCopy(string path, byte[] bytes)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        foreach (var copy in Directory.EnumerateFiles(folder, Path.GetFileName(path) + ".bad-*"))
+        {
+            if (RegularFile.Refusal(copy) is null && new FileInfo(copy).Length == bytes.Length
+                && RegularFile.ReadAllBytes(copy, bytes.Length).AsSpan().SequenceEqual(bytes))
+            {
+                return copy;
+            }
+        }
+        return null;
     }
 
     internal static string FreeName(string path, DateTime now)

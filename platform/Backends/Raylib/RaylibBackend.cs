@@ -93,7 +93,7 @@ public sealed class RaylibBackend : IBackend
         {
             raw.DroppedFiles.AddRange(DroppedFiles());
         }
-        raw.QuitRequested = RL.WindowShouldClose();
+        raw.CloseRequested = RL.WindowShouldClose();
         var nowFocused = RL.IsWindowFocused();
         if (nowFocused != focused)
         {

@@ -133,7 +133,7 @@ public class SavedDesignsTests
         using var game = new GameFolders();
         game.WriteIndex("""
             <?xml version="1.0" encoding="utf-8"?>
-            <Whatever saved="12.3.2024 10:00:00" other="x">
+            <Scenes saved="12.3.2024 10:00:00" other="x">
               <Scene id="0" name="Fish" brush="True" unknown="y">
                 <Colors><color partName="a" colorId="1"/></Colors>
               </Scene>
@@ -146,7 +146,7 @@ public class SavedDesignsTests
                 </Stickers>
               </Scene>
               <Other><Scene id="9" name="Nested" brush="True"/></Other>
-            </Whatever>
+            </Scenes>
             """);
         using var log = new LogCapture();
         Parser.ParseSavedScenes();
@@ -437,5 +437,61 @@ public class SavedDesignsTests
         var ids = GlobalVariables.savedScenes.Select(d => d.idOfSavedScene).ToArray();
         GlobalVariables.savedScenes = inMemory;
         return ids;
+    }
+    // Indexes the game did not write in its own shape: another root element, or a namespace.
+    public static TheoryData<string, string, int[]> ForeignIndexes => new()
+    {
+        { "another root", """<Designs><Scene id="0" name="Fish" brush="True"/><Scene id="4" name="Ship" brush="True"/></Designs>""", [0, 4] },
+        { "a namespace", """<Scenes xmlns="urn:other"><Scene id="0" name="Fish" brush="True"/><Scene id="4" name="Ship" brush="True"/></Scenes>""", [0, 4] },
+        { "a prefixed namespace", """<x:Scenes xmlns:x="urn:other"><x:Scene id="0" name="Fish" brush="True"/><x:Scene id="4" x:name="Ship" brush="True"/></x:Scenes>""", [0, 4] },
+        { "no designs at all", """<html><body>not an index</body></html>""", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForeignIndexes))]
+    public void An_index_of_another_shape_is_set_aside_once_its_designs_are_read_and_new_designs_take_other_files(string what, string original, int[] ids)
+    {
+        using var game = new GameFolders();
+        game.WriteIndex(original);
+        foreach (var id in new[] { 0, 4 })
+        {
+            GameFolders.WriteFile(Path.Combine(game.SavedDesigns, Parser.ThumbsFolder, $"{(id == 0 ? "Fish" : "Ship")}_{id}.png"), "old thumbnail");
+        }
+        using var log = new LogCapture();
+        Parser.ParseSavedScenes();
+
+        Assert.Equal(ids, GlobalVariables.savedScenes.Select(d => d.idOfSavedScene));
+        Assert.Contains(log.Messages(LogLevel.Error), e => e.Contains("SavedDesigns.xml", StringComparison.Ordinal));
+        Assert.Contains(log.Messages(LogLevel.Warning).Concat(log.Messages(LogLevel.Error)), m => m.Contains("not <Scenes>", StringComparison.Ordinal));
+        var kept = Assert.Single(game.BadCopies());
+        Assert.Equal(original, File.ReadAllText(kept));
+
+        // Two saves later the designs are still listed, the original is still aside, and no old file was replaced.
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.True(Parser.StoreSavedScene(Design(Parser.GetNextIdForSceneSave("Fish"))));
+        }
+        Assert.Equal(ids.Concat([5, 6]), ReadBackIds());
+        Assert.Equal(original, File.ReadAllText(kept));
+        Assert.All(Directory.GetFiles(Path.Combine(game.SavedDesigns, Parser.ThumbsFolder)), f => Assert.Equal("old thumbnail", File.ReadAllText(f)));
+        _ = what;
+    }
+
+    [Fact]
+    public void A_damaged_index_met_at_every_start_is_kept_aside_once_per_content()
+    {
+        using var game = new GameFolders();
+        game.WriteIndex("""<Scenes><Scene id="0" name="Fish" brush="True"/><Scene id="x" name="Ship" brush="True"/></Scenes>""");
+        // Three starts killed before anything was written.
+        for (var i = 0; i < 3; i++)
+        {
+            Parser.ParseSavedScenes();
+        }
+        Assert.Single(game.BadCopies());
+
+        game.WriteIndex("""<Scenes><Scene id="1" name="Fish" brush="True"/><Scene id="y" name="Ship" brush="True"/></Scenes>""");
+        Parser.ParseSavedScenes();
+        Parser.ParseSavedScenes();
+        Assert.Equal(2, game.BadCopies().Length);
     }
 }

@@ -33,6 +33,7 @@ internal sealed record FlowLayout(
     Spot FirstDesign,
     Spot FirstDesignDelete,
     Spot ConfirmDelete,
+    Spot ContinuePicture,
     RectF FirstDesignThumb,
     RectF[] FirstDesignBadges,
     Spot[] Regions,
@@ -90,6 +91,12 @@ internal sealed record FlowLayout(
         menus.KeepDesign();
         game.Host.RunFrames(Settle);
         GlobalVariables.savedScenes.Clear();
+        // The question on the start after a crash.
+        menus.ShowMenuOnTop(menus.recoverMenu);
+        game.Host.RunFrames(Settle);
+        var continuePicture = Centre(Get("RecoverMenu/Card/RecoverYesBtn"));
+        menus.ClosePanel(menus.recoverMenu);
+        game.Host.RunFrames(Settle);
 
         var coloring = SC.coloringManager!;
         coloring.LoadScene(scene);
@@ -105,7 +112,7 @@ internal sealed record FlowLayout(
         var saveAndLeave = Centre(Get("LeaveMenu/Card/SaveLeaveBtn"));
         var noSave = Centre(Get("LeaveMenu/Card/LeaveNoSaveBtn"));
         return new FlowLayout(scene, play, firstSceneSpot, region, saved, save, home, saveAndLeave, noSave,
-            designSpot, delete, confirmDelete, thumb, badges, regions, names);
+            designSpot, delete, confirmDelete, continuePicture, thumb, badges, regions, names);
     }
 
     private static Node FirstEntry(Node content, Node? template) =>

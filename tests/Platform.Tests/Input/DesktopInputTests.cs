@@ -122,6 +122,7 @@ public class RawInputTests
             ScreenWidth = 10,
             ScreenHeight = 20,
             QuitRequested = true,
+            CloseRequested = true,
             FocusChanged = false,
             Resize = (1, 2),
         };

@@ -1,0 +1,227 @@
+using ColoringBook.Catalogue;
+using ColoringBook.Core;
+using Platform.Engine;
+using Platform.Graphics.Png;
+
+namespace ColoringBook.Canvas;
+
+/// <summary>
+/// Knowing whether the picture on the canvas holds colouring not yet kept, keeping it for
+/// recovery every few seconds while it does, and keeping it as a design when the game must end.
+/// </summary>
+public sealed partial class ColoringManager
+{
+    /// <summary>At most this long after a change the recovery file holds it.</summary>
+    public const double RecoverySeconds = 2.0;
+
+    // How often the picture is compared with what was kept.
+    private const double CheckSeconds = 0.25;
+
+    // After a recovery write failed (a full disk), the next try waits this long, so the log is not flooded.
+    private const double RetrySeconds = 30.0;
+
+    // The picture as it was when opened or last kept; null when it was never kept (brought back after a crash).
+    private string? keptState;
+
+    // The picture as the recovery file holds it (or as kept, when there is no recovery file).
+    private string? recoveryState;
+    private double firstUnwrittenChange = -1;
+    private double lastCheck = double.NegativeInfinity;
+    private Work<bool>? recoveryWrite;
+    private string? recoveryWriting;
+    private RecoveredPicture? opening;
+
+    /// <summary>Set when the user chose to end the game: once the picture is left (kept or not), the game ends.</summary>
+    public bool quitWhenLeft;
+
+    /// <summary>True when the picture on the canvas has colouring that is not kept as a design.</summary>
+    public bool HasUnkeptChanges => inGame && currentSceneName != "" && PictureState() != keptState;
+
+    /// <summary>The picture's colours, stickers and (brush) painting changes, to tell whether it changed.</summary>
+    public string PictureState()
+    {
+        var design = CurrentDesign(0);
+        var text = System.Text.Encoding.UTF8.GetString(SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build([design], DateTime.MinValue, new List<string>())));
+        return brush ? $"{text}painted {SC.farbanje?.Changes ?? 0}" : text;
+    }
+
+    private SaveDesign CurrentDesign(int id) => new()
+    {
+        nameOfScene = currentSceneName,
+        brush = brush,
+        listOfStickers = listOfStickers.Select(s => new Sticker
+        {
+            nameOfSticker = s.nameOfSticker,
+            idOfSticker = s.idOfSticker,
+            position = s.position,
+            scale = s.scale,
+            rotaion = s.rotaion,
+            colors = new Dictionary<string, int>(s.colors),
+        }).ToList(),
+        colors = new Dictionary<string, int>(savedColors),
+        idOfSavedScene = id,
+    };
+
+    /// <summary>The picture the recovery file brought back opens next; it counts as not kept until the user keeps it.</summary>
+    public void PrepareRecovered(RecoveredPicture picture)
+    {
+        opening = picture;
+        brush = picture.Design.brush;
+    }
+
+    // The picture is built and shown: from now on changes are measured against it.
+    private void PictureOpened()
+    {
+        Log.Info($"Picture ready: {currentSceneName}");
+        var state = PictureState();
+        recoveryState = state;
+        firstUnwrittenChange = -1;
+        if (opening is { } recovered)
+        {
+            opening = null;
+            keptState = null;
+            if (recovered.IsNew)
+            {
+                idOfScene = -1;
+            }
+            Log.Info($"The picture in progress ({currentSceneName}) is back on the canvas");
+            return;
+        }
+        keptState = state;
+    }
+
+    // The picture was kept as a design or let go on purpose: no recovery file is needed any more.
+    private void PictureKept()
+    {
+        FinishRecoveryWrite();
+        keptState = inGame ? PictureState() : null;
+        recoveryState = keptState;
+        firstUnwrittenChange = -1;
+        RecoveryFile.Remove();
+    }
+
+    /// <summary>Checked every frame: a picture changed and not kept reaches the recovery file within a few seconds.</summary>
+    private void KeepRecoveryUpToDate()
+    {
+        if (recoveryWrite is { IsDone: true } done)
+        {
+            recoveryWrite = null;
+            if (done.Failure is null && done.Result)
+            {
+                if (recoveryState == keptState)
+                {
+                    Log.Info($"The picture in progress is kept for recovery in {RecoveryFile.Folder}");
+                }
+                recoveryState = recoveryWriting;
+            }
+            else
+            {
+                firstUnwrittenChange = Time.unscaledTime + RetrySeconds;
+            }
+        }
+        if (!inGame || currentSceneName == "" || recoveryWrite is not null || Time.unscaledTime - lastCheck < CheckSeconds)
+        {
+            return;
+        }
+        lastCheck = Time.unscaledTime;
+        var state = PictureState();
+        if (state == recoveryState)
+        {
+            return;
+        }
+        if (state == keptState)
+        {
+            // Undone back to what was kept: nothing to recover.
+            RecoveryFile.Remove();
+            recoveryState = state;
+            firstUnwrittenChange = -1;
+            return;
+        }
+        if (firstUnwrittenChange < 0)
+        {
+            firstUnwrittenChange = Time.unscaledTime;
+        }
+        if (Time.unscaledTime - firstUnwrittenChange < RecoverySeconds)
+        {
+            return;
+        }
+        firstUnwrittenChange = -1;
+        var (design, isNew, painting) = RecoverySnapshot();
+        recoveryWriting = state;
+        // The painting is encoded and written off the frame thread from a copy of its pixels.
+        recoveryWrite = Host!.Work.Run(() => RecoveryFile.Write(design, isNew, painting?.Encode()));
+    }
+
+    private (SaveDesign Design, bool IsNew, PaintingCopy? Painting) RecoverySnapshot()
+    {
+        var isNew = idOfScene == -1;
+        var design = CurrentDesign(isNew ? 0 : idOfScene);
+        PaintingCopy? painting = null;
+        if (brush && SC.farbanje?.teksturaFarbe is { } texture)
+        {
+            painting = new PaintingCopy(texture.Width, texture.Height, texture.Format, texture.Pixels.ToArray());
+        }
+        return (design, isNew, painting);
+    }
+
+    private sealed record PaintingCopy(int Width, int Height, Platform.Graphics.TextureFormat Format, Rgba8[] Pixels)
+    {
+        public byte[] Encode() => PngEncoder.Encode(Width, Height, Format, Pixels);
+    }
+
+    private void FinishRecoveryWrite()
+    {
+        if (recoveryWrite is { } work)
+        {
+            try
+            {
+                work.Wait();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Logged by the write; the file is removed or replaced next anyway.
+            }
+            recoveryWrite = null;
+        }
+    }
+
+    /// <summary>Writes the recovery file at once, on this thread: the last resort when the picture cannot be kept as a design.</summary>
+    public bool WriteRecoveryNow()
+    {
+        if (!inGame || currentSceneName == "")
+        {
+            return false;
+        }
+        FinishRecoveryWrite();
+        var (design, isNew, painting) = RecoverySnapshot();
+        var written = RecoveryFile.Write(design, isNew, painting?.Encode());
+        if (written)
+        {
+            recoveryState = PictureState();
+        }
+        return written;
+    }
+
+    /// <summary>
+    /// The game must end now (the window closed twice, or the system asked): a picture with
+    /// colouring not kept is kept as a design, or failing that in the recovery file.
+    /// True when nothing is left unkept.
+    /// </summary>
+    public bool KeepBeforeEnding()
+    {
+        if (!HasUnkeptChanges)
+        {
+            return true;
+        }
+        if (SaveCurrentScene() is not null)
+        {
+            Log.Info($"The picture {currentSceneName} was kept as a design before the game ended");
+            return true;
+        }
+        var recovered = WriteRecoveryNow();
+        Log.Error(recovered
+            ? "The picture could not be kept as a design; it is in the recovery file and offered again on the next start"
+            : "The picture could not be kept as a design nor in the recovery file");
+        return false;
+    }
+}

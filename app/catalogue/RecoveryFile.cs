@@ -1,0 +1,106 @@
+using Platform.Engine;
+using Platform.Storage;
+
+namespace ColoringBook.Catalogue;
+
+/// <summary>The picture a crash interrupted, as the recovery file kept it.</summary>
+/// <param name="Design">The picture's scene, colours and stickers; a brush picture's painting is <see cref="SaveDesign.paintingFile"/>.</param>
+/// <param name="IsNew">True when the picture was never kept as a design: keeping it later makes a new one.</param>
+public sealed record RecoveredPicture(SaveDesign Design, bool IsNew);
+
+/// <summary>
+/// The picture in progress, kept every few seconds in "Recovery" in the data folder so a crash
+/// or a kill loses at most the last few seconds of colouring. It is one design in the index's
+/// own format ("picture.xml") and, for a brush picture, its painting ("picture.png"); each is
+/// written whole, the painting first, so the description never names a painting not yet on disk.
+/// </summary>
+public static class RecoveryFile
+{
+    public const string FolderName = "Recovery";
+
+    public static string Folder => Path.Combine(Parser.GetDataPath(false), FolderName);
+
+    public static string DescriptionPath => Path.Combine(Folder, "picture.xml");
+
+    public static string PaintingPath => Path.Combine(Folder, "picture.png");
+
+    public static bool Exists => File.Exists(DescriptionPath);
+
+    /// <summary>Writes the picture whole; false (logged) when the disk would not take it. Safe off the frame thread.</summary>
+    public static bool Write(SaveDesign design, bool isNew, byte[]? painting)
+    {
+        try
+        {
+            if (painting is not null)
+            {
+                AtomicFile.WriteAllBytes(PaintingPath, painting);
+            }
+            var skipped = new List<string>();
+            var document = SavedDesignsIndex.Build([design], DateTime.Now, skipped);
+            if (skipped.Count > 0)
+            {
+                Log.Warning($"The picture in progress cannot be kept for recovery: {string.Join("; ", skipped)}");
+                return false;
+            }
+            document.Root!.SetAttributeValue("picture", isNew ? "new" : "design");
+            AtomicFile.WriteAllBytes(DescriptionPath, SavedDesignsIndex.ToBytes(document));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The picture in progress could not be kept for recovery in {Folder}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The picture kept before the game last ended, or null when there is none or it cannot be read (logged).</summary>
+    public static RecoveredPicture? Read()
+    {
+        if (!Exists)
+        {
+            return null;
+        }
+        var read = SavedDesignsIndex.ReadFile(DescriptionPath);
+        if (read.Designs.Count != 1 || read.Unreadable is not null)
+        {
+            Log.Warning($"The recovery file {DescriptionPath} cannot be read ({read.Unreadable ?? string.Join("; ", read.Problems)}); it is not offered");
+            return null;
+        }
+        var design = read.Designs[0];
+        if (design.brush)
+        {
+            var refusal = File.Exists(PaintingPath) ? RegularFile.Refusal(PaintingPath) : "it is missing";
+            if (refusal is not null)
+            {
+                Log.Warning($"The painting of the recovered picture cannot be read ({refusal}); it is not offered");
+                return null;
+            }
+            design.paintingFile = PaintingPath;
+        }
+        var isNew = SafeXml.LoadFile(DescriptionPath) is { Ok: true } whole && (string?)whole.Document.Root!.Attribute("picture") == "new";
+        if (isNew)
+        {
+            design.idOfSavedScene = -1;
+        }
+        return new RecoveredPicture(design, isNew);
+    }
+
+    /// <summary>Removes the recovery file: the picture was kept, let go on purpose, or declined.</summary>
+    public static void Remove()
+    {
+        foreach (var file in new[] { DescriptionPath, PaintingPath })
+        {
+            try
+            {
+                if (File.Exists(file))
+                {
+                    File.Delete(file);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Cannot remove the recovery file {file}: {e.Message}");
+            }
+        }
+    }
+}

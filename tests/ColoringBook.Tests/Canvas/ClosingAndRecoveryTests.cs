@@ -1,0 +1,213 @@
+using ColoringBook.Canvas;
+using ColoringBook.Catalogue;
+using ColoringBook.Core;
+using ColoringBook.Ui;
+
+namespace ColoringBook.Tests.Canvas;
+
+/// <summary>
+/// Closing the window, the system ending the game, and a crash never take colouring away:
+/// a changed picture asks before the window closes, is kept when the window is closed again
+/// or the system asks the game to end, and is in the recovery file a few seconds after each
+/// change, to be offered back on the next start.
+/// </summary>
+public class ClosingAndRecoveryTests
+{
+    private const int Red = 2, Blue = 5;
+
+    private static readonly Dictionary<string, string> Picture = new()
+    {
+        ["1_a"] = FixturePicture.Rect(100, 100, 250, 300),
+        ["2_b"] = FixturePicture.Rect(260, 100, 400, 300),
+        ["99_lines_unactive"] = FixturePicture.Outline(100, 100, 400, 300),
+    };
+
+    private static CanvasGame Coloured(Action<string>? beforeStart = null)
+    {
+        var game = new CanvasGame(Picture, beforeStart);
+        game.Open();
+        game.PickColour(Red);
+        game.Tap(180, 200);
+        Assert.True(game.Coloring.HasUnkeptChanges);
+        return game;
+    }
+
+    private static List<SaveDesign> Index() =>
+        File.Exists(Parser.GetIndexPath()) ? SavedDesignsIndex.ReadFile(Parser.GetIndexPath()).Designs : [];
+
+    // How the user answers once the leave question is up after closing the window.
+    public static TheoryData<string, bool, bool> Answers => new()
+    {
+        // answer, the game ends, the picture is kept as a design
+        { "close the window again", true, true },
+        { "Save", true, true },
+        { "Don't save", true, false },
+        { "stay", false, false },
+        { "the back key", false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void Closing_the_window_on_a_changed_picture_asks_first_and_the_answer_decides(string answer, bool ends, bool kept)
+    {
+        using var game = Coloured();
+        var menus = SC.menuManager!;
+        game.Play("1 close");
+        Assert.False(game.Host.HasQuit, "the window closed without asking");
+        Assert.Equal(menus.leaveMenu, menus.currentMenu);
+
+        switch (answer)
+        {
+            case "close the window again":
+                game.Play("1 close");
+                break;
+            case "Save":
+                menus.Leave(true);
+                break;
+            case "Don't save":
+                menus.Leave(false);
+                break;
+            case "stay":
+                menus.StayOnPicture();
+                break;
+            case "the back key":
+                game.Play("1 key escape");
+                break;
+        }
+        game.RunUntil(() => game.Host.HasQuit || menus.currentMenu == menus.inGameMenu, what: "the game ends or the picture is back");
+        Assert.Equal(ends, game.Host.HasQuit);
+        var designs = Index();
+        Assert.Equal(kept ? 1 : 0, designs.Count);
+        if (kept)
+        {
+            Assert.Equal(Red, designs[0].colors!["1_a"]);
+        }
+        if (ends)
+        {
+            Assert.False(RecoveryFile.Exists, "a picture kept or let go is still offered for recovery");
+        }
+        else
+        {
+            // Staying is staying: the picture is as it was, and leaving later does not end the game.
+            Assert.True(game.Coloring.inGame);
+            Assert.Equal(Red, game.Coloring.savedColors["1_a"]);
+            menus.Leave(false);
+            game.RunUntil(() => menus.currentMenu == menus.selecetScene, what: "the scene list");
+            Assert.False(game.Host.HasQuit);
+        }
+    }
+
+    [Fact]
+    public void A_window_closed_on_an_unchanged_picture_or_the_menus_ends_at_once_and_the_system_ending_the_game_keeps_the_picture()
+    {
+        using (var game = new CanvasGame(Picture))
+        {
+            game.Open();
+            game.Play("1 close");
+            Assert.True(game.Host.HasQuit, "an unchanged picture asked before closing");
+            Assert.Empty(Index());
+        }
+        using (var game = Coloured())
+        {
+            game.Host.Terminate();
+            game.Host.RunFrame();
+            Assert.True(game.Host.HasQuit);
+            Assert.Equal(Red, Assert.Single(Index()).colors!["1_a"]);
+            Assert.False(RecoveryFile.Exists);
+        }
+    }
+
+    [Fact]
+    public void A_changed_picture_reaches_the_recovery_file_within_seconds_and_an_undo_to_what_was_kept_removes_it()
+    {
+        using var game = Coloured();
+        game.RunUntil(() => RecoveryFile.Exists, maxFrames: (int)(ColoringManager.RecoverySeconds * 60) + 30, what: "the recovery file is written");
+        var recovered = RecoveryFile.Read()!;
+        Assert.True(recovered.IsNew);
+        Assert.Equal(CanvasGame.Scene, recovered.Design.nameOfScene);
+        Assert.Equal(Red, recovered.Design.colors!["1_a"]);
+
+        // A later change reaches it too.
+        game.PickColour(Blue);
+        game.Tap(330, 200);
+        game.RunUntil(() => RecoveryFile.Read()?.Design.colors!.ContainsKey("2_b") == true, maxFrames: (int)(ColoringManager.RecoverySeconds * 60) + 30, what: "the second fill reaches the recovery file");
+
+        game.Play("1 key ctrl+z", "5 key ctrl+z");
+        Assert.False(game.Coloring.HasUnkeptChanges, "two undos did not bring the picture back to what was opened");
+        game.RunUntil(() => !RecoveryFile.Exists, what: "the recovery file is removed");
+    }
+
+    // What the user says to "Continue your picture?" on the next start.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void After_a_crash_the_next_start_offers_the_picture_back_and_the_answer_is_kept(bool brush)
+    {
+        var saved = Path.Combine(Path.GetTempPath(), "cb-recovery-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new CanvasGame(Picture))
+            {
+                first.Coloring.brush = brush;
+                first.Open();
+                first.PickColour(Red);
+                first.Tap(180, 200);
+                if (brush)
+                {
+                    first.Play("1 drag " + first.Sheet(150, 150) + " " + first.Sheet(380, 280) + " 8");
+                }
+                first.RunUntil(() => RecoveryFile.Exists, maxFrames: (int)(ColoringManager.RecoverySeconds * 60) + 30, what: "the recovery file is written");
+                // The crash: the game never ends, only its files remain.
+                CopyFolder(RecoveryFile.Folder, saved);
+            }
+
+            foreach (var answer in new[] { "No, thanks", "Continue" })
+            {
+                using var next = new CanvasGame(Picture, data => CopyFolder(saved, Path.Combine(data, RecoveryFile.FolderName)));
+                var menus = SC.menuManager!;
+                Assert.Equal(menus.recoverMenu, menus.currentMenu);
+                if (answer == "No, thanks")
+                {
+                    menus.LetPictureGo();
+                    Assert.Equal(menus.mainMenu, menus.currentMenu);
+                    Assert.False(RecoveryFile.Exists);
+                    continue;
+                }
+                // The back key does not answer for the user.
+                next.Play("1 key escape");
+                Assert.Equal(menus.recoverMenu, menus.currentMenu);
+                menus.ContinuePicture();
+                next.RunUntil(() => next.Coloring.inGame && menus.currentMenu == menus.inGameMenu, what: "the picture is back on the canvas");
+                Assert.Equal(brush, next.Coloring.brush);
+                if (brush)
+                {
+                    next.RunUntil(() => SC.farbanje!.teksturaFarbe.Pixels.Any(p => p != Platform.Engine.Rgba8.White), what: "the painting is back");
+                }
+                else
+                {
+                    Assert.Equal(Red, next.Coloring.savedColors["1_a"]);
+                }
+                // Still not kept: the recovery file stays until it is, and closing asks first.
+                Assert.True(next.Coloring.HasUnkeptChanges);
+                Assert.True(RecoveryFile.Exists);
+                menus.Leave(true);
+                next.RunUntil(() => menus.currentMenu == menus.selecetScene, what: "the picture is kept");
+                Assert.Equal(brush, Assert.Single(Index()).brush);
+                Assert.False(RecoveryFile.Exists);
+            }
+        }
+        finally
+        {
+            Directory.Delete(saved, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+        }
+    }
+}

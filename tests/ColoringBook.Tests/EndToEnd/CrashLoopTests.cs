@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using ColoringBook.Catalogue;
+using Platform.Graphics.Png;
+using Platform.Storage;
+using Xunit.Abstractions;
+
+namespace ColoringBook.Tests.EndToEnd;
+
+/// <summary>
+/// The headless game killed (SIGKILL) again and again at random moments while it colours a
+/// picture and saves it, then started again: every design the index lists is whole with its
+/// files, no file a reader would open is torn, the list never shrinks, and a picture in
+/// progress left in the recovery file comes back when the user continues it.
+/// </summary>
+public sealed class CrashLoopTests(ITestOutputHelper output)
+{
+    private const int Cycles = 24;
+
+    [Fact]
+    public void Killed_at_random_moments_while_colouring_and_saving_nothing_kept_is_lost_or_torn()
+    {
+        var layout = FlowLayout.Shared;
+        var folder = Path.Combine(Path.GetTempPath(), "cb-crash-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(folder, "data");
+        ReturningUser.Prepare(data);
+        var (a, b, c) = (layout.Regions[0], layout.Regions[1], layout.Regions[2]);
+        var region = Script(folder, "region", "150 key 3", $"152 click {a}", "170 key 5", $"172 click {b}", "190 key 7", $"192 click {c}", "800 key ctrl+s", "940 focus on");
+        var brush = Script(folder, "brush", "150 key 3", $"152 drag {a} {b} 10", "175 key 5", $"177 drag {b} {c} 10", "800 key ctrl+s", "940 focus on");
+        // Continues the offered picture and keeps it.
+        var resume = Script(folder, "resume", $"60 click {layout.ContinuePicture}", "300 key ctrl+s", "440 focus on");
+        try
+        {
+            // One whole run: how long colouring and saving last once the picture is ready, to kill within it.
+            Assert.Equal(0, Run(data, region, layout.Scene, brushMode: false, killAfter: null, out var length));
+            var kept = Check(data);
+            Assert.Equal(1, kept);
+
+            var random = new Random(9);
+            var killed = 0;
+            var recovered = 0;
+            for (var cycle = 0; cycle < Cycles; cycle++)
+            {
+                var brushMode = cycle % 2 == 1;
+                var after = TimeSpan.FromMilliseconds(random.NextDouble() * length.TotalMilliseconds);
+                if (Run(data, brushMode ? brush : region, layout.Scene, brushMode, after) != 0)
+                {
+                    killed++;
+                }
+                var now = Check(data);
+                Assert.True(now >= kept, $"cycle {cycle}: the index listed {kept} designs and now {now}");
+                kept = now;
+
+                if (!File.Exists(Path.Combine(data, RecoveryFile.FolderName, "picture.xml")))
+                {
+                    continue;
+                }
+                // The next start offers the picture back; continuing and keeping it makes it a design.
+                var picture = ReadRecovery(data);
+                Assert.Equal(0, Run(data, resume, null, false, null));
+                recovered++;
+                var designs = Designs(data);
+                Assert.Equal(kept + 1, designs.Count);
+                var newest = designs[^1];
+                Assert.Equal(picture.brush, newest.brush);
+                if (!picture.brush)
+                {
+                    Assert.Equal(picture.colors, newest.colors);
+                }
+                Assert.False(File.Exists(Path.Combine(data, RecoveryFile.FolderName, "picture.xml")), $"cycle {cycle}: the recovery file outlived the kept picture");
+                kept = Check(data);
+            }
+            output.WriteLine($"{Cycles} runs, {killed} killed, {recovered} pictures brought back, {kept} designs kept; colouring and saving take {length.TotalSeconds:F1} s");
+            Assert.True(killed > Cycles / 2, $"only {killed} of {Cycles} runs were killed before they ended");
+            Assert.True(recovered > 0, "no kill left a picture in progress to bring back");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string Script(string folder, string name, params string[] lines)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, name + ".script");
+        File.WriteAllLines(path, lines);
+        return path;
+    }
+
+    // The exit code, or -9 when the run was killed; with killAfter, killed that long after the picture is ready.
+    // How long the run lasted after the picture was ready is given back, to time the kills.
+    private static int Run(string data, string script, string? scene, bool brushMode, TimeSpan? killAfter) =>
+        Run(data, script, scene, brushMode, killAfter, out _);
+
+    private static int Run(string data, string script, string? scene, bool brushMode, TimeSpan? killAfter, out TimeSpan afterReady)
+    {
+        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "coloringbook"))
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        // The frame limit only ends a run stuck on something; a whole run takes under a thousand frames.
+        var args = new List<string> { "--headless", "--fixed-dt", "0.016", "--data-dir", data, "--script", script, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", "5000" };
+        if (scene is not null)
+        {
+            args.AddRange(["--open", scene]);
+        }
+        if (brushMode)
+        {
+            args.Add("--brush");
+        }
+        args.ForEach(start.ArgumentList.Add);
+        using var ready = new ManualResetEventSlim();
+        var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var game = Process.Start(start)!;
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                log.Enqueue(line);
+                if (line.Contains("Picture ready: ", StringComparison.Ordinal))
+                {
+                    ready.Set();
+                }
+            }
+        };
+        game.ErrorDataReceived += (_, e) => { if (e.Data is { } line) log.Enqueue(line); };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        var clock = new Stopwatch();
+        if (scene is not null)
+        {
+            while (!ready.Wait(50))
+            {
+                Assert.False(game.HasExited, $"the game ended before the picture was ready:\n{string.Join('\n', log)}");
+            }
+            clock.Start();
+        }
+        if (killAfter is { } after && !game.WaitForExit(after))
+        {
+            game.Kill();
+            game.WaitForExit();
+            afterReady = clock.Elapsed;
+            return -9;
+        }
+        game.WaitForExit();
+        afterReady = clock.Elapsed;
+        Assert.True(game.ExitCode == 0, $"the run ended with {game.ExitCode}:\n{string.Join('\n', log)}");
+        return game.ExitCode;
+    }
+
+    private static List<SaveDesign> Designs(string data)
+    {
+        var index = Path.Combine(data, Parser.SavedDesignsFolder, Parser.IndexFileName);
+        return File.Exists(index) ? SavedDesignsIndex.ReadFile(index).Designs : [];
+    }
+
+    private static SaveDesign ReadRecovery(string data)
+    {
+        var read = SavedDesignsIndex.ReadFile(Path.Combine(data, RecoveryFile.FolderName, "picture.xml"));
+        Assert.False(read.Damaged, $"a torn recovery file: {read.Unreadable} {string.Join("; ", read.Problems)}");
+        return Assert.Single(read.Designs);
+    }
+
+    /// <summary>Every file a reader opens is whole, and every listed design has its files; returns how many are listed.</summary>
+    private static int Check(string data)
+    {
+        var saved = Path.Combine(data, Parser.SavedDesignsFolder);
+        foreach (var file in new[] { saved, Path.Combine(saved, Parser.ThumbsFolder), Path.Combine(data, RecoveryFile.FolderName) }
+            .Where(Directory.Exists).SelectMany(Directory.GetFiles))
+        {
+            var name = Path.GetFileName(file);
+            if (name.StartsWith('.'))
+            {
+                // A temporary file a kill left behind: hidden, never read, replaced by the next write.
+                continue;
+            }
+            if (name.EndsWith(".png", StringComparison.Ordinal))
+            {
+                Assert.True(PngDecoder.TryDecodeFile(file, out _, out var why), $"{file} is torn: {why}");
+            }
+            else
+            {
+                Assert.True(SafeXml.LoadFile(file).Ok, $"{file} is torn: {SafeXml.LoadFile(file).Error}");
+            }
+        }
+        var index = Path.Combine(saved, Parser.IndexFileName);
+        if (!File.Exists(index))
+        {
+            return 0;
+        }
+        var read = SavedDesignsIndex.ReadFile(index);
+        Assert.False(read.Damaged, $"the index is damaged: {read.Unreadable} {string.Join("; ", read.Problems)}");
+        foreach (var design in read.Designs)
+        {
+            var stem = design.FileStem;
+            Assert.True(File.Exists(Path.Combine(saved, Parser.ThumbsFolder, stem + ".png")), $"the design {stem} is listed without its thumbnail");
+            Assert.Equal(design.brush, File.Exists(Path.Combine(saved, stem + ".png")));
+        }
+        return read.Designs.Count;
+    }
+}
