@@ -46,7 +46,7 @@ public static class GameplayScene
                     host.CurrentEventDispatcher = dispatcher;
                 }
             })
-            .LongStep("icons", 2, () => Icons.LoadAll(scene.Host!.Work))
+            .LongStep("icons", 2, () => Icons.LoadAll(scene.Host!.Work, scene.Host.Meshes))
             .Step("managers", 2, () =>
             {
                 holder = scene.CreateNode("ScriptsHolder");
@@ -94,6 +94,8 @@ public static class GameplayScene
             {
                 var canvas = CanvasRoot(scene, "Canvas");
                 InterfaceSetup.Build(canvas, holder!);
+                // Last, so the card of a drawing being imported shows over every panel.
+                holder!.GetComponent<MenuManager>()!.drawingImports = InterfaceSetup.ImportCard(canvas);
                 // The meter measures for the quality choice; its reading is shown with F3.
                 var meter = Text(Rect(canvas, "FPS", new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(12, -8), new Vec2f(160, 28)), "", 20, Theme.SoftInk, TextAnchor.Left);
                 meter.Enabled = false;
@@ -151,6 +153,7 @@ public static class GameplayScene
         });
 
         var markers = scene.CreateNode("Bounds");
+        // The controller's creation hook (CameraManager.Awake) is the game's start-up wiring: it fills the registry SC.
         var manager = rig.AddComponent(new CameraManager
         {
             mainCamera = main,
