@@ -52,7 +52,6 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     /// <summary>The leave panel's words and its leave-without-saving button, which say plainly what happens to a sticker coloured on its own.</summary>
     public LeaveWords? leaveWords;
     public List<Node> testBtns = new();
-    public Node? nativeAdHolder, nativeAdTemplate, nativeAdHolderTable, nativeAdTemplateTable;
     public Animator? buttonsCanvas, buttonsPaspartu;
     public ScrollRect? colorListPaspartu, colorListCanvas;
     public List<Node> fbButtonsForDisable = new();
@@ -118,7 +117,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         currentMenu = menu;
         menu.IsOpen = true;
         // One line per panel shown: the log then tells where a session went.
-        Log.Info($"Menu: {menu.Node.Name}");
+        Log.Info(LogLines.MenuShown + menu.Node.Name);
     }
 
     /// <summary>Opens the panel over the current one, which stays open beneath.</summary>
@@ -136,7 +135,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         currentMenu = menu;
         menu.IsOpen = true;
         // One line per panel shown: the log then tells where a session went.
-        Log.Info($"Menu: {menu.Node.Name}");
+        Log.Info(LogLines.MenuShown + menu.Node.Name);
     }
 
     /// <summary>Closes a panel without changing which is current.</summary>
@@ -355,6 +354,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     /// <summary>There is no advert or content service on the desktop: the action is only noted.</summary>
     public void StartCmsAction(string action) => Log.Info($"Content-service action \"{action}\" (no service on the desktop)");
 
+    /// <summary>For the rewarded-video button, which comes with the host bridge's adverts; nothing calls it yet.</summary>
     public void LoadVideo()
     {
         if (!videoLoaded)
@@ -363,6 +363,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
     }
 
+    /// <summary>For the rewarded-video button, which comes with the host bridge's adverts; nothing calls it yet.</summary>
     public void SkipWaitingAddGem(bool skip)
     {
         skipWaiting = skip;
