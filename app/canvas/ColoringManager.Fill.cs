@@ -1,5 +1,6 @@
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
+using ColoringBook.Ui;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Physics;
@@ -80,6 +81,7 @@ public sealed partial class ColoringManager
             renderer.material.SetColor(Material.MainColor, color);
         }
 
+        SoundManager.Instance?.Particles();
         if (particles is not null)
         {
             var from = fill ?? RgbaF.White;

@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Backends;
 using Platform.Graphics;
 using Platform.Input;
@@ -40,6 +41,12 @@ public sealed class GameHost : IDisposable
     public InputState Input { get; } = new();
     public IInputSource? Source { get; set; }
     public IBackend Backend => backend;
+
+    /// <summary>Sound sources, mixers and the output; silent until <see cref="Open"/> finds an output.</summary>
+    public AudioSystem Audio { get; } = new();
+
+    /// <summary>Raised each time a scene has become the current one and its components are awake.</summary>
+    public event Action<Scene>? SceneLoaded;
     public IRenderer Renderer => backend.Renderer;
 
     /// <summary>The cameras' drawing device, with the anti-aliasing level.</summary>
@@ -72,7 +79,11 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    public void Open() => backend.Open(options.Width, options.Height, options.Title);
+    public void Open()
+    {
+        backend.Open(options.Width, options.Height, options.Title);
+        Audio.Open(backend.CreateAudioDevice());
+    }
 
     /// <summary>Builds a scene at once and makes it current: the first scene of the game.</summary>
     public void LoadSceneNow(string name)
@@ -205,6 +216,9 @@ public sealed class GameHost : IDisposable
             }
         }
 
+        // Fades move on the frame clock, after every hook of the frame has had its say.
+        Audio.Update(Time.unscaledDeltaTime);
+
         // 5. rendering
         backend.BeginFrame();
         foreach (var pass in passes.ToArray())
@@ -250,6 +264,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Shutdown();
+        Audio.Dispose();
         backend.Dispose();
     }
 
@@ -338,6 +353,20 @@ public sealed class GameHost : IDisposable
         CurrentScene = scene;
         old.DestroyAll();
         scene.GoLive();
+        if (SceneLoaded is { } loaded)
+        {
+            foreach (var listener in loaded.GetInvocationList().Cast<Action<Scene>>())
+            {
+                try
+                {
+                    listener(scene);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"A scene-loaded listener failed for {scene.Name}: {e}");
+                }
+            }
+        }
     }
 
     private List<Component> ActiveComponents()

@@ -1,4 +1,5 @@
 using System.Text;
+using Platform.Audio;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Graphics.Png;
@@ -94,6 +95,8 @@ public sealed class RaylibBackend : IBackend
         }
         return raw;
     }
+
+    public IAudioDevice CreateAudioDevice() => new RaylibAudioDevice();
 
     public void BeginFrame()
     {

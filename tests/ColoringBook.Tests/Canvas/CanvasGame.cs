@@ -18,10 +18,11 @@ internal sealed class CanvasGame : IDisposable
 {
     public const string Scene = "Fixture";
 
-    private readonly GameHarness game = new();
+    private readonly GameHarness game;
 
-    public CanvasGame(IReadOnlyDictionary<string, string>? pictures = null)
+    public CanvasGame(IReadOnlyDictionary<string, string>? pictures = null, Platform.Audio.IAudioDevice? audio = null)
     {
+        game = new GameHarness(audio: audio);
         if (pictures is not null)
         {
             FixturePicture.WriteScene(Path.Combine(game.AppPath, PackagedResources.FolderName), Scene, pictures);
