@@ -8,6 +8,7 @@ public sealed class LogFile : IDisposable
     private readonly StreamWriter writer;
     private readonly IDisposable subscription;
     private readonly object gate = new();
+    private bool closed;
 
     /// <summary>A log grown past this size starts afresh; the previous one is kept as ".old".</summary>
     public const long MaxBytes = 2 * 1024 * 1024;
@@ -35,6 +36,11 @@ public sealed class LogFile : IDisposable
         var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
         lock (gate)
         {
+            // The log hands entries to a snapshot of its listeners, so one may still arrive after closing.
+            if (closed)
+            {
+                return;
+            }
             writer.WriteLine($"{stamp} {Label(entry.Level)} {entry.Message}");
         }
     }
@@ -51,6 +57,7 @@ public sealed class LogFile : IDisposable
         subscription.Dispose();
         lock (gate)
         {
+            closed = true;
             writer.Dispose();
         }
     }

@@ -16,11 +16,14 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     public bool TryOpen(out string reason)
     {
+        AlsaMessages.Silence();
+        // The game says in its own log when there is no sound; raylib's own line would say it twice.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
             reason = "no playback device was found";
-            RL.CloseAudioDevice();
             return false;
         }
         open = true;
