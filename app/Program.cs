@@ -73,6 +73,7 @@ public static class Program
             Width = options.Width,
             Height = options.Height,
         });
+        logFile.Frame = () => host.Time.frameCount;
         try
         {
             if (options.Script is not null)

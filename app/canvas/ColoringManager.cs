@@ -143,7 +143,7 @@ public sealed partial class ColoringManager : Component
     public IEnumerator CreateScene(string nameOfScene, SaveDesign? sd, string stickerName)
     {
         var folder = nameOfScene != "" ? "Scenes/" + nameOfScene : "Stickers/" + stickerName;
-        var listing = GameServices.Resources.LoadAllAsync(folder, ".svg");
+        var listing = GameServices.Resources.LoadAllAsync(folder, ".svg", Host!.Work);
         yield return listing;
         var assets = BuildingOrder(listing.Result, folder);
         if (assets.Count == 0)
@@ -151,18 +151,14 @@ public sealed partial class ColoringManager : Component
             Log.Error($"{folder}: no pictures to build");
         }
 
-        // The meshes are made on a worker thread so the frame goes on while a picture is imported.
-        var import = Task.Run(() =>
+        // The meshes are made off the frame thread so the frame goes on while a picture is imported.
+        yield return Host!.Work.Run(() =>
         {
             foreach (var asset in assets)
             {
                 VectorRenderer.Cache.Get(asset.FullPath);
             }
         });
-        while (!import.IsCompleted)
-        {
-            yield return null;
-        }
 
         var offset = assets.Count > 0 ? -40f / assets.Count : -40f;
         var sorter = sceneRoot!.GetComponent<DepthSorter>() ?? sceneRoot.AddComponent<DepthSorter>();
@@ -341,7 +337,7 @@ public sealed partial class ColoringManager : Component
         }
         var url = FileRequest.UrlFor(path);
         Log.Info("pathForImage " + url);
-        var request = FileRequest.Get(url);
+        var request = FileRequest.Get(url, Host!.Work);
         yield return request;
         if (request.Error is not null || request.Bytes is null)
         {

@@ -46,7 +46,7 @@ public static class GameplayScene
                     host.CurrentEventDispatcher = dispatcher;
                 }
             })
-            .LongStep("icons", 2, Icons.LoadAll)
+            .LongStep("icons", 2, () => Icons.LoadAll(scene.Host!.Work))
             .Step("managers", 2, () =>
             {
                 holder = scene.CreateNode("ScriptsHolder");

@@ -11,11 +11,11 @@ public static class Icons
 {
     private static readonly ConcurrentDictionary<string, Mesh?> Meshes = new(StringComparer.Ordinal);
 
-    /// <summary>Imports every icon on a worker thread; yields while it runs (a scene-build step).</summary>
-    public static IEnumerable<bool> LoadAll()
+    /// <summary>Imports every icon off the frame thread; yields while it runs (a scene-build step).</summary>
+    public static IEnumerable<bool> LoadAll(WorkRunner runner)
     {
         var assets = GameServices.Resources.LoadAll("Icons", ".svg");
-        var import = Task.Run(() =>
+        var import = runner.Run(() =>
         {
             foreach (var asset in assets)
             {
@@ -27,13 +27,13 @@ public static class Icons
                 Meshes[asset.Name] = result.Mesh;
             }
         });
-        while (!import.IsCompleted)
+        while (!import.IsDone)
         {
             yield return false;
         }
-        if (import.IsFaulted)
+        if (import.Failure is { } failure)
         {
-            Log.Error($"The icons could not be read: {import.Exception?.GetBaseException().Message}");
+            Log.Error($"The icons could not be read: {failure.Message}");
         }
     }
 

@@ -52,8 +52,8 @@ public sealed class LazyLoadManager : LazyLoaderBase, IPointerDownHandler, IPoin
     }
 
     protected override LazyThumbnail StartLoad() => loadFromResources
-        ? LazyThumbnail.FromResources(GameServices.Resources, pathForImage)
-        : LazyThumbnail.FromFile(Path.Combine(GameServices.Folders.PersistentDataPath, pathForImage));
+        ? LazyThumbnail.FromResources(GameServices.Resources, pathForImage, Host!.Work)
+        : LazyThumbnail.FromFile(Path.Combine(GameServices.Folders.PersistentDataPath, pathForImage), Host!.Work);
 
     public void OnPointerDown(PointerEventData eventData) => GlobalVariables.clickedOnGUI = true;
 

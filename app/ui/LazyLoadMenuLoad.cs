@@ -42,5 +42,5 @@ public sealed class LazyLoadMenuLoad : LazyLoaderBase
     }
 
     protected override LazyThumbnail StartLoad() =>
-        LazyThumbnail.FromFile(Path.Combine(GameServices.Folders.PersistentDataPath, pathForImage));
+        LazyThumbnail.FromFile(Path.Combine(GameServices.Folders.PersistentDataPath, pathForImage), Host!.Work);
 }

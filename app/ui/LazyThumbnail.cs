@@ -6,17 +6,17 @@ using Platform.Storage;
 namespace ColoringBook.Ui;
 
 /// <summary>
-/// Reads and decodes one thumbnail off the frame thread: a packaged resource
-/// or a file under the data folder. The texture itself is made on the frame
-/// thread when the caller picks the result up.
+/// Reads and decodes one thumbnail through the host's work runner: a packaged
+/// resource or a file under the data folder. The texture itself is made on
+/// the frame thread when the caller picks the result up.
 /// </summary>
 public sealed class LazyThumbnail : IAsyncOperation
 {
-    private readonly Task<(PngImage? Image, string? Error)> work;
+    private readonly Work<(PngImage? Image, string? Error)> work;
 
-    private LazyThumbnail(Task<(PngImage? Image, string? Error)> work) => this.work = work;
+    private LazyThumbnail(Work<(PngImage? Image, string? Error)> work) => this.work = work;
 
-    public bool IsDone => work.IsCompleted;
+    public bool IsDone => work.IsDone;
     public float Progress => IsDone ? 1f : 0f;
 
     /// <summary>The decoded picture, or null when it is missing or not a picture.</summary>
@@ -25,8 +25,8 @@ public sealed class LazyThumbnail : IAsyncOperation
     /// <summary>Why a file could not be read (a missing packaged thumbnail is no error).</summary>
     public string? Error => IsDone ? work.Result.Error : null;
 
-    public static LazyThumbnail FromResources(PackagedResources resources, string resourcePath) =>
-        new(Task.Run(() => (ReadResource(resources, resourcePath), (string?)null)));
+    public static LazyThumbnail FromResources(PackagedResources resources, string resourcePath, WorkRunner runner) =>
+        new(runner.Run(() => (ReadResource(resources, resourcePath), (string?)null)));
 
     /// <summary>A packaged picture read on the calling thread; null when it is missing or not a picture.</summary>
     public static PngImage? ReadResource(PackagedResources resources, string resourcePath)
@@ -35,15 +35,15 @@ public sealed class LazyThumbnail : IAsyncOperation
         return file is not null && PngDecoder.TryDecodeFile(file, out var image, out _) ? image : null;
     }
 
-    public static LazyThumbnail FromFile(string path) =>
-        new(Task.Run(() =>
+    public static LazyThumbnail FromFile(string path, WorkRunner runner) =>
+        new(runner.Run(() =>
         {
-            var request = FileRequest.Get(FileRequest.UrlFor(path)).Wait();
-            if (request.Error is not null || request.Bytes is null)
+            var (bytes, failure) = FileRequest.ReadNow(FileRequest.UrlFor(path));
+            if (failure is not null || bytes is null)
             {
-                return (null, request.Error ?? "no data");
+                return (null, failure ?? "no data");
             }
-            return PngDecoder.TryDecode(request.Bytes, out var image, out var error) ? (image, (string?)null) : (null, path + ": " + error);
+            return PngDecoder.TryDecode(bytes, out var image, out var error) ? (image, (string?)null) : (null, path + ": " + error);
         }));
 
     public static Texture2D ToTexture(PngImage image)

@@ -330,12 +330,9 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
             Log.Warning($"The link \"{url}\" is not opened: {reason}");
             yield break;
         }
-        var check = UrlOpener.CheckReachable(address);
-        while (!check.IsCompleted)
-        {
-            yield return null;
-        }
-        var error = check.IsFaulted ? check.Exception?.GetBaseException().Message : check.Result;
+        var check = Host!.Work.Run(() => UrlOpener.CheckReachable(address).GetAwaiter().GetResult());
+        yield return check;
+        var error = check.Failure is { } failure ? failure.Message : check.Result;
         if (error is not null)
         {
             Log.Error("WWW Error: " + error);

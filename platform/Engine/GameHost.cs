@@ -7,9 +7,9 @@ namespace Platform.Engine;
 
 /// <summary>
 /// Runs the game: one thread, one frame at a time, in a fixed order:
-/// input, queued callbacks and window notifications; first-frame hooks then
-/// per-frame hooks; frame tasks; late hooks; rendering; end-of-frame tasks;
-/// present. The same loop runs with a window and headless.
+/// background work settled, input, queued callbacks and window notifications;
+/// first-frame hooks then per-frame hooks; frame tasks; late hooks; rendering;
+/// end-of-frame tasks; present. The same loop runs with a window and headless.
 /// </summary>
 public sealed class GameHost : IDisposable
 {
@@ -30,6 +30,8 @@ public sealed class GameHost : IDisposable
         this.options = options ?? new GameHostOptions();
         Source = input;
         Tasks = new FrameTaskScheduler(() => Time.frameCount);
+        // A fixed frame length asks for a repeatable run; without a window there is no user to keep waiting.
+        Work = new WorkRunner(repeatable: this.options.FixedDeltaTime is not null || !backend.HasWindow);
         Persistent = new Scene("DontDestroyOnLoad", this);
         Persistent.GoLive();
         CurrentScene = new Scene("", this);
@@ -37,6 +39,9 @@ public sealed class GameHost : IDisposable
 
     public FrameTime Time { get; } = new();
     public FrameTaskScheduler Tasks { get; }
+
+    /// <summary>Everything the game does off the frame thread starts here.</summary>
+    public WorkRunner Work { get; }
     public SceneCatalog Scenes { get; } = new();
     public InputState Input { get; } = new();
     public IInputSource? Source { get; set; }
@@ -166,7 +171,9 @@ public sealed class GameHost : IDisposable
         }
         AdvanceTime();
 
-        // 1. input, callbacks, window notifications, background scene loads
+        // 1. background work started in earlier frames (repeatable runs), input,
+        // callbacks, window notifications, background scene loads
+        Work.Settle();
         var raw = PollInput();
         mapper.Map(raw, Input);
         if (raw.Resize is { } size)

@@ -31,9 +31,13 @@ public sealed class LogFile : IDisposable
 
     public string Path { get; }
 
+    /// <summary>The frame being run, written on every line once the host is up, so two runs of one script can be compared line by line.</summary>
+    public Func<long>? Frame { get; set; }
+
     private void Write(LogEntry entry)
     {
         var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+        var frame = Frame is { } f ? $" frame {f().ToString(CultureInfo.InvariantCulture)}" : "";
         lock (gate)
         {
             // The log hands entries to a snapshot of its listeners, so one may still arrive after closing.
@@ -41,7 +45,7 @@ public sealed class LogFile : IDisposable
             {
                 return;
             }
-            writer.WriteLine($"{stamp} {Label(entry.Level)} {entry.Message}");
+            writer.WriteLine($"{stamp}{frame} {Label(entry.Level)} {entry.Message}");
         }
     }
 

@@ -3,43 +3,42 @@ using Platform.Engine;
 namespace Platform.Storage;
 
 /// <summary>
-/// Reads a local file given by a "file:///" address on the thread pool; the frame
-/// thread picks up <see cref="Bytes"/> or <see cref="Error"/> once <see cref="IsDone"/>.
-/// Any other kind of address is refused.
+/// Reads a local file given by a "file:///" address through the host's work
+/// runner; the frame thread picks up <see cref="Bytes"/> or <see cref="Error"/>
+/// once <see cref="IsDone"/>. Any other kind of address is refused.
 /// </summary>
 public sealed class FileRequest : IAsyncOperation
 {
     // Pictures the game reads are a few megabytes at most.
     public const long MaxBytes = 64L * 1024 * 1024;
 
-    private readonly Task<(byte[]? bytes, string? error)> task;
+    private readonly Work<(byte[]? Bytes, string? Error)> work;
 
-    private FileRequest(string url, Func<(byte[]?, string?)> work)
+    private FileRequest(string url, Work<(byte[]?, string?)> work)
     {
         Url = url;
-        task = Task.Run(work);
+        this.work = work;
     }
 
     public string Url { get; }
 
-    public bool IsDone => task.IsCompleted;
+    public bool IsDone => work.IsDone;
 
     public float Progress => IsDone ? 1f : 0f;
 
     /// <summary>Null until done, and when the request failed.</summary>
-    public byte[]? Bytes => IsDone ? task.Result.bytes : null;
+    public byte[]? Bytes => IsDone ? work.Result.Bytes : null;
 
     /// <summary>Null until done, and when the request succeeded.</summary>
-    public string? Error => IsDone ? task.Result.error : null;
+    public string? Error => IsDone ? work.Result.Error : null;
 
-    public static FileRequest Get(string url)
+    public static FileRequest Get(string url, WorkRunner runner) => new(url, runner.Run(() => ReadNow(url)));
+
+    /// <summary>The file's bytes or the reason there are none, read on the calling thread.</summary>
+    public static (byte[]? Bytes, string? Error) ReadNow(string url)
     {
         var path = LocalPath(url, out var why);
-        if (path is null)
-        {
-            return new FileRequest(url, () => (null, $"The address \"{url}\" is refused: {why}"));
-        }
-        return new FileRequest(url, () => Read(path));
+        return path is null ? (null, $"The address \"{url}\" is refused: {why}") : Read(path);
     }
 
     /// <summary>The "file:///" address of a local path.</summary>
@@ -48,7 +47,7 @@ public sealed class FileRequest : IAsyncOperation
     /// <summary>For tests and tools off the frame loop.</summary>
     public FileRequest Wait()
     {
-        task.Wait();
+        work.Wait();
         return this;
     }
 
@@ -85,7 +84,7 @@ public sealed class FileRequest : IAsyncOperation
         }
         catch (Exception e)
         {
-            // Whatever goes wrong on the pool thread becomes the request's error, never a lost exception.
+            // Whatever goes wrong off the frame thread becomes the request's error, never a lost exception.
             return (null, $"Cannot read {path}: {e.Message}");
         }
     }

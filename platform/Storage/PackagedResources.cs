@@ -105,10 +105,10 @@ public sealed class PackagedResources
         }
     }
 
-    public AsyncResult<string?> LoadTextAsync(string resourcePath) => new(() => LoadText(resourcePath));
+    public Work<string?> LoadTextAsync(string resourcePath, WorkRunner runner) => runner.Run(() => LoadText(resourcePath));
 
-    public AsyncResult<IReadOnlyList<ResourceAsset>> LoadAllAsync(string folder, string? extension = null) =>
-        new(() => LoadAll(folder, extension));
+    public Work<IReadOnlyList<ResourceAsset>> LoadAllAsync(string folder, string? extension, WorkRunner runner) =>
+        runner.Run(() => LoadAll(folder, extension));
 
     /// <summary>
     /// The full path of a resource path without extension, or null (with a warning) when

@@ -51,15 +51,23 @@ internal sealed class GameHarness : IDisposable
     public void StartInGameplay()
     {
         Start();
-        // The build waits on worker threads (icons, paper), so frames alone do not bound it.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; (i < 300 || clock.Elapsed < TimeSpan.FromSeconds(20)) && Host.CurrentScene.Name != GameplayScene.Name; i++)
+        RunUntil(() => Host.CurrentScene.Name == GameplayScene.Name, "the main scene is built");
+        // One frame more: the managers' first-frame hooks (the main menu, the palettes) have run.
+        Host.RunFrame();
+    }
+
+    /// <summary>
+    /// Steps frames until the condition holds. Work off the frame thread is ready on
+    /// the frame after it starts (the harness runs repeatable frames), so the bound is
+    /// only there to fail, naming what never happened, instead of hanging.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, string what, int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && !condition(); i++)
         {
             Host.RunFrame();
         }
-        Assert.Equal(GameplayScene.Name, Host.CurrentScene.Name);
-        // One frame more: the managers' first-frame hooks (the main menu, the palettes) have run.
-        Host.RunFrame();
+        Assert.True(condition(), $"after {maxFrames} frames, still not: {what}");
     }
 
     /// <summary>Quits the game and starts it again on the same folders, as a user reopening it; call Start next.</summary>

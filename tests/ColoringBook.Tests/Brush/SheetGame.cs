@@ -46,20 +46,7 @@ internal sealed class SheetGame : IDisposable
         WaitInGame();
     }
 
-    public void WaitInGame()
-    {
-        // The meshes are imported on a worker thread, which the headless frames can outrun.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!Coloring.inGame && clock.Elapsed < TimeSpan.FromSeconds(20))
-        {
-            Host.RunFrame();
-            if (!Coloring.inGame)
-            {
-                Thread.Sleep(1);
-            }
-        }
-        Assert.True(Coloring.inGame, "the sheet never came into the game");
-    }
+    public void WaitInGame() => Game.RunUntil(() => Coloring.inGame, "the sheet is in the game");
 
     /// <summary>Window pixels from the top left (as scripts take them) of a world point on the sheet.</summary>
     public (int X, int Y) ScreenOf(float worldX, float worldY)

@@ -43,32 +43,24 @@ internal sealed class CanvasGame : IDisposable
     {
         Coloring.LoadScene(scene);
         Coloring.menus?.ShowInGameMenu();
-        RunUntil(() => Coloring.inGame);
+        RunUntil(() => Coloring.inGame, what: "the picture is built");
     }
 
     public void OpenDesign(SaveDesign design)
     {
         Coloring.LoadSavedScene(design);
         Coloring.menus?.ShowInGameMenu();
-        RunUntil(() => Coloring.inGame);
+        RunUntil(() => Coloring.inGame, what: "the design is built");
     }
 
-    /// <summary>Steps frames until done; pictures are imported on a worker thread, so the bound is in wall time too.</summary>
-    public void RunUntil(Func<bool> done, int maxFrames = 600)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; !done() && (i < maxFrames || clock.Elapsed < TimeSpan.FromSeconds(30)); i++)
-        {
-            Host.RunFrame();
-        }
-        Assert.True(done(), "the game did not get there in time");
-    }
+    /// <summary>Steps frames until done, failing with what never happened.</summary>
+    public void RunUntil(Func<bool> done, int maxFrames = 600, string what = "the condition holds") => game.RunUntil(done, what, maxFrames);
 
     /// <summary>Plays script lines whose first word is a frame counted from the next frame (1), then runs two frames more.</summary>
     public void Play(params string[] lines)
     {
         var source = Begin(lines);
-        RunUntil(() => source.Finished);
+        RunUntil(() => source.Finished, what: "the script has played");
         Host.RunFrames(2);
     }
 

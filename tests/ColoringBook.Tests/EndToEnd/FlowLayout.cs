@@ -87,12 +87,7 @@ internal sealed record FlowLayout(
         var coloring = SC.coloringManager!;
         coloring.LoadScene(scene);
         menus.ShowInGameMenu();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!coloring.inGame && clock.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            game.Host.RunFrame();
-        }
-        Assert.True(coloring.inGame, $"{scene} was not built in the headless probe");
+        game.RunUntil(() => coloring.inGame, $"{scene} is built in the headless probe");
         game.Host.RunFrames(Settle);
         var save = Centre(Get("InGameMenu/ButtonsPaspartu/SaveBtn"));
         var home = Centre(Get("InGameMenu/ButtonsPaspartu/HomeBtn"));

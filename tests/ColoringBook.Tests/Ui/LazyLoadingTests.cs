@@ -57,12 +57,7 @@ public class LazyLoadingTests
 
     private static void RunUntilLoaded(GameHarness game, IEnumerable<LazyLoadManager> entries)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (entries.Any(e => e.startedLoading && e.texture is null) && DateTime.UtcNow < deadline)
-        {
-            game.Host.RunFrame();
-            Thread.Sleep(1);
-        }
+        game.RunUntil(() => entries.All(e => !e.startedLoading || e.texture is not null), "every entry that started loading shows its picture");
         game.Host.RunFrame();
     }
 
@@ -104,12 +99,7 @@ public class LazyLoadingTests
         using var game = new GameHarness();
         game.StartInGameplay();
         var (watcher, _, entries) = HorizontalList(game, i => $"SAVED_DESIGNS/Thumbs/Missing_{i}.png", fromResources: false);
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (log.Messages(LogLevel.Error).Count(m => m.StartsWith("--------------------------- ")) < 4 && DateTime.UtcNow < deadline)
-        {
-            game.Host.RunFrame();
-            Thread.Sleep(1);
-        }
+        game.RunUntil(() => log.Messages(LogLevel.Error).Count(m => m.StartsWith("--------------------------- ")) >= 4, "the four entries in view have logged their failure");
         watcher.ChangedPosition();
         game.Host.RunFrames(3);
         Assert.Equal(4, log.Messages(LogLevel.Error).Count(m => m.StartsWith("--------------------------- ")));

@@ -1,3 +1,4 @@
+using Platform.Engine;
 using Platform.Storage;
 
 namespace Platform.Tests.Storage;
@@ -9,14 +10,14 @@ public class FileRequestTests
     {
         using var folder = new TempFolder();
         var path = folder.Write("Thumbs/Fish 1_0.png", "png bytes");
-        var request = FileRequest.Get(FileRequest.UrlFor(path)).Wait();
+        var request = FileRequest.Get(FileRequest.UrlFor(path), new WorkRunner(repeatable: false)).Wait();
         Assert.True(request.IsDone);
         Assert.Null(request.Error);
         Assert.Equal("png bytes"u8.ToArray(), request.Bytes);
 
         // The form the game builds by hand: "file://" + an absolute path.
-        var plain = FileRequest.Get("file://" + folder.Write("a.png", "a")).Wait();
-        Assert.Equal("a"u8.ToArray(), plain.Bytes);
+        var (bytes, _) = FileRequest.ReadNow("file://" + folder.Write("a.png", "a"));
+        Assert.Equal("a"u8.ToArray(), bytes);
     }
 
     [Theory]
@@ -27,18 +28,17 @@ public class FileRequestTests
     [InlineData("ftp:///a.png")]
     public void Anything_but_a_local_file_address_is_refused(string url)
     {
-        var request = FileRequest.Get(url).Wait();
-        Assert.True(request.IsDone);
-        Assert.Null(request.Bytes);
-        Assert.Contains("refused", request.Error);
+        var (bytes, error) = FileRequest.ReadNow(url);
+        Assert.Null(bytes);
+        Assert.Contains("refused", error);
     }
 
     [Fact]
     public void A_missing_file_reports_an_error()
     {
         using var folder = new TempFolder();
-        var request = FileRequest.Get(FileRequest.UrlFor(folder.File("none.png"))).Wait();
-        Assert.Null(request.Bytes);
-        Assert.Contains("does not exist", request.Error);
+        var (bytes, error) = FileRequest.ReadNow(FileRequest.UrlFor(folder.File("none.png")));
+        Assert.Null(bytes);
+        Assert.Contains("does not exist", error);
     }
 }

@@ -1,3 +1,4 @@
+using Platform.Engine;
 using Platform.Storage;
 
 namespace Platform.Tests.Storage;
@@ -67,9 +68,10 @@ public class PackagedResourcesTests
         folder.Write("Resources/Stickers/Sticker1/a.svg", "x");
         var resources = PackagedResources.ForAppData(folder.Path);
 
-        var text = resources.LoadTextAsync("XML/Colors");
-        var all = resources.LoadAllAsync("Stickers/Sticker1");
-        var missing = resources.LoadTextAsync("XML/Nothing");
+        var runner = new WorkRunner(repeatable: false);
+        var text = resources.LoadTextAsync("XML/Colors", runner);
+        var all = resources.LoadAllAsync("Stickers/Sticker1", null, runner);
+        var missing = resources.LoadTextAsync("XML/Nothing", runner);
         Assert.Equal("<Colors/>", text.Wait());
         Assert.True(text.IsDone);
         Assert.Equal(1f, text.Progress);

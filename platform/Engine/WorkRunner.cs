@@ -1,0 +1,82 @@
+namespace Platform.Engine;
+
+/// <summary>
+/// The host's one way to run work off the frame thread. Work always runs on
+/// the thread pool. In a normal run a piece is ready as soon as the pool has
+/// finished it. In a repeatable run (a fixed frame length, or no window) the
+/// host waits at the start of each frame for every piece started before it
+/// and only then marks those ready, so the frame on which a picture or a
+/// thumbnail arrives depends on the work alone, never on the machine's speed.
+/// </summary>
+public sealed class WorkRunner
+{
+    private readonly List<ISettle> unsettled = new();
+
+    public WorkRunner(bool repeatable) => Repeatable = repeatable;
+
+    /// <summary>True when work becomes ready only at a frame boundary.</summary>
+    public bool Repeatable { get; }
+
+    /// <summary>Pieces started and not yet marked ready (repeatable runs only).</summary>
+    public int Unsettled
+    {
+        get
+        {
+            lock (unsettled)
+            {
+                return unsettled.Count;
+            }
+        }
+    }
+
+    /// <summary>Starts the work; a frame task yields the result to resume once it is ready.</summary>
+    public Work<T> Run<T>(Func<T> work)
+    {
+        var piece = new Work<T>(Task.Run(work), Repeatable);
+        if (Repeatable)
+        {
+            lock (unsettled)
+            {
+                unsettled.Add(piece);
+            }
+        }
+        return piece;
+    }
+
+    public Work<bool> Run(Action work) => Run(() =>
+    {
+        work();
+        return true;
+    });
+
+    /// <summary>
+    /// The frame boundary: waits for every piece started so far, including pieces
+    /// those pieces start themselves, and marks them ready. The host calls it first
+    /// thing each frame; a normal run has nothing to wait for.
+    /// </summary>
+    public void Settle()
+    {
+        while (true)
+        {
+            ISettle[] batch;
+            lock (unsettled)
+            {
+                if (unsettled.Count == 0)
+                {
+                    return;
+                }
+                batch = unsettled.ToArray();
+                unsettled.Clear();
+            }
+            foreach (var piece in batch)
+            {
+                piece.Settle();
+            }
+        }
+    }
+
+    internal interface ISettle
+    {
+        void Settle();
+    }
+}

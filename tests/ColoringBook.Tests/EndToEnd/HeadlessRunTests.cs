@@ -1,0 +1,78 @@
+using System.Text.RegularExpressions;
+using System.Xml.Linq;
+using ColoringBook.Catalogue;
+
+namespace ColoringBook.Tests.EndToEnd;
+
+/// <summary>
+/// The whole game headless, played by a script through its menus as in the
+/// window: a scene coloured in three regions, saved on leaving, and quit.
+/// Work off the frame thread is ready on frames fixed by the work, so two
+/// runs of one script show every panel on the same frame and write the same
+/// index.
+/// </summary>
+public sealed partial class HeadlessRunTests
+{
+    // Frames to wait, at 60 a second.
+    private const int StartUp = 60, PanelOpens = 50, PictureBuilt = 60, Settled = 30;
+
+    [Fact]
+    public void A_script_colours_a_scene_saves_it_and_quits_and_every_run_of_it_is_the_same()
+    {
+        var layout = FlowLayout.Shared;
+        var first = Play(layout, "first");
+        var second = Play(layout, "second");
+
+        var read = SavedDesignsIndex.Read(XDocument.Parse(first.Index).Root!);
+        Assert.Empty(read.Problems);
+        var design = Assert.Single(read.Designs);
+        Assert.Equal((0, layout.Scene, false), (design.idOfSavedScene, design.nameOfScene, design.brush));
+        Assert.Equal(new Dictionary<string, int> { [layout.RegionNames[0]] = 2, [layout.RegionNames[1]] = 4, [layout.RegionNames[2]] = 6 }, design.colors);
+
+        Assert.Equal(WithoutTimeStamp(first.Index), WithoutTimeStamp(second.Index));
+        Assert.Contains(first.Menus, m => m.EndsWith(" Menu: LeaveMenu", StringComparison.Ordinal));
+        Assert.Equal(first.Menus, second.Menus);
+    }
+
+    private static (string Index, string[] Menus) Play(FlowLayout layout, string name)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cb-headless-" + Guid.NewGuid().ToString("N"));
+        var data = Path.Combine(folder, "data");
+        ReturningUser.Prepare(data);
+        try
+        {
+            var script = new FlowScript(folder)
+                .Click(StartUp, layout.Play)
+                .Click(PanelOpens, layout.FirstScene)
+                .Click(PanelOpens, layout.RegionMode)
+                .Then(PictureBuilt, "key 3").Click(2, layout.Regions[0])
+                .Then(10, "key 5").Click(2, layout.Regions[1])
+                .Then(10, "key 7").Click(2, layout.Regions[2])
+                .Click(Settled, layout.Home)
+                .Click(PanelOpens, layout.SaveAndLeave)
+                .Then(PanelOpens, "key escape")
+                .Write(name);
+            var code = Program.Main(["--headless", "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
+                "--size", $"{FlowLayout.Width}x{FlowLayout.Height}"]);
+            Assert.Equal(0, code);
+            var index = Path.Combine(data, Parser.SavedDesignsFolder, Parser.IndexFileName);
+            Assert.True(File.Exists(index), $"the run {name} wrote no index");
+            // "2026-12-24 15:00:00.000 frame 12 info: Menu: MainMenu" -> "frame 12 info: Menu: MainMenu"
+            var menus = File.ReadLines(Path.Combine(data, "coloringbook.log"))
+                .Where(l => l.Contains(" info: Menu: ", StringComparison.Ordinal))
+                .Select(l => l[(l.IndexOf(" frame ", StringComparison.Ordinal) + 1)..])
+                .ToArray();
+            return (File.ReadAllText(index), menus);
+        }
+        finally
+        {
+            GameHarness.ResetStatics();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static string WithoutTimeStamp(string index) => SavedStamp().Replace(index, "saved=\"\"");
+
+    [GeneratedRegex("saved=\"[^\"]*\"")]
+    private static partial Regex SavedStamp();
+}
