@@ -35,4 +35,23 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 
 dotnet build ColoringBook.slnx -c Release -nologo -v quiet
+
+# The window tests render in software and share the processor: several suites
+# at once on one machine slow every game past its time limit. Take one of a few
+# slots (COLORINGBOOK_TEST_SLOTS, default 3) and wait for one when all are taken.
+slots="${COLORINGBOOK_TEST_SLOTS:-3}"
+if command -v flock >/dev/null 2>&1; then
+  said=""
+  while :; do
+    for slot in $(seq 1 "$slots"); do
+      exec 9>"${TMPDIR:-/tmp}/coloringbook-tests.$slot.lock"
+      if flock -n 9; then
+        break 2
+      fi
+      exec 9>&-
+    done
+    [ -n "$said" ] || { echo "Waiting for another test run on this machine to finish"; said=1; }
+    sleep 3
+  done
+fi
 dotnet test ColoringBook.slnx -c Release --no-build -nologo "$@"

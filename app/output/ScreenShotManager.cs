@@ -11,7 +11,7 @@ namespace ColoringBook.Output;
 /// thumbnails, the packaged scene and sticker thumbnails, and the picture a
 /// share starts from.
 /// </summary>
-public sealed class ScreenShotManager : Component
+public sealed partial class ScreenShotManager : Component
 {
     public const int ThumbWidth = 768;
     public const int ThumbHeight = 512;

@@ -63,13 +63,15 @@ public static class GameplayScene
                     transparentMaterial = new Material(ElementShaders.Transparent) { name = "Line art" },
                 });
                 holder.AddComponent<ScrollManager>();
-                holder.AddComponent<ScreenShotManager>();
+                // The logo sits on the frame's lower right corner, like a label on a picture frame.
+                holder.AddComponent(new ScreenShotManager { sizeOfLogo = 0.25f, logoPosition = ScreenShotManager.PositionOfLogo.BottomRight });
                 holder.AddComponent<MenuManager>();
                 holder.AddComponent<HUDFPS>();
                 holder.AddComponent<Farbanje>();
                 holder.AddComponent<TutorialManager>();
                 holder.AddComponent<CanvasKeys>();
             })
+            .LongStep("share art", 1, () => ShareArt.LoadInto(holder!.GetComponent<ScreenShotManager>()!, scene.Host!.Work))
             .Step("camera rig", 2, () => BuildCameraRig(scene))
             .Step("desk", 1, () =>
             {

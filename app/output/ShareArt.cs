@@ -1,0 +1,66 @@
+using ColoringBook.Core;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Vector;
+
+namespace ColoringBook.Output;
+
+/// <summary>
+/// The share picture's frame and logo: our own vector art ("Share/Frame" and
+/// "Share/Logo"), imported like every picture and drawn into textures once, at
+/// one pixel a unit of the art. Each drawing fills its viewBox, so its mesh's
+/// bounds are its page.
+/// </summary>
+public static class ShareArt
+{
+    public const string FramePath = "Share/Frame";
+    public const string LogoPath = "Share/Logo";
+
+    /// <summary>The frame art's corners and edges, in pixels: the outer 40 of its 128.</summary>
+    public static readonly SliceBorder FrameBorder = SliceBorder.All(40);
+
+    /// <summary>Makes the two sprites; either is null (logged) when its art cannot be read, and the picture goes without it.</summary>
+    public static (Sprite? Frame, Sprite? Logo) Load()
+    {
+        var frame = Draw(FramePath);
+        var logo = Draw(LogoPath);
+        return (frame is null ? null : Sprite.Create(frame, FrameBorder), logo is null ? null : Sprite.Create(logo));
+    }
+
+    /// <summary>Draws the art on a worker thread and hands it to the share export; yields while it runs (a scene-build step).</summary>
+    public static IEnumerable<bool> LoadInto(ScreenShotManager shots, WorkRunner runner)
+    {
+        var work = runner.Run(Load);
+        while (!work.IsDone)
+        {
+            yield return false;
+        }
+        if (work.Failure is { } failure)
+        {
+            Log.Error($"The share picture's frame and logo could not be drawn: {failure.Message}");
+            yield break;
+        }
+        (shots.paspartuSprite, shots.logoSprite) = work.Result;
+    }
+
+    private static Texture2D? Draw(string resourcePath)
+    {
+        var file = GameServices.Resources.FindFile(resourcePath, ".svg");
+        if (file is null)
+        {
+            Log.Warning($"{resourcePath}.svg is missing; the share picture goes without it");
+            return null;
+        }
+        var import = VectorRenderer.Cache.Get(file);
+        if (import.Mesh is not { } mesh || mesh.Bounds.IsEmpty)
+        {
+            Log.Warning($"{resourcePath}: {import.Error ?? "it draws nothing"}; the share picture goes without it");
+            return null;
+        }
+        var units = (float)VectorImportSettings.Default.SvgUnitsPerWorldUnit;
+        var size = mesh.Bounds.Max - mesh.Bounds.Min;
+        var width = Math.Max(1, (int)MathF.Round(size.X * units));
+        var height = Math.Max(1, (int)MathF.Round(size.Y * units));
+        return MeshRasterizer.Rasterize(mesh, new RectF(mesh.Bounds.Min.X, mesh.Bounds.Min.Y, size.X, size.Y), width, height);
+    }
+}
