@@ -40,7 +40,7 @@ public sealed class LogFile : IDisposable
         var frame = Frame is { } f ? $" frame {f().ToString(CultureInfo.InvariantCulture)}" : "";
         lock (gate)
         {
-            // The log hands entries to a snapshot of its listeners, so one may still arrive after closing.
+            // Another thread may have taken its copy of the listeners just before this file closed.
             if (closed)
             {
                 return;

@@ -153,7 +153,7 @@ public class SoundTests
     }
 
     [Fact]
-    public void A_region_fill_plays_the_colour_sound()
+    public void A_region_fill_and_a_sticker_picked_again_play_the_colour_sound()
     {
         var output = new RecordingAudioDevice();
         using var game = new CanvasGame(Picture, output);
@@ -163,6 +163,14 @@ public class SoundTests
         Assert.NotEqual(RgbaF.White, game.ColourOf("1_a"));
         Assert.Equal(1, output.PlaysOf(ChangeColor));
         Assert.Equal(0, output.PlaysOf(Click));
+
+        // Placing a sticker is quiet; picking it up again for editing plays the same sound.
+        var sticker = game.Coloring.InstantiateSticker("StarSticker")!;
+        game.Coloring.FinishEditStickers();
+        game.Host.RunFrames(2);
+        Assert.Equal(1, output.PlaysOf(ChangeColor));
+        game.Coloring.PickSticker(sticker);
+        Assert.Equal(2, output.PlaysOf(ChangeColor));
     }
 
     [Fact]
