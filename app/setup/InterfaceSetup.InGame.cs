@@ -43,6 +43,9 @@ public static partial class InterfaceSetup
         menus.fillAllBtn = RoundButton(tools, "FillAllBtn", SideButton, Theme.Grape, "fillall", () => SC.farbanje?.FarbamoCeloJaje()).Node;
         menus.stickerBtn = RoundButton(tools, "StickerBtn", SideButton, Theme.Mint, "sticker", () => OpenStickerSheet(menus)).Node;
 
+        // Help, in the corner under the tools: the pan, zoom and colouring hints again.
+        RoundButton(node, "HelpBtn", new Vec2f(0, 0), new Vec2f(62, 60), 68, Theme.Sky, "help", menus.ShowHelp);
+
         var palette = ScrollView(node, "ColorsPaspartu", "ColorsPaspartuContent", new Vec2f(1, 0.5f), new Vec2f(1, 0.5f), new Vec2f(-62, 0), new Vec2f(100, 760), false, 6, new LayoutPadding(0, 0, 12, 12));
         menus.colorListPaspartu = palette;
         palette.onValueChanged.Add(_ => menus.OnColorsCanvasPasparu());
@@ -64,6 +67,7 @@ public static partial class InterfaceSetup
         menus.eraserBtnCanvas = RoundButton(left, "EraserBtn", CardButton, Theme.Berry, "eraser", menus.ChooseEraser).Node;
         menus.fillAllBtnCanvas = RoundButton(left, "FillAllBtn", CardButton, Theme.Grape, "fillall", () => SC.farbanje?.FarbamoCeloJaje()).Node;
         menus.stickerBtnCanvas = RoundButton(left, "StickerBtn", CardButton, Theme.Mint, "sticker", () => OpenStickerSheet(menus)).Node;
+        RoundButton(left, "HelpBtn", CardButton, Theme.Sky, "help", menus.ShowHelp);
 
         var right = Card(node, "ColorsCard", new Vec2f(1, 0.5f), new Vec2f(-62, 0), new Vec2f(96, 680), 48);
         right.AddComponent<ClickedOnGuiElement>();
@@ -107,7 +111,7 @@ public static partial class InterfaceSetup
         var node = menu.Node;
         var dim = Fill(node, "Dim", Theme.Dim);
         dim.AddComponent<ClickedOnGuiElement>();
-        dim.AddComponent<Button>().onClick.Add(() => menus.ShowMenu(menus.inGameMenu));
+        dim.AddComponent<Button>().onClick.Add(menus.StayOnPicture);
         var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(640, 360), 36);
         card.AddComponent<ClickedOnGuiElement>();
         Badge(card, "home", Theme.Grape);
@@ -115,7 +119,7 @@ public static partial class InterfaceSetup
         Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -170), new Vec2f(560, 40)), "It goes into My pictures, to colour on later.", 26, Theme.SoftInk);
         menus.saveButtons.Add(PillButton(card, "SaveLeaveBtn", new Vec2f(0.5f, 0), new Vec2f(-145, 80), new Vec2f(260, 90), Theme.Leaf, "save", "Save", () => menus.Leave(true), 34).Node);
         PillButton(card, "LeaveNoSaveBtn", new Vec2f(0.5f, 0), new Vec2f(145, 80), new Vec2f(260, 90), Theme.Coral, "close", "Don't save", () => menus.Leave(false), 30);
-        RoundButton(card, "StayBtn", new Vec2f(1, 1), new Vec2f(-44, -44), 60, Theme.SoftInk, "close", () => menus.ShowMenu(menus.inGameMenu));
+        RoundButton(card, "StayBtn", new Vec2f(1, 1), new Vec2f(-44, -44), 60, Theme.SoftInk, "close", menus.StayOnPicture);
         return menu;
     }
 

@@ -199,7 +199,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
         else if (current == leaveMenu)
         {
-            ShowMenu(inGameMenu);
+            StayOnPicture();
         }
         else if (current == stickersMenu)
         {
@@ -254,6 +254,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         {
             button.SetActive(!sticker);
         }
+        PutHintAway();
         ShowMenuOnTop(leaveMenu);
     }
 
