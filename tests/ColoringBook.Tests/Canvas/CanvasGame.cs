@@ -20,9 +20,17 @@ internal sealed class CanvasGame : IDisposable
 
     private readonly GameHarness game;
 
-    public CanvasGame(IReadOnlyDictionary<string, string>? pictures = null, Platform.Audio.IAudioDevice? audio = null)
+    /// <param name="stored">
+    /// When given, the preference store this user starts with (tutorial progress and
+    /// the sound switch) instead of that of someone who has seen every tutorial.
+    /// </param>
+    public CanvasGame(IReadOnlyDictionary<string, string>? pictures = null, Platform.Audio.IAudioDevice? audio = null, IReadOnlyDictionary<string, string>? stored = null)
     {
-        game = new GameHarness(audio: audio);
+        game = new GameHarness(audio: audio, firstStart: stored is not null);
+        foreach (var (key, value) in stored ?? new Dictionary<string, string>())
+        {
+            GameServices.Preferences.SetString(key, value);
+        }
         if (pictures is not null)
         {
             FixturePicture.WriteScene(Path.Combine(game.AppPath, PackagedResources.FolderName), Scene, pictures);
@@ -39,8 +47,9 @@ internal sealed class CanvasGame : IDisposable
     public Camera Main => Camera.mainCamera!;
     public Node Root => Coloring.sceneRoot!;
 
-    public void Open(string scene = Scene)
+    public void Open(string scene = Scene, bool brush = false)
     {
+        Coloring.SetBrush(brush);
         Coloring.LoadScene(scene);
         Coloring.menus?.ShowInGameMenu();
         RunUntil(() => Coloring.inGame, what: "the picture is built");
