@@ -10,7 +10,15 @@ internal static class FlowScreens
 {
     public static Rgba8 At(Shot shot, Spot spot) => shot[spot.X, shot.Height - 1 - spot.Y];
 
-    public static Rgba8 Palette(int index) => GlobalVariables.colors[index].ToRgba8();
+    /// <summary>The palette as the game reads it, read once: tests in between clear the game's global lists.</summary>
+    private static readonly Lazy<Rgba8[]> Colours = new(() =>
+    {
+        using var game = new GameHarness();
+        game.StartInGameplay();
+        return GlobalVariables.colors.Select(c => c.ToRgba8()).ToArray();
+    });
+
+    public static Rgba8 Palette(int index) => Colours.Value[index];
 
     /// <summary>The palette colour over the paper (the paper is 0.93 to 1 of white), all round the point.</summary>
     public static bool Tinted(Shot shot, Spot spot, Rgba8 want) =>
