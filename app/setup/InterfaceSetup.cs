@@ -40,6 +40,7 @@ public static partial class InterfaceSetup
         menus.textSareMenu = Dialog(canvas, menus, "TextShareMenu", "share", Theme.Sky, "Share with a message", "Write a few words to send along with your picture.");
         menus.screenShotMenu = Dialog(canvas, menus, "ScreenShotMenu", "gallery", Theme.Mint, "Picture saved!", "Your picture is ready to show everyone.");
         menus.popUpMenu = Dialog(canvas, menus, "PopUpMenu", "star", Theme.Sun, "Coloring Book", "Thank you for colouring with us!");
+        KeepingDialogs(canvas, menus);
         menus.loadingSceneMenu = Loading(canvas);
         menus.firstMenuToShow = menus.mainMenu;
         lists.menus = menus;

@@ -20,11 +20,13 @@ internal sealed class CanvasGame : IDisposable
 
     private readonly GameHarness game;
 
+    /// <param name="beforeStart">Prepares the data folder (designs, a small disk) before the game reads it.</param>
     /// <param name="stored">
     /// When given, the preference store this user starts with (tutorial progress and
     /// the sound switch) instead of that of someone who has seen every tutorial.
     /// </param>
-    public CanvasGame(IReadOnlyDictionary<string, string>? pictures = null, Platform.Audio.IAudioDevice? audio = null, IReadOnlyDictionary<string, string>? stored = null)
+    public CanvasGame(IReadOnlyDictionary<string, string>? pictures = null, Platform.Audio.IAudioDevice? audio = null,
+        IReadOnlyDictionary<string, string>? stored = null, Action<string>? beforeStart = null)
     {
         game = new GameHarness(audio: audio, firstStart: stored is not null);
         foreach (var (key, value) in stored ?? new Dictionary<string, string>())
@@ -35,6 +37,7 @@ internal sealed class CanvasGame : IDisposable
         {
             FixturePicture.WriteScene(Path.Combine(game.AppPath, PackagedResources.FolderName), Scene, pictures);
         }
+        beforeStart?.Invoke(game.DataPath);
         game.StartInGameplay();
         // The managers' first frames.
         game.Host.RunFrames(2);
