@@ -50,9 +50,13 @@ internal sealed class CanvasGame : IDisposable
     public Camera Main => Camera.mainCamera!;
     public Node Root => Coloring.sceneRoot!;
 
-    public void Open(string scene = Scene, bool brush = false)
+    /// <param name="brush">The mode to open in; when not given, the mode the canvas is set to.</param>
+    public void Open(string scene = Scene, bool? brush = null)
     {
-        Coloring.SetBrush(brush);
+        if (brush is { } mode)
+        {
+            Coloring.SetBrush(mode);
+        }
         Coloring.LoadScene(scene);
         Coloring.menus?.ShowInGameMenu();
         RunUntil(() => Coloring.inGame, what: "the picture is built");
