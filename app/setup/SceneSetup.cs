@@ -1,9 +1,10 @@
+using ColoringBook.Core;
 using Platform.Engine;
 using Platform.UI;
 
 namespace ColoringBook.Setup;
 
-/// <summary>Registers the game's scenes and drawing passes with the host.</summary>
+/// <summary>Registers the game's scenes, drawing passes and script conditions with the host.</summary>
 public static class SceneSetup
 {
     public static void Register(GameHost host, StartOptions? start = null)
@@ -12,5 +13,7 @@ public static class SceneSetup
         host.Scenes.Register(GameplayScene.Name, scene => GameplayScene.Build(scene, start ?? new StartOptions()));
         host.AddRenderPass(new Platform.Graphics.CameraRenderPass());
         host.AddRenderPass(new UiRenderPass());
+        ScriptConditions.Register(host);
+        GameServices.UseClock(() => host.Now);
     }
 }

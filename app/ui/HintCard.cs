@@ -37,6 +37,9 @@ public sealed class HintCard : Component
     private float waitLeft;
     private float wiggle = WiggleSeconds;
 
+    /// <summary>Neither sliding to its edge nor wiggling.</summary>
+    public bool AtRest => wiggle >= WiggleSeconds && (rect is null || MathF.Abs(rect.anchoredPosition.Y - Target()) < 0.5f);
+
     /// <summary>Each showing starts at rest, at the bottom unless the pointer is there, with the plain sentence.</summary>
     public void Restart()
     {

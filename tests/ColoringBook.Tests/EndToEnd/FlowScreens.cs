@@ -10,13 +10,9 @@ internal static class FlowScreens
 {
     public static Rgba8 At(Shot shot, Spot spot) => shot[spot.X, shot.Height - 1 - spot.Y];
 
-    /// <summary>The palette as the game reads it, read once: tests in between clear the game's global lists.</summary>
-    private static readonly Lazy<Rgba8[]> Colours = new(() =>
-    {
-        using var game = new GameHarness();
-        game.StartInGameplay();
-        return GlobalVariables.colors.Select(c => c.ToRgba8()).ToArray();
-    });
+    // Read from the packaged catalogue, not the game's lists, which other tests reset.
+    private static readonly Lazy<List<Rgba8>> Colours = new(() =>
+        ColoringBook.Catalogue.CatalogueReader.ReadColors(Platform.Storage.PackagedResources.ForAppData(AppContext.BaseDirectory)).Items);
 
     public static Rgba8 Palette(int index) => Colours.Value[index];
 

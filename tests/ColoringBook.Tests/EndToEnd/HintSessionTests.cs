@@ -17,17 +17,10 @@ namespace ColoringBook.Tests.EndToEnd;
 /// </summary>
 public sealed class HintSessionTests(ITestOutputHelper output)
 {
-    private const int StartUp = 120, PanelOpens = 50, PictureBuilt = 150, Settles = 40;
-
-    [Fact]
+    [WindowFact]
     public void A_new_user_finishes_every_hint_can_always_leave_and_no_hint_covers_where_the_pointer_works()
     {
-        using var game = new GameProcess(output);
-        if (game.Display is null)
-        {
-            output.WriteLine("SKIPPED: no DISPLAY and no Xvfb installed, so the window hint test cannot run (apt-get install xvfb)");
-            return;
-        }
+        var game = new GameProcess(output);
         var layout = FlowLayout.Shared;
         var work = RestingHint(layout.Scene);
         var newUser = Session(game, "hints-new-user", layout, work, firstStart: true);
@@ -80,24 +73,29 @@ public sealed class HintSessionTests(ITestOutputHelper output)
         {
             ReturningUser.Prepare(data);
         }
+        // Someone who has seen every hint gets none: that session waits for the screen to be still instead.
+        string Hint(string panel) => firstStart ? $"hint {panel}" : "still";
         var script = new FlowScript(folder)
-            .Click(StartUp, layout.Play).Click(PanelOpens, layout.FirstScene).Click(PanelOpens, layout.RegionMode)
-            .Then(PictureBuilt, $"move {work}");
-        void EscapeAndStay(string step) => script.Shoot(Settles, step)
-            .Then(2, "key escape").Shoot(Settles, step + "-leave")
-            .Then(2, "key escape").Shoot(Settles, step + "-back");
+            .Shown("MainMenu").Click(1, layout.Play).Shown("SelectScene").Click(1, layout.FirstScene)
+            .Shown("SelectMode").Click(1, layout.RegionMode).Shown("InGameMenu").Wait(Hint("MoveTut"))
+            .Then(1, $"move {work}");
+        // A wait is answered in the frame its line is read, before the game has seen the events just before it: give it two frames.
+        void EscapeAndStay(string step) => script.Then(2, "wait still").Shoot(1, step)
+            .Then(1, "key escape").Shown("LeaveMenu").Shoot(1, step + "-leave")
+            .Then(1, "key escape").Shown("InGameMenu").Settled().Shoot(1, step + "-back");
 
         EscapeAndStay("pan");
         // Two short drags, up and back down: 140 pixels each of an 800-pixel window.
-        script.Then(2, "pan 0 -140 10").Then(20, "pan 0 140 10");
+        script.Then(1, "pan 0 -140 10").Then(12, "wait still").Then(1, "pan 0 140 10").Then(12, "wait " + Hint("ZoomTut"));
         EscapeAndStay("zoom");
-        script.Then(2, "pinch 1").Then(5, "pinch 1").Then(5, "pinch 1").Then(5, "pinch 1");
+        script.Then(1, "pinch 1").Then(3, "pinch 1").Then(3, "pinch 1").Then(3, "pinch 1").Then(2, "wait " + Hint("ColorWithBucketTut"));
         EscapeAndStay("fill");
-        script.Then(2, "key 3").Then(2, $"move {layout.Regions[0]}").Click(2, layout.Regions[0])
-            .Then(60, $"move {work}").Then(2, "key escape").Click(PanelOpens, layout.LeaveWithoutSaving).Shoot(100, "list");
+        script.Then(1, "key 3").Then(1, $"move {layout.Regions[0]}").Click(1, layout.Regions[0]).Settled()
+            .Then(1, $"move {work}").Then(1, "key escape").Shown("LeaveMenu").Click(1, layout.LeaveWithoutSaving)
+            .Shown("SelectScene").Shoot(1, "list");
 
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var (code, text) = game.Run(TimeSpan.FromSeconds(120), "--script", script.Write(name), "--data-dir", data, "--fixed-dt", "0.016",
+        var (code, text) = game.Run("--script", script.Write(name), "--data-dir", data, "--fixed-dt", "0.016",
             "--size", $"{FlowLayout.Width}x{FlowLayout.Height}");
         output.WriteLine($"{name}: {clock.Elapsed.TotalSeconds:F1} s");
         Assert.True(code == 0, text);
@@ -113,7 +111,7 @@ public sealed class HintSessionTests(ITestOutputHelper output)
         coloring.LoadScene(scene);
         SC.menuManager!.ShowInGameMenu();
         probe.RunUntil(() => coloring.inGame, $"{scene} is built in the headless probe");
-        probe.Host.RunFrames(Settles);
+        probe.RunUntil(() => SC.menuManager.moveTut!.animtor!.IsAtRest && SC.menuManager.moveTut.IsOpen, "the pan hint is up");
         var card = SC.menuManager.moveTut!.Node.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(card.yMax < FlowLayout.Height / 3f, $"the pan hint does not rest low in the window: {card}");
         return new Spot((int)card.center.X, (int)(FlowLayout.Height - card.center.Y));
