@@ -49,7 +49,6 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     /// <summary>The buttons that leave with saving; hidden for a sticker coloured on its own.</summary>
     public List<Node> saveButtons = new();
     public List<Node> testBtns = new();
-    public Node? nativeAdHolder, nativeAdTemplate, nativeAdHolderTable, nativeAdTemplateTable;
     public Animator? buttonsCanvas, buttonsPaspartu;
     public ScrollRect? colorListPaspartu, colorListCanvas;
     public List<Node> fbButtonsForDisable = new();
@@ -115,7 +114,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         currentMenu = menu;
         menu.IsOpen = true;
         // One line per panel shown: the log then tells where a session went.
-        Log.Info($"Menu: {menu.Node.Name}");
+        Log.Info(LogLines.MenuShown + menu.Node.Name);
     }
 
     /// <summary>Opens the panel over the current one, which stays open beneath.</summary>
@@ -133,7 +132,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         currentMenu = menu;
         menu.IsOpen = true;
         // One line per panel shown: the log then tells where a session went.
-        Log.Info($"Menu: {menu.Node.Name}");
+        Log.Info(LogLines.MenuShown + menu.Node.Name);
     }
 
     /// <summary>Closes a panel without changing which is current.</summary>
@@ -352,6 +351,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     /// <summary>There is no advert or content service on the desktop: the action is only noted.</summary>
     public void StartCmsAction(string action) => Log.Info($"Content-service action \"{action}\" (no service on the desktop)");
 
+    /// <summary>For the rewarded-video button, which comes with the host bridge's adverts; nothing calls it yet.</summary>
     public void LoadVideo()
     {
         if (!videoLoaded)
@@ -360,6 +360,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
     }
 
+    /// <summary>For the rewarded-video button, which comes with the host bridge's adverts; nothing calls it yet.</summary>
     public void SkipWaitingAddGem(bool skip)
     {
         skipWaiting = skip;
