@@ -119,7 +119,7 @@ public sealed class HintCard : Component
         {
             return false;
         }
-        var pointer = canvas.ScreenToCanvas(new Vec2f(Input.mousePosition.X, Input.mousePosition.Y));
+        var pointer = new Vec2f(Input.mousePosition.X, Input.mousePosition.Y) / canvas.ScaleFactor;
         var r = rect.Rect;
         var rest = Target() - rect.anchoredPosition.Y;
         return pointer.X > r.x - keepAway && pointer.X < r.xMax + keepAway

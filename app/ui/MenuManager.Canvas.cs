@@ -167,7 +167,7 @@ public sealed partial class MenuManager
         panel.Node.SetActive(true);
         panel.IsOpen = true;
         panel.Node.GetComponentInChildren<HintCard>()?.Restart();
-        Log.Info($"Menu: {panel.Node.Name}");
+        Log.Info(LogLines.MenuShown + panel.Node.Name);
     }
 
     /// <summary>The canvas hint put away while the leave dialog is up; it comes back if the user stays.</summary>

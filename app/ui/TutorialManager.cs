@@ -48,7 +48,7 @@ public sealed class TutorialManager : Component
     {
         if (!IsFinishedTut(s))
         {
-            Log.Info($"Tutorial done: {s}");
+            Log.Info(LogLines.TutorialDone + s);
         }
         finishedTutorials[s] = true;
     }
@@ -56,7 +56,7 @@ public sealed class TutorialManager : Component
     /// <summary>The gesture tried waits for the current step: its panel says so.</summary>
     public void SayGestureWaits()
     {
-        Log.Info($"Tutorial {currentState}: that gesture comes after this step");
+        Log.Info(LogLines.GestureWaits + currentState);
         GestureWaits?.Invoke(currentState);
     }
 

@@ -26,10 +26,12 @@ public sealed class HintSessionTests(ITestOutputHelper output)
         var newUser = Session(game, "hints-new-user", layout, work, firstStart: true);
         var seenItAll = Session(game, "hints-returning-user", layout, work, firstStart: false);
 
-        AssertInOrder(newUser.Log, "Menu: InGameMenu", "Menu: MoveTut", "Menu: LeaveMenu", "Tutorial done: Move", "Menu: ZoomTut", "Menu: LeaveMenu",
-            "Tutorial done: Zoom", "Menu: ColorWithBucketTut", "Menu: LeaveMenu", "Tutorial done: ColorWithBucket", "Menu: LeaveMenu", "Menu: SelectScene");
-        Assert.DoesNotContain("that gesture comes after", newUser.Log);
-        Assert.DoesNotContain("Menu: MoveTut", seenItAll.Log);
+        string Menu(string name) => LogLines.MenuShown + name;
+        string Done(TutorialState step) => LogLines.TutorialDone + step;
+        AssertInOrder(newUser.Log, Menu("InGameMenu"), Menu("MoveTut"), Menu("LeaveMenu"), Done(TutorialState.Move), Menu("ZoomTut"), Menu("LeaveMenu"),
+            Done(TutorialState.Zoom), Menu("ColorWithBucketTut"), Menu("LeaveMenu"), Done(TutorialState.ColorWithBucket), Menu("LeaveMenu"), Menu("SelectScene"));
+        Assert.DoesNotContain(LogLines.GestureWaits, newUser.Log);
+        Assert.DoesNotContain(Menu("MoveTut"), seenItAll.Log);
 
         // Where the pointer is, nothing differs; the hint is up elsewhere (on coming back from the dialog too).
         var box = new RectF(work.X - 120, work.Y - 50, 240, 100);
