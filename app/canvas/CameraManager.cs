@@ -36,9 +36,16 @@ public sealed class CameraManager : Component
     public bool moveing;
     public Vec3f deltaPosition;
     public Node? svgScene;
-    public float deltaMoveForTut = 15f;
+    /// <summary>
+    /// How far the fingers must drag, in window heights, to finish the pan
+    /// tutorial. The drag is counted, not the camera: at the widest view the
+    /// picture cannot move, and the step must still end after a drag or two.
+    /// </summary>
+    public float deltaMoveForTut = 0.3f;
     public float currentDeltaMoveForTut;
-    public float deltaZoomForTut = 5f;
+
+    /// <summary>How much zooming (orthographic-size units) finishes the zoom tutorial: a wheel notch is 0.6.</summary>
+    public float deltaZoomForTut = 2f;
     public float currentDeltaZoomForTut;
     public float zoomProcent;
     public float lastZoomProcent;
@@ -48,6 +55,11 @@ public sealed class CameraManager : Component
 
     // Where the pinch that set deltaZoom was centred, in screen pixels: the spot there stays put while zooming.
     private Vec2f zoomFocus;
+    // The tutorial step a two-finger gesture began under, and whether the user was told it waits:
+    // a drag that finishes the pan step goes on into the zoom step without being told off.
+    private bool twoFingers;
+    private TutorialState? gestureBegan;
+    private bool toldWaits;
 
     /// <summary>
     /// Shows the zoomed-out button set (true) or the zoomed-in one (false);
@@ -106,6 +118,12 @@ public sealed class CameraManager : Component
                 previousMousePosition = Vec3f.Zero;
                 hasStartPos = false;
             }
+            if (Input.touchCount == 2 && !twoFingers)
+            {
+                gestureBegan = SC.tutorialManager?.currentState;
+                toldWaits = false;
+            }
+            twoFingers = Input.touchCount == 2;
             PitchZoom();
             Move();
         }
@@ -176,16 +194,16 @@ public sealed class CameraManager : Component
         var tutorial = SC.tutorialManager;
         if (tutorial?.currentState == TutorialState.Move)
         {
+            if (Input.touchCount == 2 && MathF.Abs(SpreadChange()) * zoomSpeed > 0.01f)
+            {
+                TellWaits(tutorial);
+            }
             return;
         }
         if (Input.touchCount == 2)
         {
-            var t0 = Input.GetTouch(0);
-            var t1 = Input.GetTouch(1);
-            var q0 = t0.position - t0.deltaPosition;
-            var q1 = t1.position - t1.deltaPosition;
-            deltaZoom = (Vec2f.Distance(q0, q1) - Vec2f.Distance(t0.position, t1.position)) * zoomSpeed;
-            zoomFocus = (t0.position + t1.position) / 2f;
+            deltaZoom = -SpreadChange() * zoomSpeed;
+            zoomFocus = FingersMiddle();
             zooming = true;
             enableChangeColor = false;
         }
@@ -216,6 +234,10 @@ public sealed class CameraManager : Component
         var tutorial = SC.tutorialManager;
         if (tutorial?.currentState == TutorialState.Zoom)
         {
+            if (Input.touchCount == 2 && IsDragging())
+            {
+                TellWaits(tutorial);
+            }
             return;
         }
         if (!hasStartPos && Input.touchCount == 2)
@@ -237,20 +259,48 @@ public sealed class CameraManager : Component
         if (deltaPosition.Length() > 0.05f || moveing)
         {
             cameraHolder!.Position += deltaPosition;
-            if (tutorial?.currentState == TutorialState.Move)
+        }
+        if (tutorial?.currentState == TutorialState.Move && Input.touchCount == 2 && mainCamera!.pixelHeight > 0)
+        {
+            currentDeltaMoveForTut += Input.GetTouch(0).deltaPosition.Length() / mainCamera.pixelHeight;
+            if (currentDeltaMoveForTut > deltaMoveForTut)
             {
-                currentDeltaMoveForTut += deltaPosition.Length();
-                if (currentDeltaMoveForTut > deltaMoveForTut)
-                {
-                    tutorial.FinishTutorial(TutorialState.Move);
-                    tutorial.AdvanceFromMove();
-                }
+                tutorial.FinishTutorial(TutorialState.Move);
+                tutorial.AdvanceFromMove();
             }
         }
         deltaPosition *= 0.85f;
     }
 
     private static Vec2f FingersMiddle() => (Input.GetTouch(0).position + Input.GetTouch(1).position) / 2f;
+
+    /// <summary>How much farther apart the two fingers are than a frame ago, in pixels.</summary>
+    private static float SpreadChange()
+    {
+        var t0 = Input.GetTouch(0);
+        var t1 = Input.GetTouch(1);
+        var q0 = t0.position - t0.deltaPosition;
+        var q1 = t1.position - t1.deltaPosition;
+        return Vec2f.Distance(t0.position, t1.position) - Vec2f.Distance(q0, q1);
+    }
+
+    /// <summary>Both fingers travel together (a drag), rather than apart or together (a pinch).</summary>
+    private static bool IsDragging()
+    {
+        var travel = ((Input.GetTouch(0).deltaPosition + Input.GetTouch(1).deltaPosition) * 0.5f).Length();
+        return travel > 1f && MathF.Abs(SpreadChange()) < travel;
+    }
+
+    /// <summary>A gesture begun under the step that holds it back: the step's hint says so, once a gesture.</summary>
+    private void TellWaits(Ui.TutorialManager tutorial)
+    {
+        if (toldWaits || gestureBegan != tutorial.currentState)
+        {
+            return;
+        }
+        toldWaits = true;
+        tutorial.SayGestureWaits();
+    }
 
     public void UpdateAcceleration()
     {

@@ -1,5 +1,6 @@
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
+using ColoringBook.Ui;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Physics;
@@ -90,6 +91,7 @@ public sealed partial class ColoringManager
         // The eraser (no colour) gives the element back to the paper, on screen as in the saved design.
         renderer.material.SetColor(Material.MainColor, fill ?? RgbaF.White);
 
+        SoundManager.Instance?.Particles();
         if (particles is not null)
         {
             var from = fill ?? RgbaF.White;

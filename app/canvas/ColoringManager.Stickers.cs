@@ -197,7 +197,7 @@ public sealed partial class ColoringManager
     /// <summary>A still press on a placed sticker's element: that sticker is edited.</summary>
     public void PickSticker(Sticker sticker)
     {
-        StickerPickCue();
+        Ui.SoundManager.Instance?.Particles();
         if (particlesEditSticker is not null && sticker.root is { } root)
         {
             particlesEditSticker.Node.Position = new Vec3f(root.Position.X, root.Position.Y, 0f);
@@ -219,16 +219,6 @@ public sealed partial class ColoringManager
         ApplyStickerScale(sticker, sticker.scale);
         SetUpArrows();
     }
-
-    /// <summary>The sticker pick's sound: the colour-change click of the sound controller.</summary>
-    private static void StickerPickCue()
-    {
-        // The one place the pick asks for its sound; silent until the sound controller is in the game.
-        PickSound?.Invoke();
-    }
-
-    /// <summary>Plays the colour-change click when a sticker is picked; bound by the sound controller.</summary>
-    public static Action? PickSound;
 
     private static RgbaF PaletteOrWhite(int i) =>
         GlobalVariables.colors.Count > i ? GlobalVariables.colors[i] : RgbaF.White;

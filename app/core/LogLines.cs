@@ -9,6 +9,12 @@ public static class LogLines
     /// <summary>A panel was shown; the panel's name follows.</summary>
     public const string MenuShown = "Menu: ";
 
+    /// <summary>A first-use hint's step was finished for the first time; the step's name follows.</summary>
+    public const string TutorialDone = "Tutorial done: ";
+
+    /// <summary>A gesture was tried that waits for the current hint's step; the step's name follows.</summary>
+    public const string GestureWaits = "A gesture waits for the hint ";
+
     /// <summary>A picture (a list's thumbnail, a design's painting) could not be loaded; the reason follows.</summary>
     public const string LoadFailed = "--------------------------- ";
 

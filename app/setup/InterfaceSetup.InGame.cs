@@ -43,6 +43,9 @@ public static partial class InterfaceSetup
         menus.fillAllBtn = RoundButton(tools, "FillAllBtn", SideButton, Theme.Grape, "fillall", () => SC.farbanje?.FarbamoCeloJaje()).Node;
         menus.stickerBtn = RoundButton(tools, "StickerBtn", SideButton, Theme.Mint, "sticker", () => OpenStickerSheet(menus)).Node;
 
+        // Help, in the corner under the tools: the pan, zoom and colouring hints again.
+        RoundButton(node, "HelpBtn", new Vec2f(0, 0), new Vec2f(62, 60), 68, Theme.Sky, "help", menus.ShowHelp);
+
         var palette = ScrollView(node, "ColorsPaspartu", "ColorsPaspartuContent", new Vec2f(1, 0.5f), new Vec2f(1, 0.5f), new Vec2f(-62, 0), new Vec2f(100, 760), false, 6, new LayoutPadding(0, 0, 12, 12));
         menus.colorListPaspartu = palette;
         palette.onValueChanged.Add(_ => menus.OnColorsCanvasPasparu());
@@ -66,6 +69,7 @@ public static partial class InterfaceSetup
         menus.eraserBtnCanvas = RoundButton(left, "EraserBtn", CardButton, Theme.Berry, "eraser", menus.ChooseEraser).Node;
         menus.fillAllBtnCanvas = RoundButton(left, "FillAllBtn", CardButton, Theme.Grape, "fillall", () => SC.farbanje?.FarbamoCeloJaje()).Node;
         menus.stickerBtnCanvas = RoundButton(left, "StickerBtn", CardButton, Theme.Mint, "sticker", () => OpenStickerSheet(menus)).Node;
+        RoundButton(left, "HelpBtn", CardButton, Theme.Sky, "help", menus.ShowHelp);
 
         var right = Card(node, "ColorsCard", new Vec2f(1, 0.5f), new Vec2f(-62, 0), new Vec2f(96, 680), 48);
         right.AddComponent<ClickedOnGuiElement>();

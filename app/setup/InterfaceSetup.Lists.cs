@@ -38,15 +38,10 @@ public static partial class InterfaceSetup
         var gallery = PillButton(node, "MyPicturesBtn", Middle, new Vec2f(185, -120), new Vec2f(340, 88), Theme.Mint, "gallery", "My pictures", lists.OpenAllDesigns, 34);
         menus.galleryButtons.Add(gallery.Node.GetComponent<RectTransform>()!);
 
-        var sound = RoundButton(node, "SoundBtn", new Vec2f(1, 1), new Vec2f(-70, -64), 84, Theme.Sky, "sound", () => { });
-        var toggle = sound.Node.AddComponent(new SoundToggle
-        {
-            icon = sound.Node.Find("Icon")?.GetComponent<VectorIcon>(),
-            soundIcon = Icons.Get("sound"),
-            muteIcon = Icons.Get("mute"),
-        });
-        sound.onClick.Clear();
-        sound.onClick.Add(toggle.Toggle);
+        // The sound switch: the sound controller wires it and shows "Unmute" (sound on) or "Mute" (sound off).
+        var sound = RoundButton(node, "Mute", new Vec2f(1, 1), new Vec2f(-70, -64), 84, Theme.Sky, "sound", null);
+        sound.Node.Find("Icon")!.Name = "Unmute";
+        Icon(sound.Node, "Mute", "mute", Vec2f.Zero, new Vec2f(84 * 0.5f)).Node.SetActive(false);
         RoundButton(node, "RateBtn", new Vec2f(1, 1), new Vec2f(-170, -64), 84, Theme.Sun, "star", menus.RateApp);
         return menu;
     }

@@ -10,24 +10,32 @@ namespace ColoringBook.Setup;
 /// <summary>The hint cards of the tutorials and the small titled dialogs.</summary>
 public static partial class InterfaceSetup
 {
-    /// <summary>A tutorial's hint: a card at the bottom with an icon and one sentence; clicks pass through to the picture.</summary>
-    private static Menu Hint(Node canvas, string name, string icon, RgbaF color, string sentence)
+    /// <summary>
+    /// A tutorial's hint: a card with an icon and one sentence that keeps away
+    /// from the pointer; clicks pass through to the picture. The wait sentence
+    /// is what it says when the user tries the gesture that comes after it.
+    /// </summary>
+    private static Menu Hint(Node canvas, string name, string icon, RgbaF color, string sentence, string waitSentence = "")
     {
         var menu = Panel(canvas, name, PanelStyle.SlideUp);
         menu.Node.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
-        HintCard(menu.Node, "Card", icon, color, sentence);
+        var (card, text) = HintCard(menu.Node, "Card", icon, color, sentence);
+        card.GetComponent<RectTransform>()!.pivot = Middle;
+        card.AddComponent(new HintCard { text = text, sentence = sentence, waitSentence = waitSentence, edgeDistance = HintEdge });
         return menu;
     }
 
-    private static Node HintCard(Node panel, string name, string icon, RgbaF color, string sentence, bool top = false)
+    /// <summary>A hint card's middle, in from the window's bottom or top edge: it lies over the frame's margin as far as it can.</summary>
+    private const float HintEdge = 62f;
+
+    private static (Node Card, UiText Text) HintCard(Node panel, string name, string icon, RgbaF color, string sentence, bool top = false)
     {
-        var card = Card(panel, name, new Vec2f(0.5f, top ? 1 : 0), new Vec2f(0, top ? -92 : 92), new Vec2f(760, 116), 58);
-        var badge = Rect(card, "Badge", new Vec2f(0, 0.5f), new Vec2f(0, 0.5f), Middle, new Vec2f(62, 0), new Vec2f(88));
-        Image(badge, color, 44).raycastTarget = false;
-        Icon(badge, "Icon", icon, Vec2f.Zero, new Vec2f(50));
-        var text = Rect(card, "Text", Vec2f.Zero, Vec2f.One, Middle, new Vec2f(60, 0), new Vec2f(-170, -20));
-        Text(text, sentence, 30, Theme.Ink, TextAnchor.Left);
-        return card;
+        var card = Card(panel, name, new Vec2f(0.5f, top ? 1 : 0), new Vec2f(0, top ? 48 - HintEdge : HintEdge - 48), new Vec2f(700, 96), 48);
+        var badge = Rect(card, "Badge", new Vec2f(0, 0.5f), new Vec2f(0, 0.5f), Middle, new Vec2f(54, 0), new Vec2f(74));
+        Image(badge, color, 37).raycastTarget = false;
+        Icon(badge, "Icon", icon, Vec2f.Zero, new Vec2f(42));
+        var text = Rect(card, "Text", Vec2f.Zero, Vec2f.One, Middle, new Vec2f(50, 0), new Vec2f(-140, -16));
+        return (card, Text(text, sentence, 27, Theme.Ink, TextAnchor.Left));
     }
 
     /// <summary>The sticker hint: its card pulses for a few seconds, then its own animation closes the panel.</summary>
@@ -36,7 +44,7 @@ public static partial class InterfaceSetup
         var menu = Panel(canvas, "EditStickerTut", PanelStyle.SlideUp);
         menu.Node.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
         // At the top: the sticker's own controls are under it.
-        var card = HintCard(menu.Node, "EditStickersTutorial", "hand", Theme.Mint, "Drag the sticker to move it; the wheel sizes it, [ and ] turn it.", top: true);
+        var (card, _) = HintCard(menu.Node, "EditStickersTutorial", "hand", Theme.Mint, "Drag the sticker to move it; the wheel sizes it, [ and ] turn it.", top: true);
         var pulse = new AnimationClip("Pulse")
             .Curve(AnimatedProperty.Scale, new AnimationCurve(
                 new Keyframe(0f, 1f, Ease.InOutQuad), new Keyframe(0.6f, 1.18f, Ease.InOutQuad), new Keyframe(1.2f, 1f, Ease.InOutQuad),

@@ -29,8 +29,10 @@ public static partial class InterfaceSetup
         menus.selecetScene = SceneList(canvas, menus, lists);
         menus.selectModeMenu = ModeMenu(canvas, menus, lists);
         menus.selectSavedSceneMenu = SavedDesigns(canvas, menus, lists);
-        menus.moveTut = Hint(canvas, "MoveTut", "move", Theme.Sky, "Drag with the right mouse button to move the picture around.");
-        menus.zoomTut = Hint(canvas, "ZoomTut", "zoom", Theme.Grape, "Roll the mouse wheel to zoom in and out.");
+        menus.moveTut = Hint(canvas, "MoveTut", "move", Theme.Sky, "Drag with the right mouse button to move the picture around.",
+            "Zooming comes next! First drag with the right mouse button.");
+        menus.zoomTut = Hint(canvas, "ZoomTut", "zoom", Theme.Grape, "Roll the mouse wheel to zoom in and out.",
+            "Moving comes back soon! First roll the mouse wheel.");
         menus.colorWithBucketTut = Hint(canvas, "ColorWithBucketTut", "bucket", Theme.Coral, "Pick a colour, then click a shape to fill it.");
         menus.colorWithBrushTut = Hint(canvas, "ColorWithBrushTut", "brush", Theme.Sky, "Pick a colour and paint with the left mouse button.");
         menus.editStickerTut = EditStickerHint(canvas);

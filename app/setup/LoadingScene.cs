@@ -11,6 +11,7 @@ public static class LoadingScene
 
     public static IEnumerable<float> Build(Scene scene)
     {
+        SoundSetup.Build(scene);
         var canvas = CanvasRoot(scene, "LoadingCanvas");
         Image(Rect(canvas, "Background", Vec2f.Zero, Vec2f.One, new Vec2f(0.5f), Vec2f.Zero, Vec2f.Zero), Theme.Cream);
 

@@ -20,6 +20,9 @@ public static class ScriptConditions
     /// <summary>"sticker editing": a placed sticker is being edited; "sticker none": none is.</summary>
     public const string Sticker = "sticker";
 
+    /// <summary>The named first-use hint is up over the canvas and has finished opening (hints never become the current panel).</summary>
+    public const string Hint = "hint";
+
     public static void Register(GameHost host)
     {
         // Work that became ready at this frame's start is only put on screen later in the
@@ -59,6 +62,15 @@ public static class ScriptConditions
             }
             return SC.coloringManager is { } canvas && (canvas.stickerToEdit is not null && canvas.editSticker) == wanted;
         });
+        host.Conditions.Add(Hint, args =>
+        {
+            if (args.Count != 1)
+            {
+                throw new FormatException("hint needs the name of one hint panel, such as MoveTut");
+            }
+            return host.Find("Canvas")?.Find(args[0])?.GetComponent<Ui.Menu>() is { IsOpen: true } hint
+                && hint.Node.ActiveInHierarchy && (hint.animtor?.IsAtRest ?? true);
+        });
     }
 
     private static bool NothingMoves(GameHost host) =>
@@ -68,6 +80,7 @@ public static class ScriptConditions
         {
             Animator a => !a.Enabled || a.IsAtRest,
             ParticleBurst p => p.LiveCount == 0,
+            HintCard h => h.AtRest,
             _ => true,
         });
 }

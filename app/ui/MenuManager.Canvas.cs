@@ -75,6 +75,7 @@ public sealed partial class MenuManager
         if (SC.tutorialManager is { } tutorials)
         {
             tutorials.ShowPanel = ShowTutorialPanel;
+            tutorials.GestureWaits = state => HintPanel(state)?.Node.GetComponentInChildren<HintCard>()?.SayGestureWaits();
         }
         ShowUndoButtons(false);
         ShowToolButtons(SC.coloringManager?.brush ?? false);
@@ -170,23 +171,82 @@ public sealed partial class MenuManager
         set.SetBool(PanelAnimations.IsOpen, open);
     }
 
+    private Menu? HintPanel(TutorialState state) => state switch
+    {
+        TutorialState.Move => moveTut,
+        TutorialState.Zoom => zoomTut,
+        TutorialState.ColorWithBucket => colorWithBucketTut,
+        TutorialState.ColorWithBrush => colorWithBrushTut,
+        _ => editStickerTut,
+    };
+
+    /// <summary>
+    /// A canvas hint opens over the canvas without becoming the current panel:
+    /// it passes clicks through and closes when its step is done, so the back
+    /// key and the dialogs keep answering for the canvas beneath.
+    /// </summary>
     private void ShowTutorialPanel(TutorialState state, bool open)
     {
-        var panel = state switch
+        var panel = HintPanel(state);
+        if (panel is null)
         {
-            TutorialState.Move => moveTut,
-            TutorialState.Zoom => zoomTut,
-            TutorialState.ColorWithBucket => colorWithBucketTut,
-            TutorialState.ColorWithBrush => colorWithBrushTut,
-            _ => editStickerTut,
-        };
-        if (open)
-        {
-            ShowMenuOnTop(panel);
+            return;
         }
-        else
+        if (!open)
         {
             CloseMenu(panel);
+            if (hintUnderDialog == panel)
+            {
+                hintUnderDialog = null;
+            }
+            return;
+        }
+        panel.Node.SetActive(true);
+        panel.IsOpen = true;
+        panel.Node.GetComponentInChildren<HintCard>()?.Restart();
+        Log.Info(LogLines.MenuShown + panel.Node.Name);
+    }
+
+    /// <summary>The canvas hint put away while the leave dialog is up; it comes back if the user stays.</summary>
+    private Menu? hintUnderDialog;
+
+    private void PutHintAway()
+    {
+        hintUnderDialog = null;
+        foreach (var step in TutorialManager.CanvasSteps)
+        {
+            if (HintPanel(step) is { IsOpen: true } hint)
+            {
+                CloseMenu(hint);
+                hintUnderDialog = hint;
+            }
+        }
+    }
+
+    /// <summary>Back from the leave dialog to the picture; the hint that was up shows again.</summary>
+    public void StayOnPicture()
+    {
+        // A close of the window answered with "stay" no longer ends the game once the picture is left.
+        if (SC.coloringManager is { } coloring)
+        {
+            coloring.quitWhenLeft = false;
+        }
+        ShowMenu(inGameMenu);
+        if (hintUnderDialog is { } hint && SC.coloringManager is { inGame: true })
+        {
+            hint.Node.SetActive(true);
+            hint.IsOpen = true;
+            hint.Node.GetComponentInChildren<HintCard>()?.Restart();
+        }
+        hintUnderDialog = null;
+    }
+
+    /// <summary>The canvas's help button: the pan, zoom and colouring hints again, from the first.</summary>
+    public void ShowHelp()
+    {
+        if (SC.coloringManager is { inGame: true, stickerToEdit: null })
+        {
+            SC.tutorialManager?.ShowMoveZoomColorTut();
         }
     }
 }

@@ -87,16 +87,6 @@ public sealed partial class MenuManager
         Log.Info("The picture in progress was let go");
     }
 
-    /// <summary>The leave question's "stay": back to the picture, and the window stays open.</summary>
-    public void StayOnPicture()
-    {
-        if (SC.coloringManager is { } coloring)
-        {
-            coloring.quitWhenLeft = false;
-        }
-        ShowMenu(inGameMenu);
-    }
-
     /// <summary>
     /// The window's close button. A picture with colouring not kept asks the leave question first
     /// (the game ends once it is answered, unless the user stays); closing again while it is

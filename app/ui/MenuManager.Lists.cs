@@ -69,9 +69,6 @@ public sealed partial class MenuManager
         }
     }
 
-    /// <summary>The tap sound belongs to the sound controller; until it is in the scene a tap is silent.</summary>
-    public void Click() => TapSound?.Invoke();
-
-    /// <summary>Plays the tap sound; bound by the sound controller.</summary>
-    public Action? TapSound;
+    /// <summary>The tap sound of the lists' entries; silent when the game runs without a sound controller.</summary>
+    public void Click() => SoundManager.Instance?.ClickAudio();
 }

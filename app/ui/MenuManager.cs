@@ -306,6 +306,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
             button.SetActive(!sticker);
         }
         leaveWords?.Show(sticker);
+        PutHintAway();
         ShowMenuOnTop(leaveMenu);
     }
 

@@ -21,6 +21,17 @@ public sealed class TutorialManager : Component
     /// <summary>Opens (true) or closes (false) a tutorial's panel; bound by the interface.</summary>
     public Action<TutorialState, bool>? ShowPanel;
 
+    /// <summary>
+    /// Tells the user, on the step's panel, that the gesture just tried waits
+    /// until this step is done (a wheel roll while the pan is taught, a drag
+    /// while the zoom is); bound by the interface.
+    /// </summary>
+    public Action<TutorialState>? GestureWaits;
+
+    /// <summary>The canvas steps, in the order they are taught; the colouring step is the mode's.</summary>
+    public static readonly TutorialState[] CanvasSteps =
+        [TutorialState.Move, TutorialState.Zoom, TutorialState.ColorWithBucket, TutorialState.ColorWithBrush];
+
     protected override void Awake()
     {
         Log.Info("LOAD TUI");
@@ -33,7 +44,21 @@ public sealed class TutorialManager : Component
         }
     }
 
-    public void FinishTutorial(TutorialState s) => finishedTutorials[s] = true;
+    public void FinishTutorial(TutorialState s)
+    {
+        if (!IsFinishedTut(s))
+        {
+            Log.Info(LogLines.TutorialDone + s);
+        }
+        finishedTutorials[s] = true;
+    }
+
+    /// <summary>The gesture tried waits for the current step: its panel says so.</summary>
+    public void SayGestureWaits()
+    {
+        Log.Info(LogLines.GestureWaits + currentState);
+        GestureWaits?.Invoke(currentState);
+    }
 
     public bool IsFinishedTut(TutorialState s) => finishedTutorials.TryGetValue(s, out var done) && done;
 
@@ -79,9 +104,14 @@ public sealed class TutorialManager : Component
         ShowPanel?.Invoke(step, false);
     }
 
-    /// <summary>Replays the canvas tutorials from the pan.</summary>
+    /// <summary>Replays the canvas tutorials from the pan (the canvas's help button).</summary>
     public void ShowMoveZoomColorTut()
     {
+        // A hint already up gives way, so only the pan's shows.
+        foreach (var step in CanvasSteps)
+        {
+            ShowPanel?.Invoke(step, false);
+        }
         var brush = SC.coloringManager?.brush == true;
         finishedTutorials[brush ? TutorialState.ColorWithBrush : TutorialState.ColorWithBucket] = false;
         SC.scrollManager?.SetCurrentSelectedColorId(0, null);

@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Graphics;
 using Platform.Input;
 
@@ -34,6 +35,9 @@ public interface IBackend : IDisposable
     bool SaveScreenshot(string path);
 
     void Resize(int width, int height);
+
+    /// <summary>The sound output; it is opened once, after the window.</summary>
+    IAudioDevice CreateAudioDevice() => new SilentAudioDevice();
 
     /// <summary>Changes the pointer's look; a backend without a pointer ignores it.</summary>
     void SetCursor(CursorShape shape) { }

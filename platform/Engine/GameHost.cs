@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Backends;
 using Platform.Graphics;
 using Platform.Input;
@@ -72,6 +73,12 @@ public sealed class GameHost : IDisposable
     /// <summary>True while a scene is being built in the background.</summary>
     public bool IsLoadingScene => loads.Count > 0;
     public IBackend Backend => backend;
+
+    /// <summary>Sound sources, mixers and the output; silent until <see cref="Open"/> finds an output.</summary>
+    public AudioSystem Audio { get; } = new();
+
+    /// <summary>Raised each time a scene has become the current one and its components are awake.</summary>
+    public event Action<Scene>? SceneLoaded;
     public IRenderer Renderer => backend.Renderer;
 
     /// <summary>The cameras' drawing device, with the anti-aliasing level.</summary>
@@ -108,7 +115,11 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    public void Open() => backend.Open(options.Width, options.Height, options.Title);
+    public void Open()
+    {
+        backend.Open(options.Width, options.Height, options.Title);
+        Audio.Open(backend.CreateAudioDevice());
+    }
 
     /// <summary>Builds a scene at once and makes it current: the first scene of the game.</summary>
     public void LoadSceneNow(string name)
@@ -290,6 +301,9 @@ public sealed class GameHost : IDisposable
             }
         }
 
+        // Fades move on the frame clock, after every hook of the frame has had its say.
+        Audio.Update(Time.unscaledDeltaTime);
+
         // 5. rendering
         backend.BeginFrame();
         // A pass added while drawing makes a new copy and waits for the next frame.
@@ -349,6 +363,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Shutdown();
+        Audio.Dispose();
         backend.Dispose();
     }
 
@@ -455,6 +470,20 @@ public sealed class GameHost : IDisposable
         CurrentScene = scene;
         old.DestroyAll();
         scene.GoLive();
+        if (SceneLoaded is { } loaded)
+        {
+            foreach (var listener in loaded.GetInvocationList().Cast<Action<Scene>>())
+            {
+                try
+                {
+                    listener(scene);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"A scene-loaded listener failed for {scene.Name}: {e}");
+                }
+            }
+        }
     }
 
     private List<Component> ActiveComponents(List<Component> list)

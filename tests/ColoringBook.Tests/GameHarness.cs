@@ -1,6 +1,7 @@
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
 using ColoringBook.Setup;
+using Platform.Audio;
 using Platform.Backends.Headless;
 using Platform.Engine;
 using Platform.Input;
@@ -33,8 +34,13 @@ internal sealed class GameHarness : IDisposable
 
     private readonly string root;
 
-    public GameHarness(string script = "", HarnessResources resources = HarnessResources.Shipped, bool firstStart = false, StartOptions? start = null)
+    private readonly string script;
+    private readonly StartOptions? start;
+
+    public GameHarness(string script = "", HarnessResources resources = HarnessResources.Shipped, bool firstStart = false, StartOptions? start = null, IAudioDevice? audio = null)
     {
+        this.script = script;
+        this.start = start;
         root = Path.Combine(Path.GetTempPath(), "cb-test-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(root, "data");
         Directory.CreateDirectory(DataPath);
@@ -49,14 +55,10 @@ internal sealed class GameHarness : IDisposable
         {
             ReturningUser.Prepare(DataPath);
         }
-        GameServices.Use(new DataFolders(DataPath, AppPath));
-        Host = new GameHost(new HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 1f / 60f, StopWhenScriptEnds = true, Meshes = SharedMeshes });
-        Host.Source = new ScriptedInputSource(ScriptParser.Parse(script), () => Host.ScreenSize);
-        SceneSetup.Register(Host, start);
-        Host.Open();
+        Host = NewHost(audio);
     }
 
-    public GameHost Host { get; }
+    public GameHost Host { get; private set; }
     public string DataPath { get; }
     public string AppPath { get; }
 
@@ -83,6 +85,24 @@ internal sealed class GameHarness : IDisposable
             Host.RunFrame();
         }
         Assert.True(condition(), $"after {maxFrames} frames, still not: {what}");
+    }
+
+    /// <summary>Quits the game and starts it again on the same folders, as a user reopening it; call Start next.</summary>
+    public void Restart(IAudioDevice? audio = null)
+    {
+        Host.Dispose();
+        ResetStatics();
+        Host = NewHost(audio);
+    }
+
+    private GameHost NewHost(IAudioDevice? audio)
+    {
+        GameServices.Use(new DataFolders(DataPath, AppPath));
+        var host = new GameHost(new HeadlessBackend(audio), new GameHostOptions { FixedDeltaTime = 1f / 60f, StopWhenScriptEnds = true, Meshes = SharedMeshes });
+        host.Source = new ScriptedInputSource(ScriptParser.Parse(script), () => host.ScreenSize);
+        SceneSetup.Register(host, start);
+        host.Open();
+        return host;
     }
 
     public static void ResetStatics()

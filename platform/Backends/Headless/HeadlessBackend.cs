@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Input;
@@ -11,7 +12,14 @@ public sealed class HeadlessBackend : IBackend
     private int width = 1280;
     private int height = 800;
 
-    public HeadlessBackend() => Renderer = new NullRenderer(() => (width, height));
+    private readonly IAudioDevice? audio;
+
+    /// <summary>A run without a window; it is silent unless given a sound output (a test's recording one).</summary>
+    public HeadlessBackend(IAudioDevice? audio = null)
+    {
+        Renderer = new NullRenderer(() => (width, height));
+        this.audio = audio;
+    }
 
     public bool HasWindow => false;
     public (int Width, int Height) ScreenSize => (width, height);
@@ -30,6 +38,8 @@ public sealed class HeadlessBackend : IBackend
         raw.PointerPosition = new Vec2f(width / 2f, height / 2f);
         return raw;
     }
+
+    public IAudioDevice CreateAudioDevice() => audio ?? new SilentAudioDevice("the game runs headless");
 
     public void BeginFrame() { }
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Platform.Audio;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Graphics.Png;
@@ -102,6 +103,8 @@ public sealed class RaylibBackend : IBackend
         }
         return raw;
     }
+
+    public IAudioDevice CreateAudioDevice() => new RaylibAudioDevice();
 
     // raylib hands the paths over in native memory that must be given back.
     private static unsafe List<string> DroppedFiles()

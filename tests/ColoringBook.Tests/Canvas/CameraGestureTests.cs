@@ -200,20 +200,94 @@ public class CameraGestureTests
         Assert.All(steps.Skip(k), s => Assert.Equal(0f, s));
     }
 
+    /// <summary>A tutorial step running as for a new user, with its hint up; the waits it tells are counted.</summary>
+    private static List<TutorialState> Running(CanvasGame game, TutorialState step)
+    {
+        var tutorial = SC.tutorialManager!;
+        foreach (var state in Enum.GetValues<TutorialState>())
+        {
+            tutorial.finishedTutorials[state] = false;
+        }
+        tutorial.ShowNextTutorial();
+        if (step == TutorialState.Zoom)
+        {
+            tutorial.FinishTutorial(TutorialState.Move);
+            tutorial.AdvanceFromMove();
+        }
+        Assert.Equal(step, tutorial.currentState);
+        var told = new List<TutorialState>();
+        var show = tutorial.GestureWaits;
+        tutorial.GestureWaits = s =>
+        {
+            told.Add(s);
+            show?.Invoke(s);
+        };
+        return told;
+    }
+
     [Fact]
-    public void While_the_pan_tutorial_runs_a_pinch_does_nothing_but_a_pan_moves()
+    public void While_the_pan_tutorial_runs_a_pinch_does_nothing_but_says_it_waits_and_a_pan_moves()
     {
         using var game = new CanvasGame();
         game.ShowCanvas();
         game.Main.orthographicSize = 3f;
-        SC.tutorialManager!.currentState = TutorialState.Move;
+        var told = Running(game, TutorialState.Move);
 
         game.Play("1 pinch 3");
         Assert.Equal(3f, game.Main.orthographicSize);
+        Assert.Equal([TutorialState.Move], told);
+        Assert.Equal("Zooming comes next! First drag with the right mouse button.", HintText(SC.menuManager!.moveTut!));
 
         game.Play(Fling(game));
         Assert.True(game.Camera.cameraHolder!.Position.X > 0.3f);
-        Assert.True(game.Camera.currentDeltaMoveForTut > 0.3f);
+        Assert.Single(told);
+    }
+
+    private static string HintText(ColoringBook.Ui.Menu hint) => hint.Node.GetComponentInChildren<ColoringBook.Ui.HintCard>()!.text!.text;
+
+    [Theory]
+    // The widest view cannot move at all; the step still ends, by the drag's own length.
+    [InlineData(9.2f)]
+    [InlineData(3f)]
+    public void Two_drags_of_a_fifth_of_the_window_finish_the_pan_tutorial_at_any_zoom(float size)
+    {
+        using var game = new CanvasGame();
+        game.Main.orthographicSize = size;
+        var told = Running(game, TutorialState.Move);
+        var (_, h) = game.Host.ScreenSize;
+        var fifth = (int)MathF.Ceiling(h / 5f);
+
+        game.Play($"1 move {h / 2} {h / 2}", $"2 pan 0 {fifth} 6");
+        Assert.Equal(TutorialState.Move, SC.tutorialManager!.currentState);
+        Assert.Equal(fifth / (float)h, game.Camera.currentDeltaMoveForTut, 3);
+
+        // The second drag ends the step half way; the rest of it, now in the zoom step, is not told off.
+        game.Play($"1 pan 0 -{fifth} 6");
+        Assert.True(SC.tutorialManager.IsFinishedTut(TutorialState.Move));
+        Assert.Equal(TutorialState.Zoom, SC.tutorialManager.currentState);
+        Assert.True(SC.menuManager!.zoomTut!.IsOpen);
+        Assert.False(SC.menuManager.moveTut!.IsOpen);
+        Assert.Empty(told);
+    }
+
+    [Fact]
+    public void Four_wheel_notches_finish_the_zoom_tutorial_and_a_drag_meanwhile_says_it_waits()
+    {
+        using var game = new CanvasGame();
+        var told = Running(game, TutorialState.Zoom);
+        var (w, h) = game.Host.ScreenSize;
+
+        game.Play($"1 move {w / 2} {h / 2}", "2 pan 120 0 6");
+        Assert.Equal([TutorialState.Zoom], told);
+        Assert.Equal("Moving comes back soon! First roll the mouse wheel.", HintText(SC.menuManager!.zoomTut!));
+
+        game.Play("1 pinch 1", "3 pinch 1", "5 pinch 1");
+        Assert.Equal(TutorialState.Zoom, SC.tutorialManager!.currentState);
+        game.Play("1 pinch 1");
+        Assert.True(SC.tutorialManager.IsFinishedTut(TutorialState.Zoom));
+        Assert.Equal(TutorialState.ColorWithBucket, SC.tutorialManager.currentState);
+        Assert.True(SC.menuManager.colorWithBucketTut!.IsOpen);
+        Assert.Single(told);
     }
 
     [Fact]

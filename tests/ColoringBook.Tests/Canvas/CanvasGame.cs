@@ -18,11 +18,21 @@ internal sealed class CanvasGame : IDisposable
 {
     public const string Scene = "Fixture";
 
-    private readonly GameHarness game = new();
+    private readonly GameHarness game;
 
     /// <param name="beforeStart">Prepares the data folder (designs, a small disk) before the game reads it.</param>
-    public CanvasGame(IReadOnlyDictionary<string, string>? pictures = null, Action<string>? beforeStart = null)
+    /// <param name="stored">
+    /// When given, the preference store this user starts with (tutorial progress and
+    /// the sound switch) instead of that of someone who has seen every tutorial.
+    /// </param>
+    public CanvasGame(IReadOnlyDictionary<string, string>? pictures = null, Platform.Audio.IAudioDevice? audio = null,
+        IReadOnlyDictionary<string, string>? stored = null, Action<string>? beforeStart = null)
     {
+        game = new GameHarness(audio: audio, firstStart: stored is not null);
+        foreach (var (key, value) in stored ?? new Dictionary<string, string>())
+        {
+            GameServices.Preferences.SetString(key, value);
+        }
         if (pictures is not null)
         {
             FixturePicture.WriteScene(Path.Combine(game.AppPath, PackagedResources.FolderName), Scene, pictures);
@@ -49,8 +59,13 @@ internal sealed class CanvasGame : IDisposable
         RunUntil(() => menus.mainMenu is not { Node.ActiveSelf: true });
     }
 
-    public void Open(string scene = Scene)
+    /// <param name="brush">The mode to open in; when not given, the mode the canvas is set to.</param>
+    public void Open(string scene = Scene, bool? brush = null)
     {
+        if (brush is { } mode)
+        {
+            Coloring.SetBrush(mode);
+        }
         Coloring.LoadScene(scene);
         Coloring.menus?.ShowInGameMenu();
         RunUntil(() => Coloring.inGame, what: "the picture is built");

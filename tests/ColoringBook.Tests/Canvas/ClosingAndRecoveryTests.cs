@@ -24,7 +24,7 @@ public class ClosingAndRecoveryTests
 
     private static CanvasGame Coloured(Action<string>? beforeStart = null)
     {
-        var game = new CanvasGame(Picture, beforeStart);
+        var game = new CanvasGame(Picture, beforeStart: beforeStart);
         game.Open();
         game.PickColour(Red);
         game.Tap(180, 200);
@@ -163,7 +163,7 @@ public class ClosingAndRecoveryTests
 
             foreach (var answer in new[] { "No, thanks", "Continue" })
             {
-                using var next = new CanvasGame(Picture, data => CopyFolder(saved, Path.Combine(data, RecoveryFile.FolderName)));
+                using var next = new CanvasGame(Picture, beforeStart: data => CopyFolder(saved, Path.Combine(data, RecoveryFile.FolderName)));
                 var menus = SC.menuManager!;
                 Assert.Equal(menus.recoverMenu, menus.currentMenu);
                 if (answer == "No, thanks")

@@ -49,7 +49,7 @@ public class KeepingPicturesTests(ITestOutputHelper output)
     {
         LimitedDisk? disk = null;
         var data = "";
-        using var game = new CanvasGame(Picture, d =>
+        using var game = new CanvasGame(Picture, beforeStart: d =>
         {
             data = d;
             KeptDesign(d);

@@ -32,7 +32,7 @@ public class SpecialDataFilesTests
     [MemberData(nameof(Places))]
     public void The_game_starts_and_goes_on_past_a_special_file(string place, string kind)
     {
-        using var game = new CanvasGame(Picture, data =>
+        using var game = new CanvasGame(Picture, beforeStart: data =>
         {
             var designs = Path.Combine(data, Parser.SavedDesignsFolder);
             Directory.CreateDirectory(Path.Combine(designs, Parser.ThumbsFolder));
