@@ -1,6 +1,7 @@
 using ColoringBook.Brush;
 using ColoringBook.Canvas;
 using ColoringBook.Core;
+using ColoringBook.Host;
 using ColoringBook.Output;
 using ColoringBook.Ui;
 using Platform.Animation;
@@ -34,11 +35,15 @@ public static class GameplayScene
     {
         Texture2D? paper = null;
         Node? holder = null;
+        FacebookManager? share = null;
         return new BuildPlan()
             .LongStep("paper", 4, () => PaperTexture.MakeInSteps(p => paper = p))
             .Step("input gate", 1, () =>
             {
-                scene.CreateNode("InputGate").AddComponent<Input>();
+                // The content-service bridge shares the input gate's object: the host switches input through it.
+                var gate = scene.CreateNode("InputGate");
+                gate.AddComponent<Input>();
+                gate.AddComponent<TamsorelCMS>();
                 // Early in the scene, so a press on a control is known before the canvas reads the pointer.
                 var dispatcher = scene.CreateNode("EventSystem").AddComponent<EventDispatcher>();
                 if (scene.Host is { } host)
@@ -70,6 +75,7 @@ public static class GameplayScene
                 holder.AddComponent<Farbanje>();
                 holder.AddComponent<TutorialManager>();
                 holder.AddComponent<CanvasKeys>();
+                share = scene.CreateNode(nameof(FacebookManager)).AddComponent<FacebookManager>();
             })
             .LongStep("share art", 1, () => ShareArt.LoadInto(holder!.GetComponent<ScreenShotManager>()!, scene.Host!.Work))
             .Step("camera rig", 2, () => BuildCameraRig(scene))
@@ -83,7 +89,7 @@ public static class GameplayScene
             .Step("interface", 3, () =>
             {
                 var canvas = CanvasRoot(scene, "Canvas");
-                InterfaceSetup.Build(canvas, holder!);
+                InterfaceSetup.Build(canvas, holder!, share!);
                 // The meter measures for the quality choice; its reading is shown with F3.
                 var meter = Text(Rect(canvas, "FPS", new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(12, -8), new Vec2f(160, 28)), "", 20, Theme.SoftInk, TextAnchor.Left);
                 meter.Enabled = false;

@@ -1,3 +1,5 @@
+using ColoringBook.Host;
+using ColoringBook.Output;
 using ColoringBook.Ui;
 using Platform.Animation;
 using Platform.Engine;
@@ -14,10 +16,11 @@ namespace ColoringBook.Setup;
 /// </summary>
 public static partial class InterfaceSetup
 {
-    public static void Build(Node canvas, Node holder)
+    public static void Build(Node canvas, Node holder, FacebookManager share)
     {
         var menus = holder.GetComponent<MenuManager>()!;
         var lists = holder.GetComponent<ScrollManager>()!;
+        var shots = holder.GetComponent<ScreenShotManager>()!;
 
         menus.inGameMenu = InGame(canvas, menus, lists);
         menus.stickersMenu = Stickers(canvas, menus, lists);
@@ -31,8 +34,8 @@ public static partial class InterfaceSetup
         menus.colorWithBrushTut = Hint(canvas, "ColorWithBrushTut", "brush", Theme.Sky, "Pick a colour and paint with the left mouse button.");
         menus.editStickerTut = EditStickerHint(canvas);
         menus.leaveMenu = LeaveDialog(canvas, menus);
-        menus.textSareMenu = Dialog(canvas, menus, "TextShareMenu", "share", Theme.Sky, "Share with a message", "Write a few words to send along with your picture.");
-        menus.screenShotMenu = Dialog(canvas, menus, "ScreenShotMenu", "gallery", Theme.Mint, "Picture saved!", "Your picture is ready to show everyone.");
+        menus.screenShotMenu = ShareMenu(canvas, menus, shots, share);
+        menus.textSareMenu = MessageMenu(canvas, menus, share);
         menus.popUpMenu = Dialog(canvas, menus, "PopUpMenu", "star", Theme.Sun, "Coloring Book", "Thank you for colouring with us!");
         menus.loadingSceneMenu = Loading(canvas);
         menus.firstMenuToShow = menus.mainMenu;

@@ -1,6 +1,7 @@
 using System.Collections;
 using ColoringBook.Canvas;
 using ColoringBook.Core;
+using ColoringBook.Host;
 using Platform.Animation;
 using Platform.Engine;
 using Platform.Input;
@@ -167,6 +168,18 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         else
         {
             CloseMenu(m);
+        }
+    }
+
+    /// <summary>The share and message panels' close: both go, and the colouring screen beneath is current again.</summary>
+    public void CloseSharePanels()
+    {
+        CloseMenu(textSareMenu);
+        CloseMenu(screenShotMenu);
+        if (currentMenu == textSareMenu || currentMenu == screenShotMenu)
+        {
+            currentMenu = inGameMenu is { IsOpen: true } ? inGameMenu : null;
+            previousMenu = null;
         }
     }
 
@@ -341,8 +354,18 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         UrlOpener.Open(address);
     }
 
-    /// <summary>There is no advert or content service on the desktop: the action is only noted.</summary>
-    public void StartCmsAction(string action) => Log.Info($"Content-service action \"{action}\" (no service on the desktop)");
+    /// <summary>Passes the action to the content service; on the desktop it shows nothing.</summary>
+    public void StartCmsAction(string action)
+    {
+        if (TamsorelCMS.Instance is { } cms)
+        {
+            cms.StartCMSAction(action);
+        }
+        else
+        {
+            Log.Info($"Content-service action \"{action}\" with no content service in the scene");
+        }
+    }
 
     public void LoadVideo()
     {

@@ -1,8 +1,10 @@
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
+using ColoringBook.Host;
 using ColoringBook.Setup;
 using Platform.Backends.Headless;
 using Platform.Engine;
+using Platform.Host;
 using Platform.Input;
 using Platform.Storage;
 
@@ -36,12 +38,16 @@ internal sealed class GameHarness : IDisposable
         Host = new GameHost(new HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 1f / 60f, StopWhenScriptEnds = true });
         Host.Source = new ScriptedInputSource(ScriptParser.Parse(script), () => Host.ScreenSize);
         SceneSetup.Register(Host, start);
+        // Shared pictures go to a folder of the test's own, never the user's.
+        PicturesPath = Path.Combine(root, "Pictures");
+        HostBridge.Current = new DesktopHost(Host, picturesFolder: () => PicturesPath);
         Host.Open();
     }
 
     public GameHost Host { get; }
     public string DataPath { get; }
     public string AppPath { get; }
+    public string PicturesPath { get; }
 
     public void Start() => Host.LoadSceneNow(LoadingScene.Name);
 
@@ -74,6 +80,8 @@ internal sealed class GameHarness : IDisposable
         Input.Reset();
         SC.cameraManager = null;
         SC.fps = null;
+        TamsorelCMS.Reset();
+        HostBridge.Current = null;
     }
 
     public void Dispose()
