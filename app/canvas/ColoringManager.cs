@@ -186,6 +186,7 @@ public sealed partial class ColoringManager : Component
         yield return null;
         currentFps = SC.fps?.fps ?? 0f;
         inGame = true;
+        Log.Info($"{folder} is ready to colour ({assets.Count} pieces)");
         SC.tutorialManager?.ShowNextTutorial();
     }
 

@@ -93,7 +93,7 @@ public sealed class FacebookManager : Component
         var (result, detail) = cut < 0 ? (message, "") : (message[..cut], message[(cut + 1)..]);
         SetStatus(result switch
         {
-            "Saved" => $"Saved in your pictures as \"{Path.GetFileName(detail)}\"",
+            "Saved" => $"Saved in Pictures as \"{Path.GetFileName(detail)}\"",
             "Opened" => "Your pictures folder is open.",
             _ => "The picture could not be saved: " + detail,
         });

@@ -25,24 +25,25 @@ public static partial class InterfaceSetup
         var dim = Fill(node, "Dim", Theme.Dim);
         dim.AddComponent<ClickedOnGuiElement>();
         dim.AddComponent<Button>().onClick.Add(menus.CloseSharePanels);
-        var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(960, 760), 40);
+        // Sized so the card and its badge fit a window of the smallest size the game is laid out for.
+        var card = Card(node, "Card", Middle, new Vec2f(0, -20), new Vec2f(960, 660), 40);
         card.AddComponent<ClickedOnGuiElement>();
         Badge(card, "gallery", Theme.Mint);
-        Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -112), new Vec2f(860, 56), "Your framed picture", 46);
+        Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -104), new Vec2f(860, 56), "Your framed picture", 46);
 
         // The picture is 3:2; the preview keeps its shape on a soft mat.
-        var mat = Rect(card, "Mat", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0, -156), new Vec2f(636, 428));
+        var mat = Rect(card, "Mat", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0, -138), new Vec2f(556, 372));
         Image(mat, Theme.Track, 18).raycastTarget = false;
-        var preview = Centered(mat, "Preview", Vec2f.Zero, new Vec2f(612, 408));
+        var preview = Centered(mat, "Preview", Vec2f.Zero, new Vec2f(540, 360));
         var image = Image(preview, RgbaF.White);
         image.preserveAspect = true;
         image.raycastTarget = false;
         shots.imageForShare = image;
 
-        share.shareStatus = Text(Rect(card, "Status", new Vec2f(0.5f, 0), new Vec2f(0.5f, 0), Middle, new Vec2f(0, 150), new Vec2f(860, 44)), SharePrompt, 28, Theme.SoftInk);
-        menus.fbButtonsForDisable.Add(PillButton(card, "SaveToPicturesBtn", new Vec2f(0.5f, 0), new Vec2f(-180, 70), new Vec2f(340, 92), Theme.Leaf, "save", "Save to Pictures",
+        share.shareStatus = Text(Rect(card, "Status", new Vec2f(0.5f, 0), new Vec2f(0.5f, 0), Middle, new Vec2f(0, 124), new Vec2f(900, 40)), SharePrompt, 28, Theme.SoftInk);
+        menus.fbButtonsForDisable.Add(PillButton(card, "SaveToPicturesBtn", new Vec2f(0.5f, 0), new Vec2f(-200, 56), new Vec2f(380, 84), Theme.Leaf, "save", "Save to Pictures",
             () => share.ShareTo(DesktopHost.SaveToPictures), 30).Node);
-        menus.fbButtonsForDisable.Add(PillButton(card, "OpenFolderBtn", new Vec2f(0.5f, 0), new Vec2f(180, 70), new Vec2f(340, 92), Theme.Sky, "folder", "Open the folder",
+        menus.fbButtonsForDisable.Add(PillButton(card, "OpenFolderBtn", new Vec2f(0.5f, 0), new Vec2f(200, 56), new Vec2f(380, 84), Theme.Sky, "folder", "Open the folder",
             () => share.ShareTo(DesktopHost.OpenPicturesFolder), 30).Node);
         RoundButton(card, "CloseBtn", new Vec2f(1, 1), new Vec2f(-46, -46), 64, Theme.SoftInk, "close", menus.CloseSharePanels);
         return menu;

@@ -4,6 +4,7 @@ using ColoringBook.Tests.Canvas;
 using Platform.Engine;
 using Xunit.Abstractions;
 using static ColoringBook.Tests.EndToEnd.FlowScreens;
+using static ColoringBook.Tests.EndToEnd.XSession;
 
 namespace ColoringBook.Tests.EndToEnd;
 
@@ -15,8 +16,6 @@ namespace ColoringBook.Tests.EndToEnd;
 /// </summary>
 public sealed class XdotoolSmokeTests(ITestOutputHelper output)
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
-
     [Fact]
     public void Escape_from_the_scene_list_goes_home_and_a_click_on_a_scene_opens_the_mode_menu()
     {
@@ -67,18 +66,18 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output)
             var window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
             WaitForMenu(log, "MainMenu", 1);
             Thread.Sleep(1000);
-            var home = Capture(display.Display, import, window, Path.Combine(folder, "1-main-menu.png"));
+            var home = Capture(display.Display, import, window, Path.Combine(folder, "1-main-menu.png"), FlowLayout.Width, FlowLayout.Height);
 
             Click(display.Display, xdotool, window, layout.Play);
             WaitForMenu(log, "SelectScene", 1);
             Thread.Sleep(1000);
-            var scenes = Capture(display.Display, import, window, Path.Combine(folder, "2-scene-list.png"));
+            var scenes = Capture(display.Display, import, window, Path.Combine(folder, "2-scene-list.png"), FlowLayout.Width, FlowLayout.Height);
             Assert.True(Difference(home, scenes, Whole) > 0.2, "the scene list looks like the main menu");
 
             Press(display.Display, xdotool, window, "Escape");
             WaitForMenu(log, "MainMenu", 2);
             Thread.Sleep(1000);
-            var back = Capture(display.Display, import, window, Path.Combine(folder, "3-main-menu-again.png"));
+            var back = Capture(display.Display, import, window, Path.Combine(folder, "3-main-menu-again.png"), FlowLayout.Width, FlowLayout.Height);
             var differ = Difference(home, back, Whole);
             Assert.True(differ < 0.02, $"after Escape the window is not the main menu it was ({differ:P1} of pixels differ)");
 
@@ -88,7 +87,7 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output)
             Click(display.Display, xdotool, window, layout.FirstScene);
             WaitForMenu(log, "SelectMode", 1);
             Thread.Sleep(1000);
-            var mode = Capture(display.Display, import, window, Path.Combine(folder, "4-mode-menu.png"));
+            var mode = Capture(display.Display, import, window, Path.Combine(folder, "4-mode-menu.png"), FlowLayout.Width, FlowLayout.Height);
             var coral = ColoringBook.Setup.Theme.Coral.ToRgba8();
             Assert.True(Shot.Difference(At(mode, layout.RegionMode with { X = layout.RegionMode.X + 150 }), coral) < 20,
                 $"the mode menu's fill button is not at {layout.RegionMode}: {At(mode, layout.RegionMode)}");
@@ -108,70 +107,4 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output)
     }
 
     private static readonly Platform.Graphics.RectF Whole = new(0, 0, FlowLayout.Width, FlowLayout.Height);
-
-    private static string? Tool(string name) =>
-        new[] { "/usr/bin/", "/usr/local/bin/" }.Select(d => d + name).FirstOrDefault(File.Exists);
-
-    /// <summary>Waits until the log has shown the panel this many times.</summary>
-    private static void WaitForMenu(ConcurrentQueue<string> log, string menu, int times)
-    {
-        var clock = Stopwatch.StartNew();
-        while (log.Count(l => l.EndsWith("Menu: " + menu, StringComparison.Ordinal)) < times)
-        {
-            Assert.True(clock.Elapsed < Patience, $"the panel {menu} was not shown {times} times; the log:\n{string.Join('\n', log)}");
-            Thread.Sleep(50);
-        }
-    }
-
-    // Buttons and keys are held 80 ms, as a hand would: a press and release within one frame could be missed.
-    private static void Click(string display, string xdotool, string window, Spot at)
-    {
-        Xdo(display, xdotool, "mousemove", "--window", window, at.X.ToString(), at.Y.ToString());
-        Thread.Sleep(100);
-        Xdo(display, xdotool, "mousedown", "1");
-        Thread.Sleep(80);
-        Xdo(display, xdotool, "mouseup", "1");
-    }
-
-    private static void Press(string display, string xdotool, string window, string key)
-    {
-        Run(display, xdotool, "windowfocus", window);
-        Xdo(display, xdotool, "keydown", key);
-        Thread.Sleep(80);
-        Xdo(display, xdotool, "keyup", key);
-    }
-
-    private static void Xdo(string display, string xdotool, params string[] args)
-    {
-        var (ok, text) = Run(display, xdotool, args);
-        Assert.True(ok, $"xdotool {string.Join(' ', args)}: {text}");
-    }
-
-    private static Shot Capture(string display, string import, string window, string path)
-    {
-        var (ok, text) = Run(display, import, "-window", window, path);
-        Assert.True(ok, $"import -window {window}: {text}");
-        var shot = new Shot(path);
-        Assert.Equal((FlowLayout.Width, FlowLayout.Height), (shot.Width, shot.Height));
-        return shot;
-    }
-
-    private static (bool Ok, string Text) Run(string display, string tool, params string[] args)
-    {
-        var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.Environment["DISPLAY"] = display;
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Patience))
-        {
-            process.Kill();
-            return (false, $"{tool} did not finish within {Patience.TotalSeconds} s");
-        }
-        return (process.ExitCode == 0, stdout.Result + stderr.Result);
-    }
 }
