@@ -19,11 +19,17 @@ internal sealed class EarClipTriangulator : IPolygonTriangulator
 
     public string Name => "ear clipping";
 
-    public int[]? Triangulate(IReadOnlyList<Path64> rings)
+    public int[]? Triangulate(IReadOnlyList<Path64> rings) => Triangulate(rings, null);
+
+    /// <summary>
+    /// Past this call's work limit the triangles found so far are returned (the area check then
+    /// reports the gap); the file's budget, when given, is paid as the work goes and throws when spent.
+    /// </summary>
+    public int[] Triangulate(IReadOnlyList<Path64> rings, ImportBudget? cost)
     {
-        // Past the work budget the triangles found so far are returned; the area check then reports the gap.
-        var run = new Run(workLimit);
+        var run = new Run(workLimit, cost);
         run.Execute(rings);
+        run.Settle();
         return run.Indices.ToArray();
     }
 
@@ -39,10 +45,14 @@ internal sealed class EarClipTriangulator : IPolygonTriangulator
         public Node? NextZ;
     }
 
-    private sealed class Run(long workLimit)
+    private sealed class Run(long workLimit, ImportBudget? cost)
     {
+        /// <summary>Work is paid to the file's budget in rounds of this many steps.</summary>
+        private const long PaymentRound = 1 << 20;
+
         public readonly List<int> Indices = new();
         private long work;
+        private long paid;
         private double minX, minY, invSize;
         private bool useZ;
 
@@ -121,7 +131,17 @@ internal sealed class EarClipTriangulator : IPolygonTriangulator
         private bool Spend(long amount)
         {
             work += amount;
+            if (work - paid >= PaymentRound)
+            {
+                Settle();
+            }
             return work <= workLimit;
+        }
+
+        public void Settle()
+        {
+            cost?.SpendTriangulation(work - paid);
+            paid = work;
         }
 
         private Node? Ring(Path64 path, int offset, bool positive)

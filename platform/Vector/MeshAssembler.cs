@@ -10,7 +10,7 @@ namespace Platform.Vector;
 /// has no overlapping triangles: it draws the same in any order and a ray cast hits
 /// the colour on top.
 /// </summary>
-internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation triangulation, int maxVertices)
+internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation triangulation, int maxVertices, ImportBudget cost)
 {
     private readonly List<Vec3f> vertices = new();
     private readonly List<Vec2f> uvs = new();
@@ -39,6 +39,7 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
         var visible = new List<(Rgba8 Colour, PolyTree64 Tree)>();
         for (var i = groups.Count - 1; i >= 0; i--)
         {
+            cost.BeforeClipping(groups[i].Area, covered);
             var clipper = new Clipper64();
             clipper.AddSubject(groups[i].Area);
             clipper.AddClip(covered);
@@ -47,6 +48,7 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
             visible.Add((groups[i].Colour, tree));
             if (i > 0)
             {
+                cost.BeforeClipping(covered, groups[i].Area);
                 covered = Clipper.Union(covered, groups[i].Area, FillRule.NonZero);
             }
         }
@@ -98,7 +100,7 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
         {
             throw new VectorImportException($"too many vertices (more than {maxVertices})");
         }
-        var indices = triangulation.Triangulate(rings, out var problem);
+        var indices = triangulation.Triangulate(rings, cost, out var problem);
         if (problem != null && splits < MaxSplits && SplitAndAdd(rings, colour, warnings, splits))
         {
             return;
@@ -160,6 +162,7 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
             : new[] { new Rect64(bounds.left, bounds.top, bounds.right, middle), new Rect64(bounds.left, middle, bounds.right, bounds.bottom) };
         foreach (var half in halves)
         {
+            cost.BeforeClipping(new Paths64(rings));
             var clipper = new Clipper64();
             clipper.AddSubject(new Paths64(rings));
             clipper.AddClip(half.AsPath());

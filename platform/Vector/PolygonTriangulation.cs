@@ -31,7 +31,10 @@ internal sealed class PolygonTriangulation
     }
 
     /// <summary>The triangles of one polygon, with what is wrong with them when even our own are faulty.</summary>
-    public int[] Triangulate(IReadOnlyList<Path64> rings, out string? problem)
+    public int[] Triangulate(IReadOnlyList<Path64> rings, out string? problem) => Triangulate(rings, null, out problem);
+
+    /// <summary>As above, our own triangulator's steps paid from the file's budget, which throws when it runs out.</summary>
+    public int[] Triangulate(IReadOnlyList<Path64> rings, ImportBudget? cost, out string? problem)
     {
         if (first != null)
         {
@@ -50,7 +53,7 @@ internal sealed class PolygonTriangulation
                 return tried!;
             }
         }
-        var ours = own.Triangulate(rings) ?? Array.Empty<int>();
+        var ours = (own is EarClipTriangulator earClipper ? earClipper.Triangulate(rings, cost) : own.Triangulate(rings)) ?? Array.Empty<int>();
         problem = TriangulationCheck.Problem(rings, ours);
         return ours;
     }

@@ -5,7 +5,7 @@ namespace Platform.Vector;
 /// <summary>Turns painted shapes into coloured areas: fills by their fill rule, strokes as outlines.</summary>
 internal static class ShapeOutliner
 {
-    public static void AddLayers(PaintedShape shape, PictureFrame frame, double tolerance, List<ColourLayer> layers)
+    public static void AddLayers(PaintedShape shape, PictureFrame frame, double tolerance, List<ColourLayer> layers, ImportBudget cost)
     {
         var m = shape.Transform;
         var det = Math.Abs(m.Determinant);
@@ -25,6 +25,7 @@ internal static class ShapeOutliner
                     paths.Add(ToGrid(contour.Points, m, frame));
                 }
             }
+            cost.BeforeClipping(paths);
             var area = Clipper.Union(paths, paint.FillRule);
             if (area.Count > 0)
             {
@@ -33,7 +34,7 @@ internal static class ShapeOutliner
         }
         if (paint.Stroke is { } stroke)
         {
-            var area = Stroke(shape, frame, tolerance, Math.Sqrt(det));
+            var area = Stroke(shape, frame, tolerance, Math.Sqrt(det), cost);
             if (area.Count > 0)
             {
                 layers.Add(new ColourLayer(stroke, area));
@@ -56,7 +57,7 @@ internal static class ShapeOutliner
     /// The stroke is offset in the shape's own space, on a grid scaled like the picture's,
     /// so a stretched shape gets the stretched stroke SVG draws; then mapped like the fill.
     /// </summary>
-    private static Paths64 Stroke(PaintedShape shape, PictureFrame frame, double tolerance, double meanScale)
+    private static Paths64 Stroke(PaintedShape shape, PictureFrame frame, double tolerance, double meanScale, ImportBudget cost)
     {
         var paint = shape.Paint;
         var scale = PictureFrame.GridScale * meanScale;
@@ -78,6 +79,8 @@ internal static class ShapeOutliner
             }
             (contour.Closed && path.Count >= 3 ? closed : open).Add(path);
         }
+        // The offset unions the outline it makes, which crosses itself wherever the centre line does.
+        cost.BeforeClipping(closed, open);
         var delta = paint.StrokeWidth / 2 * scale;
         var arcTolerance = Math.Max(0.25, tolerance / shape.Transform.MaxScale * scale);
         var outline = new Paths64();

@@ -28,6 +28,18 @@ public sealed record VectorImportSettings
     /// <summary>Largest viewBox side in SVG units.</summary>
     public double MaxViewBoxSide { get; init; } = 32_768;
 
+    /// <summary>Most steps our triangulator may take over one file, splits and retries included (a few seconds).</summary>
+    public long MaxTriangulationWork { get; init; } = 500_000_000;
+
+    /// <summary>
+    /// Most work the clipping of one file may be priced at, in edges passed on a sweep line
+    /// (a crossing counts as 150): about five seconds. The largest line art we ship costs a few percent of it.
+    /// </summary>
+    public double MaxClippingWork { get; init; } = 3e9;
+
+    /// <summary>Longest one file may take to read; past it the file is refused.</summary>
+    public TimeSpan ImportTimeLimit { get; init; } = TimeSpan.FromSeconds(30);
+
     public TriangulatorChoice Triangulator { get; init; } = TriangulatorChoice.Own;
 
     /// <summary>Time Clipper2's triangulator gets per polygon before it is given up (plus a little per point).</summary>

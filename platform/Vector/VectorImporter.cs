@@ -60,6 +60,7 @@ public sealed class VectorImporter
 
     private VectorImportResult Build(string svgText, string name)
     {
+        var cost = new ImportBudget(Settings);
         var document = SafeSvgLoader.Load(svgText, Settings);
         var frame = Frame(document);
         var budget = new GeometryBudget(Settings.MaxVertices, Settings.MaxElements);
@@ -71,10 +72,10 @@ public sealed class VectorImporter
         var layers = new List<ColourLayer>();
         foreach (var shape in shapes)
         {
-            ShapeOutliner.AddLayers(shape, frame, tolerance, layers);
+            ShapeOutliner.AddLayers(shape, frame, tolerance, layers, cost);
         }
         var meshWarnings = new HashSet<string>();
-        var mesh = new MeshAssembler(frame, triangulation, Settings.MaxVertices).Build(layers, name, meshWarnings);
+        var mesh = new MeshAssembler(frame, triangulation, Settings.MaxVertices, cost).Build(layers, name, meshWarnings);
         warnings.AddRange(meshWarnings);
         if (mesh.TriangleCount == 0)
         {

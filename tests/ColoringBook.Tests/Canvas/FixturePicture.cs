@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace ColoringBook.Tests.Canvas;
 
@@ -21,6 +22,21 @@ internal static class FixturePicture
     /// <summary>The world point of a sheet point (y down on the sheet, up in the world).</summary>
     public static Vec3f World(double x, double y) =>
         new((float)((x - SheetWidth / 2) / UnitsPerWorld), (float)(-(y - SheetHeight / 2) / UnitsPerWorld), 0f);
+
+    /// <summary>
+    /// A white polygon of that many corners on a circle whose every edge leaps far round it:
+    /// within the file limits, but crossing itself hundreds of millions of times.
+    /// </summary>
+    public static string TangledStar(int points)
+    {
+        var d = new StringBuilder("M");
+        for (var i = 0; i < points; i++)
+        {
+            var a = 2 * Math.PI * ((long)i * 7919 % points) / points;
+            d.Append(CultureInfo.InvariantCulture, $"{768 + 500 * Math.Cos(a):0.#} {512 + 500 * Math.Sin(a):0.#} ");
+        }
+        return Svg($"<path fill='#ffffff' d='{d}Z'/>");
+    }
 
     /// <summary>Writes the pictures as a scene folder under a resources folder.</summary>
     public static string WriteScene(string resources, string scene, IReadOnlyDictionary<string, string> pictures)

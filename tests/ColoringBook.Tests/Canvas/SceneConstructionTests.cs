@@ -41,6 +41,25 @@ public class SceneConstructionTests
         Assert.All(game.Root.Children, c => Assert.Equal(game.Coloring.coloringLayer, c.Layer));
     }
 
+    [Fact]
+    public void A_picture_file_too_tangled_to_triangulate_is_left_out_with_the_reason_and_the_rest_is_built()
+    {
+        using var log = new LogCapture();
+        using var game = new CanvasGame(new Dictionary<string, string>
+        {
+            ["1_a"] = FixturePicture.Rect(100, 100, 100, 100),
+            ["2_knot"] = FixturePicture.TangledStar(200_000),
+            ["3_b"] = FixturePicture.Rect(300, 100, 100, 100),
+            ["99_lines_unactive"] = FixturePicture.Outline(50, 50, 1436, 924),
+        });
+
+        game.Open();
+
+        Assert.Equal(["1_a", "3_b", "99_lines_unactive"], game.Root.Children.Select(c => c.Name));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("2_knot.svg: the shapes are too tangled to read in time", StringComparison.Ordinal)
+            && m.EndsWith("the element is left out", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(4, -10f)]
     [InlineData(40, -1f)]

@@ -36,6 +36,8 @@ public class PictureCheckTests
             Write(root, "Scenes/Bad/sun.svg", Square);
             Write(root, "Scenes/Bad/2_odd.svg", OtherFrame);
             Write(root, "Scenes/Bad/3_broken.svg", "<svg><path d=");
+            Write(root, "Scenes/Bad/4_knot.svg", Canvas.FixturePicture.TangledStar(200_000));
+            Write(root, "Scenes/Bad/5_sea.svg", Square);
 
             var output = new StringWriter();
             var code = ContentCheck.Run(root, output);
@@ -49,6 +51,7 @@ public class PictureCheckTests
             Assert.Contains("error: Scenes/Bad: the scene has no line art", text);
             Assert.Contains("error: Scenes/Bad/2_odd.svg: does not share the picture's frame", text);
             Assert.Contains("error: Scenes/Bad/3_broken.svg:", text);
+            Assert.Contains("error: Scenes/Bad/4_knot.svg: the shapes are too tangled to read in time", text);
             Assert.Contains("error: Scenes/Gone: the folder is missing", text);
         }
         finally

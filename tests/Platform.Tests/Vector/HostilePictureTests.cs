@@ -63,6 +63,37 @@ public class HostilePictureTests : IDisposable
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"{what} took {watch.Elapsed}");
     }
 
+    [Theory]
+    [InlineData("star", "crossing about")]
+    [InlineData("comb", "side by side")]
+    public void A_polygon_of_200_000_points_that_would_take_minutes_is_refused_at_once(string shape, string reason)
+    {
+        var text = shape == "star" ? TangledPictures.Star(200_000) : TangledPictures.Comb(200_000);
+        Assert.True(Encoding.UTF8.GetByteCount(text) < VectorImportSettings.Default.MaxFileBytes);
+        var watch = Stopwatch.StartNew();
+
+        var result = new VectorImporter().ImportFromText(text, shape);
+
+        Assert.Null(result.Mesh);
+        Assert.Contains("too tangled to read in time", result.Error);
+        Assert.Contains(reason, result.Error);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"{shape} took {watch.Elapsed}");
+    }
+
+    [Fact]
+    public void A_picture_past_its_triangulation_budget_is_refused_not_left_with_gaps()
+    {
+        var importer = new VectorImporter(new VectorImportSettings { MaxTriangulationWork = 200_000 });
+
+        var tooMuch = importer.ImportFromText(TangledPictures.Holes(400), "holes");
+        var enough = new VectorImporter().ImportFromText(TangledPictures.Holes(400), "holes");
+
+        Assert.Null(tooMuch.Mesh);
+        Assert.Contains("too complex to triangulate", tooMuch.Error);
+        Assert.Null(enough.Error);
+        Assert.Empty(enough.Warnings);
+    }
+
     [Fact]
     public void Too_many_vertices_is_an_error()
     {

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using Clipper2Lib;
+
+namespace Platform.Vector;
+
+/// <summary>
+/// How much work one picture file may cost. Clipper2 cannot be stopped once it runs,
+/// so each of its operations is priced first from its input (edges side by side on a
+/// sweep line, and crossings, counted on a sample of edge pairs); our triangulator
+/// pays as it goes. A file past its budget or its time is refused with the reason,
+/// so a crafted picture costs seconds at most and the rest of the picture goes on.
+/// Not shared between threads: one budget per import.
+/// </summary>
+internal sealed class ImportBudget
+{
+    /// <summary>Below this many edges an operation is cheap whatever their shape, and not priced.</summary>
+    private const int SmallInput = 512;
+
+    /// <summary>A crossing costs Clipper2 about as much as this many edges passed on a sweep line.</summary>
+    private const double CrossingCost = 150;
+
+    private readonly long triangulationLimit;
+    private readonly double clippingLimit;
+    private readonly TimeSpan timeLimit;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private long triangulation;
+    private double clipping;
+
+    public ImportBudget(VectorImportSettings settings)
+        : this(settings.MaxTriangulationWork, settings.MaxClippingWork, settings.ImportTimeLimit)
+    {
+    }
+
+    public ImportBudget(long triangulationLimit, double clippingLimit, TimeSpan timeLimit)
+    {
+        this.triangulationLimit = triangulationLimit;
+        this.clippingLimit = clippingLimit;
+        this.timeLimit = timeLimit;
+    }
+
+    /// <summary>Takes a share of the triangulation work; throws when the file has used it all up.</summary>
+    public void SpendTriangulation(long amount)
+    {
+        triangulation += amount;
+        if (triangulation > triangulationLimit)
+        {
+            throw new VectorImportException(string.Create(CultureInfo.InvariantCulture,
+                $"the shapes are too complex to triangulate in time (more than {triangulationLimit:N0} steps)"));
+        }
+        CheckTime();
+    }
+
+    /// <summary>Prices a Clipper2 operation on these paths before it runs; throws when the file cannot afford it.</summary>
+    public void BeforeClipping(Paths64 subject, Paths64? clip = null)
+    {
+        CheckTime();
+        var edges = Edges(subject, clip);
+        if (edges.Count < SmallInput)
+        {
+            clipping += edges.Count;
+            return;
+        }
+        var sideBySide = SideBySide(edges);
+        var crossings = Crossings(edges);
+        clipping += sideBySide + CrossingCost * crossings;
+        if (clipping > clippingLimit)
+        {
+            throw new VectorImportException(string.Create(CultureInfo.InvariantCulture,
+                $"the shapes are too tangled to read in time ({edges.Count:N0} edges crossing about {crossings:N0} times, {sideBySide / edges.Count:N0} side by side on average)"));
+        }
+    }
+
+    public void CheckTime()
+    {
+        if (clock.Elapsed > timeLimit)
+        {
+            throw new VectorImportException($"the picture took longer than {timeLimit.TotalSeconds:0} s to read");
+        }
+    }
+
+    private readonly record struct Edge(long X1, long Y1, long X2, long Y2);
+
+    private static List<Edge> Edges(Paths64 subject, Paths64? clip)
+    {
+        var edges = new List<Edge>();
+        Add(subject);
+        if (clip != null)
+        {
+            Add(clip);
+        }
+        return edges;
+
+        void Add(Paths64 paths)
+        {
+            foreach (var path in paths)
+            {
+                for (int i = 0, j = path.Count - 1; i < path.Count; j = i++)
+                {
+                    var a = path[j];
+                    var b = path[i];
+                    if (a.Y != b.Y)
+                    {
+                        edges.Add(new Edge(a.X, a.Y, b.X, b.Y));
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// For each edge, how many others a sweep line meets where it starts: the length of
+    /// Clipper2's list of active edges, which it walks for every edge it inserts.
+    /// </summary>
+    private static double SideBySide(List<Edge> edges)
+    {
+        var starts = new long[edges.Count];
+        var ends = new long[edges.Count];
+        for (var i = 0; i < edges.Count; i++)
+        {
+            starts[i] = Math.Min(edges[i].Y1, edges[i].Y2);
+            ends[i] = Math.Max(edges[i].Y1, edges[i].Y2);
+        }
+        Array.Sort(starts);
+        Array.Sort(ends);
+        double sum = 0;
+        var ended = 0;
+        for (var i = 0; i < starts.Length; i++)
+        {
+            while (ended < ends.Length && ends[ended] <= starts[i])
+            {
+                ended++;
+            }
+            sum += i - ended;
+        }
+        return sum;
+    }
+
+    /// <summary>The number of proper crossings between edges, estimated from a fixed sample of pairs.</summary>
+    private static double Crossings(List<Edge> edges)
+    {
+        var n = edges.Count;
+        var samples = 4 * n;
+        var random = new Random(n);
+        var hits = 0;
+        for (var s = 0; s < samples; s++)
+        {
+            var p = edges[random.Next(n)];
+            var q = edges[random.Next(n)];
+            if (Cross(p, q))
+            {
+                hits++;
+            }
+        }
+        return hits * ((double)n * (n - 1) / 2) / samples;
+    }
+
+    private static bool Cross(Edge p, Edge q)
+    {
+        var o1 = Turn(p.X1, p.Y1, p.X2, p.Y2, q.X1, q.Y1);
+        var o2 = Turn(p.X1, p.Y1, p.X2, p.Y2, q.X2, q.Y2);
+        var o3 = Turn(q.X1, q.Y1, q.X2, q.Y2, p.X1, p.Y1);
+        var o4 = Turn(q.X1, q.Y1, q.X2, q.Y2, p.X2, p.Y2);
+        return o1 * o2 < 0 && o3 * o4 < 0;
+    }
+
+    private static int Turn(long ax, long ay, long bx, long by, long cx, long cy) =>
+        Math.Sign((double)(bx - ax) * (cy - ay) - (double)(by - ay) * (cx - ax));
+}
