@@ -40,10 +40,10 @@ public static class GameplayScene
             .LongStep("paper", 4, () => PaperTexture.MakeInSteps(p => paper = p))
             .Step("input gate", 1, () =>
             {
-                // The content-service bridge shares the input gate's object: the host switches input through it.
-                var gate = scene.CreateNode("InputGate");
-                gate.AddComponent<Input>();
-                gate.AddComponent<TamsorelCMS>();
+                scene.CreateNode("InputGate").AddComponent<Input>();
+                // The content-service bridge, through which the host switches input off and on. Its object
+                // lasts across scene loads; the gate stays in the scene, first, so it reads each frame's input first.
+                scene.CreateNode(nameof(TamsorelCMS)).AddComponent<TamsorelCMS>();
                 // Early in the scene, so a press on a control is known before the canvas reads the pointer.
                 var dispatcher = scene.CreateNode("EventSystem").AddComponent<EventDispatcher>();
                 if (scene.Host is { } host)

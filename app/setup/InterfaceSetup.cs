@@ -38,6 +38,8 @@ public static partial class InterfaceSetup
         menus.textSareMenu = MessageMenu(canvas, menus, share);
         menus.popUpMenu = Dialog(canvas, menus, "PopUpMenu", "star", Theme.Sun, "Coloring Book", "Thank you for colouring with us!");
         menus.loadingSceneMenu = Loading(canvas);
+        var privacy = PrivacyPanel(canvas);
+        menus.privacyBtn?.GetComponent<Button>()?.onClick.Add(privacy.EnablePanel);
         menus.firstMenuToShow = menus.mainMenu;
         lists.menus = menus;
     }

@@ -58,6 +58,12 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     public DeskPicture? desk;
     public List<Node?> paspartuImages = new();
     public Node? watchVideoAddGem;
+
+    /// <summary>The main menu's star button; shown only when there is a store page to rate the game on.</summary>
+    public Node? rateBtn;
+
+    /// <summary>The main menu's button that opens the privacy policy.</summary>
+    public Node? privacyBtn;
     public bool skipWaiting;
     public bool videoLoaded;
 
@@ -83,6 +89,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         DisableFbButtons(false);
         startEditStickerTutBtn?.SetActive(false);
         watchVideoAddGem?.SetActive(false);
+        rateBtn?.SetActive(HasRatePage);
         SC.scrollManager?.RefreshColorScroll(false);
         SC.scrollManager?.RefreshStickersScroll();
     }
@@ -333,7 +340,18 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
     }
 
-    public void RateApp() => StartTask(OpenUrl(GlobalVariables.rateUrlANDROID));
+    /// <summary>Whether a store page is set that the star button can open.</summary>
+    public static bool HasRatePage => UrlOpener.Allowed(GlobalVariables.rateUrlANDROID, out _) is not null;
+
+    public void RateApp()
+    {
+        if (!HasRatePage)
+        {
+            Log.Info("There is no store page to rate the game on");
+            return;
+        }
+        StartTask(OpenUrl(GlobalVariables.rateUrlANDROID));
+    }
 
     /// <summary>Opens the address only once its server answers; the check runs off the frame thread.</summary>
     public IEnumerator OpenUrl(string url)

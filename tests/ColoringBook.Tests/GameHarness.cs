@@ -81,6 +81,7 @@ internal sealed class GameHarness : IDisposable
         SC.cameraManager = null;
         SC.fps = null;
         TamsorelCMS.Reset();
+        PrivacyPolicyLoader.Reset();
         HostBridge.Current = null;
     }
 

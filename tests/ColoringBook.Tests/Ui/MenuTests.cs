@@ -126,7 +126,7 @@ public class MenuTests
         Assert.Same(Panel(menus, expected), menus.currentMenu);
         if (current == nameof(MenuManager.mainMenu))
         {
-            Assert.True(log.Contains(LogLevel.Info, "\"Exit\""));
+            Assert.True(log.Contains(LogLevel.Info, "Kliknut je StartCMSAction za Exit"));
         }
     }
 
