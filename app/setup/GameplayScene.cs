@@ -76,6 +76,7 @@ public static class GameplayScene
                 holder.AddComponent<TutorialManager>();
                 holder.AddComponent<CanvasKeys>();
                 share = scene.CreateNode(nameof(FacebookManager)).AddComponent<FacebookManager>();
+                scene.CreateNode(nameof(Screenshot)).AddComponent<Screenshot>();
             })
             .LongStep("share art", 1, () => ShareArt.LoadInto(holder!.GetComponent<ScreenShotManager>()!, scene.Host!.Work))
             .Step("camera rig", 2, () => BuildCameraRig(scene))

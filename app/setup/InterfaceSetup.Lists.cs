@@ -45,6 +45,7 @@ public static partial class InterfaceSetup
         sound.onClick.Clear();
         sound.onClick.Add(toggle.Toggle);
         menus.privacyBtn = RoundButton(node, "PrivacyBtn", new Vec2f(0, 1), new Vec2f(70, -64), 84, Theme.Grape, "shield", null).Node;
+        RoundButton(node, "AboutBtn", new Vec2f(0, 1), new Vec2f(170, -64), 84, Theme.Berry, "heart", () => menus.ShowMenuOnTop(menus.popUpMenu));
         menus.rateBtn = RoundButton(node, "RateBtn", new Vec2f(1, 1), new Vec2f(-170, -64), 84, Theme.Sun, "star", menus.RateApp).Node;
         return menu;
     }

@@ -36,7 +36,8 @@ public static partial class InterfaceSetup
         menus.leaveMenu = LeaveDialog(canvas, menus);
         menus.screenShotMenu = ShareMenu(canvas, menus, shots, share);
         menus.textSareMenu = MessageMenu(canvas, menus, share);
-        menus.popUpMenu = Dialog(canvas, menus, "PopUpMenu", "star", Theme.Sun, "Coloring Book", "Thank you for colouring with us!");
+        // The pop-up the main menu's heart button opens: what the game is for, in one breath.
+        menus.popUpMenu = Dialog(canvas, menus, "PopUpMenu", "heart", Theme.Berry, "Coloring Book", "Pick a picture, fill it with colour, keep it to colour on later, and save it to your Pictures.");
         menus.loadingSceneMenu = Loading(canvas);
         var privacy = PrivacyPanel(canvas);
         menus.privacyBtn?.GetComponent<Button>()?.onClick.Add(privacy.EnablePanel);

@@ -82,6 +82,7 @@ internal sealed class GameHarness : IDisposable
         SC.fps = null;
         TamsorelCMS.Reset();
         PrivacyPolicyLoader.Reset();
+        ColoringBook.Output.Screenshot.Reset();
         HostBridge.Current = null;
     }
 
