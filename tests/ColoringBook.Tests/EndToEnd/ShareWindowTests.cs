@@ -70,7 +70,8 @@ public sealed class ShareWindowTests(ITestOutputHelper output)
             output.WriteLine("SKIPPED: no DISPLAY and no Xvfb installed, so the window share test cannot run (apt-get install xvfb)");
             return;
         }
-        var flow = FlowLayout.Shared;
+        // Measured afresh: the shared layout is left for the flow tests, which read the catalogue it loads.
+        var flow = FlowLayout.Measure();
         var layout = Measure(flow.Scene);
         var folder = Path.Combine(AppContext.BaseDirectory, "e2e-share");
         if (Directory.Exists(folder))
