@@ -144,6 +144,11 @@ public sealed class Farbanje : Component
         {
             return null;
         }
+        // A placed sticker lies over the painting: the brush stops at it instead of painting through at the sticker's own coordinates.
+        if (Canvas.ColoringManager.IsStickerElement(hit.node))
+        {
+            return null;
+        }
         return BrushStroke.PixelAt(hit.textureCoord, canvas.dimenzijeFarbe);
     }
 

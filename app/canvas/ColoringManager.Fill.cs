@@ -12,16 +12,23 @@ public sealed partial class ColoringManager
     protected override void Update()
     {
         ChangeAntialising();
+        if (Input.GetMouseButtonDown(0))
+        {
+            holdStart = Input.mousePosition;
+            holdStill = true;
+        }
         if (Input.GetMouseButton(0))
         {
             currentTimeForEdit += Time.deltaTime;
+            // Only a still press picks: a drag that lingers on a sticker is colouring or panning.
+            holdStill &= Vec3f.Distance(Input.mousePosition with { Z = 0 }, holdStart with { Z = 0 }) <= StillRadius;
             var camera = SC.cameraManager;
             if (currentTimeForEdit >= HoldToPick && stickerToEdit is null && camera is { zooming: false, moveing: false } && !GlobalVariables.clickedOnGUI)
             {
-                hit3d = CastFromPointer();
-                if (hit3d is { } hit && OwningSticker(hit.node) is { } sticker)
+                hit3d = CastFrom(Input.mousePosition);
+                if (holdStill && hit3d is { } hit && OwningSticker(hit.node) is { } sticker)
                 {
-                    StickerPicked?.Invoke(sticker);
+                    PickSticker(sticker);
                 }
                 currentTimeForEdit = 0f;
             }
@@ -34,13 +41,19 @@ public sealed partial class ColoringManager
         {
             ColorWithBucket();
         }
+        MoveEditButtons();
+        if (stickerToEdit is { root: { IsDestroyed: false } })
+        {
+            MoveSticker();
+            StopMoveingSticker();
+        }
     }
 
     public void ColorWithBucket()
     {
         if (Input.GetMouseButtonUp(0) && SC.cameraManager is { enableChangeColor: true } && enableClick && !GlobalVariables.clickedOnGUI)
         {
-            hit3d = CastFromPointer();
+            hit3d = CastFrom(Input.mousePosition);
             if (hit3d is { } hit)
             {
                 Fill(hit);
@@ -148,29 +161,6 @@ public sealed partial class ColoringManager
             farbanje.PositionStencilChange();
         }
         SC.scrollManager?.SetCurrentSelectedColorId(-1, null);
-    }
-
-    /// <summary>The canvas ray through the pointer: unlimited length, colourable layer only.</summary>
-    private RaycastHit? CastFromPointer()
-    {
-        var camera = SC.cameraManager?.mainCamera;
-        if (camera is null || Host is null)
-        {
-            return null;
-        }
-        var ray = camera.ScreenPointToRay(Input.mousePosition);
-        return Physics.Raycast(Host, ray, float.PositiveInfinity, 1 << coloringLayer, out var hit) ? hit : null;
-    }
-
-    /// <summary>The placed sticker an element belongs to, or null for the picture's own elements.</summary>
-    private Sticker? OwningSticker(Node element)
-    {
-        var parent = element.Parent;
-        if (parent is null || !parent.Name.Contains("Sticker", StringComparison.Ordinal))
-        {
-            return null;
-        }
-        return listOfStickers.FirstOrDefault(s => s.root == parent);
     }
 
     private MeshRenderer? FindStickerRenderer(int id) =>

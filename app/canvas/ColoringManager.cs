@@ -57,6 +57,9 @@ public sealed partial class ColoringManager : Component
     public Node? btnsHolder;
     public Camera? canvasCamera;
     public Node? lastLayer;
+
+    /// <summary>The interface canvas "Canvas", whose size the edit controls are placed in.</summary>
+    public Node? interfaceCanvas;
     public bool creatingVector;
     public float currentTimeForEdit;
     public bool moveing;
@@ -70,16 +73,11 @@ public sealed partial class ColoringManager : Component
     /// <summary>Shows the brush-mode tools (true) or the region-mode tools (false); bound by the interface.</summary>
     public Action<bool>? ToolButtonsShown;
 
-    /// <summary>A long press picked a placed sticker for editing; bound by the sticker editor.</summary>
-    public Action<Sticker>? StickerPicked;
-
-    /// <summary>Places a catalogue sticker on the canvas and returns its record; bound by the sticker editor.</summary>
-    public Func<string, Sticker?>? InstantiateSticker;
-
     protected override void Start()
     {
         btnsHolder = Host!.Find("Canvas")?.Find("EditStickers/Holder");
         canvasCamera = Host.Find("CanvasCamera")?.GetComponent<Camera>();
+        interfaceCanvas = Host.Find("Canvas");
         fpsHistory = new();
         idToMeshRenderer = new();
         idToMeshRendererForSticker = new();
@@ -152,9 +150,10 @@ public sealed partial class ColoringManager : Component
         }
 
         // The meshes are made off the frame thread so the frame goes on while a picture is imported.
+        var stickerAssets = SavedStickerAssets(sd);
         yield return Host!.Work.Run(() =>
         {
-            foreach (var asset in assets)
+            foreach (var asset in assets.Concat(stickerAssets))
             {
                 VectorRenderer.Cache.Get(asset.FullPath);
             }
@@ -219,6 +218,8 @@ public sealed partial class ColoringManager : Component
 
     public void OptimizeVectors(Node root)
     {
+        // Placed stickers stay vector shapes over the painting: their own colours, never the brush's.
+        var painted = brush && root == sceneRoot;
         foreach (var child in root.Children.ToArray())
         {
             var renderer = child.GetComponent<MeshRenderer>();
@@ -237,7 +238,7 @@ public sealed partial class ColoringManager : Component
             }
             else
             {
-                var material = new Material(brush ? colorShaderBrush : colorShaderBucket);
+                var material = new Material(painted ? colorShaderBrush : colorShaderBucket);
                 material.SetTexture(ElementShaders.Paper, papper);
                 material.SetFloat(ElementShaders.ScaleUV, paperScale);
                 renderer.material = material;
@@ -306,14 +307,14 @@ public sealed partial class ColoringManager : Component
         }
         foreach (var s in sd.listOfStickers)
         {
-            if (InstantiateSticker?.Invoke(s.nameOfSticker) is not { root: { } root } t)
+            if (InstantiateSticker(s.nameOfSticker) is not { root: { } root } t)
             {
-                Log.Warning($"The sticker {s.nameOfSticker} of design {sd.idOfSavedScene} could not be placed");
+                Log.Warning($"The sticker {s.nameOfSticker} of design {sd.idOfSavedScene} is left out; the rest of the design opens");
                 continue;
             }
             root.Position = new Vec3f(s.position.X, s.position.Y, root.Position.Z);
-            root.EulerAngles = new Vec3f(0, 0, s.rotaion);
-            root.LocalScale = new Vec3f(s.scale);
+            ApplyStickerRotation(t, s.rotaion);
+            ApplyStickerScale(t, s.scale);
             foreach (var child in root.Children)
             {
                 if (s.colors.TryGetValue(child.Name, out var id) && PaletteColor(id) is { } color && child.GetComponent<MeshRenderer>() is { } r)
@@ -323,9 +324,23 @@ public sealed partial class ColoringManager : Component
             }
             t.colors = new Dictionary<string, int>(s.colors);
             t.position = s.position;
-            t.scale = s.scale;
-            t.rotaion = s.rotaion;
+            FinishEditStickers();
         }
+        // Reopened, the design shows no editing: the stickers wait for a still press.
+        stickerToEdit = null;
+    }
+
+    /// <summary>The files of a saved design's stickers, so they are imported with the picture, off the frame.</summary>
+    private static IReadOnlyList<ResourceAsset> SavedStickerAssets(SaveDesign? sd)
+    {
+        if (sd is null)
+        {
+            return [];
+        }
+        return sd.listOfStickers.Select(s => s.nameOfSticker).Distinct(StringComparer.Ordinal)
+            .Where(name => GlobalVariables.namesOfStickers.Contains(name, StringComparer.Ordinal))
+            .SelectMany(name => GameServices.Resources.LoadAll("Stickers/" + name, ".svg"))
+            .ToArray();
     }
 
     public IEnumerator LoadDiffuseTex(SaveDesign sd)
@@ -380,7 +395,12 @@ public sealed partial class ColoringManager : Component
         undoListOfColors.Clear();
         clickedElement.Clear();
         idToMeshRenderer.Clear();
+        // Left behind, the old picture's keys would number the next picture's stickers on from them.
+        idToMeshRendererForSticker.Clear();
         listOfStickers.Clear();
+        stickerToEdit = null;
+        moveing = false;
+        ShowEditButtons(false);
         savedColors.Clear();
         currentSceneName = "";
         if (Host is not null)

@@ -16,4 +16,7 @@ public interface ICanvasMenus
 
     /// <summary>Closes the four canvas tutorial panels without finishing them.</summary>
     void CloseCanvasTutorials();
+
+    /// <summary>A sticker is being edited (true): its tutorial button shows and the side buttons step aside; false: back again.</summary>
+    void StickerEditing(bool editing);
 }

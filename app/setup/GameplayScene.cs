@@ -60,10 +60,19 @@ public static class GameplayScene
                 var confetti = scene.CreateNode("Particles");
                 confetti.Layer = Layers.Default;
                 var burst = confetti.AddComponent<ParticleBurst>();
+                var pickSparkle = scene.CreateNode("StickerParticles");
+                pickSparkle.Layer = Layers.Default;
                 holder.AddComponent(new ColoringManager
                 {
                     sceneRoot = root,
                     particles = burst,
+                    particlesEditSticker = pickSparkle.AddComponent(new ParticleBurst { count = 18, maxSpeed = 3.5f }),
+                    pictureFrameSide = 2f * Math.Max(PictureHalfSize.X, PictureHalfSize.Y),
+                    // An edited sticker's centre stays on the picture.
+                    rightSticker = Marker(scene, "StickerRight", new Vec3f(PictureHalfSize.X, 0, 0)),
+                    leftSticker = Marker(scene, "StickerLeft", new Vec3f(-PictureHalfSize.X, 0, 0)),
+                    topSticker = Marker(scene, "StickerTop", new Vec3f(0, PictureHalfSize.Y, 0)),
+                    bottomSticker = Marker(scene, "StickerBottom", new Vec3f(0, -PictureHalfSize.Y, 0)),
                     papper = paper,
                     transparentMaterial = new Material(ElementShaders.Transparent) { name = "Line art" },
                 });
@@ -75,6 +84,7 @@ public static class GameplayScene
                 holder.AddComponent<Farbanje>();
                 holder.AddComponent<TutorialManager>();
                 holder.AddComponent<CanvasKeys>();
+                holder.AddComponent<StickerKeys>();
                 share = scene.CreateNode(nameof(FacebookManager)).AddComponent<FacebookManager>();
                 scene.CreateNode(nameof(Screenshot)).AddComponent<Screenshot>();
             })
@@ -110,6 +120,14 @@ public static class GameplayScene
                     scene.CreateNode("OpenOnStart").AddComponent(new OpenOnStart { designId = design });
                 }
             });
+    }
+
+    private static Node Marker(Scene scene, string name, Vec3f at)
+    {
+        var node = scene.Find("StickerBounds") ?? scene.CreateNode("StickerBounds");
+        var marker = scene.CreateNode(name, node);
+        marker.Position = at;
+        return marker;
     }
 
     private static void BuildCameraRig(Scene scene)

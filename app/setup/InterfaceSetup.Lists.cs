@@ -153,23 +153,7 @@ public static partial class InterfaceSetup
     }
 
     /// <summary>The sticker screen as a catalogue to colour from (true) or as the sheet of stickers to place (false).</summary>
-    public static void ShowStickersOnTheirOwn(MenuManager menus, bool onTheirOwn)
-    {
-        if (menus.stickersMenu?.Node is not { } node)
-        {
-            return;
-        }
-        node.Find("OnTheirOwn")?.SetActive(onTheirOwn);
-        node.Find("Dim")?.SetActive(!onTheirOwn);
-        node.Find("Sheet/CloseBtn")?.SetActive(!onTheirOwn);
-        if (node.Find("Sheet/StickersScroll/Viewport/StickersContent") is { } content)
-        {
-            foreach (var entry in content.Children)
-            {
-                entry.Find("Modes")?.SetActive(onTheirOwn);
-            }
-        }
-    }
+    public static void ShowStickersOnTheirOwn(MenuManager menus, bool onTheirOwn) => menus.ShowStickersOnTheirOwn(onTheirOwn);
 
     /// <summary>A wide horizontal list under a screen's header, its lazy loader watching it.</summary>
     private static ScrollRect ListView(Node panel, string name, string contentName)

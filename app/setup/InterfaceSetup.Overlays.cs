@@ -19,9 +19,9 @@ public static partial class InterfaceSetup
         return menu;
     }
 
-    private static Node HintCard(Node panel, string name, string icon, RgbaF color, string sentence)
+    private static Node HintCard(Node panel, string name, string icon, RgbaF color, string sentence, bool top = false)
     {
-        var card = Card(panel, name, new Vec2f(0.5f, 0), new Vec2f(0, 92), new Vec2f(760, 116), 58);
+        var card = Card(panel, name, new Vec2f(0.5f, top ? 1 : 0), new Vec2f(0, top ? -92 : 92), new Vec2f(760, 116), 58);
         var badge = Rect(card, "Badge", new Vec2f(0, 0.5f), new Vec2f(0, 0.5f), Middle, new Vec2f(62, 0), new Vec2f(88));
         Image(badge, color, 44).raycastTarget = false;
         Icon(badge, "Icon", icon, Vec2f.Zero, new Vec2f(50));
@@ -35,7 +35,8 @@ public static partial class InterfaceSetup
     {
         var menu = Panel(canvas, "EditStickerTut", PanelStyle.SlideUp);
         menu.Node.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
-        var card = HintCard(menu.Node, "EditStickersTutorial", "hand", Theme.Mint, "Hold a sticker to move, turn or resize it.");
+        // At the top: the sticker's own controls are under it.
+        var card = HintCard(menu.Node, "EditStickersTutorial", "hand", Theme.Mint, "Drag the sticker to move it; the wheel sizes it, [ and ] turn it.", top: true);
         var pulse = new AnimationClip("Pulse")
             .Curve(AnimatedProperty.Scale, new AnimationCurve(
                 new Keyframe(0f, 1f, Ease.InOutQuad), new Keyframe(0.6f, 1.18f, Ease.InOutQuad), new Keyframe(1.2f, 1f, Ease.InOutQuad),

@@ -23,6 +23,10 @@ public static partial class InterfaceSetup
         var shots = holder.GetComponent<ScreenShotManager>()!;
 
         menus.inGameMenu = InGame(canvas, menus, lists);
+        if (holder.GetComponent<Canvas.ColoringManager>() is { } coloring)
+        {
+            StickerEditing(canvas, menus, coloring);
+        }
         menus.stickersMenu = Stickers(canvas, menus, lists);
         menus.mainMenu = MainScreen(canvas, menus, lists);
         menus.selecetScene = SceneList(canvas, menus, lists);

@@ -13,6 +13,8 @@ public sealed partial class MenuManager
         CloseMenu(selecetScene);
         CloseMenu(selectSavedSceneMenu);
         CloseMenu(selectModeMenu);
+        // A sticker chosen from the main menu's sticker list is coloured with the list out of the way.
+        CloseMenu(stickersMenu);
     }
 
     public void ShowInGameMenu()
@@ -25,10 +27,17 @@ public sealed partial class MenuManager
         ShowMenu(inGameMenu);
     }
 
+    /// <summary>Leaving the canvas: back to the list the picture came from (the scenes, or the stickers on their own).</summary>
     public void ShowSceneList()
     {
         CloseMenu(inGameMenu);
         CloseMenu(stickersMenu);
+        if (SC.coloringManager is { currentSceneName: "" } && SC.scrollManager is { currentStickerName.Length: > 0 })
+        {
+            ShowStickersOnTheirOwn(true);
+            ShowMenu(stickersMenu);
+            return;
+        }
         ShowMenu(selecetScene);
     }
 
@@ -83,10 +92,20 @@ public sealed partial class MenuManager
         eraserBtnCanvas?.SetActive(brush);
         fillAllBtn?.SetActive(brush);
         fillAllBtnCanvas?.SetActive(brush);
-        // Without a sticker editor a placed sticker could not be moved or kept, so the buttons stay away.
-        var stickers = !brush && SC.coloringManager?.InstantiateSticker is not null;
+        // Stickers go on scenes in both modes; a sticker coloured on its own takes none.
+        var stickers = SC.scrollManager is not { currentStickerName.Length: > 0 };
         stickerBtn?.SetActive(stickers);
         stickerBtnCanvas?.SetActive(stickers);
+    }
+
+    public void StickerEditing(bool editing)
+    {
+        startEditStickerTutBtn?.SetActive(editing);
+        if (editing)
+        {
+            SetOpen(buttonsPaspartu, false);
+            SetOpen(buttonsCanvas, false);
+        }
     }
 
     /// <summary>Zoomed out (true) the framed set shows, zoomed in the compact one; told every frame.</summary>

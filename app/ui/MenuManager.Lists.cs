@@ -1,5 +1,6 @@
 using ColoringBook.Core;
 using Platform.Animation;
+using Platform.Engine;
 
 namespace ColoringBook.Ui;
 
@@ -23,9 +24,49 @@ public sealed partial class MenuManager
         CloseMenu(stickersMenu);
         if (SC.tutorialManager is { } tutorials && !tutorials.IsFinishedTut(TutorialState.EditSticker))
         {
-            ShowMenuOnTop(editStickerTut);
+            ShowStickerTutorial();
+        }
+        // The sheet was on top of the canvas; the back key answers for the canvas again.
+        if (currentMenu == stickersMenu && inGameMenu is not null)
+        {
+            currentMenu = inGameMenu;
         }
         buttonsPaspartu?.SetBool(PanelAnimations.IsOpen, false);
+    }
+
+    /// <summary>
+    /// Shows the sticker hint over the canvas (placing, or its button). The hint
+    /// passes clicks through and closes by itself, so it never takes the back
+    /// key from the canvas: it opens on top without becoming the current panel.
+    /// </summary>
+    public void ShowStickerTutorial()
+    {
+        if (editStickerTut is null)
+        {
+            return;
+        }
+        editStickerTut.Node.SetActive(true);
+        editStickerTut.IsOpen = true;
+        Log.Info($"Menu: {editStickerTut.Node.Name}");
+    }
+
+    /// <summary>The sticker screen as a catalogue to colour from (true) or as the sheet of stickers to place over the canvas (false).</summary>
+    public void ShowStickersOnTheirOwn(bool onTheirOwn)
+    {
+        if (stickersMenu?.Node is not { } node)
+        {
+            return;
+        }
+        node.Find("OnTheirOwn")?.SetActive(onTheirOwn);
+        node.Find("Dim")?.SetActive(!onTheirOwn);
+        node.Find("Sheet/CloseBtn")?.SetActive(!onTheirOwn);
+        if (node.Find("Sheet/StickersScroll/Viewport/StickersContent") is { } content)
+        {
+            foreach (var entry in content.Children)
+            {
+                entry.Find("Modes")?.SetActive(onTheirOwn);
+            }
+        }
     }
 
     /// <summary>The tap sound belongs to the sound controller; until it is in the scene a tap is silent.</summary>

@@ -207,7 +207,12 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         {
             return;
         }
-        if (current == inGameMenu)
+        if (current == inGameMenu && SC.coloringManager is { stickerToEdit: not null } editing)
+        {
+            // The first back ends the sticker's editing; only the next one leaves the picture.
+            editing.FinishEditStickers();
+        }
+        else if (current == inGameMenu)
         {
             StartCmsAction("Click");
             AskBeforeLeaving();
@@ -221,6 +226,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
             if (SC.coloringManager is { inGame: true })
             {
                 CloseMenu(stickersMenu);
+                currentMenu = inGameMenu;
             }
             else
             {

@@ -87,11 +87,15 @@ public sealed class ScrollItem : Component
 
     public void ClickedOnTemplateSticker()
     {
-        if (SC.coloringManager?.InstantiateSticker is not { } place || SC.scrollManager is not { } lists)
+        if (SC.coloringManager is not { } canvas || SC.scrollManager is not { } lists)
         {
             return;
         }
-        place(currentStickerName);
+        if (canvas.InstantiateSticker(currentStickerName) is null)
+        {
+            return;
+        }
+        lists.menus?.Click();
         lists.menus?.StickerPlaced();
     }
 

@@ -8,6 +8,7 @@ public sealed class LogFile : IDisposable
     private readonly StreamWriter writer;
     private readonly IDisposable subscription;
     private readonly object gate = new();
+    private bool closed;
 
     /// <summary>A log grown past this size starts afresh; the previous one is kept as ".old".</summary>
     public const long MaxBytes = 2 * 1024 * 1024;
@@ -39,6 +40,11 @@ public sealed class LogFile : IDisposable
         var frame = Frame is { } f ? $" frame {f().ToString(CultureInfo.InvariantCulture)}" : "";
         lock (gate)
         {
+            // Another thread may have taken its copy of the listeners just before this file closed.
+            if (closed)
+            {
+                return;
+            }
             writer.WriteLine($"{stamp}{frame} {Label(entry.Level)} {entry.Message}");
         }
     }
@@ -55,6 +61,7 @@ public sealed class LogFile : IDisposable
         subscription.Dispose();
         lock (gate)
         {
+            closed = true;
             writer.Dispose();
         }
     }

@@ -24,6 +24,8 @@ public static class KeyNames
             case "rctrl": return KeyCode.RightControl;
             case "shift" or "lshift": return KeyCode.LeftShift;
             case "rshift": return KeyCode.RightShift;
+            case "[" or "leftbracket": return KeyCode.LeftBracket;
+            case "]" or "rightbracket": return KeyCode.RightBracket;
         }
         if (n.Length == 1 && n[0] is >= 'a' and <= 'z')
         {

@@ -28,6 +28,8 @@ internal static class RaylibKeys
             (KeyboardKey.RightControl, KeyCode.RightControl),
             (KeyboardKey.LeftShift, KeyCode.LeftShift),
             (KeyboardKey.RightShift, KeyCode.RightShift),
+            (KeyboardKey.LeftBracket, KeyCode.LeftBracket),
+            (KeyboardKey.RightBracket, KeyCode.RightBracket),
         };
         for (var i = 0; i < 26; i++)
         {

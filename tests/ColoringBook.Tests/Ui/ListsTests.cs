@@ -229,5 +229,6 @@ public class ListsTests
         public void ShowInGameMenu() { }
         public void ShowSceneList() { }
         public void CloseCanvasTutorials() { }
+        public void StickerEditing(bool editing) { }
     }
 }

@@ -32,4 +32,25 @@ public class LogFileTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_line_that_reaches_a_log_file_after_it_closed_is_dropped_not_thrown()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "cb-log-" + Guid.NewGuid().ToString("N") + ".log");
+        try
+        {
+            LogFile? file = null;
+            // This listener runs before the file's own, as another thread's closing would between the two.
+            using (Log.Listen(e => { if (e.Message == "closing") { file!.Dispose(); } }))
+            {
+                file = new LogFile(path);
+                Log.Info("closing");
+            }
+            Assert.DoesNotContain("closing", File.ReadAllText(path));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
 }

@@ -1,0 +1,308 @@
+using ColoringBook.Canvas;
+using ColoringBook.Catalogue;
+using ColoringBook.Core;
+using Platform.Engine;
+using Platform.Graphics;
+using Platform.Storage;
+
+namespace ColoringBook.Tests.Canvas;
+
+public class StickerTests
+{
+    private const string Star = "StarSticker", Heart = "HeartSticker";
+    private const int Red = 2, Blue = 5;
+
+    private static readonly Dictionary<string, string> Picture = new()
+    {
+        ["1_paper"] = FixturePicture.Rect(0, 0, 1536, 1024),
+        ["2_a"] = FixturePicture.Rect(100, 100, 300, 200),
+        ["99_lines_unactive"] = FixturePicture.Outline(100, 100, 300, 200),
+    };
+
+    private static CanvasGame Opened()
+    {
+        var game = new CanvasGame(Picture);
+        game.Open();
+        return game;
+    }
+
+    /// <summary>Places a sticker and ends its editing, as a user who placed it and pressed done.</summary>
+    private static Sticker Placed(CanvasGame game, string name, Vec2f? at = null)
+    {
+        var sticker = game.Coloring.InstantiateSticker(name)!;
+        Assert.NotNull(sticker);
+        if (at is { } p)
+        {
+            sticker.root!.Position = new Vec3f(p.X, p.Y, sticker.root.Position.Z);
+            sticker.position = p;
+        }
+        game.Coloring.FinishEditStickers();
+        game.Host.RunFrames(2);
+        Assert.Null(game.Coloring.stickerToEdit);
+        return sticker;
+    }
+
+    private static string At(CanvasGame game, Sticker s) => game.Pixel(s.root!.Position with { Z = 0 });
+
+    [Fact]
+    public void Copies_are_numbered_on_from_the_largest_id_still_placed()
+    {
+        using var game = Opened();
+        var copies = Enumerable.Range(0, 3).Select(_ => game.Coloring.InstantiateSticker(Star)!).ToArray();
+        Assert.Equal(["StarSticker_1", "StarSticker_2", "StarSticker_3"], copies.Select(c => c.root!.Name));
+        Assert.Equal(1, game.Coloring.InstantiateSticker(Heart)!.idOfSticker);
+
+        foreach (var gone in copies.Take(2))
+        {
+            game.Coloring.stickerToEdit = gone;
+            game.Coloring.DeleteCurrentSticker();
+        }
+        Assert.Equal(4, game.Coloring.InstantiateSticker(Star)!.idOfSticker);
+        Assert.Equal(2, game.Coloring.listOfStickers.Count(s => s.nameOfSticker == Star));
+        Assert.Equal(3, ColoringManager.NextStickerId(["StarSticker_2", "StarSticker_10x", "Star_9", "StarStickerX_7"], Star));
+    }
+
+    [Fact]
+    public void A_new_sticker_lies_in_front_of_the_picture_and_of_every_sticker_before_it()
+    {
+        using var game = Opened();
+        var first = Placed(game, Star);
+        var second = Placed(game, Heart);
+        var camera = game.Main.Node.Position.Z;
+        float Nearest(Node n) => n.SelfAndDescendants().Min(c => c.Position.Z);
+        float Farthest(Node n) => n.SelfAndDescendants().Max(c => c.Position.Z);
+
+        // The camera looks along +z: nearer is smaller z.
+        Assert.True(Farthest(second.root!) < Nearest(first.root!));
+        Assert.True(Farthest(first.root!) < game.Root.Children.Where(c => !c.Name.Contains("Sticker")).Min(c => c.Position.Z));
+        // Nothing comes nearer than the picture did before any sticker.
+        Assert.True(Nearest(second.root!) > camera + game.Main.nearClipPlane && Nearest(second.root!) > 0f);
+        Assert.True(game.Element("1_paper").Position.Z < camera + game.Main.farClipPlane);
+    }
+
+    [Theory]
+    [InlineData(new[] { "10_body", "x_face" }, "does not begin with an order number")]
+    [InlineData(new[] { "10_body", "10_face" }, "order number 10 is used by both")]
+    public void A_sticker_with_a_bad_file_name_is_refused_whole(string[] files, string reason)
+    {
+        using var game = Opened();
+        var folder = Path.Combine(GameServices.Resources.RootFolder, "Stickers", "BadSticker");
+        Directory.CreateDirectory(folder);
+        foreach (var file in files)
+        {
+            File.WriteAllText(Path.Combine(folder, file + ".svg"), "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 384 384'><rect width='100' height='100' fill='#fff'/></svg>");
+        }
+        GlobalVariables.namesOfStickers.Add("BadSticker");
+        var children = game.Root.ChildCount;
+        using var log = new LogCapture();
+
+        Assert.Null(game.Coloring.InstantiateSticker("BadSticker"));
+
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains(reason, StringComparison.Ordinal));
+        Assert.Empty(game.Coloring.listOfStickers);
+        Assert.Empty(game.Coloring.idToMeshRendererForSticker);
+        Assert.Equal(children, game.Root.ChildCount);
+        Assert.Null(game.Coloring.stickerToEdit);
+    }
+
+    [Theory]
+    // A still hold picks the sticker, and lifting after the pick fills nothing.
+    [InlineData("still", true)]
+    // A hold that wanders is a drag: no pick.
+    [InlineData("wandering", false)]
+    // A quick tap fills the element instead.
+    [InlineData("tap", false)]
+    // With a second finger down (a pan), the hold does not pick.
+    [InlineData("pan", false)]
+    // A press that began on an interface control does not pick.
+    [InlineData("interface", false)]
+    public void Only_a_still_hold_of_four_tenths_of_a_second_on_a_sticker_picks_it(string press, bool picks)
+    {
+        using var game = Opened();
+        var sticker = Placed(game, Star);
+        game.PickColour(Red);
+        var at = At(game, sticker);
+        var off = game.Pixel(sticker.root!.Position with { X = sticker.root.Position.X + 0.5f, Z = 0 });
+        string[] script = press switch
+        {
+            "still" => [$"1 down {at}", $"40 up {at}"],
+            "wandering" => [$"1 down {at}", $"5 move {off}", $"10 move {at}", $"40 up {at}"],
+            "tap" => [$"1 click {at}"],
+            "pan" => [$"1 rightdown {at}", $"2 down {at}", $"40 up {at}", $"41 rightup {at}"],
+            _ => [$"1 down {at}", $"40 up {at}"],
+        };
+        game.Begin(script);
+        if (press == "interface")
+        {
+            game.Host.RunFrames(1);
+            GlobalVariables.clickedOnGUI = true;
+            game.Host.RunFrames(38);
+            GlobalVariables.clickedOnGUI = false;
+        }
+        game.Host.RunFrames(45);
+
+        Assert.Equal(picks, game.Coloring.stickerToEdit == sticker);
+        Assert.Equal(picks, game.Coloring.editSticker);
+        // Only the quick tap colours; the hold that picked, the drag and the others leave the sticker as it was.
+        Assert.Equal(press is "tap" or "wandering", sticker.colors.Count == 1);
+    }
+
+    [Fact]
+    public void Picking_a_sticker_at_the_smallest_size_keeps_it_there_and_sets_the_sliders()
+    {
+        using var game = Opened();
+        var sticker = Placed(game, Star);
+        game.Coloring.ApplyStickerScale(sticker, 0.05f);
+        game.Coloring.ApplyStickerRotation(sticker, 90f);
+
+        game.Coloring.PickSticker(sticker);
+
+        Assert.Equal(0.05f, sticker.scale, 5);
+        Assert.Equal(0.05f, sticker.root!.LocalScale.X, 5);
+        Assert.Equal(1f, game.Coloring.scaleSlider!.value, 5);
+        Assert.Equal(0.25f, game.Coloring.rotateSlider!.value, 5);
+        Assert.Equal(90f, sticker.rotaion, 3);
+        // The arrows shrink with the sticker.
+        Assert.Equal(0.3f, game.Coloring.upArrow!.LocalScale.X, 4);
+    }
+
+    [Fact]
+    public void A_sticker_dragged_past_the_right_edge_stops_there_and_its_arrow_comes_back_when_it_returns()
+    {
+        using var game = Opened();
+        var sticker = game.Coloring.InstantiateSticker(Star)!;
+        game.Host.RunFrames(2);
+        var start = At(game, sticker);
+        var far = game.Pixel(new Vec3f(40, 0, 0));
+        var back = game.Pixel(new Vec3f(2, 0, 0));
+        var edge = game.Coloring.rightSticker!.Position.X;
+
+        game.Play($"1 drag {start} {far} 10", $"12 up {far}");
+        Assert.Equal(edge, sticker.root!.Position.X, 3);
+        Assert.Equal(edge, sticker.position.X, 3);
+        Assert.False(game.Coloring.rightArrow!.ActiveSelf);
+        Assert.True(game.Coloring.leftArrow!.ActiveSelf);
+        Assert.Same(sticker, game.Coloring.stickerToEdit);
+
+        game.Play($"1 drag {game.Pixel(new Vec3f(edge, 0, 0))} {back} 10", $"12 up {back}");
+        Assert.True(sticker.root.Position.X < edge);
+        Assert.True(game.Coloring.rightArrow.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_click_on_empty_paper_ends_the_editing_and_a_click_on_the_sticker_does_not()
+    {
+        using var game = Opened();
+        var sticker = game.Coloring.InstantiateSticker(Star)!;
+        game.Host.RunFrames(2);
+        var place = sticker.root!.Position;
+
+        game.Play($"1 click {At(game, sticker)}");
+        Assert.Same(sticker, game.Coloring.stickerToEdit);
+
+        game.PickColour(Red);
+        game.Play($"1 click {game.Pixel(new Vec3f(-9, -6, 0))}");
+        Assert.Null(game.Coloring.stickerToEdit);
+        Assert.Equal(place, sticker.root.Position);
+        // The click that ended the editing coloured nothing.
+        Assert.Empty(game.Coloring.savedColors);
+    }
+
+    [Fact]
+    public void Deleting_a_sticker_takes_its_fills_out_of_the_undo_history()
+    {
+        using var game = Opened();
+        var sticker = Placed(game, Star);
+        game.PickColour(Red);
+        game.Tap(250, 200);
+        game.Play($"1 click {At(game, sticker)}");
+        game.PickColour(Blue);
+        game.Play($"1 click {At(game, sticker)}");
+        Assert.Equal(3, game.Coloring.clickedElement.Count);
+
+        game.Coloring.PickSticker(sticker);
+        game.Coloring.DeleteCurrentSticker();
+        game.Host.RunFrames(2);
+
+        Assert.Single(game.Coloring.clickedElement);
+        Assert.Single(game.Coloring.undoListOfColors);
+        Assert.Empty(game.Coloring.listOfStickers);
+        Assert.True(sticker.root!.IsDestroyed);
+        game.Coloring.ClickedUndo();
+        Assert.Equal(RgbaF.White, game.ColourOf("2_a"));
+        Assert.Empty(game.Coloring.savedColors);
+    }
+
+    [Fact]
+    public void Two_fills_and_one_undo_on_one_copy_leave_the_other_copy_alone()
+    {
+        using var game = Opened();
+        var left = Placed(game, Star, new Vec2f(-5, 0));
+        var right = Placed(game, Star, new Vec2f(5, 0));
+        game.PickColour(Red);
+        game.Play($"1 click {At(game, left)}");
+        game.PickColour(Blue);
+        game.Play($"1 click {At(game, left)}");
+
+        game.Coloring.ClickedUndo();
+
+        var (element, colour) = Assert.Single(left.colors);
+        Assert.Equal(Red, colour);
+        Assert.Empty(right.colors);
+        var shown = left.root!.Find(element)!.GetComponent<MeshRenderer>()!.material.GetColor(Material.MainColor);
+        Assert.Equal(GlobalVariables.colors[Red], shown);
+        Assert.Equal(RgbaF.White, right.root!.Find(element)!.GetComponent<MeshRenderer>()!.material.GetColor(Material.MainColor));
+    }
+
+    [Fact]
+    public void A_saved_design_opens_with_its_stickers_as_they_were_and_leaves_out_one_no_longer_in_the_catalogue()
+    {
+        using var game = Opened();
+        var star = Placed(game, Star, new Vec2f(-4.5f, 2.25f));
+        game.Coloring.ApplyStickerScale(star, 0.5f);
+        game.Coloring.ApplyStickerRotation(star, 45f);
+        game.PickColour(Red);
+        game.Play($"1 click {At(game, star)}");
+        Placed(game, Heart, new Vec2f(6, -3));
+        var design = game.Coloring.SaveCurrentScene()!;
+        game.Coloring.ClearAll();
+        design.listOfStickers.Insert(0, new Sticker { nameOfSticker = "GoneSticker", scale = 1 });
+
+        using var log = new LogCapture();
+        game.OpenDesign(design);
+
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("GoneSticker", StringComparison.Ordinal));
+        Assert.Equal([Star, Heart], game.Coloring.listOfStickers.Select(s => s.nameOfSticker));
+        var back = game.Coloring.listOfStickers[0];
+        Assert.Equal(new Vec2f(-4.5f, 2.25f), back.position);
+        Assert.Equal(new Vec2f(-4.5f, 2.25f), new Vec2f(back.root!.Position.X, back.root.Position.Y));
+        Assert.Equal(0.5f, back.root.LocalScale.X, 5);
+        Assert.Equal(45f, back.root.LocalEulerAngles.Z, 3);
+        Assert.Equal(star.colors, back.colors);
+        var (element, colour) = Assert.Single(back.colors);
+        Assert.Equal(GlobalVariables.colors[colour], back.root.Find(element)!.GetComponent<MeshRenderer>()!.material.GetColor(Material.MainColor));
+        Assert.Null(game.Coloring.stickerToEdit);
+        Assert.False(game.Coloring.editSticker);
+        Assert.Equal([1, 1], game.Coloring.listOfStickers.Select(s => s.idOfSticker));
+    }
+
+    [Fact]
+    public void A_sticker_shows_the_paper_grain_as_large_as_the_picture_does_at_every_size()
+    {
+        using var game = Opened();
+        var sticker = Placed(game, Star);
+        var picture = game.Element("1_paper").GetComponent<MeshRenderer>()!;
+        float Period(MeshRenderer r, float scale) =>
+            ColoringManager.FrameSide(r.mesh) * scale / r.material.GetFloat(Platform.Graphics.ElementShaders.ScaleUV);
+        var reference = Period(picture, 1f);
+
+        foreach (var size in new[] { 1f, 0.5f, 0.05f })
+        {
+            game.Coloring.ApplyStickerScale(sticker, size);
+            foreach (var part in sticker.root!.Children.Select(c => c.GetComponent<MeshRenderer>()!).Where(r => r.HasOwnMaterial))
+            {
+                Assert.Equal(reference, Period(part, size), 3);
+            }
+        }
+    }
+}
