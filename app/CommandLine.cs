@@ -11,6 +11,7 @@ public static class CommandLine
                             [--open NAME [--brush] | --open-design ID]
                coloringbook --check-content [RESOURCES_DIR]
                coloringbook --generate-thumbs [RESOURCES_DIR]
+               coloringbook [--data-dir DIR] --import FILE... [--name NAME] [--close-gaps PX]
         """;
 
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -74,6 +75,20 @@ public static class CommandLine
                         o = o with { GenerateThumbsDir = dir };
                     }
                     break;
+                case "--import":
+                {
+                    var files = new List<string>();
+                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        files.Add(args[++i]);
+                    }
+                    o = o with { Import = files.Count > 0 ? files : throw new FormatException("--import needs at least one picture file") };
+                    break;
+                }
+                case "--name": o = o with { ImportName = Value() }; break;
+                case "--close-gaps":
+                    o = o with { CloseGaps = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var gap) && gap >= 0 && gap <= 200 ? gap : throw new FormatException("--close-gaps needs a width in pixels, from 0 to 200") };
+                    break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 default: throw new FormatException($"unknown option {arg}");
             }
@@ -86,7 +101,15 @@ public static class CommandLine
         {
             throw new FormatException("--open and --open-design cannot go together");
         }
-        if (o.Headless && o.Frames is null && o.Script is null && !o.CheckContent && !o.GenerateThumbs)
+        if ((o.ImportName is not null || o.CloseGaps is not null) && o.Import.Count == 0)
+        {
+            throw new FormatException("--name and --close-gaps go with --import FILE");
+        }
+        if (o.ImportName is not null && o.Import.Count > 1)
+        {
+            throw new FormatException("--name names one picture; import the files one at a time to name each");
+        }
+        if (o.Headless && o.Frames is null && o.Script is null && !o.CheckContent && !o.GenerateThumbs && o.Import.Count == 0)
         {
             throw new FormatException("--headless runs need --frames N or --script FILE, or they would never end");
         }

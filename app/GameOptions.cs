@@ -18,5 +18,8 @@ public sealed record GameOptions
     public string? CheckContentDir { get; init; }
     public bool GenerateThumbs { get; init; }
     public string? GenerateThumbsDir { get; init; }
+    public IReadOnlyList<string> Import { get; init; } = [];
+    public string? ImportName { get; init; }
+    public double? CloseGaps { get; init; }
     public bool Help { get; init; }
 }

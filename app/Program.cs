@@ -1,5 +1,6 @@
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
+using ColoringBook.Import;
 using ColoringBook.Setup;
 using Platform.Backends;
 using Platform.Backends.Headless;
@@ -35,6 +36,10 @@ public static class Program
             var folder = options.CheckContentDir ?? Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName);
             return ContentCheck.Run(folder, Console.Out);
         }
+        if (options.Import.Count > 0)
+        {
+            return ImportCommand.Run(DataFolders.FromEnvironment(options.DataDir), options, Console.Out, Console.Error);
+        }
         return Play(options);
     }
 
@@ -48,8 +53,14 @@ public static class Program
             var scratch = options.DataDir ?? Path.Combine(Path.GetTempPath(), "coloringbook-thumbs-" + Environment.ProcessId);
             folders = new DataFolders(scratch, Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(resources))!);
         }
+        // The log file falls back to standard error when it cannot be written; the terminal copy then steps aside.
+        LogFile? logFile = null;
         using var console = Log.Listen(entry =>
         {
+            if (logFile is { OnFallback: true })
+            {
+                return;
+            }
             var line = $"{LogFile.Label(entry.Level)} {entry.Message}";
             if (entry.Level == LogLevel.Info)
             {
@@ -60,7 +71,7 @@ public static class Program
                 Console.Error.WriteLine(line);
             }
         });
-        using var logFile = new LogFile(options.LogFile ?? Path.Combine(folders.PersistentDataPath, "coloringbook.log"));
+        using var ownLog = logFile = new LogFile(options.LogFile ?? Path.Combine(folders.PersistentDataPath, "coloringbook.log"));
         Log.Info($"Coloring Book starting; data folder {folders.PersistentDataPath}");
         GameServices.Use(folders);
 

@@ -74,10 +74,19 @@ public sealed partial class ColoringManager
         }
     }
 
+    /// <summary>Why the last save could not keep the picture, or null when it did (or there was nothing to keep).</summary>
+    public string? saveProblem;
+
     public void GoBackAndSave()
     {
-        menus?.ShowSceneList();
         SaveCurrentScene();
+        if (saveProblem is not null)
+        {
+            // Nothing is lost: the picture stays on the canvas and the user is told.
+            menus?.ShowSaveFailed(saveProblem);
+            return;
+        }
+        menus?.ShowSceneList();
         ClearAll();
     }
 
@@ -90,10 +99,13 @@ public sealed partial class ColoringManager
     /// <summary>
     /// Stores the picture on the canvas as a design: its files first (thumbnail,
     /// painting), then the index that names them, so a crash never lists a
-    /// design without its pictures.
+    /// design without its pictures. When a file or the index cannot be written the
+    /// design is not listed, the picture stays as it is, <see cref="saveProblem"/>
+    /// says why and null is returned.
     /// </summary>
     public SaveDesign? SaveCurrentScene()
     {
+        saveProblem = null;
         if (currentSceneName == "")
         {
             // A sticker coloured on its own is not a scene and could not be opened again.
@@ -110,14 +122,43 @@ public sealed partial class ColoringManager
         };
         var id = idOfScene == -1 ? Parser.GetNextIdForSceneSave(currentSceneName) : idOfScene;
         d.idOfSavedScene = id;
-        SC.screenShotManager?.CreateScreenShotForSave(currentSceneName + "_" + id);
-        if (d.brush)
+        var stem = currentSceneName + "_" + id;
+        var filesWritten = SC.screenShotManager?.CreateScreenShotForSave(stem) ?? true;
+        if (filesWritten && d.brush)
         {
-            SaveDiffuseTexAndClear(d.nameOfScene + "_" + id);
+            filesWritten = SaveDiffuseTexAndClear(stem);
+        }
+        if (!filesWritten || !Parser.StoreSavedScene(d))
+        {
+            saveProblem = filesWritten ? "the list of designs could not be written" : "its picture files could not be written";
+            Log.Error($"The picture {stem} is not kept as a design: {saveProblem}; it stays on the canvas");
+            if (idOfScene == -1)
+            {
+                // A new design's half-written pair would only be stray files.
+                RemoveFiles(d);
+            }
+            return null;
         }
         ClearTexture();
-        Parser.StoreSavedScene(d);
         return d;
+    }
+
+    private static void RemoveFiles(SaveDesign d)
+    {
+        foreach (var file in new[] { Parser.GetThumbnailPath(d), Parser.GetPaintingPath(d) })
+        {
+            try
+            {
+                if (file is not null && File.Exists(file))
+                {
+                    File.Delete(file);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Cannot remove {file}: {e.Message}");
+            }
+        }
     }
 
     /// <summary>Writes the painting texture to SAVED_DESIGNS/NAME.png. Despite the name it clears nothing.</summary>
@@ -125,6 +166,7 @@ public sealed partial class ColoringManager
     {
         if (SC.farbanje?.teksturaFarbe is not { } texture)
         {
+            Log.Error($"There is no painting to write for {nameOfTex}");
             return false;
         }
         if (!FileNames.IsPlainFileName(nameOfTex + ".png"))

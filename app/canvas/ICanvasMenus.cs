@@ -17,6 +17,11 @@ public interface ICanvasMenus
     /// <summary>Closes the four canvas tutorial panels without finishing them.</summary>
     void CloseCanvasTutorials();
 
+    /// <summary>The picture could not be kept: back to the picture, with a message saying so.</summary>
+    void ShowSaveFailed(string why)
+    {
+    }
+
     /// <summary>A sticker is being edited (true): its tutorial button shows and the side buttons step aside; false: back again.</summary>
     void StickerEditing(bool editing);
 }

@@ -1,3 +1,4 @@
+using ColoringBook.Import;
 using Platform.Engine;
 using Platform.Storage;
 
@@ -20,6 +21,20 @@ public static class ContentCheck
         if (!Directory.Exists(resources.RootFolder))
         {
             problems.Add(new(LogLevel.Error, resourcesDir, "the resources folder does not exist"));
+        }
+        else if (Path.GetFileName(resources.RootFolder) == UserScenes.FolderName)
+        {
+            // The scenes made from the user's own drawings: no catalogue files, one folder a scene.
+            var scenes = new UserScenes(Path.GetDirectoryName(resources.RootFolder)!).List().Select(e => e.Name).ToList();
+            foreach (var scene in scenes)
+            {
+                output.WriteLine($"scene {scene}");
+            }
+            if (checkPictures)
+            {
+                problems.AddRange(PictureCheck.Run(resources, scenes, []));
+                problems.AddRange(RegionCounts(resources, scenes));
+            }
         }
         else
         {
@@ -51,5 +66,18 @@ public static class ContentCheck
             output.WriteLine(problem.ToString());
         }
         return problems.Any(p => p.Level == LogLevel.Error) ? 1 : 0;
+    }
+
+    private static IEnumerable<CatalogueProblem> RegionCounts(PackagedResources resources, IEnumerable<string> scenes)
+    {
+        foreach (var scene in scenes)
+        {
+            var regions = resources.LoadAll("Scenes/" + scene, ".svg").Count(a => !a.Name.EndsWith("unactive", StringComparison.Ordinal));
+            if (regions > ImportSettings.Default.MaxRegions)
+            {
+                yield return new(LogLevel.Error, "Scenes/" + scene,
+                    $"has {regions} regions, more than {ImportSettings.Default.MaxRegions}; import the drawing again with a larger --close-gaps");
+            }
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Xml.Linq;
 using ColoringBook.Core;
+using ColoringBook.Import;
 using Platform.Engine;
 using Platform.Storage;
 
@@ -37,6 +38,18 @@ public static class Parser
     {
         GlobalVariables.namesOfScenes = new List<string>();
         GlobalVariables.namesOfScenes = Report(CatalogueReader.ReadScenes(GameServices.Resources, nameOfFile)).Items;
+        AddUserScenes();
+    }
+
+    /// <summary>The scenes made from the user's own drawings go after the packaged ones.</summary>
+    public static void AddUserScenes()
+    {
+        GlobalVariables.namesOfScenes.RemoveAll(GlobalVariables.namesOfUserScenes.Contains);
+        GlobalVariables.namesOfUserScenes = new UserScenes(GameServices.Folders.PersistentDataPath).List()
+            .Select(e => e.Name)
+            .Where(n => !GlobalVariables.namesOfScenes.Contains(n))
+            .ToList();
+        GlobalVariables.namesOfScenes.AddRange(GlobalVariables.namesOfUserScenes);
     }
 
     public static void ParseStickers(string nameOfFile)
@@ -101,11 +114,61 @@ public static class Parser
     public static string? GetThumbnailPath(SaveDesign design) =>
         FileNames.IsPlainFileName(design.nameOfScene) ? Path.Combine(GetSavedDesignsFolderPath(), ThumbsFolder, design.FileStem + ".png") : null;
 
-    /// <summary>1 + the largest design id in use, or 0 without designs; ids are unique across scenes.</summary>
+    /// <summary>
+    /// The id for a new design: 1 + the largest id in use, or 0 without designs; ids are unique
+    /// across scenes. An id counts as in use when a listed design has it or when a picture file
+    /// in the designs folder still carries it (a design of a set-aside index, a stray file), so a
+    /// new design never overwrites another one's files. When the largest id is the largest whole
+    /// number, the lowest free id is taken instead of overflowing.
+    /// </summary>
     public static int GetNextIdForSceneSave(string nameOfScene)
     {
-        var designs = GlobalVariables.savedScenes;
-        return designs.Count == 0 ? 0 : designs.Max(d => d.idOfSavedScene) + 1;
+        var used = new HashSet<int>(GlobalVariables.savedScenes.Select(d => d.idOfSavedScene));
+        used.UnionWith(IdsNamedByFiles());
+        if (used.Count == 0)
+        {
+            return 0;
+        }
+        var max = used.Max();
+        if (max < int.MaxValue)
+        {
+            return max + 1;
+        }
+        var id = 0;
+        while (used.Contains(id))
+        {
+            id++;
+        }
+        return id;
+    }
+
+    // The ids in the names "<scene>_<id>.png" of the paintings and thumbnails on disk.
+    private static IEnumerable<int> IdsNamedByFiles()
+    {
+        var ids = new List<int>();
+        foreach (var folder in new[] { GetSavedDesignsFolderPath(), Path.Combine(GetSavedDesignsFolderPath(), ThumbsFolder) })
+        {
+            try
+            {
+                if (!Directory.Exists(folder))
+                {
+                    continue;
+                }
+                foreach (var file in Directory.EnumerateFiles(folder, "*_*.png"))
+                {
+                    var stem = Path.GetFileNameWithoutExtension(file);
+                    if (IndexNumbers.TryParseInt(stem[(stem.LastIndexOf('_') + 1)..], out var id))
+                    {
+                        ids.Add(id);
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Cannot list {folder} to choose a new design id: {e.Message}");
+            }
+        }
+        return ids;
     }
 
     /// <summary>
@@ -186,13 +249,22 @@ public static class Parser
     /// <summary>
     /// Puts a design into the list, replacing the one with the same id (it goes to the end,
     /// as the latest save), and writes the index at once. Write the design's PNG files first,
-    /// so the index never names a picture that is not on disk yet.
+    /// so the index never names a picture that is not on disk yet. When the index cannot be
+    /// written the list is put back as it was and false is returned: a design is shown as
+    /// kept only once it is on disk.
     /// </summary>
     public static bool StoreSavedScene(SaveDesign design)
     {
+        var before = GlobalVariables.savedScenes.ToList();
         GlobalVariables.savedScenes.RemoveAll(d => d.idOfSavedScene == design.idOfSavedScene);
         GlobalVariables.savedScenes.Add(design);
-        return SaveScenes();
+        if (SaveScenes())
+        {
+            return true;
+        }
+        GlobalVariables.savedScenes.Clear();
+        GlobalVariables.savedScenes.AddRange(before);
+        return false;
     }
 
     /// <summary>
@@ -210,6 +282,32 @@ public static class Parser
         }
         GlobalVariables.savedScenes.Remove(design);
         SaveScenes();
+        DeleteDesignFiles(design);
+        return true;
+    }
+
+    /// <summary>
+    /// Removes every design made from one scene, with one write of the index and then their files,
+    /// in the same order as a single delete. The number of designs removed.
+    /// </summary>
+    public static int DeleteSavedScenesOf(string nameOfScene)
+    {
+        var designs = GlobalVariables.savedScenes.FindAll(d => d.nameOfScene == nameOfScene);
+        if (designs.Count == 0)
+        {
+            return 0;
+        }
+        GlobalVariables.savedScenes.RemoveAll(d => d.nameOfScene == nameOfScene);
+        SaveScenes();
+        foreach (var design in designs)
+        {
+            DeleteDesignFiles(design);
+        }
+        return designs.Count;
+    }
+
+    private static void DeleteDesignFiles(SaveDesign design)
+    {
         foreach (var file in new[] { GetThumbnailPath(design), GetPaintingPath(design) })
         {
             if (file is null)
@@ -228,7 +326,6 @@ public static class Parser
                 Log.Warning($"Cannot delete {file}: {e.Message}");
             }
         }
-        return true;
     }
 
     // Null when the file gave nothing to go on (missing, empty or unreadable), so the caller may try the backup.

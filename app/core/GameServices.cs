@@ -1,3 +1,4 @@
+using ColoringBook.Import;
 using Platform.Storage;
 
 namespace ColoringBook.Core;
@@ -23,8 +24,12 @@ public static class GameServices
     public static bool IsConfigured => folders is not null;
 
     /// <summary>Uses the folders, their "Resources" folder and the preference file in the data folder.</summary>
-    public static void Use(DataFolders dataFolders) =>
-        Use(dataFolders, PackagedResources.ForAppData(dataFolders.AppDataPath), PreferenceStore.Open(dataFolders));
+    public static void Use(DataFolders dataFolders)
+    {
+        var packaged = PackagedResources.ForAppData(dataFolders.AppDataPath);
+        packaged.AddShelf(new UserScenes(dataFolders.PersistentDataPath).Root);
+        Use(dataFolders, packaged, PreferenceStore.Open(dataFolders));
+    }
 
     public static void Use(DataFolders dataFolders, PackagedResources packagedResources, PreferenceStore preferenceStore)
     {

@@ -28,6 +28,9 @@ public static class GlobalVariables
     /// <summary>Scene names in catalogue order.</summary>
     public static List<string> namesOfScenes = new();
 
+    /// <summary>The scenes made from the user's own drawings, also listed (last) in <see cref="namesOfScenes"/>.</summary>
+    public static List<string> namesOfUserScenes = new();
+
     /// <summary>Sticker names in catalogue order.</summary>
     public static List<string> namesOfStickers = new();
 
@@ -44,6 +47,7 @@ public static class GlobalVariables
         clickedOnGUI = false;
         rateUrlANDROID = DefaultRateUrl;
         namesOfScenes = new();
+        namesOfUserScenes = new();
         namesOfStickers = new();
         colors = new();
         savedScenes = new();

@@ -28,6 +28,9 @@ public sealed class Input : Component
     public static bool multiTouchEnabled;
     public static DeviceOrientation deviceOrientation;
 
+    /// <summary>Files dropped on the window this frame; none while input is off.</summary>
+    public static IReadOnlyList<string> droppedFiles = [];
+
     private static PlatformInput? platform;
     private static GameHost? host;
 
@@ -50,6 +53,7 @@ public sealed class Input : Component
         mousePosition = platform.mousePosition;
         deviceOrientation = platform.deviceOrientation;
         acceleration = platform.acceleration;
+        droppedFiles = overRideNeeded ? [] : platform.droppedFiles;
         if (!overRideNeeded)
         {
             touchCount = platform.touchCount;

@@ -101,6 +101,8 @@ public static class GameplayScene
             {
                 var canvas = CanvasRoot(scene, "Canvas");
                 InterfaceSetup.Build(canvas, holder!, share!);
+                // Last, so the card of a drawing being imported shows over every panel.
+                holder!.GetComponent<MenuManager>()!.drawingImports = InterfaceSetup.ImportCard(canvas);
                 // The meter measures for the quality choice; its reading is shown with F3.
                 var meter = Text(Rect(canvas, "FPS", new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(12, -8), new Vec2f(160, 28)), "", 20, Theme.SoftInk, TextAnchor.Left);
                 meter.Enabled = false;

@@ -72,10 +72,27 @@ public static partial class InterfaceSetup
         var frame = template.Find("Frame")!;
         frame.SiblingIndex = 1;
         Acts(template, item, ItemActionKind.ChooseScene);
+        OwnSceneControls(template, item);
         template.SetActive(false);
         lists.refToBtnScenes = template;
         lists.fbNativeScenesScroll = TipCard(scroll.content.Node, "SceneTip", "palette", Theme.Sun, "Tip: the same picture can be coloured again and again. Each one is kept!");
         return menu;
+    }
+
+    /// <summary>On a scene made from the user's own drawing: a mark saying so, and its delete button.</summary>
+    private static void OwnSceneControls(Node template, ScrollItem item)
+    {
+        var mark = Rect(template, "MineMark", new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(0, 1), new Vec2f(8, -8), new Vec2f(196, 56));
+        var back = Image(mark, Theme.Grape, 28);
+        back.shadowColor = Theme.Shadow;
+        back.raycastTarget = false;
+        Icon(mark, "Icon", "pencil", new Vec2f(-62, 0), new Vec2f(34, 34));
+        var label = Rect(mark, "Label", Vec2f.Zero, Vec2f.One, Middle, new Vec2f(22, 0), new Vec2f(-60, 0));
+        Text(label, "My own", 28, RgbaF.White).raycastTarget = false;
+        mark.SetActive(false);
+        var delete = RoundButton(template, "DeleteSceneBtn", new Vec2f(1, 1), new Vec2f(-40, -40), 64, Theme.Berry, "delete", null).Node;
+        Acts(delete, item, ItemActionKind.DeleteScene);
+        delete.SetActive(false);
     }
 
     private static Menu ModeMenu(Node canvas, MenuManager menus, ScrollManager lists)

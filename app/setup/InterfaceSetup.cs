@@ -42,6 +42,7 @@ public static partial class InterfaceSetup
         menus.textSareMenu = MessageMenu(canvas, menus, share);
         // The pop-up the main menu's heart button opens: what the game is for, in one breath.
         menus.popUpMenu = Dialog(canvas, menus, "PopUpMenu", "heart", Theme.Berry, "Coloring Book", "Pick a picture, fill it with colour, keep it to colour on later, and save it to your Pictures.");
+        KeepingDialogs(canvas, menus);
         menus.loadingSceneMenu = Loading(canvas);
         var privacy = PrivacyPanel(canvas);
         menus.privacyBtn?.GetComponent<Button>()?.onClick.Add(privacy.EnablePanel);

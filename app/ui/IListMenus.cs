@@ -23,4 +23,7 @@ public interface IListMenus
 
     /// <summary>The short click sound of a tap.</summary>
     void Click();
+
+    /// <summary>A design's delete button: asks before deleting; without a dialog it deletes at once.</summary>
+    void AskBeforeDeleting(ScrollItem item) => item.DeleteCurrentDesign();
 }

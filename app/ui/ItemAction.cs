@@ -55,7 +55,10 @@ public sealed class ItemAction : Component, IPointerClickHandler
                 item.ColorWithBrush(item.sd?.brush ?? false);
                 break;
             case ItemActionKind.DeleteDesign:
-                item.DeleteCurrentDesign();
+                item.AskBeforeDeleting();
+                break;
+            case ItemActionKind.DeleteScene:
+                SC.menuManager?.AskBeforeDeletingScene(item);
                 break;
             case ItemActionKind.PickColor:
                 item.OnScrollItemClick();

@@ -9,5 +9,6 @@ public enum ItemActionKind
     ColorBrush,
     OpenDesign,
     DeleteDesign,
+    DeleteScene,
     PickColor,
 }

@@ -203,7 +203,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     public void ShowPreviousMenu()
     {
         var current = currentMenu;
-        if (current is null)
+        if (current is null || BackFromKeepingDialog(current))
         {
             return;
         }

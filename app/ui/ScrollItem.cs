@@ -133,6 +133,19 @@ public sealed class ScrollItem : Component
         lists.menus?.ShowModeButtons(brush);
     }
 
+    /// <summary>The delete button: the menus ask first; without them it deletes at once.</summary>
+    public void AskBeforeDeleting()
+    {
+        if (SC.scrollManager?.menus is { } menus)
+        {
+            menus.AskBeforeDeleting(this);
+        }
+        else
+        {
+            DeleteCurrentDesign();
+        }
+    }
+
     /// <summary>
     /// Deletes this entry's design: the index is written without it first, then
     /// its thumbnail and painting go, then the entry.

@@ -42,7 +42,13 @@ public sealed class ScrollManager : Component
         currentColorId >= 0 && currentColorId < GlobalVariables.colors.Count ? GlobalVariables.colors[currentColorId] : null;
 
     public void RefreshScenesScroll() =>
-        BuildList(refToBtnScenes, fbNativeScenesScroll, GlobalVariables.namesOfScenes, (item, name) => item.SetCurrentScene(name, false));
+        BuildList(refToBtnScenes, fbNativeScenesScroll, GlobalVariables.namesOfScenes, (item, name) =>
+        {
+            item.SetCurrentScene(name, false);
+            var mine = GlobalVariables.namesOfUserScenes.Contains(name);
+            item.Node.Find("MineMark")?.SetActive(mine);
+            item.Node.Find("DeleteSceneBtn")?.SetActive(mine);
+        });
 
     public void RefreshStickersScroll() =>
         BuildList(refToBtnStickers, fbNativeStickersScroll, GlobalVariables.namesOfStickers, (item, name) =>

@@ -15,8 +15,18 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>A longer message is cut to this many characters, with a mark saying so.</summary>
+    public const int MaxMessageChars = 8192;
+
+    /// <summary>Hands the entry to every listener; never throws, whatever a listener does.</summary>
     public static void Write(LogLevel level, string message)
     {
+        message ??= "";
+        if (message.Length > MaxMessageChars)
+        {
+            // A crafted name of millions of characters must not fill the disk through the log.
+            message = $"{message[..MaxMessageChars]} [... cut, {message.Length} characters in all]";
+        }
         Action<LogEntry>[] snapshot;
         lock (gate)
         {
@@ -26,7 +36,14 @@ public static class Log
         LogCapture.Offer(entry);
         foreach (var listener in snapshot)
         {
-            listener(entry);
+            try
+            {
+                listener(entry);
+            }
+            catch (Exception)
+            {
+                // The log must never stop the game: a listener that fails loses only its own copy.
+            }
         }
     }
 

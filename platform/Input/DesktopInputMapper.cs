@@ -42,6 +42,7 @@ public sealed class DesktopInputMapper
         state.scrollDelta = raw.Wheel;
         state.acceleration = Vec3f.Zero;
         state.inputString = raw.TypedText;
+        state.droppedFiles = raw.DroppedFiles.Count == 0 ? [] : raw.DroppedFiles.ToArray();
 
         MapButtons(raw, state);
         MapKeys(raw, state);

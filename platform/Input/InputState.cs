@@ -24,6 +24,9 @@ public sealed class InputState
     public bool multiTouchEnabled { get; internal set; } = true;
     public DeviceOrientation deviceOrientation { get; internal set; } = DeviceOrientation.LandscapeLeft;
     public string inputString { get; internal set; } = "";
+
+    /// <summary>Files dropped on the window this frame (none on most frames).</summary>
+    public IReadOnlyList<string> droppedFiles { get; internal set; } = [];
     public int screenWidth { get; internal set; }
     public int screenHeight { get; internal set; }
 

@@ -26,6 +26,9 @@ public sealed class RawInput
     /// <summary>Set when the window gained (true) or lost (false) focus in this poll.</summary>
     public bool? FocusChanged { get; set; }
 
+    /// <summary>Files dropped on the window in this poll, as full paths.</summary>
+    public List<string> DroppedFiles { get; } = new();
+
     /// <summary>Files to write the window's picture to at the end of this frame.</summary>
     public List<string> Screenshots { get; } = new();
 

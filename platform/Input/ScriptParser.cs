@@ -99,6 +99,13 @@ public static class ScriptParser
             case "type":
                 Add(frame, kind, string.Join(' ', args));
                 break;
+            case "drop":
+                if (args.Length == 0)
+                {
+                    throw Fail(line, "drop needs at least one file");
+                }
+                Add(frame, kind, args);
+                break;
             case "screenshot":
                 if (args.Length != 1)
                 {

@@ -110,6 +110,9 @@ public sealed class ScriptedInputSource : IInputSource
             case "type":
                 raw.TypedText += e.Args[0];
                 break;
+            case "drop":
+                raw.DroppedFiles.AddRange(e.Args.Select(Path.GetFullPath));
+                break;
             case "screenshot":
                 raw.Screenshots.Add(e.Args[0]);
                 break;

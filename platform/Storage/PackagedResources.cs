@@ -25,6 +25,12 @@ public sealed class PackagedResources
 
     public string RootFolder { get; }
 
+    // Further folders laid out the same way, looked in after the packaged one (the scenes
+    // the user made from their own drawings); they are read, never written, through here.
+    private readonly List<string> shelves = new();
+
+    public void AddShelf(string folder) => shelves.Add(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)));
+
     public static PackagedResources ForAppData(string appDataPath) => new(Path.Combine(appDataPath, FolderName));
 
     /// <summary>The file of a text resource, or null when there is none (or the path is refused).</summary>
@@ -50,8 +56,22 @@ public sealed class PackagedResources
             return null;
         }
         var file = full + extension;
-        return File.Exists(file) ? file : null;
+        if (File.Exists(file))
+        {
+            return file;
+        }
+        foreach (var shelf in shelves)
+        {
+            var onShelf = OnShelf(shelf, resourcePath) + extension;
+            if (File.Exists(onShelf))
+            {
+                return onShelf;
+            }
+        }
+        return null;
     }
+
+    private static string OnShelf(string shelf, string resourcePath) => Path.Combine([shelf, .. resourcePath.Split('/')]);
 
     /// <summary>The whole text of a text resource, or null when it is missing, refused or unreadable.</summary>
     public string? LoadText(string resourcePath)
@@ -84,9 +104,17 @@ public sealed class PackagedResources
     public IReadOnlyList<ResourceAsset> LoadAll(string folder, string? extension = null)
     {
         var full = Resolve(folder);
-        if (full is null || !Directory.Exists(full))
+        if (full is null)
         {
             return [];
+        }
+        if (!Directory.Exists(full))
+        {
+            full = shelves.Select(shelf => OnShelf(shelf, folder)).FirstOrDefault(Directory.Exists);
+            if (full is null)
+            {
+                return [];
+            }
         }
         try
         {

@@ -66,7 +66,7 @@ internal static class SafeSvgLoader
 
     private static XmlReaderSettings ReaderSettings(VectorImportSettings settings) => new()
     {
-        DtdProcessing = DtdProcessing.Prohibit,
+        DtdProcessing = settings.SkipDocumentType ? DtdProcessing.Ignore : DtdProcessing.Prohibit,
         XmlResolver = null,
         MaxCharactersFromEntities = 0,
         MaxCharactersInDocument = settings.MaxFileBytes,

@@ -28,6 +28,13 @@ public sealed record VectorImportSettings
     /// <summary>Largest viewBox side in SVG units.</summary>
     public double MaxViewBoxSide { get; init; } = 32_768;
 
+    /// <summary>
+    /// Reads a file that carries a document type declaration (drawing programs write one)
+    /// with the declaration skipped: nothing in it is fetched and no entity is expanded.
+    /// The game's own pictures never carry one, so for them it stays refused.
+    /// </summary>
+    public bool SkipDocumentType { get; init; }
+
     /// <summary>Most steps our triangulator may take over one file, splits and retries included (a few seconds).</summary>
     public long MaxTriangulationWork { get; init; } = 500_000_000;
 

@@ -1,3 +1,4 @@
+using Clipper2Lib;
 using Platform.Graphics;
 using Svg;
 
@@ -82,6 +83,33 @@ public sealed class VectorImporter
             warnings.Add("the picture draws nothing inside its viewBox");
         }
         return new VectorImportResult(mesh, null, warnings);
+    }
+
+    /// <summary>
+    /// The picture's painted areas in viewBox units, fills and stroke outlines alike, for
+    /// turning a drawing into a scene. Throws <see cref="VectorImportException"/> on a bad file.
+    /// </summary>
+    public SvgOutline Outline(string svgText)
+    {
+        // A drawing brought in by the user is priced like a packaged picture: a pathological one is refused in seconds.
+        var cost = new ImportBudget(Settings);
+        var document = SafeSvgLoader.Load(svgText, Settings);
+        var frame = Frame(document);
+        var budget = new GeometryBudget(Settings.MaxVertices, Settings.MaxElements);
+        var reader = new SvgSceneReader(document, Settings, budget, frame.Width, frame.Height);
+        var shapes = reader.Read();
+        var tolerance = Settings.Tolerance * Settings.SvgUnitsPerWorldUnit;
+        var layers = new List<ColourLayer>();
+        foreach (var shape in shapes)
+        {
+            ShapeOutliner.AddLayers(shape, frame, tolerance, layers, cost);
+        }
+        var areas = new List<SvgOutlineArea>(layers.Count);
+        foreach (var layer in layers)
+        {
+            areas.Add(new SvgOutlineArea(layer.Colour, Clipper.ScalePathsD(layer.Area, 1.0 / PictureFrame.GridScale)));
+        }
+        return new SvgOutline(frame.MinX, frame.MinY, frame.Width, frame.Height, areas, reader.Warnings.ToArray());
     }
 
     private PictureFrame Frame(SvgDocument document)

@@ -85,6 +85,10 @@ public sealed class RaylibBackend : IBackend
             typed.Append(char.ConvertFromUtf32(c));
         }
         raw.TypedText = typed.ToString();
+        if (RL.IsFileDropped())
+        {
+            raw.DroppedFiles.AddRange(DroppedFiles());
+        }
         raw.QuitRequested = RL.WindowShouldClose();
         var nowFocused = RL.IsWindowFocused();
         if (nowFocused != focused)
@@ -93,6 +97,29 @@ public sealed class RaylibBackend : IBackend
             raw.FocusChanged = nowFocused;
         }
         return raw;
+    }
+
+    // raylib hands the paths over in native memory that must be given back.
+    private static unsafe List<string> DroppedFiles()
+    {
+        var files = new List<string>();
+        var list = RL.LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var path = System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]);
+                if (!string.IsNullOrEmpty(path))
+                {
+                    files.Add(path);
+                }
+            }
+        }
+        finally
+        {
+            RL.UnloadDroppedFiles(list);
+        }
+        return files;
     }
 
     public void BeginFrame()

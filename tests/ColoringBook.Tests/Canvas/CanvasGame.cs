@@ -20,12 +20,14 @@ internal sealed class CanvasGame : IDisposable
 
     private readonly GameHarness game = new();
 
-    public CanvasGame(IReadOnlyDictionary<string, string>? pictures = null)
+    /// <param name="beforeStart">Prepares the data folder (designs, a small disk) before the game reads it.</param>
+    public CanvasGame(IReadOnlyDictionary<string, string>? pictures = null, Action<string>? beforeStart = null)
     {
         if (pictures is not null)
         {
             FixturePicture.WriteScene(Path.Combine(game.AppPath, PackagedResources.FolderName), Scene, pictures);
         }
+        beforeStart?.Invoke(game.DataPath);
         game.StartInGameplay();
         // The managers' first frames.
         game.Host.RunFrames(2);

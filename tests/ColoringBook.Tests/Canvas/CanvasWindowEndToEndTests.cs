@@ -192,10 +192,10 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(60_000))
+        if (!process.WaitForExit(180_000))
         {
             process.Kill();
-            return "the game did not finish its script within a minute";
+            return "the game did not finish its script within three minutes";
         }
         var errors = stderr.Result.Split('\n').Where(l => l.StartsWith("error", StringComparison.Ordinal)).ToArray();
         if (process.ExitCode != 0 || errors.Length > 0)

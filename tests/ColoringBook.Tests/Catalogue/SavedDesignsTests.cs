@@ -26,6 +26,36 @@ public class SavedDesignsTests
         Assert.Equal(5, Parser.GetNextIdForSceneSave("Other"));
     }
 
+    [Theory]
+    // The largest whole number is in use: the lowest free id, never an overflow.
+    [InlineData(new[] { int.MaxValue }, new string[0], 0)]
+    [InlineData(new[] { 0, 1, int.MaxValue, 3 }, new string[0], 2)]
+    // Files still named by a design of a set-aside index, or stray ones, keep their ids.
+    [InlineData(new int[0], new[] { "Thumbs/Fish_7.png" }, 8)]
+    [InlineData(new[] { 2 }, new[] { "Ship_9.png", "Thumbs/notes.png", "Thumbs/Fish_x.png" }, 10)]
+    public void A_new_id_is_never_one_in_use_by_a_design_or_its_files(int[] ids, string[] files, int expected)
+    {
+        using var game = new GameFolders();
+        foreach (var file in files)
+        {
+            GameFolders.WriteFile(Path.Combine(game.SavedDesigns, file), "png");
+        }
+        GlobalVariables.savedScenes = ids.Select(id => Design(id)).ToList();
+        Assert.Equal(expected, Parser.GetNextIdForSceneSave("Fish"));
+    }
+
+    [Fact]
+    public void Saves_after_the_largest_id_each_get_their_own_id_and_replace_nothing()
+    {
+        using var game = new GameFolders();
+        GlobalVariables.savedScenes = [Design(int.MaxValue)];
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.True(Parser.StoreSavedScene(Design(Parser.GetNextIdForSceneSave("Fish"))));
+        }
+        Assert.Equal(new[] { int.MaxValue, 0, 1, 2 }, ReadBackIds());
+    }
+
     [Fact]
     public void Stickers_are_written_and_read_the_same_under_a_decimal_comma()
     {

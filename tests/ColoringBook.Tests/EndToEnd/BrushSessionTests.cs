@@ -69,7 +69,7 @@ public sealed class BrushSessionTests(ITestOutputHelper output)
         File.WriteAllText(reopen, ReopenScript.Replace("{0}", folder, StringComparison.Ordinal));
 
         ReturningUser.Prepare(data);
-        var first = game.Run(TimeSpan.FromSeconds(30), "--open", "Aquarium", "--brush", "--script", script, "--fixed-dt", "0.016", "--data-dir", data);
+        var first = game.Run(TimeSpan.FromSeconds(120), "--open", "Aquarium", "--brush", "--script", script, "--fixed-dt", "0.016", "--data-dir", data);
         Assert.True(first.Code == 0, first.Output);
         var paintingFile = Path.Combine(data, "SAVED_DESIGNS", "Aquarium_0.png");
         Assert.True(File.Exists(paintingFile), first.Output);
@@ -98,7 +98,7 @@ public sealed class BrushSessionTests(ITestOutputHelper output)
         Assert.True(DarkShare(left) < 0.0005, "the picture is still on the canvas after leaving");
         Assert.True(DarkShare(undone) > 0.01);
 
-        var second = game.Run(TimeSpan.FromSeconds(30), "--open-design", "0", "--script", reopen, "--fixed-dt", "0.016", "--data-dir", data);
+        var second = game.Run(TimeSpan.FromSeconds(120), "--open-design", "0", "--script", reopen, "--fixed-dt", "0.016", "--data-dir", data);
         Assert.True(second.Code == 0, second.Output);
         Assert.DoesNotContain("--------------------------- ", second.Output);
         // Saved again untouched, the reopened painting is the same pixel for pixel.

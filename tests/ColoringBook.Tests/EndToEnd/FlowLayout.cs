@@ -32,6 +32,7 @@ internal sealed record FlowLayout(
     Spot LeaveWithoutSaving,
     Spot FirstDesign,
     Spot FirstDesignDelete,
+    Spot ConfirmDelete,
     RectF FirstDesignThumb,
     RectF[] FirstDesignBadges,
     Spot[] Regions,
@@ -82,6 +83,12 @@ internal sealed record FlowLayout(
         var thumb = TopLeft(design.Find("Image")!.GetComponent<RectTransform>()!.ScreenRect);
         // The mode and delete buttons lie over the thumbnail's corners.
         var badges = new[] { "PaintBucket", "PaintBrush", "DeleteBtn" }.Select(n => TopLeft(design.Find(n)!.GetComponent<RectTransform>()!.ScreenRect)).ToArray();
+        // Deleting asks first; the dialog's delete button.
+        menus.AskBeforeDeleting(design.GetComponent<ScrollItem>()!);
+        game.Host.RunFrames(Settle);
+        var confirmDelete = Centre(Get("DeleteMenu/Card/DeleteYesBtn"));
+        menus.KeepDesign();
+        game.Host.RunFrames(Settle);
         GlobalVariables.savedScenes.Clear();
 
         var coloring = SC.coloringManager!;
@@ -98,28 +105,28 @@ internal sealed record FlowLayout(
         var saveAndLeave = Centre(Get("LeaveMenu/Card/SaveLeaveBtn"));
         var noSave = Centre(Get("LeaveMenu/Card/LeaveNoSaveBtn"));
         return new FlowLayout(scene, play, firstSceneSpot, region, saved, save, home, saveAndLeave, noSave,
-            designSpot, delete, thumb, badges, regions, names);
+            designSpot, delete, confirmDelete, thumb, badges, regions, names);
     }
 
     private static Node FirstEntry(Node content, Node? template) =>
         content.Children.FirstOrDefault(c => c != template && c.ActiveSelf && c.GetComponent<ScrollItem>() is not null)
         ?? throw new InvalidOperationException($"{content.Name} has no entry");
 
-    private static Spot Centre(Node node)
+    internal static Spot Centre(Node node)
     {
         var r = node.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(node.ActiveInHierarchy, $"{node.Name} is not shown");
         return new Spot((int)MathF.Round(r.center.X), (int)MathF.Round(Height - r.center.Y));
     }
 
-    private static RectF TopLeft(RectF r) => new(r.x, Height - r.y - r.height, r.width, r.height);
+    internal static RectF TopLeft(RectF r) => new(r.x, Height - r.y - r.height, r.width, r.height);
 
     /// <summary>
     /// Points well inside distinct colourable regions near the middle of the
     /// view (every ray round one meets the same element), clear of the side
     /// buttons and the palette.
     /// </summary>
-    private static (Spot[] Spots, string[] Names) FindRegions(GameHost host, ColoringBook.Canvas.ColoringManager coloring, int count)
+    internal static (Spot[] Spots, string[] Names) FindRegions(GameHost host, ColoringBook.Canvas.ColoringManager coloring, int count)
     {
         var camera = SC.cameraManager!.mainCamera!;
         string? ElementAt(float x, float y)

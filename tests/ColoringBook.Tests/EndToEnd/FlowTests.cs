@@ -123,12 +123,14 @@ public sealed class FlowTests(ITestOutputHelper output)
         thumbnail = new Shot(thumb);
         Assert.True(Share(thumbnail, p => Tinted(p, Palette(Changed))) > 0.001, "the new thumbnail does not show the changed colour");
 
-        // 3. The gallery shows the new thumbnail; delete the design.
+        // 3. The gallery shows the new thumbnail; delete the design, which asks first.
         var third = new FlowScript(folder);
         ToModeMenu(third, layout);
         third.Click(PanelOpens, layout.SavedDesigns).Shoot(ThumbnailsLoad, "3-gallery")
-            .Click(1, layout.FirstDesignDelete).Shoot(PanelOpens, "3-deleted");
+            .Click(1, layout.FirstDesignDelete).Shoot(PanelOpens, "3-delete-asked")
+            .Click(1, layout.ConfirmDelete).Shoot(PanelOpens, "3-deleted");
         run = Play(game, third.Write("3-delete"), data);
+        AssertMenusInOrder(run, "SelectSavedScene", "DeleteMenu", "SelectSavedScene");
         AssertGalleryShows(new Shot(third.ShotPath("3-gallery")), layout, thumbnail, "3-gallery");
         var deleted = new Shot(third.ShotPath("3-deleted"));
         var (mismatch, _, _) = CompareThumbnail(deleted, layout.FirstDesignThumb, layout.FirstDesignBadges, thumbnail, []);
@@ -186,7 +188,9 @@ public sealed class FlowTests(ITestOutputHelper output)
     private string Play(GameProcess game, string script, string data)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var (code, text) = game.Run(TimeSpan.FromSeconds(40), "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
+        // Frames are fixed, so the run is the same however long it takes; the limit only stops a hung game
+        // (a busy machine renders these 800 frames in software at a fraction of the usual rate).
+        var (code, text) = game.Run(TimeSpan.FromSeconds(150), "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
             "--size", $"{FlowLayout.Width}x{FlowLayout.Height}");
         output.WriteLine($"{Path.GetFileName(script)}: {clock.Elapsed.TotalSeconds:F1} s");
         Assert.True(code == 0, text);

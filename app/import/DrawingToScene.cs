@@ -1,0 +1,46 @@
+using Clipper2Lib;
+
+namespace ColoringBook.Import;
+
+/// <summary>
+/// A drawing's brightness becomes regions and line art in the 1536 × 1024 scene frame:
+/// the picture is centred on paper of the frame's shape, its lines found, its gaps
+/// closed for the regions only, and every outline traced and smoothed.
+/// </summary>
+public static class DrawingToScene
+{
+    /// <param name="vectorLineArt">Line art already in the scene frame (an SVG drawing's own dark shapes), or null to trace the ink.</param>
+    public static SceneDraft Convert(GreyImage drawing, ImportSettings settings, PathsD? vectorLineArt = null, Action<float>? progress = null)
+    {
+        var gap = settings.GapWidthFor(drawing.Width, drawing.Height);
+        var page = drawing.PaddedToSceneShape(out _, out _);
+        var mask = LineMask.Find(page);
+        if (mask.Problem is not null)
+        {
+            throw new PictureImportException(mask.Problem);
+        }
+        progress?.Invoke(0.35f);
+        var scale = (double)SceneSvg.FrameWidth / page.Width;
+        var map = RegionFinder.Find(mask.Lines, page.Width, page.Height, gap, settings.MinTapRadiusUnits / scale);
+        if (map.RegionCount == 0)
+        {
+            throw new PictureImportException("the lines leave no area big enough to colour");
+        }
+        if (map.RegionCount > settings.MaxRegions)
+        {
+            throw new PictureImportException(
+                $"the picture splits into {map.RegionCount} regions, more than {settings.MaxRegions}; "
+                + $"try closing wider gaps (for example --close-gaps {Math.Ceiling(gap * 2)})");
+        }
+        progress?.Invoke(0.6f);
+        // Half a pixel keeps neighbouring outlines together where no line covers their seam.
+        var regions = PixelOutlines.Trace(map.Labels, page.Width, page.Height, map.RegionCount, 0.6);
+        var lines = vectorLineArt ?? PixelOutlines.TraceMask(map.LineArt, page.Width, page.Height, 0.5);
+        var placed = new List<PathsD>(regions.Length);
+        foreach (var region in regions)
+        {
+            placed.Add(Clipper.ScalePaths(region, scale));
+        }
+        return new SceneDraft(placed, vectorLineArt is null ? Clipper.ScalePaths(lines, scale) : lines);
+    }
+}

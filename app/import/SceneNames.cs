@@ -1,0 +1,51 @@
+using System.Text;
+
+namespace ColoringBook.Import;
+
+/// <summary>Scene names are letters and digits only, so a name is always a safe folder name.</summary>
+public static class SceneNames
+{
+    public const int MaxLength = 40;
+
+    public static bool IsSceneName(string? name) =>
+        !string.IsNullOrEmpty(name) && name.Length <= MaxLength && char.IsAsciiLetter(name[0]) && name.All(char.IsAsciiLetterOrDigit);
+
+    /// <summary>
+    /// A scene name made from any text: words run together with capitals ("my cat (2).png"
+    /// becomes "MyCat2"), anything else dropped; a name left empty becomes "MyPicture".
+    /// Names in <paramref name="taken"/> get a number after them.
+    /// </summary>
+    public static string From(string text, IEnumerable<string> taken)
+    {
+        var name = new StringBuilder();
+        var newWord = true;
+        foreach (var c in text)
+        {
+            if (char.IsAsciiLetterOrDigit(c))
+            {
+                name.Append(newWord ? char.ToUpperInvariant(c) : c);
+                newWord = false;
+            }
+            else
+            {
+                newWord = true;
+            }
+            if (name.Length >= MaxLength - 4)
+            {
+                break;
+            }
+        }
+        var stem = name.ToString().TrimStart("0123456789".ToCharArray());
+        if (stem.Length == 0)
+        {
+            stem = "MyPicture";
+        }
+        var used = new HashSet<string>(taken, StringComparer.OrdinalIgnoreCase);
+        var candidate = stem;
+        for (var n = 2; used.Contains(candidate); n++)
+        {
+            candidate = stem + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return candidate;
+    }
+}

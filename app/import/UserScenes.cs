@@ -1,0 +1,158 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Xml.Linq;
+using Platform.Engine;
+using Platform.Storage;
+
+namespace ColoringBook.Import;
+
+/// <summary>
+/// The scenes made from the user's own drawings, kept in the data folder in the same
+/// folder layout as the packaged ones ("Scenes/NAME/*.svg", "ScenesThumbs/NAME.png"),
+/// so the canvas and the lists read them like any other scene. Each scene's folder also
+/// holds "source.xml": where it came from, the file's hash (a second import of the same
+/// file finds the scene already made) and its place in the list.
+/// </summary>
+public sealed class UserScenes
+{
+    public const string FolderName = "MyScenes";
+    public const string DropFolderName = "MyPictures";
+    public const string SourceFileName = "source.xml";
+
+    public UserScenes(string dataFolder)
+    {
+        Root = Path.Combine(dataFolder, FolderName);
+        DropFolder = Path.Combine(dataFolder, DropFolderName);
+    }
+
+    /// <summary>The shelf the scenes sit on: a resource root of their own.</summary>
+    public string Root { get; }
+
+    /// <summary>Drawings placed here are made into scenes at start.</summary>
+    public string DropFolder { get; }
+
+    private string ScenesFolder => Path.Combine(Root, "Scenes");
+    private string ThumbsFolder => Path.Combine(Root, "ScenesThumbs");
+
+    public sealed record Entry(string Name, string Hash, string SourceFile, int Order);
+
+    /// <summary>Every whole scene (its pictures, its source note and its card), in the order they were made.</summary>
+    public IReadOnlyList<Entry> List()
+    {
+        var entries = new List<Entry>();
+        if (!Directory.Exists(ScenesFolder))
+        {
+            return entries;
+        }
+        IEnumerable<string> folders;
+        try
+        {
+            folders = Directory.EnumerateDirectories(ScenesFolder).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot list your own scenes in {ScenesFolder}: {e.Message}");
+            return entries;
+        }
+        foreach (var folder in folders)
+        {
+            var name = Path.GetFileName(folder);
+            if (!SceneNames.IsSceneName(name) || !File.Exists(Path.Combine(ThumbsFolder, name + ".png")))
+            {
+                continue;
+            }
+            var source = SafeXml.LoadFile(Path.Combine(folder, SourceFileName));
+            var root = source.Document?.Root;
+            if (root is null || root.Name.LocalName != "Imported")
+            {
+                Log.Warning($"{folder}: the note of where the scene came from is missing or damaged; the scene is left out");
+                continue;
+            }
+            int.TryParse((string?)root.Attribute("order"), NumberStyles.None, CultureInfo.InvariantCulture, out var order);
+            entries.Add(new Entry(name, (string?)root.Attribute("hash") ?? "", (string?)root.Attribute("file") ?? "", order));
+        }
+        entries.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : string.CompareOrdinal(a.Name, b.Name));
+        return entries;
+    }
+
+    public bool Contains(string name) => List().Any(e => e.Name == name);
+
+    public static string HashOf(byte[] file) => Convert.ToHexString(SHA256.HashData(file)).ToLowerInvariant();
+
+    /// <summary>
+    /// Writes a new scene whole: its files go into a hidden folder first, and the folder
+    /// gets its name (which makes it a scene) only after the card picture is written.
+    /// </summary>
+    public void Add(string name, SceneDraft draft, string hash, string sourceFile)
+    {
+        Directory.CreateDirectory(ScenesFolder);
+        var final = Path.Combine(ScenesFolder, name);
+        if (Directory.Exists(final))
+        {
+            throw new IOException($"a scene called {name} already exists");
+        }
+        var building = Path.Combine(ScenesFolder, $".new-{name}-{Environment.ProcessId}");
+        if (Directory.Exists(building))
+        {
+            Directory.Delete(building, recursive: true);
+        }
+        Directory.CreateDirectory(building);
+        try
+        {
+            for (var i = 0; i < draft.Regions.Count; i++)
+            {
+                var file = Path.Combine(building, string.Create(CultureInfo.InvariantCulture, $"{10 + i}_region_{i + 1}.svg"));
+                AtomicFile.WriteAllText(file, SceneSvg.Element(draft.Regions[i], "#FFFFFF"));
+            }
+            AtomicFile.WriteAllText(Path.Combine(building, "999_lines_unactive.svg"), SceneSvg.Element(draft.LineArt, "#000000"));
+            var order = List().Select(e => e.Order).DefaultIfEmpty(0).Max() + 1;
+            var note = new XElement("Imported",
+                new XAttribute("order", order.ToString(CultureInfo.InvariantCulture)),
+                new XAttribute("hash", hash),
+                new XAttribute("file", sourceFile));
+            AtomicFile.WriteAllText(Path.Combine(building, SourceFileName), new XDocument(note).ToString());
+            AtomicFile.WriteAllBytes(Path.Combine(ThumbsFolder, name + ".png"), SceneThumbnail.Png(draft.LineArt));
+            Directory.Move(building, final);
+        }
+        catch
+        {
+            TryDelete(building);
+            throw;
+        }
+    }
+
+    /// <summary>Removes a scene's folder and card; its saved designs are the designs store's to remove.</summary>
+    public void Delete(string name)
+    {
+        if (!SceneNames.IsSceneName(name))
+        {
+            throw new ArgumentException($"{name} is not a scene name", nameof(name));
+        }
+        var folder = Path.Combine(ScenesFolder, name);
+        // The card goes first: without it the scene is no longer listed, even if the folder stays.
+        var thumb = Path.Combine(ThumbsFolder, name + ".png");
+        if (File.Exists(thumb))
+        {
+            File.Delete(thumb);
+        }
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot remove the unfinished scene folder {folder}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using ColoringBook.Ui;
+using Platform.Engine;
+using Platform.UI;
+using static ColoringBook.Setup.UiBuilder;
+using static ColoringBook.Setup.UiKit;
+
+namespace ColoringBook.Setup;
+
+/// <summary>The dialogs that keep the user's pictures safe: a save that failed, a delete, a picture brought back after a crash.</summary>
+public static partial class InterfaceSetup
+{
+    private static void KeepingDialogs(Node canvas, MenuManager menus)
+    {
+        menus.saveFailedMenu = Dialog(canvas, menus, "SaveFailedMenu", "save", Theme.Coral, "Your picture was not saved",
+            "The disk is full or cannot be written. Your picture stays here, so nothing is lost.");
+        menus.deleteMenu = DeleteDialog(canvas, menus);
+    }
+
+    /// <summary>"Delete this picture?", with the picture, before a design and its files go.</summary>
+    private static Menu DeleteDialog(Node canvas, MenuManager menus)
+    {
+        var menu = Panel(canvas, "DeleteMenu");
+        var node = menu.Node;
+        var dim = Fill(node, "Dim", Theme.Dim);
+        dim.AddComponent<ClickedOnGuiElement>();
+        dim.AddComponent<Button>().onClick.Add(menus.KeepDesign);
+        var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(640, 620), 36);
+        card.AddComponent<ClickedOnGuiElement>();
+        Badge(card, "delete", Theme.Berry);
+        menus.deleteTitle = Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -112), new Vec2f(560, 56), "Delete this picture?", 44);
+        menus.deleteNote = Text(Rect(card, "Note", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -424), new Vec2f(580, 40)),
+            "It goes from My pictures for good.", 26, Theme.Ink);
+        var picture = Rect(card, "Picture", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -280), new Vec2f(330, 220));
+        var image = Image(picture, RgbaF.White, 16);
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        menus.deletePicture = image;
+        PillButton(card, "DeleteYesBtn", new Vec2f(0.5f, 0), new Vec2f(-145, 80), new Vec2f(260, 90), Theme.Berry, "delete", "Delete", menus.ConfirmDelete, 34);
+        PillButton(card, "DeleteNoBtn", new Vec2f(0.5f, 0), new Vec2f(145, 80), new Vec2f(260, 90), Theme.Leaf, "heart", "Keep it", menus.KeepDesign, 34);
+        return menu;
+    }
+}

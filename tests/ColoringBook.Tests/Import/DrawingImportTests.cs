@@ -1,0 +1,99 @@
+using System.Text;
+using ColoringBook.Import;
+
+namespace ColoringBook.Tests.Import;
+
+public class DrawingImportTests
+{
+    private static RegionMap Regions(GreyImage drawing, double gap = 4)
+    {
+        var mask = LineMask.Find(drawing);
+        Assert.Null(mask.Problem);
+        return RegionFinder.Find(mask.Lines, drawing.Width, drawing.Height, gap, minTapRadiusPx: 3);
+    }
+
+    private static GreyImage Page() => Drawings.Draw(600, 400, (c, ink) =>
+    {
+        ink.StrokeWidth = 5;
+        c.DrawCircle(180, 200, 120, ink);
+        c.DrawRect(340, 80, 200, 240, ink);
+        c.DrawLine(340, 200, 540, 200, ink);
+        c.DrawLine(440, 80, 440, 320, ink);
+    });
+
+    [Fact]
+    public void A_photographed_page_gives_the_regions_of_its_clean_original()
+    {
+        var clean = Page();
+        var photo = PhotoPage.From(clean, seed: 7);
+        var a = Regions(clean);
+        var b = Regions(photo);
+        Assert.Equal(a.RegionCount, b.RegionCount);
+        // Regions matched by what lies under the same point have nearly the same area.
+        var areaA = new long[a.RegionCount];
+        var areaB = new long[b.RegionCount];
+        foreach (var l in a.Labels) areaA[l]++;
+        foreach (var l in b.Labels) areaB[l]++;
+        foreach (var (x, y) in new[] { (180, 200), (390, 140), (490, 140), (390, 260), (490, 260), (20, 20) })
+        {
+            var i = y * 600 + x;
+            var ratio = (double)areaB[b.Labels[i]] / areaA[a.Labels[i]];
+            Assert.InRange(ratio, 0.97, 1.03);
+        }
+    }
+
+    [Fact]
+    public void The_scene_regions_and_line_art_sit_in_the_scene_frame()
+    {
+        var draft = DrawingToScene.Convert(Page(), ImportSettings.Default);
+        Assert.Equal(6, draft.Regions.Count);
+        foreach (var loop in draft.Regions.SelectMany(r => r).Concat(draft.LineArt))
+        {
+            Assert.All(loop, p =>
+            {
+                Assert.InRange(p.x, 0, SceneSvg.FrameWidth);
+                Assert.InRange(p.y, 0, SceneSvg.FrameHeight);
+            });
+        }
+        // Together the regions cover the whole frame, under the lines too.
+        var area = draft.Regions.Sum(r => Math.Abs(Clipper2Lib.Clipper.Area(r)));
+        Assert.InRange(area / (SceneSvg.FrameWidth * SceneSvg.FrameHeight), 0.995, 1.005);
+    }
+
+    [Fact]
+    public void A_stroked_svg_drawing_with_a_doctype_gets_the_regions_its_strokes_enclose()
+    {
+        var svg = """
+            <?xml version="1.0" encoding="UTF-8"?>
+            <!DOCTYPE svg PUBLIC "-//W3C//DTD SVG 1.1//EN" "http://www.w3.org/Graphics/SVG/1.1/DTD/svg11.dtd">
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 200 200" width="200" height="200">
+              <circle cx="100" cy="100" r="80" fill="none" stroke="#000" stroke-width="4"/>
+              <line x1="20" y1="100" x2="180" y2="100" stroke="#000" stroke-width="4"/>
+            </svg>
+            """;
+        var draft = PictureImporter.Convert(Encoding.UTF8.GetBytes(svg), ImportSettings.Default);
+        // Outside, and the two halves of the circle.
+        Assert.Equal(3, draft.Regions.Count);
+        // The line art is the drawing's own strokes: a square viewBox centred in the 3:2 frame.
+        var xs = draft.LineArt.SelectMany(l => l).Select(p => p.x).ToArray();
+        Assert.InRange(xs.Min(), 768 - 84 * 1024 / 200.0 - 2, 768 - 78 * 1024 / 200.0);
+        Assert.InRange(xs.Max(), 768 + 78 * 1024 / 200.0, 768 + 84 * 1024 / 200.0 + 2);
+    }
+
+    [Fact]
+    public void Light_shapes_painted_over_ink_take_it_away_from_the_line_art()
+    {
+        var svg = """
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 300 200">
+              <rect x="20" y="20" width="260" height="160" fill="#000"/>
+              <rect x="30" y="30" width="240" height="140" fill="#fff"/>
+            </svg>
+            """;
+        var draft = PictureImporter.Convert(Encoding.UTF8.GetBytes(svg), ImportSettings.Default);
+        Assert.Equal(2, draft.Regions.Count);
+        // A frame of ink 10 units wide (51.2 scene units) round a white card.
+        var ink = Math.Abs(Clipper2Lib.Clipper.Area(draft.LineArt));
+        var expected = (260.0 * 160 - 240.0 * 140) * (1536.0 / 300) * (1536.0 / 300);
+        Assert.InRange(ink / expected, 0.99, 1.01);
+    }
+}
