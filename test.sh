@@ -2,7 +2,8 @@
 # Runs every test of the game on this machine, installing first what a fresh
 # Debian machine lacks: a virtual display (the window tests), GL drivers,
 # fonts, xdotool and ImageMagick (window captures). Extra arguments go to
-# `dotnet test`.
+# `dotnet test`. COLORINGBOOK_SKIP_WINDOW_TESTS=1 skips the window tests on a
+# machine without X; the CI never sets it.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -21,24 +22,11 @@ if [ ${#need[@]} -gt 0 ]; then
   DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
 fi
 
-# The window tests need a display; start a virtual one when there is none.
-if [ -z "${DISPLAY:-}" ]; then
-  display=":$((90 + RANDOM % 9))"
-  Xvfb "$display" -screen 0 1920x1200x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  trap 'kill $xvfb_pid 2>/dev/null || true' EXIT
-  export DISPLAY="$display"
-  for _ in $(seq 1 50); do
-    [ -e "/tmp/.X11-unix/X${display#:}" ] && break
-    sleep 0.1
-  done
-fi
-
 dotnet build ColoringBook.slnx -c Release -nologo -v quiet
 
 # The window tests render in software and share the processor: several suites
-# at once on one machine slow every game past its time limit. Take one of a few
-# slots (COLORINGBOOK_TEST_SLOTS, default 3) and wait for one when all are taken.
+# at once on one machine slow each other down. Take one of a few slots
+# (COLORINGBOOK_TEST_SLOTS, default 3) and wait for one when all are taken.
 slots="${COLORINGBOOK_TEST_SLOTS:-3}"
 if command -v flock >/dev/null 2>&1; then
   said=""
@@ -54,4 +42,7 @@ if command -v flock >/dev/null 2>&1; then
     sleep 3
   done
 fi
-dotnet test ColoringBook.slnx -c Release --no-build -nologo "$@"
+# The window tests use DISPLAY, or start one private Xvfb for the run. They wait for
+# what they need by name, never on a clock; the hang guard only names a test that
+# never returns, instead of leaving the run hanging.
+dotnet test ColoringBook.slnx -c Release --no-build -nologo --blame-hang-timeout 15m "$@"

@@ -110,8 +110,22 @@ public static class Program
                 return 1;
             }
             host.LoadSceneNow(LoadingScene.Name);
-            host.Run();
+            try
+            {
+                host.Run();
+            }
+            catch (FormatException e)
+            {
+                // A script line the game cannot answer, such as a wait for a condition it does not know.
+                Log.Error(e.Message);
+                return 2;
+            }
             Log.Info($"Coloring Book ends after {host.Time.frameCount} frames");
+            if (host.Source is ScriptedInputSource { WaitingFor: { } wait })
+            {
+                Log.Error($"Script: the run ended on line {wait.Line}, still waiting for {string.Join(' ', wait.Args)}");
+                return 1;
+            }
             return 0;
         }
         finally

@@ -51,6 +51,12 @@ public sealed class CameraManager : Component
     /// </summary>
     public Action<bool>? ButtonSetsShown;
 
+    /// <summary>
+    /// The game's start-up wiring, in the camera controller's creation hook: it reads the
+    /// catalogues, then fills the registry (<see cref="SC"/>) with the managers on
+    /// "ScriptsHolder", which the scene built before the camera rig. This is the one place
+    /// the registry is written; <see cref="SC.Clear"/> empties it for a game started again.
+    /// </summary>
     protected override void Awake()
     {
         if (thumbCamera is not null)

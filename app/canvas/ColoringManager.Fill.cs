@@ -71,18 +71,13 @@ public sealed partial class ColoringManager
             return;
         }
         clickedObject = e;
-        clickedElement.Add(e.Id);
         UndoButtonsShown?.Invoke(true);
         var old = renderer.material.GetColor(Material.MainColor);
 
         var sticker = OwningSticker(e);
         var table = sticker?.colors ?? savedColors;
         var prev = table.TryGetValue(e.Name, out var stored) ? stored : -1;
-        if (!undoListOfColors.TryGetValue(e.Id, out var steps))
-        {
-            undoListOfColors[e.Id] = steps = new List<int>();
-        }
-        steps.Add(prev);
+        RecordFill(e.Id, prev);
 
         var c = SC.scrollManager?.currentColorId ?? -1;
         table.Remove(e.Name);
@@ -111,18 +106,15 @@ public sealed partial class ColoringManager
         {
             return;
         }
-        var id = clickedElement[^1];
-        clickedElement.RemoveAt(clickedElement.Count - 1);
+        var taken = TakeLastFill(out var id, out var prev);
         if (clickedElement.Count == 0)
         {
             UndoButtonsShown?.Invoke(false);
         }
-        if (!undoListOfColors.TryGetValue(id, out var steps) || steps.Count == 0)
+        if (!taken)
         {
             return;
         }
-        var prev = steps[^1];
-        steps.RemoveAt(steps.Count - 1);
         var restored = prev == -1 ? RgbaF.White : PaletteColor(prev) ?? RgbaF.White;
 
         if (idToMeshRenderer.TryGetValue(id, out var renderer))
@@ -140,10 +132,6 @@ public sealed partial class ColoringManager
                 Restore(sticker.colors, stickerRenderer.Node.Name, prev);
             }
         }
-        if (steps.Count == 0)
-        {
-            undoListOfColors.Remove(id);
-        }
     }
 
     public void SetBrush(bool b)
@@ -153,15 +141,8 @@ public sealed partial class ColoringManager
         UndoButtonsShown?.Invoke(false);
     }
 
-    public void ClickedEraser()
-    {
-        if (SC.farbanje is { } farbanje)
-        {
-            farbanje.bojaCetkice = Rgba8.White;
-            farbanje.PositionStencilChange();
-        }
-        SC.scrollManager?.SetCurrentSelectedColorId(-1, null);
-    }
+    /// <summary>The eraser, through the palette, which keeps the brush and the menus in step.</summary>
+    public void ClickedEraser() => SC.scrollManager?.SetCurrentSelectedColorId(-1, null);
 
     private MeshRenderer? FindStickerRenderer(int id) =>
         idToMeshRendererForSticker.Values

@@ -122,7 +122,7 @@ public sealed partial class ColoringManager
     {
         creatingVector = true;
         var node = new Node(vector.Name);
-        var picture = VectorRenderer.Attach(node, vector.FullPath);
+        var picture = VectorRenderer.Attach(node, vector.FullPath, Host!.Meshes);
         if (picture.Error is not null || picture.Renderer is null)
         {
             Log.Warning($"{vector.FullPath}: {picture.Error}; the sticker is placed without it");
@@ -270,9 +270,7 @@ public sealed partial class ColoringManager
         {
             foreach (var renderer in renderers)
             {
-                var id = renderer.Node.Id;
-                undoListOfColors.Remove(id);
-                clickedElement.RemoveAll(e => e == id);
+                ForgetFillsOf(renderer.Node.Id);
             }
         }
         if (clickedElement.Count == 0)

@@ -81,8 +81,7 @@ public sealed partial class ColoringManager : Component
         fpsHistory = new();
         idToMeshRenderer = new();
         idToMeshRendererForSticker = new();
-        clickedElement = new();
-        undoListOfColors = new();
+        ForgetFills();
         savedColors = new();
         listOfStickers = new();
         coloringLayer = Layers.NameToLayer("Coloring");
@@ -92,8 +91,7 @@ public sealed partial class ColoringManager : Component
     public void LoadScene(string nameOfScene)
     {
         currentSceneName = nameOfScene;
-        clickedElement.Clear();
-        undoListOfColors.Clear();
+        ForgetFills();
         ClearTexture();
         StartTask(CreateScene(nameOfScene, null, ""));
         idOfScene = -1;
@@ -101,8 +99,7 @@ public sealed partial class ColoringManager : Component
 
     public void LoadSavedScene(SaveDesign sd)
     {
-        clickedElement.Clear();
-        undoListOfColors.Clear();
+        ForgetFills();
         if (sd.brush)
         {
             StartTask(LoadDiffuseTex(sd));
@@ -112,8 +109,7 @@ public sealed partial class ColoringManager : Component
 
     public void LoadSticker(string nameOfSticker)
     {
-        clickedElement.Clear();
-        undoListOfColors.Clear();
+        ForgetFills();
         StartTask(CreateScene("", null, nameOfSticker));
     }
 
@@ -151,11 +147,12 @@ public sealed partial class ColoringManager : Component
 
         // The meshes are made off the frame thread so the frame goes on while a picture is imported.
         var stickerAssets = SavedStickerAssets(sd);
-        yield return Host!.Work.Run(() =>
+        var meshes = Host!.Meshes;
+        yield return Host.Work.Run(() =>
         {
             foreach (var asset in assets.Concat(stickerAssets))
             {
-                VectorRenderer.Cache.Get(asset.FullPath);
+                meshes.Get(asset.FullPath);
             }
         });
 
@@ -193,7 +190,7 @@ public sealed partial class ColoringManager : Component
     {
         creatingVector = true;
         var node = new Node(vector.Name);
-        var picture = VectorRenderer.Attach(node, vector.FullPath);
+        var picture = VectorRenderer.Attach(node, vector.FullPath, Host!.Meshes);
         if (picture.Error is not null || picture.Renderer is null)
         {
             Log.Warning($"{vector.FullPath}: {picture.Error}; the element is left out");
@@ -392,8 +389,7 @@ public sealed partial class ColoringManager : Component
             }
             sceneRoot.Position = Vec3f.Zero;
         }
-        undoListOfColors.Clear();
-        clickedElement.Clear();
+        ForgetFills();
         idToMeshRenderer.Clear();
         // Left behind, the old picture's keys would number the next picture's stickers on from them.
         idToMeshRendererForSticker.Clear();
@@ -417,10 +413,6 @@ public sealed partial class ColoringManager : Component
         }
         fpsHistory.Clear();
         SC.scrollManager?.SetCurrentSelectedColorId(0, Node);
-        if (SC.farbanje is not null && GlobalVariables.colors.Count > 0)
-        {
-            SC.farbanje.SetBrushColor(GlobalVariables.colors[0].ToRgba8());
-        }
     }
 
     public void ResetColors()

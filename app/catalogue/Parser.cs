@@ -212,7 +212,7 @@ public static class Parser
         {
             Directory.CreateDirectory(folder);
             var skipped = new List<string>();
-            var document = SavedDesignsIndex.Build(GlobalVariables.savedScenes, DateTime.Now, skipped);
+            var document = SavedDesignsIndex.Build(GlobalVariables.savedScenes, GameServices.Now, skipped);
             foreach (var problem in skipped)
             {
                 Log.Warning($"Saved designs index: {problem}");
@@ -349,7 +349,7 @@ public static class Parser
         if (read.Damaged)
         {
             keepBackupAsIs = true;
-            var copy = SetAside.KeepCopy(path, DateTime.Now);
+            var copy = SetAside.KeepCopy(path, GameServices.Now);
             var kept = copy is null ? "" : $"; the file as it was is kept as {copy}";
             Log.Error(read.Unreadable is not null
                 ? $"The saved designs index {path} cannot be read ({read.Unreadable}){kept}"

@@ -177,10 +177,14 @@ public static class SavedDesignsIndex
         return table;
     }
 
+    /// <summary>How the index stamps the time it was saved: the same on every machine.</summary>
+    public const string SavedStampFormat = "yyyy-MM-dd HH:mm:ss";
+
     /// <summary>The index document of <paramref name="designs"/>, in list order. Text XML cannot hold is left out and reported.</summary>
     public static XDocument Build(IEnumerable<SaveDesign> designs, DateTime now, List<string> skipped)
     {
-        var root = new XElement("Scenes", new XAttribute("saved", now.ToString(CultureInfo.CurrentCulture)));
+        // Only for a person reading the file: the reader takes any text here.
+        var root = new XElement("Scenes", new XAttribute("saved", now.ToString(SavedStampFormat, CultureInfo.InvariantCulture)));
         foreach (var design in designs)
         {
             if (!Writable(design.nameOfScene))

@@ -7,8 +7,9 @@ namespace ColoringBook.Core;
 
 /// <summary>
 /// The registry through which the managers reach each other. The camera
-/// controller fills it once when the main scene is created; the scene owns
-/// the managers, the registry only points at them.
+/// controller's creation hook (<see cref="CameraManager"/>'s Awake) fills it once
+/// when the main scene is created; the scene owns the managers, the registry
+/// only points at them.
 /// </summary>
 public static class SC
 {

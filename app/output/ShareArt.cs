@@ -51,7 +51,8 @@ public static class ShareArt
             Log.Warning($"{resourcePath}.svg is missing; the share picture goes without it");
             return null;
         }
-        var import = VectorRenderer.Cache.Get(file);
+        // Drawn once a game: nothing to keep.
+        var import = new VectorImporter().Import(file);
         if (import.Mesh is not { } mesh || mesh.Bounds.IsEmpty)
         {
             Log.Warning($"{resourcePath}: {import.Error ?? "it draws nothing"}; the share picture goes without it");

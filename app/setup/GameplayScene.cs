@@ -51,7 +51,7 @@ public static class GameplayScene
                     host.CurrentEventDispatcher = dispatcher;
                 }
             })
-            .LongStep("icons", 2, () => Icons.LoadAll(scene.Host!.Work))
+            .LongStep("icons", 2, () => Icons.LoadAll(scene.Host!.Work, scene.Host.Meshes))
             .Step("managers", 2, () =>
             {
                 holder = scene.CreateNode("ScriptsHolder");
@@ -160,6 +160,7 @@ public static class GameplayScene
         });
 
         var markers = scene.CreateNode("Bounds");
+        // The controller's creation hook (CameraManager.Awake) is the game's start-up wiring: it fills the registry SC.
         var manager = rig.AddComponent(new CameraManager
         {
             mainCamera = main,

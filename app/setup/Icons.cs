@@ -12,14 +12,14 @@ public static class Icons
     private static readonly ConcurrentDictionary<string, Mesh?> Meshes = new(StringComparer.Ordinal);
 
     /// <summary>Imports every icon off the frame thread; yields while it runs (a scene-build step).</summary>
-    public static IEnumerable<bool> LoadAll(WorkRunner runner)
+    public static IEnumerable<bool> LoadAll(WorkRunner runner, VectorMeshCache meshes)
     {
         var assets = GameServices.Resources.LoadAll("Icons", ".svg");
         var import = runner.Run(() =>
         {
             foreach (var asset in assets)
             {
-                var result = VectorRenderer.Cache.Get(asset.FullPath);
+                var result = meshes.Get(asset.FullPath);
                 if (result.Mesh is null)
                 {
                     Log.Warning($"Icons/{asset.Name}: {result.Error}; the icon is left out");

@@ -1,10 +1,11 @@
+using ColoringBook.Core;
 using Platform.Engine;
 using Platform.Host;
 using Platform.UI;
 
 namespace ColoringBook.Setup;
 
-/// <summary>Registers the game's scenes and drawing passes with the host, and the desktop host the game calls.</summary>
+/// <summary>Registers the game's scenes, drawing passes and script conditions with the host, and the desktop host the game calls.</summary>
 public static class SceneSetup
 {
     public static void Register(GameHost host, StartOptions? start = null)
@@ -15,5 +16,7 @@ public static class SceneSetup
         host.Scenes.Register(GameplayScene.Name, scene => GameplayScene.Build(scene, start ?? new StartOptions()));
         host.AddRenderPass(new Platform.Graphics.CameraRenderPass());
         host.AddRenderPass(new UiRenderPass());
+        ScriptConditions.Register(host);
+        GameServices.UseClock(() => host.Now);
     }
 }

@@ -68,7 +68,8 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     public bool videoLoaded;
 
     /// <summary>The colour chosen before the eraser, so the brush tool can return to it.</summary>
-    private int lastPaintColorId;
+    /// <summary>The palette colour to go back to after the eraser; written only by the list's <see cref="ScrollManager.SetCurrentSelectedColorId"/>.</summary>
+    internal int lastPaintColorId;
     private bool syncingScroll;
 
     protected override void Awake()
@@ -435,14 +436,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     }
 
     /// <summary>The eraser: the brush paints white until a colour or the brush is chosen again.</summary>
-    public void ChooseEraser()
-    {
-        if (SC.scrollManager is { currentColorId: >= 0 } scroll)
-        {
-            lastPaintColorId = scroll.currentColorId;
-        }
-        SC.coloringManager?.ClickedEraser();
-    }
+    public void ChooseEraser() => SC.coloringManager?.ClickedEraser();
 
     /// <summary>The brush or bucket tool: back to the colour chosen before the eraser.</summary>
     public void ChoosePaint(Node button)

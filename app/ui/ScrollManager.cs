@@ -105,7 +105,6 @@ public sealed class ScrollManager : Component
 
     public void RefreshColorScroll(bool selectColor)
     {
-        currentColorId = 0;
         Clear(refToColorBtn);
         Clear(refToColorBtnCanvas);
         for (var c = 0; c < GlobalVariables.colors.Count; c++)
@@ -119,19 +118,24 @@ public sealed class ScrollManager : Component
                 var entry = Place(template, parent);
                 entry.Name = c.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 entry.GetComponent<ScrollItem>()?.SetColor(c);
-                entry.Find("Selection")?.SetActive(selectColor && c == currentColorId);
+                entry.Find("Selection")?.SetActive(selectColor && c == 0);
             }
         }
-        currentColorId = 0;
-        SetSelection(0, true);
-        if (GlobalVariables.colors.Count > 0)
-        {
-            SC.farbanje?.SetBrushColor(GlobalVariables.colors[0].ToRgba8());
-        }
+        SetCurrentSelectedColorId(0, null);
     }
 
+    /// <summary>
+    /// The one writer of the chosen colour, which three places keep: this list's
+    /// <see cref="currentColorId"/> with its selection marks, the brush's colour (the
+    /// eraser's white for -1), and the menus' colour to go back to after the eraser.
+    /// An id outside the palette is the eraser.
+    /// </summary>
     public void SetCurrentSelectedColorId(int tmpId, Node? scrollItem)
     {
+        if (tmpId < 0 || tmpId >= GlobalVariables.colors.Count)
+        {
+            tmpId = -1;
+        }
         if (currentColorId != -1)
         {
             SetSelection(currentColorId, false);
@@ -143,12 +147,20 @@ public sealed class ScrollManager : Component
         }
         currentColorId = tmpId;
         previousScrollItemColor = scrollItem;
-        if (tmpId >= 0 && tmpId < GlobalVariables.colors.Count)
+        if (tmpId == -1)
         {
-            foreach (var image in imagesToColor)
-            {
-                image.color = GlobalVariables.colors[tmpId];
-            }
+            // Alpha 255 in the painting is unpainted: the eraser brings the paper back.
+            SC.farbanje?.SetEraserColor(Rgba8.White);
+            return;
+        }
+        foreach (var image in imagesToColor)
+        {
+            image.color = GlobalVariables.colors[tmpId];
+        }
+        SC.farbanje?.SetBrushColor(GlobalVariables.colors[tmpId].ToRgba8());
+        if (SC.menuManager is { } menuManager)
+        {
+            menuManager.lastPaintColorId = tmpId;
         }
     }
 
@@ -163,7 +175,6 @@ public sealed class ScrollManager : Component
             return;
         }
         SetCurrentSelectedColorId(id, item);
-        SC.farbanje?.SetBrushColor(GlobalVariables.colors[id].ToRgba8());
     }
 
     /// <summary>Moves the scene highlight to the tapped entry.</summary>

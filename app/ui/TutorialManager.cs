@@ -85,10 +85,6 @@ public sealed class TutorialManager : Component
         var brush = SC.coloringManager?.brush == true;
         finishedTutorials[brush ? TutorialState.ColorWithBrush : TutorialState.ColorWithBucket] = false;
         SC.scrollManager?.SetCurrentSelectedColorId(0, null);
-        if (SC.farbanje is not null && GlobalVariables.colors.Count > 0)
-        {
-            SC.farbanje.SetBrushColor(GlobalVariables.colors[0].ToRgba8());
-        }
         finishedTutorials[TutorialState.Move] = false;
         finishedTutorials[TutorialState.Zoom] = false;
         if (SC.cameraManager is not null)

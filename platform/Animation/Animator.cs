@@ -97,6 +97,31 @@ public sealed class Animator : Component
         return new AnimatorStateInfo(r.state.name, r.state.nameHash, length > 0f ? r.time / length : 1f, length);
     }
 
+    /// <summary>
+    /// True when playing on would change nothing: the state's clip has ended (or
+    /// loops with nothing to show), and no transition is ready to leave it.
+    /// </summary>
+    public bool IsAtRest
+    {
+        get
+        {
+            var r = Ensure();
+            if (controller is null || r.state is null)
+            {
+                return true;
+            }
+            var clip = r.state.clip;
+            var length = clip?.Length ?? 0f;
+            if (clip is not null && (clip.loop ? length > 0f : r.time < length))
+            {
+                return false;
+            }
+            var leaving = controller.Transitions.Any(t =>
+                (t.from == r.state.name || (t.from is null && !t.hasExitTime && t.to != r.state.name)) && Holds(r, t));
+            return !leaving;
+        }
+    }
+
     /// <summary>Moves the state machine on by some seconds and poses the node (what each frame does).</summary>
     public void Advance(float seconds)
     {

@@ -22,6 +22,7 @@ public sealed class GameHost : IDisposable
     private double lastSeconds = double.NaN;
     private bool quitting;
     private bool hasFocus = true;
+    private IInputSource? source;
 
     public GameHost(IBackend backend, GameHostOptions? options = null, IInputSource? input = null)
     {
@@ -29,6 +30,7 @@ public sealed class GameHost : IDisposable
         this.options = options ?? new GameHostOptions();
         Source = input;
         Tasks = new FrameTaskScheduler(() => Time.frameCount);
+        Meshes = this.options.Meshes ?? new Platform.Vector.VectorMeshCache(new Platform.Vector.VectorImporter());
         // A fixed frame length asks for a repeatable run; without a window there is no user to keep waiting.
         Work = new WorkRunner(repeatable: this.options.FixedDeltaTime is not null || !backend.HasWindow);
         Persistent = new Scene("DontDestroyOnLoad", this);
@@ -37,13 +39,38 @@ public sealed class GameHost : IDisposable
     }
 
     public FrameTime Time { get; } = new();
+
+    /// <summary>The imported pictures, kept so that opening a picture again costs nothing.</summary>
+    public Platform.Vector.VectorMeshCache Meshes { get; }
+
+    /// <summary>The time of day, from the clock handed in with the options: the game's one reading of the wall clock.</summary>
+    public DateTime Now => options.Clock();
     public FrameTaskScheduler Tasks { get; }
 
     /// <summary>Everything the game does off the frame thread starts here.</summary>
     public WorkRunner Work { get; }
     public SceneCatalog Scenes { get; } = new();
     public InputState Input { get; } = new();
-    public IInputSource? Source { get; set; }
+
+    /// <summary>What the frames' input comes from; a script's "wait" lines ask <see cref="Conditions"/>.</summary>
+    public IInputSource? Source
+    {
+        get => source;
+        set
+        {
+            source = value;
+            if (value is ScriptedInputSource scripted)
+            {
+                scripted.Conditions = Conditions.Holds;
+            }
+        }
+    }
+
+    /// <summary>The conditions a script can wait for, by name; the game adds its own.</summary>
+    public NamedConditions Conditions { get; } = new();
+
+    /// <summary>True while a scene is being built in the background.</summary>
+    public bool IsLoadingScene => loads.Count > 0;
     public IBackend Backend => backend;
     public IRenderer Renderer => backend.Renderer;
 

@@ -17,4 +17,13 @@ public sealed record GameHostOptions
 
     /// <summary>A frame rate cap for windowed runs, so an idle game does not spin a core.</summary>
     public int TargetFps { get; init; } = 60;
+
+    /// <summary>
+    /// The picture imports to keep, when a caller shares one between hosts (tests that
+    /// start many games on the same pictures); null gives the host a cache of its own.
+    /// </summary>
+    public Platform.Vector.VectorMeshCache? Meshes { get; init; }
+
+    /// <summary>The time of day, for what the game stamps on its files; a test hands in its own.</summary>
+    public Func<DateTime> Clock { get; init; } = () => DateTime.Now;
 }

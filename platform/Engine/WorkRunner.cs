@@ -11,6 +11,7 @@ namespace Platform.Engine;
 public sealed class WorkRunner
 {
     private readonly List<ISettle> unsettled = new();
+    private int running;
 
     public WorkRunner(bool repeatable) => Repeatable = repeatable;
 
@@ -29,10 +30,19 @@ public sealed class WorkRunner
         }
     }
 
+    /// <summary>True while some piece of work is not ready yet.</summary>
+    public bool Busy => Repeatable ? Unsettled > 0 : Volatile.Read(ref running) > 0;
+
     /// <summary>Starts the work; a frame task yields the result to resume once it is ready.</summary>
     public Work<T> Run<T>(Func<T> work)
     {
-        var piece = new Work<T>(Task.Run(work), Repeatable);
+        var task = Task.Run(work);
+        if (!Repeatable)
+        {
+            Interlocked.Increment(ref running);
+            task.ContinueWith(_ => Interlocked.Decrement(ref running), TaskScheduler.Default);
+        }
+        var piece = new Work<T>(task, Repeatable);
         if (Repeatable)
         {
             lock (unsettled)

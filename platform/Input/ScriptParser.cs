@@ -13,6 +13,8 @@ public static class ScriptParser
     {
         var events = new List<ScriptEvent>();
         var lineNumber = 0;
+        // Where the gestures written so far end: a wait must not hold back the end of one.
+        var (gestureEnd, gestureLine) = (0L, 0);
         foreach (var rawLine in text.Split('\n'))
         {
             lineNumber++;
@@ -33,7 +35,16 @@ public static class ScriptParser
             }
             var kind = words[1].ToLowerInvariant();
             var args = words[2..];
+            if (kind == "wait" && gestureEnd > frame)
+            {
+                throw Fail(lineNumber, $"the wait would hold back the end of line {gestureLine}, on frame {gestureEnd}: wait on frame {gestureEnd} or later");
+            }
+            var before = events.Count;
             Expand(events, frame, kind, args, lineNumber);
+            if (events.Count > before && events[^1].Frame > gestureEnd)
+            {
+                (gestureEnd, gestureLine) = (events[^1].Frame, lineNumber);
+            }
         }
         events.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
         return events;
@@ -126,6 +137,13 @@ public static class ScriptParser
                 break;
             case "quit":
                 Add(frame, kind);
+                break;
+            case "wait":
+                if (args.Length == 0)
+                {
+                    throw Fail(line, "wait needs the name of a condition, such as still or menu MainMenu");
+                }
+                Add(frame, kind, args);
                 break;
             default:
                 throw Fail(line, $"unknown event \"{kind}\"");

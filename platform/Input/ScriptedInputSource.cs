@@ -4,7 +4,10 @@ namespace Platform.Input;
 
 /// <summary>
 /// Plays a scripted session through the same path as the mouse and keyboard:
-/// each frame it builds the raw state the devices would have given.
+/// each frame it builds the raw state the devices would have given. A "wait"
+/// line holds the script until the game says its named condition holds; the
+/// frames spent waiting do not count, so the lines after a wait keep their
+/// distance from it.
 /// </summary>
 public sealed class ScriptedInputSource : IInputSource
 {
@@ -16,6 +19,7 @@ public sealed class ScriptedInputSource : IInputSource
     private Vec2f panOrigin;
     private bool pointerPlaced;
     private int next;
+    private long waited;
     private bool pressedThisPoll;
 
     public ScriptedInputSource(IReadOnlyList<ScriptEvent> events, Func<(int Width, int Height)> screenSize)
@@ -24,12 +28,17 @@ public sealed class ScriptedInputSource : IInputSource
         this.screenSize = screenSize;
     }
 
-    public static ScriptedInputSource FromFile(string path, Func<(int Width, int Height)> screenSize) =>
-        new(ScriptParser.Parse(File.ReadAllText(path)), screenSize);
+    /// <summary>
+    /// Answers a "wait" line: true once the named condition holds. It throws
+    /// <see cref="KeyNotFoundException"/> for a name the game does not know,
+    /// which ends the run with a <see cref="FormatException"/> naming the line.
+    /// </summary>
+    public Func<string, IReadOnlyList<string>, bool>? Conditions { get; set; }
 
     public bool Finished => next >= events.Count;
 
-    public long LastFrame => events.Count == 0 ? 0 : events[^1].Frame;
+    /// <summary>The "wait" line the script is held on, or null.</summary>
+    public ScriptEvent? WaitingFor { get; private set; }
 
     public RawInput Poll(long frame)
     {
@@ -41,9 +50,23 @@ public sealed class ScriptedInputSource : IInputSource
         }
         var raw = new RawInput { ScreenWidth = width, ScreenHeight = height };
         pressedThisPoll = false;
-        while (next < events.Count && events[next].Frame <= frame)
+        var scriptFrame = frame - waited;
+        while (next < events.Count && events[next].Frame <= scriptFrame)
         {
-            Apply(events[next++], raw);
+            var e = events[next];
+            if (e.Kind == "wait" && !Holds(e))
+            {
+                // This frame does not count: the next poll looks at the same script frame again.
+                WaitingFor = e;
+                waited++;
+                break;
+            }
+            WaitingFor = null;
+            next++;
+            if (e.Kind != "wait")
+            {
+                Apply(e, raw);
+            }
         }
         raw.PointerPosition = pointer;
         for (var b = 0; b < 3; b++)
@@ -52,6 +75,22 @@ public sealed class ScriptedInputSource : IInputSource
         }
         raw.KeysHeld.UnionWith(keysHeld);
         return raw;
+    }
+
+    private bool Holds(ScriptEvent e)
+    {
+        if (Conditions is null)
+        {
+            throw new FormatException($"script line {e.Line}: nothing answers \"wait\" in this run");
+        }
+        try
+        {
+            return Conditions(e.Args[0], e.Args[1..]);
+        }
+        catch (Exception k) when (k is KeyNotFoundException or FormatException)
+        {
+            throw new FormatException($"script line {e.Line}: {k.Message}");
+        }
     }
 
     private void Apply(ScriptEvent e, RawInput raw)

@@ -7,35 +7,52 @@ using Platform.Engine;
 using Platform.Host;
 using Platform.Input;
 using Platform.Storage;
+using Platform.Vector;
 
 namespace ColoringBook.Tests;
 
 /// <summary>
-/// The whole game, headless, on a temporary data folder whose packaged
-/// resources are copied from the game's own, fed by a scripted session.
+/// The whole game, headless, on a temporary data folder, fed by a scripted
+/// session. Its packaged resources are the game's own, shared by every harness:
+/// a folder of links to the build's copy, whose scene and sticker folders and
+/// catalogue are its own, so a test may add pictures without touching the copy
+/// the other tests read.
 /// </summary>
+/// <summary>Which packaged resources a harness plays with.</summary>
+internal enum HarnessResources
+{
+    /// <summary>The game's own, linked; the test may add scenes, stickers and catalogue entries.</summary>
+    Shipped,
+
+    /// <summary>None at all: an application folder without resources.</summary>
+    None,
+}
+
 internal sealed class GameHarness : IDisposable
 {
+    // The shipped pictures are imported once for all the harnesses of a run, as one game would keep them.
+    private static readonly VectorMeshCache SharedMeshes = new(new VectorImporter());
+
     private readonly string root;
 
-    public GameHarness(string script = "", bool copyResources = true, bool firstStart = false, StartOptions? start = null)
+    public GameHarness(string script = "", HarnessResources resources = HarnessResources.Shipped, bool firstStart = false, StartOptions? start = null)
     {
         root = Path.Combine(Path.GetTempPath(), "cb-test-" + Guid.NewGuid().ToString("N"));
         DataPath = Path.Combine(root, "data");
-        AppPath = Path.Combine(root, "app");
         Directory.CreateDirectory(DataPath);
-        Directory.CreateDirectory(AppPath);
-        if (copyResources)
+        AppPath = Path.Combine(root, "app");
+        if (resources == HarnessResources.Shipped)
         {
-            CopyFolder(Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName), Path.Combine(AppPath, PackagedResources.FolderName));
+            LinkResources(Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName), Path.Combine(AppPath, PackagedResources.FolderName));
         }
+        Directory.CreateDirectory(AppPath);
         ResetStatics();
         if (!firstStart)
         {
             ReturningUser.Prepare(DataPath);
         }
         GameServices.Use(new DataFolders(DataPath, AppPath));
-        Host = new GameHost(new HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 1f / 60f, StopWhenScriptEnds = true });
+        Host = new GameHost(new HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 1f / 60f, StopWhenScriptEnds = true, Meshes = SharedMeshes });
         Host.Source = new ScriptedInputSource(ScriptParser.Parse(script), () => Host.ScreenSize);
         SceneSetup.Register(Host, start);
         // Shared pictures go to a folder of the test's own, never the user's.
@@ -78,8 +95,7 @@ internal sealed class GameHarness : IDisposable
     {
         GlobalVariables.Reset();
         Input.Reset();
-        SC.cameraManager = null;
-        SC.fps = null;
+        SC.Clear();
         TamsorelCMS.Reset();
         PrivacyPolicyLoader.Reset();
         ColoringBook.Output.Screenshot.Reset();
@@ -98,17 +114,45 @@ internal sealed class GameHarness : IDisposable
         }
     }
 
-    private static void CopyFolder(string from, string to)
+    /// <summary>
+    /// Links every resource folder and file, and every shipped scene and sticker inside
+    /// folders of their own; the catalogue files are copied, as a test may add to them.
+    /// </summary>
+    private static void LinkResources(string from, string to)
     {
-        if (!Directory.Exists(from))
+        Directory.CreateDirectory(to);
+        foreach (var entry in Directory.EnumerateFileSystemEntries(from))
         {
-            return;
+            var name = Path.GetFileName(entry);
+            if (name is "Scenes" or "Stickers")
+            {
+                LinkEach(entry, Path.Combine(to, name));
+            }
+            else if (name == "XML")
+            {
+                Directory.CreateDirectory(Path.Combine(to, name));
+                foreach (var file in Directory.EnumerateFiles(entry))
+                {
+                    File.Copy(file, Path.Combine(to, name, Path.GetFileName(file)));
+                }
+            }
+            else if (Directory.Exists(entry))
+            {
+                Directory.CreateSymbolicLink(Path.Combine(to, name), entry);
+            }
+            else
+            {
+                File.CreateSymbolicLink(Path.Combine(to, name), entry);
+            }
         }
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+    }
+
+    private static void LinkEach(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var scene in Directory.EnumerateDirectories(from))
         {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
+            Directory.CreateSymbolicLink(Path.Combine(to, Path.GetFileName(scene)), scene);
         }
     }
 }

@@ -30,15 +30,9 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
 
     private sealed record Spot(Phase Phase, int X, int Y, string Element);
 
-    [Fact]
+    [WindowFact]
     public void Every_scene_fills_exactly_its_regions_at_two_zooms_and_a_pan_and_undo_restores_the_paper()
     {
-        using var display = VirtualDisplay.Acquire();
-        if (display is null)
-        {
-            output.WriteLine("SKIPPED: no DISPLAY and no Xvfb installed, so the window end-to-end test cannot run (apt-get install xvfb)");
-            return;
-        }
         var keep = Environment.GetEnvironmentVariable("COLORINGBOOK_E2E_OUT");
         var folder = keep is { Length: > 0 } ? Directory.CreateDirectory(keep).FullName : Directory.CreateTempSubdirectory("cb-e2e-").FullName;
         try
@@ -48,7 +42,7 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
             var failures = new List<string>();
             Parallel.ForEach(plans, new ParallelOptions { MaxDegreeOfParallelism = 5 }, plan =>
             {
-                var problems = RunScene(display.Name, folder, plan.Key, plan.Value, palette);
+                var problems = RunScene(folder, plan.Key, plan.Value, palette);
                 lock (failures)
                 {
                     failures.AddRange(problems.Select(p => $"{plan.Key}: {p}"));
@@ -131,13 +125,15 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
 
     private static string ShotPath(string folder, string scene, Phase phase, string what) => Path.Combine(folder, $"{scene}-{phase.Name}-{what}.png");
 
-    private List<string> RunScene(string displayName, string folder, string scene, List<Spot> spots, RgbaF[] palette)
+    private static List<string> RunScene(string folder, string scene, List<Spot> spots, RgbaF[] palette)
     {
         var script = new StringBuilder();
-        // The picture is built within the first second or so; the frames are paced at 60 a second.
-        var frame = 150;
-        // The checks look at the picture alone, so the buttons and palettes are put away first.
-        script.AppendLine(CultureInfo.InvariantCulture, $"{frame - 10} key h");
+        // The checks look at the picture alone, so once it is built the buttons and palettes are put away.
+        script.AppendLine("1 wait menu InGameMenu");
+        script.AppendLine("1 wait still");
+        script.AppendLine("2 key h");
+        script.AppendLine("3 wait still");
+        var frame = 4;
         foreach (var spot in spots)
         {
             var phase = spot.Phase;
@@ -151,17 +147,19 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
             script.AppendLine(CultureInfo.InvariantCulture, $"{frame + 1} key {phase.Key % 10}");
             script.AppendLine(CultureInfo.InvariantCulture, $"{frame + 2} click {at}");
             script.AppendLine(CultureInfo.InvariantCulture, $"{frame + 6} screenshot {ShotPath(folder, scene, phase, "burst")}");
-            // The confetti lives 0.8 seconds (50 frames).
-            script.AppendLine(CultureInfo.InvariantCulture, $"{frame + 60} screenshot {ShotPath(folder, scene, phase, "filled")}");
-            script.AppendLine(CultureInfo.InvariantCulture, $"{frame + 61} key ctrl+z");
-            script.AppendLine(CultureInfo.InvariantCulture, $"{frame + 64} screenshot {ShotPath(folder, scene, phase, "undone")}");
-            frame += 66;
+            // Once the confetti is gone.
+            script.AppendLine(CultureInfo.InvariantCulture, $"{frame + 7} wait still");
+            script.AppendLine(CultureInfo.InvariantCulture, $"{frame + 7} screenshot {ShotPath(folder, scene, phase, "filled")}");
+            script.AppendLine(CultureInfo.InvariantCulture, $"{frame + 8} key ctrl+z");
+            script.AppendLine(CultureInfo.InvariantCulture, $"{frame + 9} wait still");
+            script.AppendLine(CultureInfo.InvariantCulture, $"{frame + 9} screenshot {ShotPath(folder, scene, phase, "undone")}");
+            frame += 11;
         }
         script.AppendLine(CultureInfo.InvariantCulture, $"{frame + 1} quit");
         var scriptPath = Path.Combine(folder, scene + ".script");
         File.WriteAllText(scriptPath, script.ToString());
 
-        var log = RunGame(displayName, folder, scene, scriptPath);
+        var log = RunGame(folder, scene, scriptPath);
         var problems = new List<string>();
         if (log is not null)
         {
@@ -176,27 +174,15 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
     }
 
     /// <summary>Runs the game to the end of its script; returns what went wrong, or null.</summary>
-    private static string? RunGame(string displayName, string folder, string scene, string scriptPath)
+    private static string? RunGame(string folder, string scene, string scriptPath)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "coloringbook");
-        var start = File.Exists(exe) ? new ProcessStartInfo(exe) : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "coloringbook.dll") } };
-        start.UseShellExecute = false;
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.Environment["DISPLAY"] = displayName;
         ReturningUser.Prepare(Path.Combine(folder, "data-" + scene));
-        foreach (var arg in new[] { "--open", scene, "--script", scriptPath, "--fixed-dt", "0.016", "--size", $"{Width}x{Height}", "--data-dir", Path.Combine(folder, "data-" + scene) })
-        {
-            start.ArgumentList.Add(arg);
-        }
+        var start = EndToEnd.GameProcess.Start(["--open", scene, "--script", scriptPath, "--fixed-dt", "0.016", "--size", $"{Width}x{Height}",
+            "--data-dir", Path.Combine(folder, "data-" + scene), "--frames", EndToEnd.GameProcess.FrameLimit.ToString(CultureInfo.InvariantCulture)]);
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(180_000))
-        {
-            process.Kill();
-            return "the game did not finish its script within three minutes";
-        }
+        process.WaitForExit();
         var errors = stderr.Result.Split('\n').Where(l => l.StartsWith("error", StringComparison.Ordinal)).ToArray();
         if (process.ExitCode != 0 || errors.Length > 0)
         {

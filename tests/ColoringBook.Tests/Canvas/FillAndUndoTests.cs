@@ -27,6 +27,34 @@ public class FillAndUndoTests
     }
 
     [Fact]
+    public void The_fill_order_and_the_colours_to_go_back_to_never_disagree()
+    {
+        using var game = Opened();
+        var coloring = game.Coloring;
+        var steps = new (string What, Action Do, int Fills)[]
+        {
+            ("a fill of a", () => { game.PickColour(Red); game.Tap(300, 250); }, 1),
+            ("a fill of b", () => { game.PickColour(Blue); game.Tap(800, 250); }, 2),
+            ("a again", () => { game.PickColour(Green); game.Tap(300, 250); }, 3),
+            ("a tap on nothing", () => game.Tap(300, 750), 3),
+            ("an undo", coloring.ClickedUndo, 2),
+            ("the eraser on b", () => { coloring.ClickedEraser(); game.Tap(800, 250); }, 3),
+            ("three undos", () => { coloring.ClickedUndo(); coloring.ClickedUndo(); coloring.ClickedUndo(); }, 0),
+            ("an undo with nothing left", coloring.ClickedUndo, 0),
+            ("a fill, then the picture opened again", () => { game.PickColour(Red); game.Tap(300, 250); game.Open(); }, 0),
+        };
+        foreach (var (what, act, fills) in steps)
+        {
+            act();
+            Assert.True(coloring.clickedElement.Count == fills, $"{what}: {coloring.clickedElement.Count} fills to undo, not {fills}");
+            var perElement = coloring.clickedElement.GroupBy(id => id).ToDictionary(g => g.Key, g => g.Count());
+            var kept = coloring.undoListOfColors.ToDictionary(p => p.Key, p => p.Value.Count);
+            Assert.True(perElement.OrderBy(p => p.Key).SequenceEqual(kept.OrderBy(p => p.Key)),
+                $"{what}: the fill order has {string.Join(", ", perElement)}, the colours to go back to {string.Join(", ", kept)}");
+        }
+    }
+
+    [Fact]
     public void Two_fills_and_two_undos_walk_back_through_the_colours_to_white()
     {
         using var game = Opened();

@@ -17,7 +17,11 @@ public sealed class GameFolders : IDisposable
         Directory.CreateDirectory(Path.Combine(AppData, "Resources"));
         GlobalVariables.Reset();
         GameServices.Use(new DataFolders(Data, AppData));
+        GameServices.UseClock(() => Now);
     }
+
+    /// <summary>The time of day the game sees; a test moves it.</summary>
+    public DateTime Now { get; set; } = new(2024, 5, 1, 10, 0, 0);
 
     public string Root { get; }
 

@@ -57,7 +57,7 @@ public class SavedDesignsTests
     }
 
     [Fact]
-    public void Stickers_are_written_and_read_the_same_under_a_decimal_comma()
+    public void Stickers_and_the_time_stamp_are_written_and_read_the_same_under_a_decimal_comma()
     {
         using var game = new GameFolders();
         var culture = CultureInfo.CurrentCulture;
@@ -80,6 +80,8 @@ public class SavedDesignsTests
             design.listOfStickers.Add(new Sticker { nameOfSticker = "StickerTiny", scale = 0.00001f, rotaion = 1234567.8f });
             GlobalVariables.savedScenes = [design];
             Assert.True(Parser.SaveScenes());
+            // The stamp is the clock handed in, written the same in every culture.
+            Assert.Equal("2024-05-01 10:00:00", (string?)XDocument.Load(game.Index).Root!.Attribute("saved"));
 
             var sticker = XDocument.Load(game.Index).Descendants("Sticker").First();
             Assert.Equal(new[] { "2", "StickerStar", "90.5", "0.75", "-1.25", "3" },
@@ -328,7 +330,7 @@ public class SavedDesignsTests
         var backup = File.ReadAllBytes(game.Index + ".bak");
         Parser.ParseSavedScenes();
         // The index's time stamp has seconds: a rewrite a second later would differ.
-        Thread.Sleep(1100);
+        game.Now = game.Now.AddSeconds(1);
         Assert.True(Parser.SaveScenesIfChanged());
         Assert.Equal(index, File.ReadAllBytes(game.Index));
         Assert.Equal(backup, File.ReadAllBytes(game.Index + ".bak"));

@@ -35,7 +35,7 @@ public class StartupTests
     public void Missing_catalogue_files_leave_empty_lists_and_the_wiring_still_completes()
     {
         using var log = new LogCapture();
-        using var game = new GameHarness(copyResources: false);
+        using var game = new GameHarness(resources: HarnessResources.None);
         game.StartInGameplay();
         Assert.NotNull(SC.cameraManager);
         Assert.NotNull(SC.fps);

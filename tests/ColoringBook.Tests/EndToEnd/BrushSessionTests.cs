@@ -13,49 +13,49 @@ namespace ColoringBook.Tests.EndToEnd;
 public sealed class BrushSessionTests(ITestOutputHelper output)
 {
     private const string Script = """
-        # The picture is built by frame 50; the view is the widest: r = 25.
-        50  key        3
-        52  drag       250 250 1030 330 12
+        # Once the picture is up: the view is the widest, r = 25.
+        1   wait       menu InGameMenu
+        1   wait       still
+        10  key        3
+        12  drag       250 250 1030 330 12
         # Closer: a finer brush.
-        70  pinch      2
-        80  key        5
-        82  drag       300 600 1000 450 10
-        100 pinch      4
-        110 key        7
+        30  pinch      2
+        40  key        5
+        42  drag       300 600 1000 450 10
+        60  pinch      4
+        70  key        7
         # A fast stroke: 900 pixels in 3 frames.
-        112 drag       200 400 1100 380 3
-        120 screenshot {0}/zoomed.png
-        125 pinch      -10
-        126 pinch      -10
+        72  drag       200 400 1100 380 3
+        80  screenshot {0}/zoomed.png
+        85  pinch      -10
+        86  pinch      -10
         # The eraser across the strokes.
-        140 key        e
-        142 drag       640 150 640 650 8
-        155 screenshot {0}/painted.png
-        160 key        2
-        162 key        f
-        166 screenshot {0}/filled.png
-        170 key        ctrl+z
-        175 screenshot {0}/undone.png
-        180 key        ctrl+s
+        100 key        e
+        102 drag       640 150 640 650 8
+        115 screenshot {0}/painted.png
+        120 key        2
+        122 key        f
+        126 screenshot {0}/filled.png
+        130 key        ctrl+z
+        135 screenshot {0}/undone.png
+        140 key        ctrl+s
         # The loading screen comes up, then the canvas saves and leaves behind it.
-        240 screenshot {0}/left.png
-        245 quit
+        200 screenshot {0}/left.png
+        205 quit
         """;
 
     private const string ReopenScript = """
-        60 screenshot {0}/reopened.png
-        70 key        ctrl+s
-        130 quit
+        1   wait       menu InGameMenu
+        1   wait       still
+        10 screenshot {0}/reopened.png
+        20 key        ctrl+s
+        80  quit
         """;
 
-    [Fact]
+    [WindowFact]
     public void A_brush_design_painted_erased_filled_undone_and_saved_reopens_the_same()
     {
-        using var game = new GameProcess(output);
-        if (game.Display is null)
-        {
-            return;
-        }
+        var game = new GameProcess(output);
         var folder = Path.Combine(AppContext.BaseDirectory, "e2e-brush");
         if (Directory.Exists(folder))
         {
@@ -69,7 +69,7 @@ public sealed class BrushSessionTests(ITestOutputHelper output)
         File.WriteAllText(reopen, ReopenScript.Replace("{0}", folder, StringComparison.Ordinal));
 
         ReturningUser.Prepare(data);
-        var first = game.Run(TimeSpan.FromSeconds(120), "--open", "Aquarium", "--brush", "--script", script, "--fixed-dt", "0.016", "--data-dir", data);
+        var first = game.Run("--open", "Aquarium", "--brush", "--script", script, "--fixed-dt", "0.016", "--data-dir", data);
         Assert.True(first.Code == 0, first.Output);
         var paintingFile = Path.Combine(data, "SAVED_DESIGNS", "Aquarium_0.png");
         Assert.True(File.Exists(paintingFile), first.Output);
@@ -98,7 +98,7 @@ public sealed class BrushSessionTests(ITestOutputHelper output)
         Assert.True(DarkShare(left) < 0.0005, "the picture is still on the canvas after leaving");
         Assert.True(DarkShare(undone) > 0.01);
 
-        var second = game.Run(TimeSpan.FromSeconds(120), "--open-design", "0", "--script", reopen, "--fixed-dt", "0.016", "--data-dir", data);
+        var second = game.Run("--open-design", "0", "--script", reopen, "--fixed-dt", "0.016", "--data-dir", data);
         Assert.True(second.Code == 0, second.Output);
         Assert.DoesNotContain("--------------------------- ", second.Output);
         // Saved again untouched, the reopened painting is the same pixel for pixel.

@@ -10,7 +10,11 @@ internal static class FlowScreens
 {
     public static Rgba8 At(Shot shot, Spot spot) => shot[spot.X, shot.Height - 1 - spot.Y];
 
-    public static Rgba8 Palette(int index) => GlobalVariables.colors[index].ToRgba8();
+    // Read from the packaged catalogue, not the game's lists, which other tests reset.
+    private static readonly Lazy<List<Rgba8>> Colours = new(() =>
+        ColoringBook.Catalogue.CatalogueReader.ReadColors(Platform.Storage.PackagedResources.ForAppData(AppContext.BaseDirectory)).Items);
+
+    public static Rgba8 Palette(int index) => Colours.Value[index];
 
     /// <summary>The palette colour over the paper (the paper is 0.93 to 1 of white), all round the point.</summary>
     public static bool Tinted(Shot shot, Spot spot, Rgba8 want) =>

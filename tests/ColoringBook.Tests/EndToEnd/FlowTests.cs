@@ -18,21 +18,13 @@ namespace ColoringBook.Tests.EndToEnd;
 /// </summary>
 public sealed class FlowTests(ITestOutputHelper output)
 {
-    // Frames to wait, at 60 a second.
-    private const int StartUp = 120, PanelOpens = 50, PictureBuilt = 150, ConfettiGone = 60, LeftThroughLoading = 100, ThumbnailsLoad = 70;
-
     // Palette colours by index (keys 3, 5, 7 and 9).
     private const int First = 2, Second = 4, Third = 6, Changed = 8;
 
-    [Fact]
+    [WindowFact]
     public void A_design_is_coloured_saved_found_in_the_gallery_reopened_changed_replaced_and_deleted()
     {
-        using var game = new GameProcess(output);
-        if (game.Display is null)
-        {
-            output.WriteLine("SKIPPED: no DISPLAY and no Xvfb installed, so the window flow test cannot run (apt-get install xvfb)");
-            return;
-        }
+        var game = new GameProcess(output);
         var layout = FlowLayout.Shared;
         var (folder, data) = Folders("flow");
         var saved = Path.Combine(data, Parser.SavedDesignsFolder);
@@ -43,17 +35,19 @@ public sealed class FlowTests(ITestOutputHelper output)
         // 1. Main menu, scene list, the first scene, region mode; three fills, one undone; leave with saving; the gallery.
         var first = new FlowScript(folder);
         ToModeMenu(first, layout);
-        first.Click(PanelOpens, layout.RegionMode).Shoot(15, "1-loading")
-            .Shoot(PictureBuilt, "1-before")
+        // The loading panel is caught on its way, 15 frames in: the same moment on every machine, as the run is repeatable.
+        first.Click(1, layout.RegionMode).Shoot(15, "1-loading")
+            .Shown("InGameMenu").Shoot(1, "1-before")
             .Then(1, "key 3").Click(2, a)
             .Then(15, "key 5").Click(2, b)
             .Then(15, "key 7").Click(2, c)
-            .Shoot(ConfettiGone, "1-filled")
-            .Then(2, "key ctrl+z").Shoot(8, "1-undone")
-            .Click(5, layout.Home).Shoot(PanelOpens, "1-leave-dialog")
+            .Settled().Shoot(1, "1-filled")
+            .Then(2, "key ctrl+z").Settled().Shoot(1, "1-undone")
+            .Click(1, layout.Home).Shown("LeaveMenu").Shoot(1, "1-leave-dialog")
             .Click(1, layout.SaveAndLeave)
-            .Click(LeftThroughLoading, layout.FirstScene)
-            .Click(PanelOpens, layout.SavedDesigns).Shoot(ThumbnailsLoad, "1-gallery");
+            .Shown("SelectScene").Click(1, layout.FirstScene)
+            .Shown("SelectMode").Click(1, layout.SavedDesigns)
+            .Shown("SelectSavedScene").Shoot(1, "1-gallery");
         var run = Play(game, first.Write("1-colour-and-save"), data);
         AssertMenusInOrder(run, "MainMenu", "SelectScene", "SelectMode", "LoadingSceneMenu", "InGameMenu", "LeaveMenu",
             "LoadingSceneMenu", "SelectScene", "SelectMode", "SelectSavedScene");
@@ -89,19 +83,19 @@ public sealed class FlowTests(ITestOutputHelper output)
 
         // A later design of another scene, so a design saved again has one to pass.
         var other = new SaveDesign { idOfSavedScene = 1, nameOfScene = "HouseGarden", colors = new() };
-        File.WriteAllBytes(index, SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build([design, other], DateTime.Now, [])));
+        File.WriteAllBytes(index, SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build([design, other], new DateTime(2024, 6, 1), [])));
 
         // 2. From the gallery: reopen the design, change a colour, leave with saving.
         var second = new FlowScript(folder);
         ToModeMenu(second, layout);
-        second.Click(PanelOpens, layout.SavedDesigns)
-            .Click(ThumbnailsLoad, layout.FirstDesign)
-            .Shoot(PictureBuilt, "2-reopened")
+        second.Click(1, layout.SavedDesigns)
+            .Shown("SelectSavedScene").Click(1, layout.FirstDesign)
+            .Shown("InGameMenu").Shoot(1, "2-reopened")
             .Then(1, "key 9").Click(2, a)
-            .Shoot(ConfettiGone, "2-changed")
-            .Click(5, layout.Home)
-            .Click(PanelOpens, layout.SaveAndLeave)
-            .Then(LeftThroughLoading, "key escape");
+            .Settled().Shoot(1, "2-changed")
+            .Click(1, layout.Home)
+            .Shown("LeaveMenu").Click(1, layout.SaveAndLeave)
+            .Shown("SelectScene").Then(1, "key escape").Shown("MainMenu");
         run = Play(game, second.Write("2-reopen-change-save"), data);
         AssertMenusInOrder(run, "SelectSavedScene", "LoadingSceneMenu", "InGameMenu", "LeaveMenu", "LoadingSceneMenu", "SelectScene", "MainMenu");
         var reopened = new Shot(second.ShotPath("2-reopened"));
@@ -126,9 +120,9 @@ public sealed class FlowTests(ITestOutputHelper output)
         // 3. The gallery shows the new thumbnail; delete the design, which asks first.
         var third = new FlowScript(folder);
         ToModeMenu(third, layout);
-        third.Click(PanelOpens, layout.SavedDesigns).Shoot(ThumbnailsLoad, "3-gallery")
-            .Click(1, layout.FirstDesignDelete).Shoot(PanelOpens, "3-delete-asked")
-            .Click(1, layout.ConfirmDelete).Shoot(PanelOpens, "3-deleted");
+        third.Click(1, layout.SavedDesigns).Shown("SelectSavedScene").Shoot(1, "3-gallery")
+            .Click(1, layout.FirstDesignDelete).Shown("DeleteMenu").Shoot(1, "3-delete-asked")
+            .Click(1, layout.ConfirmDelete).Shown("SelectSavedScene").Shoot(1, "3-deleted");
         run = Play(game, third.Write("3-delete"), data);
         AssertMenusInOrder(run, "SelectSavedScene", "DeleteMenu", "SelectSavedScene");
         AssertGalleryShows(new Shot(third.ShotPath("3-gallery")), layout, thumbnail, "3-gallery");
@@ -142,15 +136,10 @@ public sealed class FlowTests(ITestOutputHelper output)
         Assert.DoesNotContain("error:", run, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [WindowFact]
     public void Leaving_a_coloured_picture_without_saving_changes_nothing_on_disk()
     {
-        using var game = new GameProcess(output);
-        if (game.Display is null)
-        {
-            output.WriteLine("SKIPPED: no DISPLAY and no Xvfb installed, so the window flow test cannot run (apt-get install xvfb)");
-            return;
-        }
+        var game = new GameProcess(output);
         var layout = FlowLayout.Shared;
         var (folder, data) = Folders("flow-nosave");
         // Someone who has a design of the scene already, its thumbnail and the index (and its backup) on disk.
@@ -163,12 +152,12 @@ public sealed class FlowTests(ITestOutputHelper output)
 
         var script = new FlowScript(folder);
         ToModeMenu(script, layout);
-        script.Click(PanelOpens, layout.RegionMode)
-            .Then(PictureBuilt, "key 3").Click(2, layout.Regions[0])
-            .Shoot(ConfettiGone, "filled")
-            .Then(1, "key escape").Shoot(PanelOpens, "leave-dialog")
+        script.Click(1, layout.RegionMode)
+            .Shown("InGameMenu").Then(1, "key 3").Click(2, layout.Regions[0])
+            .Settled().Shoot(1, "filled")
+            .Then(1, "key escape").Shown("LeaveMenu").Shoot(1, "leave-dialog")
             .Click(1, layout.LeaveWithoutSaving)
-            .Shoot(LeftThroughLoading, "left");
+            .Shown("SelectScene").Shoot(1, "left");
         var run = Play(game, script.Write("leave-without-saving"), data);
         AssertMenusInOrder(run, "SelectMode", "LoadingSceneMenu", "InGameMenu", "LeaveMenu", "LoadingSceneMenu", "SelectScene");
         AssertTinted(new Shot(script.ShotPath("filled")), layout.Regions[0], First, "filled");
@@ -181,18 +170,14 @@ public sealed class FlowTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>From the start: the main menu, Play, the first scene; the mode menu is opening.</summary>
+    /// <summary>From the start: the main menu, Play, the first scene; the mode menu is open.</summary>
     private static void ToModeMenu(FlowScript script, FlowLayout layout) =>
-        script.Click(StartUp, layout.Play).Click(PanelOpens, layout.FirstScene);
+        script.Shown("MainMenu").Click(1, layout.Play).Shown("SelectScene").Click(1, layout.FirstScene).Shown("SelectMode");
 
     private string Play(GameProcess game, string script, string data)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        // Frames are fixed, so the run is the same however long it takes; the limit only stops a hung game
-        // (a busy machine renders these 800 frames in software at a fraction of the usual rate).
-        var (code, text) = game.Run(TimeSpan.FromSeconds(150), "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
+        var (code, text) = game.Run("--script", script, "--data-dir", data, "--fixed-dt", "0.016",
             "--size", $"{FlowLayout.Width}x{FlowLayout.Height}");
-        output.WriteLine($"{Path.GetFileName(script)}: {clock.Elapsed.TotalSeconds:F1} s");
         Assert.True(code == 0, text);
         Assert.DoesNotContain("--------------------------- ", text);
         return text;

@@ -13,9 +13,6 @@ namespace ColoringBook.Tests.EndToEnd;
 /// </summary>
 public sealed partial class HeadlessRunTests
 {
-    // Frames to wait, at 60 a second.
-    private const int StartUp = 60, PanelOpens = 50, PictureBuilt = 60, Settled = 30;
-
     [Fact]
     public void A_script_colours_a_scene_saves_it_and_quits_and_every_run_of_it_is_the_same()
     {
@@ -42,19 +39,21 @@ public sealed partial class HeadlessRunTests
         try
         {
             var script = new FlowScript(folder)
-                .Click(StartUp, layout.Play)
-                .Click(PanelOpens, layout.FirstScene)
-                .Click(PanelOpens, layout.RegionMode)
-                .Then(PictureBuilt, "key 3").Click(2, layout.Regions[0])
+                .Shown("MainMenu").Click(1, layout.Play)
+                .Shown("SelectScene").Click(1, layout.FirstScene)
+                .Shown("SelectMode").Click(1, layout.RegionMode)
+                .Shown("InGameMenu").Then(1, "key 3").Click(2, layout.Regions[0])
                 .Then(10, "key 5").Click(2, layout.Regions[1])
                 .Then(10, "key 7").Click(2, layout.Regions[2])
-                .Click(Settled, layout.Home)
-                .Click(PanelOpens, layout.SaveAndLeave)
-                .Then(PanelOpens, "key escape")
+                .Settled().Click(1, layout.Home)
+                .Shown("LeaveMenu").Click(1, layout.SaveAndLeave)
+                .Shown("SelectScene").Then(1, "key escape")
+                .Shown("MainMenu")
                 .Write(name);
+            // The frame limit only ends a run stuck on a wait, which then fails saying which.
             var code = Program.Main(["--headless", "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
-                "--size", $"{FlowLayout.Width}x{FlowLayout.Height}"]);
-            Assert.Equal(0, code);
+                "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", "3000"]);
+            Assert.True(code == 0, File.ReadAllText(Path.Combine(data, "coloringbook.log")));
             var index = Path.Combine(data, Parser.SavedDesignsFolder, Parser.IndexFileName);
             Assert.True(File.Exists(index), $"the run {name} wrote no index");
             // "2026-12-24 15:00:00.000 frame 12 info: Menu: MainMenu" -> "frame 12 info: Menu: MainMenu"

@@ -21,22 +21,18 @@ namespace ColoringBook.Tests.EndToEnd;
 /// </summary>
 public sealed class OwnPictureFlowTests(ITestOutputHelper output)
 {
-    private const int StartUp = 120, PanelOpens = 50, PictureBuilt = 150, ConfettiGone = 60, LeftThroughLoading = 100, Imported = 90, ListSettles = 120;
+    // Frames the list takes to glide to its end, and the import with it (a repeatable run: the same on every machine).
+    private const int Imported = 90, ListSettles = 120;
     private const string Scene = "OurHouse";
     private const int First = 2, Second = 4, Third = 6;
 
     /// <summary>Where the new scene's card, its delete button, the delete question's button and three regions are, read headless.</summary>
     private sealed record OwnLayout(Spot Card, Spot Delete, Spot DeleteYes, RectF Mark, RectF Thumb, Spot[] Regions, string[] RegionNames);
 
-    [Fact]
+    [WindowFact]
     public void A_dropped_drawing_is_coloured_saved_reopened_and_deleted_with_its_designs()
     {
-        using var game = new GameProcess(output);
-        if (game.Display is null)
-        {
-            output.WriteLine("SKIPPED: no DISPLAY and no Xvfb installed, so the window flow test cannot run (apt-get install xvfb)");
-            return;
-        }
+        var game = new GameProcess(output);
         var root = Path.Combine(AppContext.BaseDirectory, "e2e-own-picture");
         if (Directory.Exists(root))
         {
@@ -52,13 +48,13 @@ public sealed class OwnPictureFlowTests(ITestOutputHelper output)
 
         // 1. The drawing is dropped on the main menu; the list opens on it; three fills; Ctrl+S.
         var first = new FlowScript(root);
-        first.Then(StartUp, $"drop {drawing}").Shoot(Imported + ListSettles, "1-list")
-            .Click(1, layout.Card).Click(PanelOpens, flow.RegionMode)
-            .Then(PictureBuilt, "key 3").Click(2, a)
+        first.Shown("MainMenu").Then(1, $"drop {drawing}").Then(Imported + ListSettles, "wait still").Shoot(0, "1-list")
+            .Click(1, layout.Card).Shown("SelectMode").Click(1, flow.RegionMode)
+            .Shown("InGameMenu").Then(1, "key 3").Click(2, a)
             .Then(15, "key 5").Click(2, b)
             .Then(15, "key 7").Click(2, c)
-            .Shoot(ConfettiGone, "1-filled")
-            .Then(1, "key ctrl+s").Shoot(LeftThroughLoading, "1-saved");
+            .Settled().Shoot(1, "1-filled")
+            .Then(1, "key ctrl+s").Shown("SelectScene").Shoot(1, "1-saved");
         var run = Play(game, first.Write("1-drop-colour-save"), data);
         Assert.Contains("Import:", run, StringComparison.Ordinal);
         var list = new Shot(first.ShotPath("1-list"));
@@ -79,9 +75,9 @@ public sealed class OwnPictureFlowTests(ITestOutputHelper output)
         // 2. Play, to the end of the list, the new scene, My pictures, the design: as it was saved.
         var second = new FlowScript(root);
         ToOwnCard(second, flow).Click(1, layout.Card)
-            .Click(PanelOpens, flow.SavedDesigns)
-            .Click(PanelOpens + 20, flow.FirstDesign)
-            .Shoot(PictureBuilt, "2-reopened");
+            .Shown("SelectMode").Click(1, flow.SavedDesigns)
+            .Shown("SelectSavedScene").Click(1, flow.FirstDesign)
+            .Shown("InGameMenu").Shoot(1, "2-reopened");
         Play(game, second.Write("2-reopen"), data);
         var reopened = new Shot(second.ShotPath("2-reopened"));
         foreach (var (spot, colour) in new[] { (a, First), (b, Second), (c, Third) })
@@ -91,8 +87,8 @@ public sealed class OwnPictureFlowTests(ITestOutputHelper output)
 
         // 3. Delete the scene from the list: asked first, then it goes with its design.
         var third = new FlowScript(root);
-        ToOwnCard(third, flow).Click(1, layout.Delete).Shoot(PanelOpens, "3-ask")
-            .Click(1, layout.DeleteYes).Shoot(PanelOpens, "3-deleted");
+        ToOwnCard(third, flow).Click(1, layout.Delete).Settled().Shoot(1, "3-ask")
+            .Click(1, layout.DeleteYes).Settled().Shoot(1, "3-deleted");
         run = Play(game, third.Write("3-delete"), data);
         Assert.Contains($"deleted your scene {Scene} and 1 design", run, StringComparison.Ordinal);
         Assert.False(Directory.Exists(Path.Combine(scenes, "Scenes", Scene)));
@@ -107,11 +103,11 @@ public sealed class OwnPictureFlowTests(ITestOutputHelper output)
     /// <summary>Play, then the list dragged to its end, where the new scene's card is.</summary>
     private static FlowScript ToOwnCard(FlowScript script, FlowLayout flow)
     {
-        script.Click(StartUp, flow.Play);
+        script.Shown("MainMenu").Click(1, flow.Play).Shown("SelectScene");
         var y = flow.FirstScene.Y;
         for (var i = 0; i < 10; i++)
         {
-            script.Then(i == 0 ? PanelOpens : 24, $"drag 1150 {y} 150 {y} 20");
+            script.Then(i == 0 ? 1 : 24, $"drag 1150 {y} 150 {y} 20");
         }
         // The pointer moves off the cards while the list comes to rest at its end.
         return script.Then(ListSettles, "move 640 780");
@@ -195,7 +191,7 @@ public sealed class OwnPictureFlowTests(ITestOutputHelper output)
 
     private string Play(GameProcess game, string script, string data)
     {
-        var (code, text) = game.Run(TimeSpan.FromSeconds(150), "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
+        var (code, text) = game.Run("--script", script, "--data-dir", data, "--fixed-dt", "0.016",
             "--size", $"{FlowLayout.Width}x{FlowLayout.Height}");
         Assert.True(code == 0, text);
         Assert.DoesNotContain("error:", text, StringComparison.Ordinal);

@@ -4,7 +4,6 @@ using ColoringBook.Tests.Canvas;
 using Platform.Engine;
 using Xunit.Abstractions;
 using static ColoringBook.Tests.EndToEnd.FlowScreens;
-using static ColoringBook.Tests.EndToEnd.XSession;
 
 namespace ColoringBook.Tests.EndToEnd;
 
@@ -12,26 +11,20 @@ namespace ColoringBook.Tests.EndToEnd;
 /// The real game in its window with no script, worked by xdotool through the
 /// X server as a person would: Play, Escape back to the main menu, Play again
 /// and a click on a scene. The log's "Menu:" lines say which panel came up;
-/// screenshots of the window (ImageMagick's import) show it.
+/// screenshots of the window (ImageMagick's import), taken once two in a row
+/// agree, show it at rest. Nothing here waits on a clock: the game's own frame
+/// limit ends a session that never shows what the test waits for.
 /// </summary>
 public sealed class XdotoolSmokeTests(ITestOutputHelper output)
 {
-    [Fact]
+    // About three minutes at the window's 60 frames a second: only reached when something never shows.
+    private const int FrameLimit = 10_000;
+
+    [WindowFact]
     public void Escape_from_the_scene_list_goes_home_and_a_click_on_a_scene_opens_the_mode_menu()
     {
         var xdotool = Tool("xdotool");
         var import = Tool("import");
-        if (xdotool is null || import is null)
-        {
-            output.WriteLine($"SKIPPED: {(xdotool is null ? "xdotool" : "ImageMagick's import")} is not installed (apt-get install xdotool imagemagick)");
-            return;
-        }
-        using var display = new GameProcess(output);
-        if (display.Display is null)
-        {
-            output.WriteLine("SKIPPED: no DISPLAY and no Xvfb installed, so the window smoke test cannot run (apt-get install xvfb)");
-            return;
-        }
         var layout = FlowLayout.Shared;
         var folder = Path.Combine(AppContext.BaseDirectory, "e2e-xdotool");
         if (Directory.Exists(folder))
@@ -41,53 +34,35 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output)
         var data = Path.Combine(folder, "data");
         ReturningUser.Prepare(data);
 
-        var start = new ProcessStartInfo(Path.Combine(AppContext.BaseDirectory, "coloringbook"))
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.Environment["DISPLAY"] = display.Display;
-        foreach (var arg in new[] { "--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}" })
-        {
-            start.ArgumentList.Add(arg);
-        }
-        var log = new ConcurrentQueue<string>();
-        using var game = Process.Start(start)!;
-        game.OutputDataReceived += (_, e) => { if (e.Data is { } line) log.Enqueue(line); };
-        game.ErrorDataReceived += (_, e) => { if (e.Data is { } line) log.Enqueue(line); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
+        var display = VirtualDisplay.Name;
+        using var log = new GameLog();
+        using var game = Process.Start(GameProcess.Start(["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
+        log.Follow(game);
         try
         {
-            var (ok, found) = Run(display.Display, xdotool, "search", "--sync", "--name", "Coloring Book");
+            log.WaitForMenu("MainMenu", 1);
+            var (ok, found) = Run(display, xdotool, "search", "--name", "Coloring Book");
             Assert.True(ok, $"no window named \"Coloring Book\" came up: {found}");
             var window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-            WaitForMenu(log, "MainMenu", 1);
-            Thread.Sleep(1000);
-            var home = Capture(display.Display, import, window, Path.Combine(folder, "1-main-menu.png"), FlowLayout.Width, FlowLayout.Height);
+            var home = Steady(display, import, window, Path.Combine(folder, "1-main-menu.png"));
 
-            Click(display.Display, xdotool, window, layout.Play);
-            WaitForMenu(log, "SelectScene", 1);
-            Thread.Sleep(1000);
-            var scenes = Capture(display.Display, import, window, Path.Combine(folder, "2-scene-list.png"), FlowLayout.Width, FlowLayout.Height);
+            Click(display, xdotool, window, layout.Play);
+            log.WaitForMenu("SelectScene", 1);
+            var scenes = Steady(display, import, window, Path.Combine(folder, "2-scene-list.png"));
             Assert.True(Difference(home, scenes, Whole) > 0.2, "the scene list looks like the main menu");
 
-            Press(display.Display, xdotool, window, "Escape");
-            WaitForMenu(log, "MainMenu", 2);
-            Thread.Sleep(1000);
-            var back = Capture(display.Display, import, window, Path.Combine(folder, "3-main-menu-again.png"), FlowLayout.Width, FlowLayout.Height);
+            Press(display, xdotool, window, "Escape");
+            log.WaitForMenu("MainMenu", 2);
+            var back = Steady(display, import, window, Path.Combine(folder, "3-main-menu-again.png"));
             var differ = Difference(home, back, Whole);
             Assert.True(differ < 0.02, $"after Escape the window is not the main menu it was ({differ:P1} of pixels differ)");
 
-            Click(display.Display, xdotool, window, layout.Play);
-            WaitForMenu(log, "SelectScene", 2);
-            Thread.Sleep(1000);
-            Click(display.Display, xdotool, window, layout.FirstScene);
-            WaitForMenu(log, "SelectMode", 1);
-            Thread.Sleep(1000);
-            var mode = Capture(display.Display, import, window, Path.Combine(folder, "4-mode-menu.png"), FlowLayout.Width, FlowLayout.Height);
+            Click(display, xdotool, window, layout.Play);
+            log.WaitForMenu("SelectScene", 2);
+            Steady(display, import, window, Path.Combine(folder, "4-scene-list-again.png"));
+            Click(display, xdotool, window, layout.FirstScene);
+            log.WaitForMenu("SelectMode", 1);
+            var mode = Steady(display, import, window, Path.Combine(folder, "5-mode-menu.png"));
             var coral = ColoringBook.Setup.Theme.Coral.ToRgba8();
             Assert.True(Shot.Difference(At(mode, layout.RegionMode with { X = layout.RegionMode.X + 150 }), coral) < 20,
                 $"the mode menu's fill button is not at {layout.RegionMode}: {At(mode, layout.RegionMode)}");
@@ -99,12 +74,123 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output)
             if (!game.HasExited)
             {
                 game.Kill();
-                game.WaitForExit(5000);
+                game.WaitForExit();
             }
-            output.WriteLine(string.Join('\n', log.Where(l => l.Contains("Menu:", StringComparison.Ordinal) || l.StartsWith("error", StringComparison.Ordinal))));
+            output.WriteLine(string.Join('\n', log.Lines.Where(l => l.Contains("Menu:", StringComparison.Ordinal) || l.StartsWith("error", StringComparison.Ordinal))));
         }
-        Assert.DoesNotContain(log, l => l.StartsWith("error", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
     private static readonly Platform.Graphics.RectF Whole = new(0, 0, FlowLayout.Width, FlowLayout.Height);
+
+    internal static string Tool(string name) =>
+        new[] { "/usr/bin/", "/usr/local/bin/" }.Select(d => d + name).FirstOrDefault(File.Exists)
+        ?? throw new InvalidOperationException($"The smoke test needs {name} (apt-get install xdotool imagemagick; ./test.sh installs them)");
+
+    /// <summary>What the game prints, line by line, as it prints it.</summary>
+    internal sealed class GameLog : IDisposable
+    {
+        private readonly BlockingCollection<string> incoming = new();
+        private readonly ConcurrentQueue<string> lines = new();
+        // The lines the waits have gone through so far.
+        private readonly List<string> read = new();
+        private int streamsOpen = 2;
+
+        public IEnumerable<string> Lines => lines;
+
+        public void Follow(Process game)
+        {
+            game.OutputDataReceived += (_, e) => Add(e.Data);
+            game.ErrorDataReceived += (_, e) => Add(e.Data);
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+        }
+
+        /// <summary>Reads the log as it grows until the panel has been shown this many times; fails if the game ends first.</summary>
+        public void WaitForMenu(string menu, int times) =>
+            WaitFor(line => line.EndsWith("Menu: " + menu, StringComparison.Ordinal), times, $"the panel {menu} was shown {times} times");
+
+        /// <summary>Reads the log as it grows until this many lines have matched; fails, naming what, if the game ends first.</summary>
+        public void WaitFor(Func<string, bool> matches, int times, string what)
+        {
+            var seen = read.Count(matches);
+            while (seen < times && incoming.TryTake(out var line, Timeout.Infinite))
+            {
+                read.Add(line);
+                seen += matches(line) ? 1 : 0;
+            }
+            if (seen >= times)
+            {
+                return;
+            }
+            Assert.Fail($"the game ended before {what}; the log:\n{string.Join('\n', lines)}");
+        }
+
+        public void Dispose() => incoming.Dispose();
+
+        private void Add(string? line)
+        {
+            if (line is not null)
+            {
+                lines.Enqueue(line);
+                incoming.Add(line);
+            }
+            else if (Interlocked.Decrement(ref streamsOpen) == 0)
+            {
+                incoming.CompleteAdding();
+            }
+        }
+    }
+
+    // Buttons and keys are held 80 ms, as a hand would; xdotool itself holds them.
+    internal static void Click(string display, string xdotool, string window, Spot at) =>
+        Xdo(display, xdotool, "mousemove", "--window", window, at.X.ToString(), at.Y.ToString(), "sleep", "0.1", "mousedown", "1", "sleep", "0.08", "mouseup", "1");
+
+    internal static void Press(string display, string xdotool, string window, string key) =>
+        Xdo(display, xdotool, "windowfocus", "--sync", window, "keydown", key, "sleep", "0.08", "keyup", key);
+
+    internal static void Xdo(string display, string xdotool, params string[] args)
+    {
+        var (ok, text) = Run(display, xdotool, args);
+        Assert.True(ok, $"xdotool {string.Join(' ', args)}: {text}");
+    }
+
+    /// <summary>Captures the window until two captures in a row agree: the panel has finished moving.</summary>
+    internal static Shot Steady(string display, string import, string window, string path)
+    {
+        var last = Capture(display, import, window, path);
+        while (true)
+        {
+            var next = Capture(display, import, window, path);
+            if (Difference(last, next, Whole) < 0.001)
+            {
+                return next;
+            }
+            last = next;
+        }
+    }
+
+    private static Shot Capture(string display, string import, string window, string path)
+    {
+        var (ok, text) = Run(display, import, "-window", window, path);
+        Assert.True(ok, $"import -window {window}: {text}");
+        var shot = new Shot(path);
+        Assert.Equal((FlowLayout.Width, FlowLayout.Height), (shot.Width, shot.Height));
+        return shot;
+    }
+
+    internal static (bool Ok, string Text) Run(string display, string tool, params string[] args)
+    {
+        var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = display;
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        return (process.ExitCode == 0, stdout.Result + stderr.Result);
+    }
 }

@@ -11,6 +11,18 @@ public sealed class PrivacyPolicyTests
 {
     private static string Resources(GameHarness game) => Path.Combine(game.AppPath, PackagedResources.FolderName);
 
+    /// <summary>The harness's own policy in place of the shipped one (whose file it links to, so the link goes first).</summary>
+    private static string Replace(GameHarness game, string? document)
+    {
+        var file = Path.Combine(Resources(game), "privacy_policy.xml");
+        File.Delete(file);
+        if (document is not null)
+        {
+            File.WriteAllText(file, document);
+        }
+        return file;
+    }
+
     private static PrivacyPolicyLoader Loaded(GameHarness game)
     {
         game.StartInGameplay();
@@ -76,7 +88,7 @@ public sealed class PrivacyPolicyTests
     public void The_entries_are_read_in_document_order_without_markup_and_each_address_shows_its_button(string entries, string body, string link, string email)
     {
         using var game = new GameHarness();
-        File.WriteAllText(Path.Combine(Resources(game), "privacy_policy.xml"), $"<resources>{entries}</resources>");
+        Replace(game, $"<resources>{entries}</resources>");
         var loader = Loaded(game);
         Assert.Equal((body, link, email), (loader.privacyPolicyText!.text, loader.privacyPolicyLink!.text, loader.privacyPolicyEmail!.text));
         Assert.Equal((link.Length > 0, email.Length > 0), (loader.linkButton!.ActiveSelf, loader.emailButton!.ActiveSelf));
@@ -105,15 +117,7 @@ public sealed class PrivacyPolicyTests
     public void A_missing_or_broken_policy_stops_the_loading_with_an_error_and_the_panel_keeps_its_texts(string? document)
     {
         using var game = new GameHarness();
-        var file = Path.Combine(Resources(game), "privacy_policy.xml");
-        if (document is null)
-        {
-            File.Delete(file);
-        }
-        else
-        {
-            File.WriteAllText(file, document);
-        }
+        Replace(game, document);
         using var log = new LogCapture();
         game.StartInGameplay();
         var loader = PrivacyPolicyLoader.Instance!;

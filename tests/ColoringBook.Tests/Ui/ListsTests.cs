@@ -107,6 +107,40 @@ public class ListsTests
     }
 
     [Fact]
+    public void The_palette_the_brush_and_the_menus_never_disagree_on_the_chosen_colour()
+    {
+        var (game, lists) = Start();
+        using var _ = game;
+        var menus = SC.menuManager!;
+        var n = GlobalVariables.colors.Count;
+        Node Entry(int id) => lists.refToColorBtnCanvas!.Parent!.Find(id.ToString())!;
+        var steps = new (string What, Action Do, int Chosen, int GoBackTo)[]
+        {
+            ("the palette built", () => lists.RefreshColorScroll(false), 0, 0),
+            ("a tap on colour 3", () => Entry(3).GetComponent<ScrollItem>()!.OnScrollItemClick(), 3, 3),
+            ("a key past the last colour", () => lists.ChooseColour(n, null), 3, 3),
+            ("the eraser", menus.ChooseEraser, -1, 3),
+            ("the eraser again", () => SC.coloringManager!.ClickedEraser(), -1, 3),
+            ("the bucket: back to colour 3", () => menus.ChoosePaint(menus.bucketBtn!), 3, 3),
+            ("the next colour with a key", () => lists.ChooseColour(4, null), 4, 4),
+            ("the eraser, then the picture cleared", () => { menus.ChooseEraser(); SC.coloringManager!.ClearAll(); }, 0, 0),
+        };
+        foreach (var (what, act, chosen, goBackTo) in steps)
+        {
+            act();
+            Assert.True(lists.currentColorId == chosen, $"{what}: the palette has {lists.currentColorId}, not {chosen}");
+            var brush = chosen >= 0 ? GlobalVariables.colors[chosen].ToRgba8() with { a = 0 } : Rgba8.White;
+            Assert.True(SC.farbanje!.bojaCetkice == brush, $"{what}: the brush paints {SC.farbanje.bojaCetkice}, not {brush}");
+            Assert.True(menus.lastPaintColorId == goBackTo, $"{what}: after the eraser the menus would go back to {menus.lastPaintColorId}, not {goBackTo}");
+            foreach (var template in new[] { lists.refToColorBtn!, lists.refToColorBtnCanvas! })
+            {
+                var marked = template.Parent!.Children.Where(c => c != template && c.Find("Selection")?.ActiveSelf == true).Select(c => c.Name).ToArray();
+                Assert.True(marked.SequenceEqual(chosen >= 0 ? [chosen.ToString()] : []), $"{what}: {template.Parent.Name} marks {string.Join(", ", marked)}");
+            }
+        }
+    }
+
+    [Fact]
     public void Saved_designs_of_one_scene_are_listed_with_their_mode_and_a_rebuild_keeps_animated_children()
     {
         var (game, lists) = Start();

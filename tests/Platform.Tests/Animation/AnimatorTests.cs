@@ -54,14 +54,19 @@ public class AnimatorTests
     {
         var (host, panel, animator, hooks) = Panel();
         using var _ = host;
+        Assert.True(animator.IsAtRest);
         Open(panel, animator);
+        // Asked to open, not yet begun: a transition is ready, so it is not at rest.
+        Assert.False(animator.IsAtRest);
         host.RunFrames(1);
         Assert.Equal(PanelAnimations.Opening, animator.GetCurrentStateInfo().name);
+        Assert.False(animator.IsAtRest);
         var group = panel.GetComponent<CanvasGroup>()!;
         Assert.InRange(group.alpha, 0.01f, 0.5f);
         Assert.InRange(panel.LocalScale.X, 0.86f, 1f);
         host.RunFrames(20);
         Assert.Equal(PanelAnimations.Open, animator.GetCurrentStateInfo().name);
+        Assert.True(animator.IsAtRest);
         Assert.Equal(1f, group.alpha);
         Assert.Equal(1f, panel.LocalScale.X, 4);
         Assert.Equal(1, hooks.goBacks);
@@ -75,6 +80,21 @@ public class AnimatorTests
         Assert.False(panel.ActiveSelf);
         Assert.Equal(1, hooks.resets);
         Assert.Equal(PanelAnimations.Closed, animator.GetCurrentStateInfo().name);
+    }
+
+    [Fact]
+    public void A_looping_clip_with_something_to_show_is_never_at_rest()
+    {
+        var (host, panel, _, _) = Panel();
+        using var _h = host;
+        var controller = new AnimatorController("Hop");
+        controller.AddState("Hop", new AnimationClip("Hop") { loop = true }.Curve(AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1f, 5f))));
+        panel.SetActive(true);
+        var hop = host.CurrentScene.CreateNode("Crayon", panel);
+        var animator = hop.AddComponent(new Animator { controller = controller });
+        animator.Play("Hop");
+        host.RunFrames(200);
+        Assert.False(animator.IsAtRest);
     }
 
     [Theory]

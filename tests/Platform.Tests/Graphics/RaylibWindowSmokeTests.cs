@@ -12,14 +12,10 @@ public sealed class RaylibWindowSmokeTests(ITestOutputHelper output)
 {
     private static readonly Rgba8 Red = new(220, 40, 40, 255);
 
-    [Fact]
+    [WindowFact]
     public void DrawsTheElementShadersCapturesAndAntiAliases()
     {
-        using var display = XDisplay.Acquire(output);
-        if (display is null)
-        {
-            return;
-        }
+        VirtualDisplay.UseInThisProcess();
         var folder = Path.Combine(AppContext.BaseDirectory, "smoke");
         Directory.CreateDirectory(folder);
         using var log = new LogCapture();

@@ -32,8 +32,54 @@ public class ScriptTests
         Assert.True(source.Finished);
     }
 
+    [Fact]
+    public void A_wait_holds_the_script_until_its_condition_holds_and_the_lines_after_keep_their_distance()
+    {
+        var events = ScriptParser.Parse("""
+            5 wait ready now
+            5 key a
+            7 key b
+            """);
+        var ready = false;
+        var asked = new List<string>();
+        var source = new ScriptedInputSource(events, () => (800, 600))
+        {
+            Conditions = (name, args) =>
+            {
+                asked.Add($"{name} {string.Join(' ', args)}");
+                return ready;
+            },
+        };
+        var keys = new List<string>();
+        for (var frame = 1; frame <= 20; frame++)
+        {
+            ready = frame >= 12;
+            var raw = source.Poll(frame);
+            keys.AddRange(raw.KeysTapped.Select(k => $"{frame} {k}"));
+            Assert.Equal(frame is >= 5 and < 12, source.WaitingFor is not null);
+        }
+        Assert.Equal(["12 A", "14 B"], keys);
+        Assert.All(asked, a => Assert.Equal("ready now", a));
+        Assert.True(source.Finished);
+    }
+
+    [Fact]
+    public void A_wait_for_a_condition_the_game_does_not_know_names_the_line()
+    {
+        var conditions = new Platform.Engine.NamedConditions();
+        conditions.Add("still", _ => true);
+        var source = new ScriptedInputSource(ScriptParser.Parse("1 key a\n3 wait gone"), () => (800, 600)) { Conditions = conditions.Holds };
+        source.Poll(1);
+        source.Poll(2);
+        var e = Assert.Throws<FormatException>(() => source.Poll(3));
+        Assert.Contains("script line 2", e.Message);
+        Assert.Contains("known: still", e.Message);
+    }
+
     [Theory]
     [InlineData("x click 1 2", "line 1")]
+    [InlineData("5 wait", "wait needs the name of a condition")]
+    [InlineData("5 click 1 2\n5 wait still", "hold back the end of line 1, on frame 6")]
     [InlineData("5 click 1", "click needs 2 numbers")]
     [InlineData("5 jump 1 2", "unknown event")]
     [InlineData("5 key hyper", "unknown key")]

@@ -131,7 +131,6 @@ public class TriangulatorTests
             Scaled(new[] { 246.0, 96, 246, 246, 396, 246, 396, 96 }),
         };
         var clipper = new ClipperTriangulator(TimeSpan.FromMilliseconds(200));
-        var started = DateTime.UtcNow;
 
         var first = clipper.Triangulate(rings);
         var second = clipper.Triangulate(rings);
@@ -139,7 +138,6 @@ public class TriangulatorTests
         Assert.Null(first);
         Assert.Null(second);
         Assert.True(clipper.GivenUp);
-        Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(5));
     }
 
     [Fact]

@@ -1,0 +1,56 @@
+using ColoringBook.Core;
+using ColoringBook.Ui;
+using Platform.Animation;
+using Platform.Engine;
+
+namespace ColoringBook.Setup;
+
+/// <summary>
+/// What a scripted session can wait for ("wait still", "wait menu MainMenu"),
+/// so a script waits for what the eye would, never for a guessed number of frames.
+/// </summary>
+public static class ScriptConditions
+{
+    /// <summary>Nothing moves: no scene or work loading, no panel or picture animating, no confetti.</summary>
+    public const string Still = "still";
+
+    /// <summary>The named panel is the current one and has finished opening.</summary>
+    public const string Menu = "menu";
+
+    public static void Register(GameHost host)
+    {
+        // Work that became ready at this frame's start is only put on screen later in the
+        // frame, so the screen is still only once nothing moved over two frames in a row.
+        long lastAsked = -1;
+        var stillFrames = 0;
+        host.Conditions.Add(Still, _ =>
+        {
+            var frame = host.Time.frameCount;
+            if (frame != lastAsked)
+            {
+                stillFrames = NothingMoves(host) ? (frame == lastAsked + 1 ? stillFrames + 1 : 1) : 0;
+                lastAsked = frame;
+            }
+            return stillFrames >= 2;
+        });
+        host.Conditions.Add(Menu, args =>
+        {
+            if (args.Count != 1)
+            {
+                throw new FormatException("menu needs the name of one panel, such as MainMenu");
+            }
+            return SC.menuManager?.currentMenu is { } current && current.Node.Name == args[0] && current.IsOpen
+                && current.Node.ActiveInHierarchy && (current.animtor?.IsAtRest ?? true);
+        });
+    }
+
+    private static bool NothingMoves(GameHost host) =>
+        !host.IsLoadingScene
+        && !host.Work.Busy
+        && host.LiveNodes().Where(n => n.ActiveInHierarchy).SelectMany(n => n.Components).All(c => c switch
+        {
+            Animator a => !a.Enabled || a.IsAtRest,
+            ParticleBurst p => p.LiveCount == 0,
+            _ => true,
+        });
+}
