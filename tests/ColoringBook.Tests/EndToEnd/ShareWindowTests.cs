@@ -25,8 +25,6 @@ public sealed class ShareWindowTests(ITestOutputHelper output)
     private const int Width = FlowLayout.Width, Height = FlowLayout.Height;
     private const string Message = "For Grandma, love from Mia";
 
-    // About three minutes at the window's 60 frames a second: only reached when something never shows.
-    private const int FrameLimit = 10_000;
 
     /// <summary>Where the share controls are in the window, read off the headless game at the same size.</summary>
     private sealed record ShareLayout(Spot Share, Spot SaveToPictures, Spot Close, Spot Post);
@@ -77,7 +75,7 @@ public sealed class ShareWindowTests(ITestOutputHelper output)
         var pictures = Path.Combine(home, "Shared pictures");
 
         var display = VirtualDisplay.Name;
-        var start = GameProcess.Start(["--data-dir", data, "--size", $"{Width}x{Height}", "--open", flow.Scene, "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var start = GameProcess.Start(["--data-dir", data, "--size", $"{Width}x{Height}", "--open", flow.Scene, "--frames", GameProcess.FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         start.Environment["HOME"] = home;
         start.Environment["XDG_CONFIG_HOME"] = config;
         using var log = new XdotoolSmokeTests.GameLog();
@@ -87,7 +85,9 @@ public sealed class ShareWindowTests(ITestOutputHelper output)
         var shot = 0;
         string? window = null;
         Shot Still(string name) => XdotoolSmokeTests.Steady(display, import, window!, Path.Combine(folder, $"{++shot}-{name}.png"));
-        void Click(Spot at) => XdotoolSmokeTests.Click(display, xdotool, window!, at);
+        // Pressed as a child presses a button, firmly: on a busy machine a frame can last longer than a quick click.
+        void Click(Spot at) => XdotoolSmokeTests.Xdo(display, xdotool, "mousemove", "--window", window!, at.X.ToString(), at.Y.ToString(), "sleep", "0.1", "mousedown", "1", "sleep", "0.4", "mouseup", "1");
+        void Press(string key) => XdotoolSmokeTests.Xdo(display, xdotool, "windowfocus", "--sync", window!, "keydown", key, "sleep", "0.3", "keyup", key);
         // A control is up when its colour shows beside its icon and label (dx, dy off its centre).
         void Shows(Shot screen, Spot spot, int dx, int dy, RgbaF colour, string what) =>
             Assert.True(Shot.Difference(At(screen, spot with { X = spot.X + dx, Y = spot.Y + dy }), colour.ToRgba8()) < 24, $"{what} is not at {spot}: {At(screen, spot)}");
@@ -100,9 +100,9 @@ public sealed class ShareWindowTests(ITestOutputHelper output)
             Shows(Still("picture"), layout.Share, 0, 30, Theme.Sky, "the share button");
 
             // Two regions in two colours, then Share.
-            XdotoolSmokeTests.Press(display, xdotool, window, "3");
+            Press("3");
             Click(flow.Regions[0]);
-            XdotoolSmokeTests.Press(display, xdotool, window, "5");
+            Press("5");
             Click(flow.Regions[1]);
             var coloured = Still("coloured");
             Assert.True(Tinted(coloured, flow.Regions[1], Palette(4)), $"the second region is not filled: {At(coloured, flow.Regions[1])}");
