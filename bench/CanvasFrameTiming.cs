@@ -17,12 +17,19 @@ using Platform.Storage;
 /// </summary>
 internal static class CanvasFrameTiming
 {
-    public static int Run(int frames, string? outFolder)
+    public sealed record Result(double GameMs, double BareMs, double BytesPerFrame, int Collections);
+
+    public static bool HasDisplay => !(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
+
+    public static int Run(int frames, string? outFolder) => Measure(frames, outFolder) is null ? 1 : 0;
+
+    /// <summary>The game's frame and the bare one, each timed over that many frames; null without a display.</summary>
+    public static Result? Measure(int frames, string? outFolder)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!HasDisplay)
         {
             Console.Error.WriteLine("canvas frames: there is no display (DISPLAY is not set); run under Xvfb, e.g. DISPLAY=:99");
-            return 1;
+            return null;
         }
         var (scene, _, _) = LargestScene.Find();
         var data = Directory.CreateTempSubdirectory("canvas-bench-").FullName;
@@ -45,7 +52,11 @@ internal static class CanvasFrameTiming
             coloring.changedAntialising = true;
             host.Graphics.AntiAliasing = 0;
 
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var collectionsBefore = GC.CollectionCount(0);
             var gameMs = Time(frames, host.RunFrame);
+            var allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)(frames + Math.Max(10, frames / 10));
+            var collections = GC.CollectionCount(0) - collectionsBefore;
             if (outFolder is not null)
             {
                 host.RequestScreenshot(Path.Combine(outFolder, "canvas-game-frame.png"));
@@ -69,7 +80,8 @@ internal static class CanvasFrameTiming
             Console.WriteLine($"  bare raylib frame (reference): {bareMs:0.000} ms");
             Console.WriteLine($"  game frame:                    {gameMs:0.000} ms");
             Console.WriteLine($"  ratio game / bare:             {gameMs / bareMs:0.00}");
-            return 0;
+            Console.WriteLine($"  allocated on the frame thread: {allocatedPerFrame:0} bytes a frame ({collections} collections)");
+            return new Result(gameMs, bareMs, allocatedPerFrame, collections);
         }
         finally
         {

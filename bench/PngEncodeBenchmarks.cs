@@ -75,7 +75,7 @@ public class PngEncodeBenchmarks
     private byte[] Encode(CompressionLevel level, PngFilterChoice filter) =>
         PngEncoder.Encode(image, new PngEncodeOptions(level, filter));
 
-    private static PngImage MakePainting()
+    internal static PngImage MakePainting()
     {
         var random = new Random(1234);
         var pixels = Enumerable.Repeat(Rgba8.White, Side * Side).ToArray();

@@ -10,5 +10,26 @@ if (args.Length > 0 && args[0] == "canvas")
     BenchmarkRunner.Run<CanvasBenchmarks>(DefaultConfig.Instance.AddJob(Job.ShortRun));
     return CanvasFrameTiming.Run(frames, outFolder);
 }
+// "frames [FRAMES]": the frame-time harness alone.
+if (args.Length > 0 && args[0] == "frames")
+{
+    return CanvasFrameTiming.Run(args.Length > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 600, null);
+}
+// "table": every speed figure against its reference and goal, in one run.
+if (args.Length > 0 && args[0] == "table")
+{
+    return BenchmarkTable.Run();
+}
+// "scaling": how picture import grows with its input.
+if (args.Length > 0 && args[0] == "scaling")
+{
+    ImportScaling.Print(ImportScaling.Run());
+    return 0;
+}
+// The benchmarks run in processes of their own, in another folder: a relative picture folder is made whole first.
+if (Environment.GetEnvironmentVariable(VectorImportBenchmarks.PicturesVariable) is { Length: > 0 } pictures)
+{
+    Environment.SetEnvironmentVariable(VectorImportBenchmarks.PicturesVariable, Path.GetFullPath(pictures));
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

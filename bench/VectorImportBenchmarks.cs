@@ -12,6 +12,8 @@ using Platform.Vector;
 [MemoryDiagnoser]
 public class VectorImportBenchmarks
 {
+    public const string PicturesVariable = "COLORINGBOOK_BENCH_PICTURES";
+
     private string folder = "";
     private bool generated;
     private string[] files = Array.Empty<string>();
@@ -20,10 +22,11 @@ public class VectorImportBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var given = Environment.GetEnvironmentVariable("COLORINGBOOK_BENCH_PICTURES");
-        if (!string.IsNullOrEmpty(given) && Directory.Exists(given))
+        var given = Environment.GetEnvironmentVariable(PicturesVariable);
+        if (!string.IsNullOrEmpty(given))
         {
-            folder = given;
+            // A folder asked for and not found is an error, never the generated picture measured in its place.
+            folder = Directory.Exists(given) ? given : throw new DirectoryNotFoundException($"{PicturesVariable}: no folder {given}");
         }
         else
         {

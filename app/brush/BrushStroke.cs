@@ -22,9 +22,6 @@ public sealed class BrushStroke
     /// <summary>Screen position of the pointer when it was last accepted.</summary>
     public Vec3f prethodnaPozicija;
 
-    /// <summary>The points stamped by the last curve-brush step.</summary>
-    public IReadOnlyList<MyPoint> LastPoints => points;
-
     /// <summary>The texture pixel at texture coordinate <paramref name="uv"/>.</summary>
     public static MyPoint PixelAt(Vec2f uv, MyPoint dimenzijeFarbe) =>
         new((int)MathF.Floor(uv.X * dimenzijeFarbe.x), (int)MathF.Floor(uv.Y * dimenzijeFarbe.y));

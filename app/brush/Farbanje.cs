@@ -115,7 +115,7 @@ public sealed class Farbanje : Component
         if (SC.tutorialManager is { currentState: TutorialState.ColorWithBrush } tutorial)
         {
             currentDeltaColoringPosition += travelled;
-            Log.Info("currentDeltaColoringPosition" + currentDeltaColoringPosition.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Log.Info(LogLines.BrushTravelled + currentDeltaColoringPosition.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (currentDeltaColoringPosition > deltaColoringPosition)
             {
                 tutorial.FinishColouring(TutorialState.ColorWithBrush);
@@ -226,8 +226,10 @@ public sealed class Farbanje : Component
 
     public void RefreshPattern() => PositionStencilChange();
 
+    /// <summary>For the sticker brush, whose control is still to come; nothing calls it yet.</summary>
     public void RefreshSticker() => PositionStencilChange();
 
+    /// <summary>For the sticker brush, whose control is still to come; nothing calls it yet.</summary>
     public void EnableSticker(bool flag) => isStickerEnabled = flag;
 
     /// <summary>Fills the whole picture with the brush colour; one undo takes it back.</summary>

@@ -349,18 +349,18 @@ public sealed partial class ColoringManager : Component
             yield break;
         }
         var url = FileRequest.UrlFor(path);
-        Log.Info("pathForImage " + url);
+        Log.Info(LogLines.PaintingFrom + url);
         var request = FileRequest.Get(url, Host!.Work);
         yield return request;
         if (request.Error is not null || request.Bytes is null)
         {
-            Log.Error("--------------------------- " + (request.Error ?? "no data"));
+            Log.Error(LogLines.LoadFailed + (request.Error ?? "no data"));
             yield break;
         }
         var texture = new Texture2D(1024, 1024, TextureFormat.Rgba32);
         if (!texture.LoadImage(request.Bytes, TextureFormat.Rgba32, out var error))
         {
-            Log.Error("--------------------------- " + path + ": " + error);
+            Log.Error(LogLines.LoadFailed + path + ": " + error);
             yield break;
         }
         if (SC.farbanje is { } farbanje)

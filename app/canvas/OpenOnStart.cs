@@ -33,20 +33,14 @@ public sealed class OpenOnStart : Component
         coloring.SetBrush(brush);
         if (GlobalVariables.namesOfScenes.Contains(pictureName))
         {
-            if (SC.scrollManager is { } scroll)
-            {
-                scroll.currentSceneName = pictureName;
-            }
+            SC.scrollManager?.ChooseToOpen(scene: pictureName);
             coloring.LoadScene(pictureName);
             SC.menuManager?.PreparePaspartuAndDesk(false);
             coloring.menus?.ShowInGameMenu();
         }
         else if (GlobalVariables.namesOfStickers.Contains(pictureName))
         {
-            if (SC.scrollManager is { } scroll)
-            {
-                scroll.currentStickerName = pictureName;
-            }
+            SC.scrollManager?.ChooseToOpen(sticker: pictureName);
             coloring.LoadSticker(pictureName);
             SC.menuManager?.PreparePaspartuAndDesk(true);
             coloring.menus?.ShowInGameMenu();
@@ -70,10 +64,7 @@ public sealed class OpenOnStart : Component
             return;
         }
         coloring.SetBrush(design.brush);
-        if (SC.scrollManager is { } scroll)
-        {
-            scroll.currentSavedDesingToLoad = design;
-        }
+        SC.scrollManager?.ChooseToOpen(design: design);
         coloring.LoadSavedScene(design);
         SC.menuManager?.PreparePaspartuAndDesk(false);
         coloring.menus?.ShowInGameMenu();

@@ -33,9 +33,14 @@ public sealed class HUDFPS : Component
         frames++;
         if (timeleft <= 0f)
         {
-            fps = accum / frames;
-            fpsText.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:F2} ", fps);
-            fpsText.color = fps < 25f ? Yellow : Green;
+            var measured = accum / frames;
+            // The same reading shows the same text: no new string while the rate holds.
+            if (measured != fps || fpsText.text.Length == 0)
+            {
+                fps = measured;
+                fpsText.text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{fps:F2} ");
+                fpsText.color = fps < 25f ? Yellow : Green;
+            }
             accum = 0f;
             frames = 0;
             timeleft = updateInterval;

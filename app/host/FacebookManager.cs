@@ -55,7 +55,7 @@ public sealed class FacebookManager : Component
             }
             if (field.Parent?.GetComponent<InputField>() is { } input)
             {
-                input.SetTextWithoutNotify("");
+                input.text = "";
                 // Typing can start at once, without a click in the field first.
                 (Host?.CurrentEventDispatcher as EventDispatcher)?.SetFocus(input);
             }

@@ -26,9 +26,6 @@ public static class GameplayScene
     /// <summary>Half the picture's size in world units: scenes are 1536 x 1024 SVG units at 64 a unit.</summary>
     public static readonly Vec2f PictureHalfSize = new(12f, 8f);
 
-    /// <summary>How often the paper grain repeats across a picture.</summary>
-    public const float PaperRepeats = 5f;
-
     public static IEnumerable<float> Build(Scene scene, StartOptions start) => Plan(scene, start).Run();
 
     private static BuildPlan Plan(Scene scene, StartOptions start)

@@ -31,8 +31,6 @@ public abstract class LazyLoaderBase : Component
     /// <summary>Loads started by this entry.</summary>
     public int LoadsStarted { get; private set; }
 
-    public bool IsWatcher => scrollR is not null;
-
     protected RectTransform? Content =>
         scrollR?.content ?? Node.Children.FirstOrDefault()?.Children.FirstOrDefault()?.GetComponent<RectTransform>();
 
@@ -116,7 +114,7 @@ public abstract class LazyLoaderBase : Component
         yield return load;
         if (load.Error is not null)
         {
-            Log.Error("--------------------------- " + load.Error);
+            Log.Error(LogLines.LoadFailed + load.Error);
             yield break;
         }
         if (load.Image is not null)

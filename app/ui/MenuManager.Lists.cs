@@ -47,7 +47,7 @@ public sealed partial class MenuManager
         }
         editStickerTut.Node.SetActive(true);
         editStickerTut.IsOpen = true;
-        Log.Info($"Menu: {editStickerTut.Node.Name}");
+        Log.Info(LogLines.MenuShown + editStickerTut.Node.Name);
     }
 
     /// <summary>The sticker screen as a catalogue to colour from (true) or as the sheet of stickers to place over the canvas (false).</summary>

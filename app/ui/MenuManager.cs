@@ -50,7 +50,6 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     /// <summary>The buttons that leave with saving; hidden for a sticker coloured on its own.</summary>
     public List<Node> saveButtons = new();
     public List<Node> testBtns = new();
-    public Node? nativeAdHolder, nativeAdTemplate, nativeAdHolderTable, nativeAdTemplateTable;
     public Animator? buttonsCanvas, buttonsPaspartu;
     public ScrollRect? colorListPaspartu, colorListCanvas;
     public List<Node> fbButtonsForDisable = new();
@@ -123,7 +122,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         currentMenu = menu;
         menu.IsOpen = true;
         // One line per panel shown: the log then tells where a session went.
-        Log.Info($"Menu: {menu.Node.Name}");
+        Log.Info(LogLines.MenuShown + menu.Node.Name);
     }
 
     /// <summary>Opens the panel over the current one, which stays open beneath.</summary>
@@ -141,7 +140,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         currentMenu = menu;
         menu.IsOpen = true;
         // One line per panel shown: the log then tells where a session went.
-        Log.Info($"Menu: {menu.Node.Name}");
+        Log.Info(LogLines.MenuShown + menu.Node.Name);
     }
 
     /// <summary>Closes a panel without changing which is current.</summary>
@@ -392,6 +391,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
     }
 
+    /// <summary>For the rewarded-video button, which comes with the host bridge's adverts; nothing calls it yet.</summary>
     public void LoadVideo()
     {
         if (!videoLoaded)
@@ -400,6 +400,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
     }
 
+    /// <summary>For the rewarded-video button, which comes with the host bridge's adverts; nothing calls it yet.</summary>
     public void SkipWaitingAddGem(bool skip)
     {
         skipWaiting = skip;

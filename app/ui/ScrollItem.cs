@@ -78,7 +78,7 @@ public sealed class ScrollItem : Component
         {
             return;
         }
-        lists.currentSceneName = currentSceneName;
+        lists.ChooseToOpen(scene: currentSceneName);
         lists.menus?.ShowModeMenu();
         lists.RefreshModeMenu(currentSceneName);
         lists.menus?.Click();
@@ -110,24 +110,18 @@ public sealed class ScrollItem : Component
         canvas.brush = brush;
         if (currentSceneName != "")
         {
-            lists.currentSceneName = currentSceneName;
-            lists.currentSavedDesingToLoad = null;
+            lists.ChooseToOpen(scene: currentSceneName);
             lists.menus?.PreparePaspartuAndDesk(false);
-            lists.currentStickerName = "";
         }
         else if (sd is not null)
         {
-            lists.currentSceneName = "";
-            lists.currentSavedDesingToLoad = sd;
+            lists.ChooseToOpen(design: sd);
             lists.menus?.PreparePaspartuAndDesk(false);
-            lists.currentStickerName = "";
         }
         else if (currentStickerName != "")
         {
-            lists.currentSceneName = "";
-            lists.currentSavedDesingToLoad = null;
+            lists.ChooseToOpen(sticker: currentStickerName);
             lists.menus?.PreparePaspartuAndDesk(true);
-            lists.currentStickerName = currentStickerName;
         }
         canvas.StartLoadingScene();
         lists.menus?.ShowModeButtons(brush);

@@ -24,6 +24,7 @@ public sealed class ScrollManager : Component
     /// <summary>Templates of the card placed every few entries (on the desktop: a tip card of our own).</summary>
     public Node? fbNativeScenesScroll, fbNativeStickersScroll, fbNativeSavedScenesScroll;
 
+    // What the user chose to open: at most one of the three is set, and only ChooseToOpen writes them.
     public SaveDesign? currentSavedDesingToLoad;
     public string currentSceneName = "";
     public string currentStickerName = "";
@@ -175,6 +176,26 @@ public sealed class ScrollManager : Component
             return;
         }
         SetCurrentSelectedColorId(id, item);
+    }
+
+    /// <summary>
+    /// The one writer of what the user chose to open: a scene, a saved design or a
+    /// sticker. The one given is kept and the other two are cleared, so the canvas never
+    /// sees a scene and a sticker chosen at once.
+    /// </summary>
+    public void ChooseToOpen(string scene = "", SaveDesign? design = null, string sticker = "")
+    {
+        if (design is not null)
+        {
+            (scene, sticker) = ("", "");
+        }
+        else if (scene != "")
+        {
+            sticker = "";
+        }
+        currentSceneName = scene;
+        currentSavedDesingToLoad = design;
+        currentStickerName = sticker;
     }
 
     /// <summary>Moves the scene highlight to the tapped entry.</summary>

@@ -15,7 +15,26 @@ public sealed class AnimationClip
     /// <summary>Seconds; the longest curve or the latest event unless set.</summary>
     public float Length
     {
-        get => length ?? Math.Max(curves.Count == 0 ? 0f : curves.Max(c => c.curve.Length), events.Count == 0 ? 0f : events.Max(e => e.time));
+        get
+        {
+            if (length is { } set)
+            {
+                return set;
+            }
+            // Asked every frame an animator plays: loops, not queries.
+            float longest = 0f, latest = 0f;
+            for (var i = 0; i < curves.Count; i++)
+            {
+                var l = curves[i].curve.Length;
+                longest = i == 0 || l > longest || float.IsNaN(longest) ? l : longest;
+            }
+            for (var i = 0; i < events.Count; i++)
+            {
+                var t = events[i].time;
+                latest = i == 0 || t > latest || float.IsNaN(latest) ? t : latest;
+            }
+            return Math.Max(longest, latest);
+        }
         set => length = Math.Max(0f, value);
     }
 

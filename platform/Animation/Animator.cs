@@ -57,10 +57,6 @@ public sealed class Animator : Component
 
     public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
 
-    public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
-
-    public bool HasParameter(string name) => parameters.Any(p => p.name == name);
-
     /// <summary>Jumps to a state, at a share of its clip; its events from there on run as it plays.</summary>
     public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
     {
@@ -227,8 +223,15 @@ public sealed class Animator : Component
     {
         for (var guard = 0; guard < MaxStepsPerFrame; guard++)
         {
-            var taken = controller!.Transitions.FirstOrDefault(t =>
-                !t.hasExitTime && (t.from == r.state!.name || (t.from is null && t.to != r.state!.name)) && Holds(r, t));
+            AnimatorTransition? taken = null;
+            foreach (var t in controller!.TransitionList)
+            {
+                if (!t.hasExitTime && (t.from == r.state!.name || (t.from is null && t.to != r.state!.name)) && Holds(r, t))
+                {
+                    taken = t;
+                    break;
+                }
+            }
             if (taken is null)
             {
                 return;
@@ -242,7 +245,7 @@ public sealed class Animator : Component
     {
         AnimatorTransition? best = null;
         var bestAt = float.MaxValue;
-        foreach (var t in controller!.Transitions)
+        foreach (var t in controller!.TransitionList)
         {
             if (!t.hasExitTime || t.from != state.name || !Holds(r, t))
             {
@@ -258,20 +261,28 @@ public sealed class Animator : Component
         return (best, bestAt);
     }
 
-    private static bool Holds(Runtime r, AnimatorTransition t) => t.conditions.All(c =>
+    private static bool Holds(Runtime r, AnimatorTransition t)
     {
-        var v = r.values[c.parameter];
-        return c.mode switch
+        foreach (var c in t.conditions)
         {
-            AnimatorConditionMode.If => v != 0f,
-            AnimatorConditionMode.IfNot => v == 0f,
-            AnimatorConditionMode.Greater => v > c.threshold,
-            AnimatorConditionMode.Less => v < c.threshold,
-            AnimatorConditionMode.Equals => v == c.threshold,
-            AnimatorConditionMode.NotEqual => v != c.threshold,
-            _ => false,
-        };
-    });
+            var v = r.values[c.parameter];
+            var holds = c.mode switch
+            {
+                AnimatorConditionMode.If => v != 0f,
+                AnimatorConditionMode.IfNot => v == 0f,
+                AnimatorConditionMode.Greater => v > c.threshold,
+                AnimatorConditionMode.Less => v < c.threshold,
+                AnimatorConditionMode.Equals => v == c.threshold,
+                AnimatorConditionMode.NotEqual => v != c.threshold,
+                _ => false,
+            };
+            if (!holds)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     private static void Consume(Runtime r, AnimatorTransition t)
     {

@@ -14,8 +14,10 @@ public sealed class AnimatorController
 
     public string name { get; }
     public IReadOnlyList<AnimatorParameter> Parameters => parameters;
-    public IReadOnlyList<AnimatorControllerState> States => states;
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
+
+    /// <summary>The transitions, walked every frame without allocating.</summary>
+    internal List<AnimatorTransition> TransitionList => transitions;
 
     /// <summary>The state entered first; the first state added unless set.</summary>
     public string? defaultState { get; set; }

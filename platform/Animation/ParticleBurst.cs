@@ -23,7 +23,7 @@ public sealed class ParticleBurst : Component
     public float maxSize = 0.2f;
 
     private readonly List<Particle> live = new();
-    private Random random = new(12345);
+    private readonly Random random = new(12345);
     private MeshRenderer? renderer;
 
     public int LiveCount => live.Count;
@@ -47,11 +47,6 @@ public sealed class ParticleBurst : Component
         }
         Rebuild();
     }
-
-    /// <summary>Seeds the colour and direction choices, so a test or a replay sees the same burst.</summary>
-    public void Seed(int seed) => random = new Random(seed);
-
-    public IReadOnlyList<RgbaF> StartColours => live.Select(p => p.Colour).ToArray();
 
     protected internal override void Awake()
     {

@@ -59,8 +59,6 @@ public abstract class Component
         return host.Tasks.Start(routine, this);
     }
 
-    public void StopAllTasks() => Host?.Tasks.StopOwnedBy(this);
-
     internal void Attach(Node node) => Node = node;
 
     internal void RunDestroy()

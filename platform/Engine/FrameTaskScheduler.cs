@@ -37,15 +37,6 @@ public sealed class FrameTaskScheduler
         tasks.RemoveAll(t => t.IsDone);
     }
 
-    public void StopAll()
-    {
-        foreach (var task in tasks)
-        {
-            task.Stop();
-        }
-        tasks.Clear();
-    }
-
     /// <summary>Resumes every task whose wait (other than end of frame) has ended.</summary>
     public void RunFrameWaits() => Run(endOfFrame: false);
 

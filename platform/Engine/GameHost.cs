@@ -91,7 +91,11 @@ public sealed class GameHost : IDisposable
     {
         passes.Add(pass);
         passes.Sort((a, b) => a.Order.CompareTo(b.Order));
+        passOrder = passes.ToArray();
     }
+
+    /// <summary>The passes in drawing order, copied when one is added so the frame walks a copy without making one.</summary>
+    private IRenderPass[] passOrder = [];
 
     public T? FindRenderPass<T>() where T : class, IRenderPass => passes.OfType<T>().FirstOrDefault();
 
@@ -136,6 +140,28 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Every node that updates and draws: the current scene's, then the persistent ones.</summary>
     public IEnumerable<Node> LiveNodes() => CurrentScene.AllNodes().Concat(Persistent.AllNodes());
+
+    private readonly Stack<List<Node>> nodeLists = new();
+    private readonly List<Component> frameComponents = new();
+    private readonly List<Component> lateComponents = new();
+
+    /// <summary>
+    /// The live nodes in the order <see cref="LiveNodes"/> gives, in a list lent to the caller
+    /// so the frame's walks allocate nothing; hand it back with <see cref="ReturnNodes"/>.
+    /// </summary>
+    internal List<Node> RentLiveNodes()
+    {
+        var list = nodeLists.Count > 0 ? nodeLists.Pop() : new List<Node>();
+        CurrentScene.CollectNodes(list);
+        Persistent.CollectNodes(list);
+        return list;
+    }
+
+    internal void ReturnNodes(List<Node> list)
+    {
+        list.Clear();
+        nodeLists.Push(list);
+    }
 
     public IEnumerable<T> FindComponents<T>() where T : class => LiveNodes().SelectMany(n => n.Components).OfType<T>();
 
@@ -200,8 +226,7 @@ public sealed class GameHost : IDisposable
         RunPosted();
         if (raw.FocusChanged is { } focus && focus != hasFocus)
         {
-            hasFocus = focus;
-            ForEachComponent("OnApplicationFocus", c => c.OnApplicationFocus(focus));
+            ChangeFocus(focus);
         }
         if (raw.QuitRequested)
         {
@@ -210,20 +235,20 @@ public sealed class GameHost : IDisposable
         AdvanceLoads();
 
         // 2. first-frame hooks, then per-frame hooks
-        var active = ActiveComponents();
+        var active = ActiveComponents(frameComponents);
         foreach (var c in active)
         {
             if (!c.Started && c.IsActiveAndEnabled)
             {
                 c.Started = true;
-                Guard(c, "Start", c.Start);
+                Guard(c, "Start", StartHook);
             }
         }
         foreach (var c in active)
         {
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Guard(c, "Update", c.Update);
+                Guard(c, "Update", UpdateHook);
             }
         }
 
@@ -231,17 +256,18 @@ public sealed class GameHost : IDisposable
         Tasks.RunFrameWaits();
 
         // 4. late hooks
-        foreach (var c in ActiveComponents())
+        foreach (var c in ActiveComponents(lateComponents))
         {
             if (c.Started && c.IsActiveAndEnabled)
             {
-                Guard(c, "LateUpdate", c.LateUpdate);
+                Guard(c, "LateUpdate", LateUpdateHook);
             }
         }
 
         // 5. rendering
         backend.BeginFrame();
-        foreach (var pass in passes.ToArray())
+        // A pass added while drawing makes a new copy and waits for the next frame.
+        foreach (var pass in passOrder)
         {
             try
             {
@@ -288,6 +314,23 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Runs a hook; a failure is logged and the frame goes on.</summary>
+    // The frame's hooks as delegates made once, not one per component per frame.
+    private static readonly Action<Component> StartHook = static c => c.Start();
+    private static readonly Action<Component> UpdateHook = static c => c.Update();
+    private static readonly Action<Component> LateUpdateHook = static c => c.LateUpdate();
+
+    private static void Guard(Component component, string hook, Action<Component> action)
+    {
+        try
+        {
+            action(component);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{component.GetType().Name}.{hook} on {component.Node?.Name} failed: {e}");
+        }
+    }
+
     public static void Guard(Component component, string hook, Action action)
     {
         try
@@ -374,10 +417,11 @@ public sealed class GameHost : IDisposable
         scene.GoLive();
     }
 
-    private List<Component> ActiveComponents()
+    private List<Component> ActiveComponents(List<Component> list)
     {
-        var list = new List<Component>();
-        foreach (var node in LiveNodes())
+        list.Clear();
+        var nodes = RentLiveNodes();
+        foreach (var node in nodes)
         {
             if (!node.ActiveInHierarchy)
             {
@@ -391,7 +435,15 @@ public sealed class GameHost : IDisposable
                 }
             }
         }
+        ReturnNodes(nodes);
         return list;
+    }
+
+    // Apart from the frame so the hook's closure is made only when focus changes.
+    private void ChangeFocus(bool focus)
+    {
+        hasFocus = focus;
+        ForEachComponent("OnApplicationFocus", c => c.OnApplicationFocus(focus));
     }
 
     private void ForEachComponent(string hook, Action<Component> action)

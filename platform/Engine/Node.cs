@@ -33,8 +33,8 @@ public sealed class Node
     public int Layer { get; set; }
     public bool IsDestroyed { get; private set; }
     public Node? Parent => parent;
-    public IReadOnlyList<Node> Children => children;
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Node> Children => new(children);
+    public ListView<Component> Components => new(components);
     public Scene? Scene => scene;
     public int ChildCount => children.Count;
 
@@ -72,30 +72,12 @@ public sealed class Node
         }
     }
 
-    public Vec3f EulerAngles
-    {
-        get => Rotations.ToEuler(WorldRotation);
-        set
-        {
-            var world = Rotations.FromEuler(value);
-            localEulerAngles = parent is null
-                ? value
-                : Rotations.ToEuler(Quaternion.Inverse(parent.WorldRotation) * world);
-        }
-    }
-
     public Quaternion WorldRotation =>
         parent is null
             ? Rotations.FromEuler(localEulerAngles)
             : parent.WorldRotation * Rotations.FromEuler(localEulerAngles);
 
     public Vec3f TransformPoint(Vec3f local) => Vec3f.Transform(local, WorldMatrix);
-
-    public Vec3f InverseTransformPoint(Vec3f world)
-    {
-        Matrix4x4.Invert(WorldMatrix, out var inverse);
-        return Vec3f.Transform(world, inverse);
-    }
 
     public void SetActive(bool active)
     {
@@ -223,7 +205,17 @@ public sealed class Node
         return component;
     }
 
-    public T? GetComponent<T>() where T : class => components.OfType<T>().FirstOrDefault();
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var component in components)
+        {
+            if (component is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     public bool TryGetComponent<T>(out T component) where T : class
     {
@@ -231,8 +223,31 @@ public sealed class Node
         return component is not null;
     }
 
-    public T? GetComponentInChildren<T>() where T : class =>
-        SelfAndDescendants().SelectMany(n => n.components).OfType<T>().FirstOrDefault();
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        if (GetComponent<T>() is { } found)
+        {
+            return found;
+        }
+        foreach (var child in children)
+        {
+            if (child.GetComponentInChildren<T>() is { } below)
+            {
+                return below;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Adds this node and all its descendants to the list, in the order <see cref="SelfAndDescendants"/> gives.</summary>
+    public void CollectSelfAndDescendants(List<Node> into)
+    {
+        into.Add(this);
+        foreach (var child in children)
+        {
+            child.CollectSelfAndDescendants(into);
+        }
+    }
 
     public IEnumerable<T> GetComponentsInChildren<T>() where T : class =>
         SelfAndDescendants().SelectMany(n => n.components).OfType<T>();

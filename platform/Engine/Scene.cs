@@ -56,6 +56,15 @@ public sealed class Scene
 
     public IEnumerable<Node> AllNodes() => roots.ToArray().SelectMany(r => r.SelfAndDescendants());
 
+    /// <summary>Adds every node to the list, in the order <see cref="AllNodes"/> gives.</summary>
+    internal void CollectNodes(List<Node> into)
+    {
+        foreach (var root in roots)
+        {
+            root.CollectSelfAndDescendants(into);
+        }
+    }
+
     public IEnumerable<T> FindComponents<T>() where T : class =>
         AllNodes().SelectMany(n => n.Components).OfType<T>();
 

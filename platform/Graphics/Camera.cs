@@ -126,9 +126,6 @@ public sealed class Camera : Component
     public Ray ScreenPointToRay(Vec3f screen) =>
         new(ScreenToWorldPoint(screen with { Z = nearClipPlane }), forward);
 
-    public Ray ViewportPointToRay(Vec3f viewport) =>
-        new(ViewportToWorldPoint(viewport with { Z = nearClipPlane }), forward);
-
     /// <summary>
     /// Draws the camera once, now, into <see cref="targetTexture"/>, whether or
     /// not the camera is enabled: a capture switches the camera off for
@@ -156,6 +153,9 @@ public sealed class Camera : Component
         host.Graphics.RenderToTarget(targetTexture, BuildFrame(host));
     }
 
+    /// <summary>What the camera draws into the window this frame; its list of items is refilled every frame.</summary>
+    private readonly List<DrawItem> windowItems = new();
+
     internal CameraFrame BuildFrame(GameHost host) => new(
         Node.Name,
         worldToCameraMatrix,
@@ -164,6 +164,23 @@ public sealed class Camera : Component
         clearFlags,
         backgroundColor,
         DrawList.Collect(host, this));
+
+    private CameraFrame? windowFrame;
+
+    internal CameraFrame BuildWindowFrame(GameHost host)
+    {
+        var items = DrawList.Collect(host, this, windowItems);
+        var view = worldToCameraMatrix;
+        var projection = projectionMatrix;
+        var viewport = ClampedRect;
+        // A camera that has not moved draws from last frame's description, its items refilled.
+        if (windowFrame is { } last && ReferenceEquals(last.Name, Node.Name) && last.View == view && last.Projection == projection
+            && last.Viewport.Equals(viewport) && last.ClearFlags == clearFlags && last.Background.Equals(backgroundColor))
+        {
+            return last;
+        }
+        return windowFrame = new CameraFrame(Node.Name, view, projection, viewport, clearFlags, backgroundColor, items);
+    }
 
     private RectF ClampedRect
     {

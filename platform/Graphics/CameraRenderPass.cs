@@ -11,21 +11,44 @@ public sealed class CameraRenderPass : IRenderPass
 {
     public int Order => 0;
 
+    private readonly List<(Camera Camera, int Index)> enabled = new();
+    private readonly List<CameraFrame> frames = new();
+
+    private static readonly Comparison<(Camera Camera, int Index)> ByDepth =
+        (a, b) => a.Camera.depth.CompareTo(b.Camera.depth) is var c and not 0 ? c : a.Index.CompareTo(b.Index);
+
     public void Render(GameHost host, IRenderer renderer)
     {
-        var enabled = host.FindComponents<Camera>()
-            .Where(c => c.IsActiveAndEnabled && !c.IsDestroyed)
-            .Select((camera, index) => (camera, index))
-            .OrderBy(p => p.camera.depth)
-            .ThenBy(p => p.index)
-            .Select(p => p.camera)
-            .ToArray();
-        foreach (var camera in enabled.Where(c => c.targetTexture is { IsReleased: false }))
+        enabled.Clear();
+        var nodes = host.RentLiveNodes();
+        foreach (var node in nodes)
         {
-            camera.Render();
+            foreach (var component in node.Components)
+            {
+                if (component is Camera camera && camera.IsActiveAndEnabled && !camera.IsDestroyed)
+                {
+                    enabled.Add((camera, enabled.Count));
+                }
+            }
         }
-        var frames = enabled.Where(c => c.targetTexture is null).Select(c => c.BuildFrame(host)).ToArray();
-        if (frames.Length > 0)
+        host.ReturnNodes(nodes);
+        enabled.Sort(ByDepth);
+        foreach (var (camera, _) in enabled)
+        {
+            if (camera.targetTexture is { IsReleased: false })
+            {
+                camera.Render();
+            }
+        }
+        frames.Clear();
+        foreach (var (camera, _) in enabled)
+        {
+            if (camera.targetTexture is null)
+            {
+                frames.Add(camera.BuildWindowFrame(host));
+            }
+        }
+        if (frames.Count > 0)
         {
             host.Graphics.RenderToWindow(frames);
         }

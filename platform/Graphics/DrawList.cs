@@ -11,12 +11,23 @@ namespace Platform.Graphics;
 /// </summary>
 internal static class DrawList
 {
-    public static IReadOnlyList<DrawItem> Collect(GameHost host, Camera camera)
+    [ThreadStatic]
+    private static List<(DrawItem Item, int Index)>? transparentItems;
+
+    private static readonly Comparison<(DrawItem Item, int Index)> FarToNear =
+        (a, b) => b.Item.ViewDepth.CompareTo(a.Item.ViewDepth) is var c and not 0 ? c : a.Index.CompareTo(b.Index);
+
+    public static IReadOnlyList<DrawItem> Collect(GameHost host, Camera camera) => Collect(host, camera, new List<DrawItem>());
+
+    /// <summary>As above, into the given list (emptied first).</summary>
+    public static List<DrawItem> Collect(GameHost host, Camera camera, List<DrawItem> opaque)
     {
-        var opaque = new List<DrawItem>();
-        var transparent = new List<DrawItem>();
+        opaque.Clear();
+        var transparent = transparentItems ??= new List<(DrawItem, int)>();
+        transparent.Clear();
         var toCamera = camera.worldToCameraMatrix;
-        foreach (var node in host.LiveNodes())
+        var nodes = host.RentLiveNodes();
+        foreach (var node in nodes)
         {
             if (!Layers.InMask(node.Layer, camera.cullingMask) || !node.ActiveInHierarchy)
             {
@@ -32,15 +43,24 @@ internal static class DrawList
                 }
                 var world = node.WorldMatrix;
                 var depth = Vec3f.Transform(mesh.Bounds.IsEmpty ? Vec3f.Zero : mesh.Bounds.Center, world * toCamera).Z;
-                (material.shader.IsTransparent ? transparent : opaque).Add(new DrawItem(mesh, material, world, depth));
+                var item = new DrawItem(mesh, material, world, depth);
+                if (material.shader.IsTransparent)
+                {
+                    transparent.Add((item, transparent.Count));
+                }
+                else
+                {
+                    opaque.Add(item);
+                }
             }
         }
-        // A stable sort, so elements at one depth keep their scene order.
-        var sorted = transparent.Select((item, index) => (item, index))
-            .OrderByDescending(p => p.item.ViewDepth)
-            .ThenBy(p => p.index)
-            .Select(p => p.item);
-        opaque.AddRange(sorted);
+        host.ReturnNodes(nodes);
+        // Far to near; elements at one depth keep their scene order.
+        transparent.Sort(FarToNear);
+        foreach (var (item, _) in transparent)
+        {
+            opaque.Add(item);
+        }
         return opaque;
     }
 }

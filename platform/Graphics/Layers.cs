@@ -20,9 +20,6 @@ public static class Layers
     /// <summary>The layer with this name, or -1 when no layer has it.</summary>
     public static int NameToLayer(string name) => Array.IndexOf(names, name) is var i && i >= 0 && name.Length > 0 ? i : -1;
 
-    /// <summary>The layer's name; "" for an unnamed or impossible layer.</summary>
-    public static string LayerToName(int layer) => layer is >= 0 and < Count ? names[layer] : "";
-
     /// <summary>The mask of the named layers; unknown names add nothing.</summary>
     public static int GetMask(params string[] layerNames)
     {

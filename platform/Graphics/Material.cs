@@ -66,6 +66,8 @@ public sealed class Material
 
     internal IReadOnlyDictionary<string, RgbaF> Colors => colors;
     internal IReadOnlyDictionary<string, float> Floats => floats;
+    internal Dictionary<string, RgbaF> ColorTable => colors;
+    internal Dictionary<string, float> FloatTable => floats;
 
     public bool HasProperty(string property) =>
         shader.HasProperty(property) || colors.ContainsKey(property) || floats.ContainsKey(property) || textures.ContainsKey(property);

@@ -31,6 +31,10 @@ public sealed class Shader
     public IReadOnlyDictionary<string, RgbaF> ColorDefaults => colors;
     public IReadOnlyDictionary<string, float> FloatDefaults => floats;
 
+    // The tables themselves, walked by each draw without allocating.
+    internal Dictionary<string, RgbaF> ColorTable => colors;
+    internal Dictionary<string, float> FloatTable => floats;
+
     /// <summary>The sampler uniforms, in the order the backend binds them (at most seven).</summary>
     public IReadOnlyList<string> TextureNames => textures;
 

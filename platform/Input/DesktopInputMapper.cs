@@ -62,6 +62,15 @@ public sealed class DesktopInputMapper
         }
     }
 
+    private void PressKey(KeyCode key, InputState state)
+    {
+        state.keys.Add(key);
+        if (!keysWereHeld.Contains(key))
+        {
+            state.keysDown.Add(key);
+        }
+    }
+
     private void MapKeys(RawInput raw, InputState state)
     {
         state.keysDown.Clear();
@@ -72,13 +81,13 @@ public sealed class DesktopInputMapper
             state.keysUp.Add(key);
         }
         keyReleasePending.Clear();
-        foreach (var key in raw.KeysHeld.Concat(raw.KeysTapped))
+        foreach (var key in raw.KeysHeld)
         {
-            state.keys.Add(key);
-            if (!keysWereHeld.Contains(key))
-            {
-                state.keysDown.Add(key);
-            }
+            PressKey(key, state);
+        }
+        foreach (var key in raw.KeysTapped)
+        {
+            PressKey(key, state);
         }
         foreach (var key in keysWereHeld)
         {
@@ -92,9 +101,12 @@ public sealed class DesktopInputMapper
         {
             keysWereHeld.Add(key);
         }
-        foreach (var key in raw.KeysTapped.Where(k => !raw.KeysHeld.Contains(k)))
+        foreach (var key in raw.KeysTapped)
         {
-            keyReleasePending.Add(key);
+            if (!raw.KeysHeld.Contains(key))
+            {
+                keyReleasePending.Add(key);
+            }
         }
     }
 

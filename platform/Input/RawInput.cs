@@ -34,4 +34,26 @@ public sealed class RawInput
 
     /// <summary>New window size asked for in this poll (scripted runs).</summary>
     public (int Width, int Height)? Resize { get; set; }
+
+    /// <summary>
+    /// Empties the poll for the next frame, as a new one would be, so a device can keep one.
+    /// Every property above is emptied here: one left out is seen again every frame.
+    /// </summary>
+    public void Reset(int screenWidth, int screenHeight)
+    {
+        PointerPosition = default;
+        Array.Clear(ButtonsHeld);
+        Array.Clear(ButtonsTapped);
+        Wheel = 0f;
+        KeysHeld.Clear();
+        KeysTapped.Clear();
+        TypedText = "";
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+        QuitRequested = false;
+        FocusChanged = null;
+        DroppedFiles.Clear();
+        Screenshots.Clear();
+        Resize = null;
+    }
 }

@@ -40,6 +40,8 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>The "wait" line the script is held on, or null.</summary>
     public ScriptEvent? WaitingFor { get; private set; }
 
+    private readonly RawInput raw = new();
+
     public RawInput Poll(long frame)
     {
         var (width, height) = screenSize();
@@ -48,7 +50,8 @@ public sealed class ScriptedInputSource : IInputSource
             pointer = new Vec2f(width / 2f, height / 2f);
             pointerPlaced = true;
         }
-        var raw = new RawInput { ScreenWidth = width, ScreenHeight = height };
+        // One poll refilled each frame: the host copies what it needs out of it.
+        raw.Reset(width, height);
         pressedThisPoll = false;
         var scriptFrame = frame - waited;
         while (next < events.Count && events[next].Frame <= scriptFrame)

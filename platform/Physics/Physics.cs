@@ -27,7 +27,8 @@ public static class Physics
         {
             return false;
         }
-        foreach (var node in host.LiveNodes())
+        var nodes = host.RentLiveNodes();
+        foreach (var node in nodes)
         {
             if (!Layers.InMask(node.Layer, layerMask) || !node.ActiveInHierarchy)
             {
@@ -48,6 +49,7 @@ public static class Physics
                 }
             }
         }
+        host.ReturnNodes(nodes);
         return found;
     }
 

@@ -75,17 +75,6 @@ public sealed class DataFolders
 
     private static string ExecutableFolder() => AppContext.BaseDirectory;
 
-    /// <summary>Creates <paramref name="folder"/> if it is missing; a failure is logged, not thrown.</summary>
-    public static bool EnsureFolder(string folder)
-    {
-        if (TryCreate(folder, out var error))
-        {
-            return true;
-        }
-        Log.Error($"Cannot create the folder {folder}: {error}");
-        return false;
-    }
-
     private static bool TryCreate(string folder, out string error)
     {
         try

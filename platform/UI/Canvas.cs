@@ -51,6 +51,4 @@ public sealed class Canvas : Engine.Component
     public RectF ToScreen(RectF canvasRect) =>
         new(canvasRect.x * ScaleFactor, canvasRect.y * ScaleFactor, canvasRect.width * ScaleFactor, canvasRect.height * ScaleFactor);
 
-    /// <summary>A window pixel (bottom-left origin) in canvas units.</summary>
-    public Vec2f ScreenToCanvas(Vec2f screenPoint) => screenPoint / ScaleFactor;
 }

@@ -224,9 +224,13 @@ public sealed class EventDispatcher : Component, IEventDispatcher
         Forget();
     }
 
+    // Kept between frames: the hover is brought up to date every frame.
+    private readonly List<Node> chain = new();
+    private readonly List<Node> left = new();
+
     private void UpdateHover(UiHit? hit)
     {
-        var chain = new List<Node>();
+        chain.Clear();
         for (var n = hit?.Node; n is not null; n = n.Parent)
         {
             chain.Add(n);
@@ -235,10 +239,18 @@ public sealed class EventDispatcher : Component, IEventDispatcher
                 break;
             }
         }
-        foreach (var left in hovered.Where(n => !chain.Contains(n)).ToArray())
+        left.Clear();
+        foreach (var n in hovered)
         {
-            hovered.Remove(left);
-            Send<IPointerExitHandler>(left, h => h.OnPointerExit(data));
+            if (!chain.Contains(n))
+            {
+                left.Add(n);
+            }
+        }
+        foreach (var n in left)
+        {
+            hovered.Remove(n);
+            Send<IPointerExitHandler>(n, h => h.OnPointerExit(data));
         }
         for (var i = chain.Count - 1; i >= 0; i--)
         {

@@ -42,8 +42,6 @@ public sealed class InputField : Selectable, IKeyboardFocusable
 
     public bool CanFocus => IsActiveAndEnabled && IsInteractable();
 
-    public void SetTextWithoutNotify(string value) => SetText(value ?? "", notify: false);
-
     public void OnFocus()
     {
         IsFocused = true;

@@ -24,6 +24,10 @@ public abstract class LayoutGroup : Component
 
     protected abstract bool IsHorizontal { get; }
 
+    // Kept between frames: the interface arranges every group every frame.
+    private readonly List<RectTransform> laidOut = new();
+    private readonly List<Vec2f> sizes = new();
+
     /// <summary>The size the group needs for its children, gaps and padding, in canvas units.</summary>
     public Vec2f PreferredSize
     {
@@ -32,8 +36,12 @@ public abstract class LayoutGroup : Component
             var main = 0f;
             var cross = 0f;
             var count = 0;
-            foreach (var child in LaidOutChildren())
+            foreach (var node in Node.Children)
             {
+                if (LaidOut(node) is not { } child)
+                {
+                    continue;
+                }
                 var size = child.Rect.size;
                 main += IsHorizontal ? size.X : size.Y;
                 cross = Math.Max(cross, IsHorizontal ? size.Y : size.X);
@@ -54,11 +62,27 @@ public abstract class LayoutGroup : Component
             return;
         }
         var size = own.Rect.size;
-        var children = LaidOutChildren().ToList();
+        var children = laidOut;
+        children.Clear();
+        foreach (var node in Node.Children)
+        {
+            if (LaidOut(node) is { } child)
+            {
+                children.Add(child);
+            }
+        }
         var innerMain = IsHorizontal ? size.X - padding.left - padding.right : size.Y - padding.top - padding.bottom;
         var innerCross = IsHorizontal ? size.Y - padding.top - padding.bottom : size.X - padding.left - padding.right;
-        var sizes = children.Select(c => c.Rect.size).ToList();
-        var total = sizes.Sum(s => IsHorizontal ? s.X : s.Y) + spacing * Math.Max(0, children.Count - 1);
+        sizes.Clear();
+        // Summed in double and rounded once, as the sizes always were.
+        double sum = 0;
+        foreach (var child in children)
+        {
+            var s = child.Rect.size;
+            sizes.Add(s);
+            sum += IsHorizontal ? s.X : s.Y;
+        }
+        var total = (float)sum + spacing * Math.Max(0, children.Count - 1);
         var along = Align(mainAlignment, innerMain - total);
         for (var i = 0; i < children.Count; i++)
         {
@@ -85,14 +109,6 @@ public abstract class LayoutGroup : Component
         _ => 0f,
     };
 
-    private IEnumerable<RectTransform> LaidOutChildren()
-    {
-        foreach (var child in Node.Children)
-        {
-            if (child.ActiveSelf && child.GetComponent<RectTransform>() is { } rt && child.GetComponent<LayoutIgnore>() is not { Enabled: true })
-            {
-                yield return rt;
-            }
-        }
-    }
+    private static RectTransform? LaidOut(Node child) =>
+        child.ActiveSelf && child.GetComponent<RectTransform>() is { } rt && child.GetComponent<LayoutIgnore>() is not { Enabled: true } ? rt : null;
 }

@@ -46,8 +46,6 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private Vec2f lastViewSize;
     private bool reported;
 
-    public bool IsDragging => dragging;
-
     public RectTransform? ViewRect => viewport ?? Node.GetComponent<RectTransform>();
 
     public Vec2f normalizedPosition

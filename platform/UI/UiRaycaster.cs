@@ -11,16 +11,53 @@ namespace Platform.UI;
 /// </summary>
 public static class UiRaycaster
 {
-    public static IReadOnlyList<Canvas> SortedCanvases(GameHost host) =>
-        host.FindComponents<Canvas>()
-            .Where(c => c.IsActiveAndEnabled)
-            .OrderBy(c => c.sortingOrder)
-            .ToArray();
+    [ThreadStatic]
+    private static List<(Canvas Canvas, int Index)>? found;
+
+    [ThreadStatic]
+    private static List<Canvas>? raycastCanvases;
+
+    private static readonly Comparison<(Canvas Canvas, int Index)> BySortingOrder =
+        (a, b) => a.Canvas.sortingOrder.CompareTo(b.Canvas.sortingOrder) is var c and not 0 ? c : a.Index.CompareTo(b.Index);
+
+    public static IReadOnlyList<Canvas> SortedCanvases(GameHost host)
+    {
+        var sorted = new List<Canvas>();
+        SortedCanvases(host, sorted);
+        return sorted;
+    }
+
+    /// <summary>The active canvases by sorting order (scene order among equals), into the given list.</summary>
+    public static void SortedCanvases(GameHost host, List<Canvas> into)
+    {
+        into.Clear();
+        var canvases = found ??= new List<(Canvas, int)>();
+        canvases.Clear();
+        var nodes = host.RentLiveNodes();
+        foreach (var node in nodes)
+        {
+            foreach (var component in node.Components)
+            {
+                if (component is Canvas canvas && canvas.IsActiveAndEnabled)
+                {
+                    canvases.Add((canvas, canvases.Count));
+                }
+            }
+        }
+        host.ReturnNodes(nodes);
+        canvases.Sort(BySortingOrder);
+        foreach (var (canvas, _) in canvases)
+        {
+            into.Add(canvas);
+        }
+    }
 
     public static UiHit? Raycast(GameHost host, Vec2f screenPoint)
     {
         UiHit? hit = null;
-        foreach (var canvas in SortedCanvases(host))
+        var canvases = raycastCanvases ??= new List<Canvas>();
+        SortedCanvases(host, canvases);
+        foreach (var canvas in canvases)
         {
             Walk(canvas.Node, canvas, screenPoint, true, ref hit);
         }

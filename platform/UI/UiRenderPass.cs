@@ -12,12 +12,15 @@ public sealed class UiRenderPass : IRenderPass
 {
     private readonly HashSet<Graphic> failed = new(ReferenceEqualityComparer.Instance);
 
+    private readonly List<Canvas> canvases = new();
+
     public int Order => 1000;
 
     public void Render(GameHost host, IRenderer renderer)
     {
         var (width, height) = host.ScreenSize;
-        foreach (var canvas in UiRaycaster.SortedCanvases(host))
+        UiRaycaster.SortedCanvases(host, canvases);
+        foreach (var canvas in canvases)
         {
             canvas.Layout(width, height);
             LayoutRebuilder.Rebuild(canvas.Node);

@@ -9,13 +9,20 @@ namespace Platform.Vector;
 /// Every step either removes a vertex or moves a bounded loop on, and a work
 /// budget caps the whole run, so it always returns.
 /// </summary>
-internal sealed class EarClipTriangulator : IPolygonTriangulator
+internal sealed partial class EarClipTriangulator : IPolygonTriangulator
 {
     private const int ZOrderThreshold = 80;
 
     private readonly long workLimit;
+    private readonly int holeGridFrom;
 
-    public EarClipTriangulator(long workLimit = 400_000_000) => this.workLimit = workLimit;
+    /// <param name="workLimit">Most steps one polygon may take.</param>
+    /// <param name="holeGridFrom">From this many holes on they are joined with the help of a grid.</param>
+    public EarClipTriangulator(long workLimit = 400_000_000, int holeGridFrom = 32)
+    {
+        this.workLimit = workLimit;
+        this.holeGridFrom = holeGridFrom;
+    }
 
     public string Name => "ear clipping";
 
@@ -27,7 +34,7 @@ internal sealed class EarClipTriangulator : IPolygonTriangulator
     /// </summary>
     public int[] Triangulate(IReadOnlyList<Path64> rings, ImportBudget? cost)
     {
-        var run = new Run(workLimit, cost);
+        var run = new Run(workLimit, holeGridFrom, cost);
         run.Execute(rings);
         run.Settle();
         return run.Indices.ToArray();
@@ -43,9 +50,10 @@ internal sealed class EarClipTriangulator : IPolygonTriangulator
         public uint Z;
         public Node? PrevZ;
         public Node? NextZ;
+        public bool Gone;
     }
 
-    private sealed class Run(long workLimit, ImportBudget? cost)
+    private sealed class Run(long workLimit, int holeGridFrom, ImportBudget? cost)
     {
         /// <summary>Work is paid to the file's budget in rounds of this many steps.</summary>
         private const long PaymentRound = 1 << 20;
@@ -55,6 +63,8 @@ internal sealed class EarClipTriangulator : IPolygonTriangulator
         private long paid;
         private double minX, minY, invSize;
         private bool useZ;
+        private HoleGrid? grid;
+        private readonly List<Node> nearby = new();
 
         public bool Execute(IReadOnlyList<Path64> rings)
         {
@@ -87,6 +97,10 @@ internal sealed class EarClipTriangulator : IPolygonTriangulator
                 return true;
             }
             holes.Sort((a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+            if (holes.Count >= holeGridFrom)
+            {
+                grid = FileOutline(outer, holes, total);
+            }
             foreach (var hole in holes)
             {
                 outer = JoinHole(hole, outer);
@@ -95,6 +109,7 @@ internal sealed class EarClipTriangulator : IPolygonTriangulator
                     return false;
                 }
             }
+            grid = null;
 
             useZ = total > ZOrderThreshold;
             if (useZ)
@@ -200,6 +215,7 @@ internal sealed class EarClipTriangulator : IPolygonTriangulator
 
         private static void Remove(Node p)
         {
+            p.Gone = true;
             p.Next.Prev = p.Prev;
             p.Prev.Next = p.Next;
             if (p.PrevZ != null)
@@ -226,6 +242,10 @@ internal sealed class EarClipTriangulator : IPolygonTriangulator
                 {
                     Remove(p);
                     p = end = p.Prev;
+                    if (grid != null)
+                    {
+                        Spend(grid.AddEdge(p));
+                    }
                     if (p == p.Next)
                     {
                         break;
@@ -402,14 +422,114 @@ internal sealed class EarClipTriangulator : IPolygonTriangulator
 
         private Node JoinHole(Node hole, Node outer)
         {
-            var bridge = FindBridge(hole, outer);
+            var bridge = grid != null ? FindBridgeNearby(hole, outer, grid) : FindBridge(hole, outer);
             if (bridge == null)
             {
                 return outer;
             }
+            if (grid != null)
+            {
+                // The hole's corners and edges become the outline's.
+                var p = hole;
+                do
+                {
+                    grid.AddCorner(p);
+                    Spend(1 + grid.AddEdge(p));
+                    p = p.Next;
+                } while (p != hole);
+            }
+            var holePrev = hole.Prev;
             var bridgeReverse = Bridge(bridge, hole);
+            if (grid != null)
+            {
+                // The bridge cuts into the edges after the bridged corner and before the hole's,
+                // and adds its two copies with the edges leaving them.
+                grid.AddCorner(bridgeReverse);
+                grid.AddCorner(bridgeReverse.Next);
+                Spend(grid.AddEdge(bridge) + grid.AddEdge(holePrev) + grid.AddEdge(bridgeReverse) + grid.AddEdge(bridgeReverse.Next));
+            }
             Filter(bridgeReverse, bridgeReverse.Next);
             return Filter(bridge, bridge.Next);
+        }
+
+        private HoleGrid FileOutline(Node outer, List<Node> holes, int points)
+        {
+            double left = double.MaxValue, top = double.MaxValue, right = double.MinValue, bottom = double.MinValue;
+            void Widen(Node start)
+            {
+                var p = start;
+                do
+                {
+                    left = Math.Min(left, p.X);
+                    top = Math.Min(top, p.Y);
+                    right = Math.Max(right, p.X);
+                    bottom = Math.Max(bottom, p.Y);
+                    p = p.Next;
+                } while (p != start);
+            }
+            Widen(outer);
+            foreach (var hole in holes)
+            {
+                Widen(hole);
+            }
+            var filed = new HoleGrid(left, top, right, bottom, points);
+            var q = outer;
+            do
+            {
+                filed.AddCorner(q);
+                Spend(1 + filed.AddEdge(q));
+                q = q.Next;
+            } while (q != outer);
+            return filed;
+        }
+
+        /// <summary>
+        /// The same bridge as <see cref="FindBridge"/> finds, looking only at the edges and
+        /// corners near the hole. Where the choice hangs on the outline's order (two edges
+        /// met at one point, two corners alike), the whole outline is walked as before.
+        /// </summary>
+        private Node? FindBridgeNearby(Node hole, Node outer, HoleGrid cells)
+        {
+            var hx = hole.X;
+            var hy = hole.Y;
+            long looked = 0;
+            var clear = cells.RayHit(hx, hy, out var m, out var qx, ref looked);
+            Spend(1 + looked);
+            if (!clear)
+            {
+                return FindBridge(hole, outer);
+            }
+            if (m == null)
+            {
+                return null;
+            }
+            var mx = m.X;
+            var my = m.Y;
+            cells.CornersIn(mx, Math.Min(hy, my), hx, Math.Max(hy, my), nearby);
+            Spend(nearby.Count);
+            Node? chosen = null;
+            var best = double.PositiveInfinity;
+            var alike = false;
+            foreach (var p in nearby)
+            {
+                if (hx >= p.X && p.X >= mx && hx != p.X
+                    && InTriangle(hx, hy, qx, hy, mx, my, p.X, p.Y)
+                    && LocallyInside(p, hole))
+                {
+                    var tan = Math.Abs(hy - p.Y) / (hx - p.X);
+                    if (chosen == null || tan < best || (tan == best && p.X > chosen.X))
+                    {
+                        chosen = p;
+                        best = tan;
+                        alike = false;
+                    }
+                    else if (tan == best && p.X == chosen.X)
+                    {
+                        alike = true;
+                    }
+                }
+            }
+            return alike ? ClosestVisible(hole, m, qx) : chosen ?? m;
         }
 
         /// <summary>
@@ -443,16 +563,19 @@ internal sealed class EarClipTriangulator : IPolygonTriangulator
                 }
                 p = p.Next;
             } while (p != outer);
-            if (m == null)
-            {
-                return null;
-            }
+            return m == null ? null : ClosestVisible(hole, m, qx);
+        }
 
+        /// <summary>The outline's corner the hole bridges to, walking the outline from m, the ray's corner.</summary>
+        private Node ClosestVisible(Node hole, Node m, double qx)
+        {
+            var hx = hole.X;
+            var hy = hole.Y;
             var stop = m;
             var mx = m.X;
             var my = m.Y;
             var best = double.PositiveInfinity;
-            p = m;
+            var p = m;
             do
             {
                 Spend(1);

@@ -8,7 +8,6 @@ namespace Platform.Vector;
 /// </summary>
 public sealed record VectorImportResult(Mesh? Mesh, string? Error, IReadOnlyList<string> Warnings)
 {
-    public bool Succeeded => Mesh != null;
 
     internal static VectorImportResult Failed(string error) => new(null, error, Array.Empty<string>());
 }

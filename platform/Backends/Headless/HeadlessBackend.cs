@@ -21,9 +21,13 @@ public sealed class HeadlessBackend : IBackend
 
     public void Open(int width, int height, string title) => Resize(width, height);
 
+    private readonly RawInput raw = new();
+
+    /// <summary>Nothing but the pointer at the middle; the one poll is refilled each frame.</summary>
     public RawInput PollDevices()
     {
-        var raw = new RawInput { ScreenWidth = width, ScreenHeight = height, PointerPosition = new Vec2f(width / 2f, height / 2f) };
+        raw.Reset(width, height);
+        raw.PointerPosition = new Vec2f(width / 2f, height / 2f);
         return raw;
     }
 

@@ -19,8 +19,6 @@ public sealed class NullRenderer(Func<(int Width, int Height)> size) : IRenderer
     /// <summary>The clip rectangle in force (the intersection of every one pushed), or null.</summary>
     public RectF? Scissor => scissors.Count == 0 ? null : scissors.Peek();
 
-    public int ScissorDepth => scissors.Count;
-
     public void Clear(RgbaF color) => DrawCalls = 0;
 
     public void FillRect(RectF rect, RgbaF color) => DrawCalls++;

@@ -24,7 +24,6 @@ internal sealed unsafe class GlFunctions
     public const int Rgba8 = 0x8058;
     public const int DepthComponent24 = 0x81A6;
     public const int MaxSamples = 0x8D57;
-    public const int FramebufferBinding = 0x8CA6;
     public const int VertexShader = 0x8B31;
     public const int FragmentShader = 0x8B30;
     public const int CompileStatus = 0x8B81;

@@ -58,10 +58,14 @@ public sealed class RaylibBackend : IBackend
         open = true;
     }
 
+    // One poll kept and emptied each frame: the host copies what it needs out of it.
+    private readonly RawInput raw = new();
+    private readonly StringBuilder typed = new();
+
     public RawInput PollDevices()
     {
         var (w, h) = ScreenSize;
-        var raw = new RawInput { ScreenWidth = w, ScreenHeight = h };
+        raw.Reset(w, h);
         var mouse = RL.GetMousePosition();
         raw.PointerPosition = new Vec2f(mouse.X, mouse.Y);
         raw.ButtonsHeld[0] = RL.IsMouseButtonDown(MouseButton.Left);
@@ -79,7 +83,7 @@ public sealed class RaylibBackend : IBackend
                 raw.KeysTapped.Add(game);
             }
         }
-        var typed = new StringBuilder();
+        typed.Clear();
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
             typed.Append(char.ConvertFromUtf32(c));

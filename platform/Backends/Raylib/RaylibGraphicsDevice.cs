@@ -221,8 +221,10 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthMask();
         var blending = false;
-        foreach (var item in camera.Items)
+        var items = camera.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.Material.shader.IsTransparent && !blending)
             {
                 blending = true;

@@ -121,29 +121,54 @@ internal sealed unsafe class RaylibShaderCache : IDisposable
                 return;
             }
             var shader = material.Shader;
-            foreach (var name in source.ColorDefaults.Keys.Concat(values.Colors.Keys).Distinct())
+            // Every property the shader or the material names, each once.
+            foreach (var name in source.ColorTable.Keys)
             {
-                var loc = Location(name);
-                if (loc >= 0)
+                SetColor(shader, name, values);
+            }
+            foreach (var name in values.ColorTable.Keys)
+            {
+                if (!source.ColorTable.ContainsKey(name))
                 {
-                    var c = values.GetColor(name);
-                    var v = new Vector4(c.r, c.g, c.b, c.a);
-                    RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
+                    SetColor(shader, name, values);
                 }
             }
-            foreach (var name in source.FloatDefaults.Keys.Concat(values.Floats.Keys).Distinct())
+            foreach (var name in source.FloatTable.Keys)
             {
-                var loc = Location(name);
-                if (loc >= 0)
+                SetFloat(shader, name, values);
+            }
+            foreach (var name in values.FloatTable.Keys)
+            {
+                if (!source.FloatTable.ContainsKey(name))
                 {
-                    var f = values.GetFloat(name);
-                    RL.SetShaderValue(shader, loc, &f, ShaderUniformDataType.Float);
+                    SetFloat(shader, name, values);
                 }
             }
             for (var slot = 0; slot < source.TextureNames.Count; slot++)
             {
                 var texture = values.GetTexture(source.TextureNames[slot]);
                 material.Maps[slot].Texture = texture is null ? RaylibTextures.White : textures.Get(texture, repeat: true);
+            }
+        }
+
+        private void SetColor(RlShader shader, string name, Platform.Graphics.Material values)
+        {
+            var loc = Location(name);
+            if (loc >= 0)
+            {
+                var c = values.GetColor(name);
+                var v = new Vector4(c.r, c.g, c.b, c.a);
+                RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
+            }
+        }
+
+        private void SetFloat(RlShader shader, string name, Platform.Graphics.Material values)
+        {
+            var loc = Location(name);
+            if (loc >= 0)
+            {
+                var f = values.GetFloat(name);
+                RL.SetShaderValue(shader, loc, &f, ShaderUniformDataType.Float);
             }
         }
 

@@ -80,8 +80,8 @@ public class BrushDesignTests
         sheet.Coloring.LoadSavedScene(design);
         sheet.Coloring.menus?.ShowInGameMenu();
         sheet.WaitInGame();
-        Assert.True(log.Contains(LogLevel.Info, "pathForImage file:///"));
-        Assert.True(log.Contains(LogLevel.Error, "--------------------------- "));
+        Assert.True(log.Contains(LogLevel.Info, LogLines.PaintingFrom + "file:///"));
+        Assert.True(log.Contains(LogLevel.Error, LogLines.LoadFailed));
         Assert.Equal(design.idOfSavedScene, sheet.Coloring.idOfScene);
         // The painting keeps what it held (white, after the save), and the brush still paints into it.
         Assert.All(sheet.Painting.Pixels, p => Assert.Equal(Rgba8.White, p));

@@ -244,7 +244,7 @@ public class FarbanjeTests
         // On the desk, left of the sheet: 100 pixels of travel.
         sheet.Drag(20, 100, 20, 200, 5);
         Assert.Equal(100f, sheet.Farbanje.currentDeltaColoringPosition, 0.01f);
-        Assert.True(log.Contains(LogLevel.Info, "currentDeltaColoringPosition40"));
+        Assert.True(log.Contains(LogLevel.Info, LogLines.BrushTravelled + "40"));
         Assert.False(tutorial.IsFinishedTut(TutorialState.ColorWithBrush));
         sheet.Drag(400, 400, 850, 400, 10);
         Assert.True(tutorial.IsFinishedTut(TutorialState.ColorWithBrush));

@@ -35,6 +35,7 @@ internal sealed class CanvasGame : IDisposable
 
     public GameHost Host => game.Host;
     public string DataPath => game.DataPath;
+    public string AppPath => game.AppPath;
     public string PicturesPath => game.PicturesPath;
     public ColoringManager Coloring => SC.coloringManager!;
     public CameraManager Camera => SC.cameraManager!;

@@ -28,7 +28,7 @@ public class KeepingPicturesTests(ITestOutputHelper output)
         File.WriteAllText(Path.Combine(folder, "Fixture_0.png"), "old painting");
         File.WriteAllText(Path.Combine(folder, Parser.ThumbsFolder, "Fixture_0.png"), "old thumbnail");
         var design = new SaveDesign { idOfSavedScene = 0, nameOfScene = CanvasGame.Scene, brush = true };
-        File.WriteAllBytes(Path.Combine(folder, Parser.IndexFileName), SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build([design], DateTime.Now, [])));
+        File.WriteAllBytes(Path.Combine(folder, Parser.IndexFileName), SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build([design], new DateTime(2024, 6, 1), [])));
     }
 
     private static Dictionary<string, byte[]> Snapshot(string data) =>

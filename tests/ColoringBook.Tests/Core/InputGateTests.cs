@@ -1,4 +1,5 @@
 using ColoringBook.Core;
+using Platform.Backends.Headless;
 using Platform.Engine;
 using Platform.UI;
 
@@ -13,8 +14,34 @@ public class InputGateTests
         public bool IsPointerOverInterface => false;
     }
 
-    /// <summary>Plays a script whose frames count from now (the main scene takes a varying number of frames to build).</summary>
-    private static long Play(GameHarness game, params (int Frame, string Event)[] events)
+    /// <summary>A host whose only scene holds the input gate: all the gate needs.</summary>
+    private sealed class Gate : IDisposable
+    {
+        public Gate()
+        {
+            Input.Reset();
+            Host = new GameHost(new HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 1f / 60f });
+            Host.Scenes.Register("Gate", scene =>
+            {
+                scene.CreateNode("InputGate").AddComponent<Input>();
+                return [];
+            });
+            Host.Open();
+            Host.LoadSceneNow("Gate");
+            Host.RunFrame();
+        }
+
+        public GameHost Host { get; }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Input.Reset();
+        }
+    }
+
+    /// <summary>Plays a script whose frames count from now.</summary>
+    private static long Play(Gate game, params (int Frame, string Event)[] events)
     {
         var now = game.Host.Time.frameCount;
         var script = string.Join("\n", events.Select(e => $"{now + e.Frame} {e.Event}"));
@@ -25,8 +52,7 @@ public class InputGateTests
     [Fact]
     public void While_off_a_finger_on_the_screen_is_not_seen_and_the_pointer_is_far_away()
     {
-        using var game = new GameHarness();
-        game.StartInGameplay();
+        using var game = new Gate();
         Play(game, (1, "down 200 200"), (20, "up 200 200"));
         game.Host.RunFrames(3);
         Assert.True(Input.GetMouseButton(0));
@@ -48,8 +74,7 @@ public class InputGateTests
     [Fact]
     public void A_press_that_ends_while_input_is_off_shows_no_release_and_later_answers_come_from_the_devices()
     {
-        using var game = new GameHarness();
-        game.StartInGameplay();
+        using var game = new Gate();
         var start = Play(game, (3, "down 200 200"), (40, "up 200 200"), (50, "down 10 10"));
         while (game.Host.Time.frameCount < start + 35)
         {
@@ -76,8 +101,7 @@ public class InputGateTests
     [Fact]
     public void Two_switch_offs_and_one_switch_on_restore_the_dispatcher()
     {
-        using var game = new GameHarness();
-        game.StartInGameplay();
+        using var game = new Gate();
         var dispatcher = new Dispatcher();
         game.Host.CurrentEventDispatcher = dispatcher;
 
@@ -100,8 +124,7 @@ public class InputGateTests
     [Fact]
     public void Without_a_dispatcher_only_the_questions_and_the_snapshot_are_gated()
     {
-        using var game = new GameHarness();
-        game.StartInGameplay();
+        using var game = new Gate();
         game.Host.CurrentEventDispatcher = null;
         Input.TurnOffUserInteraction();
         Assert.Null(Input.last);

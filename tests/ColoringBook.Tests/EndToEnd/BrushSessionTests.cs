@@ -1,3 +1,4 @@
+using ColoringBook.Core;
 using Platform.Engine;
 using Platform.Graphics;
 using Xunit.Abstractions;
@@ -100,7 +101,7 @@ public sealed class BrushSessionTests(ITestOutputHelper output)
 
         var second = game.Run("--open-design", "0", "--script", reopen, "--fixed-dt", "0.016", "--data-dir", data);
         Assert.True(second.Code == 0, second.Output);
-        Assert.DoesNotContain("--------------------------- ", second.Output);
+        Assert.DoesNotContain(LogLines.LoadFailed, second.Output);
         // Saved again untouched, the reopened painting is the same pixel for pixel.
         Assert.Equal(saved.Pixels, Load(paintingFile, TextureFormat.Rgba32).Pixels);
         var reopened = Load(Path.Combine(folder, "reopened.png"));

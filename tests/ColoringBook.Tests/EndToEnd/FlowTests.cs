@@ -1,5 +1,6 @@
 using System.Xml.Linq;
 using ColoringBook.Catalogue;
+using ColoringBook.Core;
 using ColoringBook.Tests.Canvas;
 using Platform.Engine;
 using Platform.Graphics;
@@ -179,7 +180,7 @@ public sealed class FlowTests(ITestOutputHelper output)
         var (code, text) = game.Run("--script", script, "--data-dir", data, "--fixed-dt", "0.016",
             "--size", $"{FlowLayout.Width}x{FlowLayout.Height}");
         Assert.True(code == 0, text);
-        Assert.DoesNotContain("--------------------------- ", text);
+        Assert.DoesNotContain(LogLines.LoadFailed, text);
         return text;
     }
 
@@ -199,7 +200,7 @@ public sealed class FlowTests(ITestOutputHelper output)
     /// <summary>The panels the log says were shown include these, in this order.</summary>
     private static void AssertMenusInOrder(string log, params string[] expected)
     {
-        var shown = log.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("info: Menu: ", StringComparison.Ordinal)).Select(l => l["info: Menu: ".Length..]).ToList();
+        var shown = log.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("info: " + LogLines.MenuShown, StringComparison.Ordinal)).Select(l => l[("info: " + LogLines.MenuShown).Length..]).ToList();
         var at = 0;
         foreach (var name in shown)
         {

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using ColoringBook.Catalogue;
+using ColoringBook.Core;
 
 namespace ColoringBook.Tests.EndToEnd;
 
@@ -27,7 +28,7 @@ public sealed partial class HeadlessRunTests
         Assert.Equal(new Dictionary<string, int> { [layout.RegionNames[0]] = 2, [layout.RegionNames[1]] = 4, [layout.RegionNames[2]] = 6 }, design.colors);
 
         Assert.Equal(WithoutTimeStamp(first.Index), WithoutTimeStamp(second.Index));
-        Assert.Contains(first.Menus, m => m.EndsWith(" Menu: LeaveMenu", StringComparison.Ordinal));
+        Assert.Contains(first.Menus, m => m.EndsWith(" " + LogLines.MenuShown + "LeaveMenu", StringComparison.Ordinal));
         Assert.Equal(first.Menus, second.Menus);
     }
 
@@ -58,7 +59,7 @@ public sealed partial class HeadlessRunTests
             Assert.True(File.Exists(index), $"the run {name} wrote no index");
             // "2026-12-24 15:00:00.000 frame 12 info: Menu: MainMenu" -> "frame 12 info: Menu: MainMenu"
             var menus = File.ReadLines(Path.Combine(data, "coloringbook.log"))
-                .Where(l => l.Contains(" info: Menu: ", StringComparison.Ordinal))
+                .Where(l => l.Contains(" info: " + LogLines.MenuShown, StringComparison.Ordinal))
                 .Select(l => l[(l.IndexOf(" frame ", StringComparison.Ordinal) + 1)..])
                 .ToArray();
             return (File.ReadAllText(index), menus);

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using ColoringBook.Core;
 using ColoringBook.Tests.Canvas;
 using Platform.Engine;
 using Xunit.Abstractions;
@@ -76,7 +77,7 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output)
                 game.Kill();
                 game.WaitForExit();
             }
-            output.WriteLine(string.Join('\n', log.Lines.Where(l => l.Contains("Menu:", StringComparison.Ordinal) || l.StartsWith("error", StringComparison.Ordinal))));
+            output.WriteLine(string.Join('\n', log.Lines.Where(l => l.Contains(LogLines.MenuShown, StringComparison.Ordinal) || l.StartsWith("error", StringComparison.Ordinal))));
         }
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
@@ -108,7 +109,7 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output)
 
         /// <summary>Reads the log as it grows until the panel has been shown this many times; fails if the game ends first.</summary>
         public void WaitForMenu(string menu, int times) =>
-            WaitFor(line => line.EndsWith("Menu: " + menu, StringComparison.Ordinal), times, $"the panel {menu} was shown {times} times");
+            WaitFor(line => line.EndsWith(LogLines.MenuShown + menu, StringComparison.Ordinal), times, $"the panel {menu} was shown {times} times");
 
         /// <summary>Reads the log as it grows until this many lines have matched; fails, naming what, if the game ends first.</summary>
         public void WaitFor(Func<string, bool> matches, int times, string what)

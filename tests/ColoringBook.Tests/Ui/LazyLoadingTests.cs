@@ -1,3 +1,4 @@
+using ColoringBook.Core;
 using ColoringBook.Ui;
 using Platform.Engine;
 using Platform.UI;
@@ -99,10 +100,10 @@ public class LazyLoadingTests
         using var game = new GameHarness();
         game.StartInGameplay();
         var (watcher, _, entries) = HorizontalList(game, i => $"SAVED_DESIGNS/Thumbs/Missing_{i}.png", fromResources: false);
-        game.RunUntil(() => log.Messages(LogLevel.Error).Count(m => m.StartsWith("--------------------------- ")) >= 4, "the four entries in view have logged their failure");
+        game.RunUntil(() => log.Messages(LogLevel.Error).Count(m => m.StartsWith(LogLines.LoadFailed, StringComparison.Ordinal)) >= 4, "the four entries in view have logged their failure");
         watcher.ChangedPosition();
         game.Host.RunFrames(3);
-        Assert.Equal(4, log.Messages(LogLevel.Error).Count(m => m.StartsWith("--------------------------- ")));
+        Assert.Equal(4, log.Messages(LogLevel.Error).Count(m => m.StartsWith(LogLines.LoadFailed, StringComparison.Ordinal)));
         Assert.All(entries[..4], e => Assert.Equal(1, e.LoadsStarted));
         Assert.All(entries, e => Assert.Null(e.texture));
     }

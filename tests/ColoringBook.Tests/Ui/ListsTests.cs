@@ -216,6 +216,36 @@ public class ListsTests
     }
 
     [Fact]
+    public void What_the_user_chose_to_open_is_one_thing_at_a_time()
+    {
+        var (game, lists) = Start();
+        using var _ = game;
+        lists.menus = new RecordingMenus();
+        SC.coloringManager!.menus = new RecordingCanvasMenus();
+        ScrollItem Item(Action<ScrollItem> give)
+        {
+            var item = game.Host.CurrentScene.CreateNode("Entry").AddComponent<ScrollItem>();
+            give(item);
+            return item;
+        }
+        var design = new SaveDesign { nameOfScene = "Farm", idOfSavedScene = 3, colors = new() };
+        var steps = new (string What, Action Do, string Scene, SaveDesign? Design, string Sticker)[]
+        {
+            ("a sticker coloured", () => Item(i => i.SetCurrentSticker("StarSticker")).ColorWithBrush(true), "", null, "StarSticker"),
+            ("then a scene tapped", () => Item(i => i.SetCurrentScene("Farm", false)).ClickedOnTemplateScene(), "Farm", null, ""),
+            ("then one of its designs", () => Item(i => i.SetCurrentSavedScene(design)).ColorWithBrush(false), "", design, ""),
+            ("then the scene itself", () => Item(i => i.SetCurrentScene("Farm", false)).ColorWithBrush(false), "Farm", null, ""),
+            ("a design and a sticker given at once: the design", () => lists.ChooseToOpen(design: design, sticker: "StarSticker"), "", design, ""),
+        };
+        foreach (var (what, act, scene, chosenDesign, sticker) in steps)
+        {
+            act();
+            Assert.True((lists.currentSceneName, lists.currentSavedDesingToLoad, lists.currentStickerName) == (scene, chosenDesign, sticker),
+                $"{what}: scene \"{lists.currentSceneName}\", design {lists.currentSavedDesingToLoad?.idOfSavedScene}, sticker \"{lists.currentStickerName}\"");
+        }
+    }
+
+    [Fact]
     public void Tapping_a_scene_twice_keeps_it_highlighted_and_the_saved_button_follows_the_designs()
     {
         var (game, lists) = Start();

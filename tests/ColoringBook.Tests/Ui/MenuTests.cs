@@ -224,7 +224,7 @@ public class MenuTests
         var coloring = SC.coloringManager!;
         coloring.inGame = true;
         coloring.currentSceneName = "";
-        SC.scrollManager!.currentStickerName = "StarSticker";
+        SC.scrollManager!.ChooseToOpen(sticker: "StarSticker");
         menus.ShowInGameMenu();
         menus.AskBeforeLeaving();
         Assert.All(menus.saveButtons, b => Assert.False(b.ActiveSelf));

@@ -103,3 +103,46 @@ public class DesktopInputTests
         Assert.True(t1.position.X > t0.position.X, "the moving finger crossed the still one");
     }
 }
+
+public class RawInputTests
+{
+    [Fact]
+    public void A_poll_emptied_for_the_next_frame_holds_nothing_of_the_last_one()
+    {
+        // The devices keep one poll and empty it every frame: anything left in it is seen again each frame.
+        var kept = new RawInput
+        {
+            PointerPosition = new Vec2f(3, 4),
+            Wheel = 2,
+            TypedText = "a",
+            ScreenWidth = 10,
+            ScreenHeight = 20,
+            QuitRequested = true,
+            FocusChanged = false,
+            Resize = (1, 2),
+        };
+        kept.ButtonsHeld[1] = true;
+        kept.ButtonsTapped[2] = true;
+        kept.KeysHeld.Add(KeyCode.A);
+        kept.KeysTapped.Add(KeyCode.B);
+        kept.DroppedFiles.Add("drawing.svg");
+        kept.Screenshots.Add("shot.png");
+
+        kept.Reset(800, 600);
+
+        var fresh = new RawInput { ScreenWidth = 800, ScreenHeight = 600 };
+        foreach (var property in typeof(RawInput).GetProperties())
+        {
+            var now = property.GetValue(kept);
+            var expected = property.GetValue(fresh);
+            if (now is System.Collections.IEnumerable items and not string)
+            {
+                Assert.Equal(((System.Collections.IEnumerable)expected!).Cast<object>(), items.Cast<object>());
+            }
+            else
+            {
+                Assert.True(Equals(expected, now), $"{property.Name} is {now} after emptying, not {expected}");
+            }
+        }
+    }
+}

@@ -170,4 +170,86 @@ public class TriangulatorTests
 
         public int[]? Triangulate(IReadOnlyList<Path64> rings) => answer();
     }
+    /// <summary>Sheets with many holes, laid out where the bridge to choose is a close call.</summary>
+    public static TheoryData<string, Paths64> ManyHoles()
+    {
+        var aligned = new Paths64 { Box(0, 0, 100_000, 100_000) };
+        var corners = new Paths64 { Box(0, 0, 100_000, 100_000) };
+        for (var i = 0; i < 20; i++)
+        {
+            for (var j = 0; j < 20; j++)
+            {
+                aligned.Add(Reversed(Box(2_000 + i * 4_800, 2_000 + j * 4_800, 2_000, 2_000)));
+                if ((i + j) % 2 == 0)
+                {
+                    // A checkerboard: each hole touches four others at its corners.
+                    corners.Add(Reversed(Box(10_000 + i * 4_000, 10_000 + j * 4_000, 4_000, 4_000)));
+                }
+            }
+        }
+        var random = new Random(7);
+        var round = new Paths64 { Circle(0, 0, 100_000, 600) };
+        for (var k = 0; k < 150; k++)
+        {
+            var a = random.NextDouble() * 2 * Math.PI;
+            var r = random.NextDouble() * 85_000;
+            round.Add(Reversed(Circle((long)(r * Math.Cos(a)), (long)(r * Math.Sin(a)), 1_000 + random.Next(4_000), 6 + random.Next(30))));
+        }
+        var strokes = new Paths64();
+        for (var k = 0; k < 120; k++)
+        {
+            long x = random.Next(100_000), y = random.Next(100_000);
+            strokes.Add(new Path64 { new(x, y), new(x + random.Next(-30_000, 30_000), y + random.Next(-30_000, 30_000)), new(x + random.Next(-30_000, 30_000), y + random.Next(-30_000, 30_000)) });
+        }
+        var lines = Clipper.InflatePaths(strokes, 400, JoinType.Round, EndType.Round, 2, 50);
+        return new TheoryData<string, Paths64>
+        {
+            { "aligned square holes", Clean([.. aligned]) },
+            { "holes touching at corners", Clean([.. corners]) },
+            { "scattered round holes, some merged", Clean([.. round]) },
+            { "crossing strokes of a line drawing", Clean([.. lines]) },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(ManyHoles))]
+    public void Many_holes_are_bridged_near_each_hole_exactly_as_by_walking_the_whole_outline(string name, Paths64 polygon)
+    {
+        var tree = new PolyTree64();
+        var c = new Clipper64();
+        c.AddSubject(polygon);
+        c.Execute(ClipType.Union, FillRule.NonZero, tree);
+        var polygons = 0;
+        var joined = 0;
+        foreach (var rings in Outlines(tree))
+        {
+            var walked = new EarClipTriangulator(holeGridFrom: int.MaxValue).Triangulate(rings);
+            var nearby = new EarClipTriangulator(holeGridFrom: 1).Triangulate(rings);
+            Assert.Equal(walked, nearby);
+            Assert.Null(TriangulationCheck.Problem(rings, nearby));
+            polygons++;
+            joined += rings.Count - 1;
+        }
+        Assert.True(joined >= 60, $"{name}: only {joined} holes in {polygons} outlines");
+
+        static IEnumerable<List<Path64>> Outlines(PolyPath64 node)
+        {
+            for (var i = 0; i < node.Count; i++)
+            {
+                var rings = new List<Path64> { node[i].Polygon! };
+                for (var j = 0; j < node[i].Count; j++)
+                {
+                    rings.Add(node[i][j].Polygon!);
+                }
+                yield return rings;
+                for (var j = 0; j < node[i].Count; j++)
+                {
+                    foreach (var island in Outlines(node[i][j]))
+                    {
+                        yield return island;
+                    }
+                }
+            }
+        }
+    }
 }

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Globalization;
+using Benchmarks;
+using Platform.Backends.Raylib;
+using Platform.Graphics.Png;
+using Platform.Vector;
+
+/// <summary>
+/// Every speed figure the game is held to, measured in one run, each beside the reference
+/// it is judged against (measured in the same run) and the goal:
+///   DISPLAY=:99 dotnet run -c Release --project bench -- table
+/// Without a display the frame rows are left out.
+/// </summary>
+internal static class BenchmarkTable
+{
+    private sealed record Row(string Work, string Today, string Reference, string Ratio, string Goal);
+
+    public static int Run()
+    {
+        var rows = new List<Row>();
+        Saving(rows);
+        Import(rows);
+        Frame(rows);
+        Console.WriteLine();
+        Console.WriteLine("| work | today | reference in the same run | ratio | goal |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var row in rows)
+        {
+            Console.WriteLine($"| {row.Work} | {row.Today} | {row.Reference} | {row.Ratio} | {row.Goal} |");
+        }
+        return 0;
+    }
+
+    private static string Ms(double ms) => string.Create(CultureInfo.InvariantCulture, $"{ms:0.0} ms");
+
+    private static string Times(double ratio) => string.Create(CultureInfo.InvariantCulture, $"{ratio:0.00} ×");
+
+    private static string Mb(long bytes) => string.Create(CultureInfo.InvariantCulture, $"{bytes / 1048576.0:0.0} MB");
+
+    /// <summary>The fastest of several runs, after one to warm up.</summary>
+    private static double Best(int runs, Action work)
+    {
+        work();
+        var best = double.MaxValue;
+        for (var i = 0; i < runs; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            work();
+            best = Math.Min(best, clock.Elapsed.TotalMilliseconds);
+        }
+        return best;
+    }
+
+    private static void Saving(List<Row> rows)
+    {
+        var painting = PngEncodeBenchmarks.MakePainting();
+        var rowsTopFirst = RaylibPngReference.TopRowFirst(painting);
+        var ours = Best(5, () => PngEncoder.Encode(painting));
+        var stb = Best(5, () => RaylibPngReference.EncodeRows(painting.Width, painting.Height, painting.Format, rowsTopFirst));
+        rows.Add(new Row("encoding a 1024² painting as PNG", Ms(ours), $"stb_image_write: {Ms(stb)}", Times(ours / stb), "≤ 0.15 ×"));
+    }
+
+    private static void Import(List<Row> rows)
+    {
+        var scaling = ImportScaling.Run();
+        ImportScaling.Print(scaling);
+        foreach (var work in new[] { "stroked line art", "sheet with holes" })
+        {
+            var series = scaling.Where(r => r.Work == work).ToArray();
+            var first = series[0];
+            var last = series[^1];
+            var today = last.Refused != null ? $"refused after {Ms(last.Milliseconds)} ({last.Refused})" : $"{Ms(last.Milliseconds)}, {Mb(last.AllocatedBytes)}";
+            var growth = Math.Pow(last.Milliseconds / first.Milliseconds, 1.0 / (series.Length - 1));
+            var goal = work == "stroked line art" ? "≤ 1 s" : "≤ 40 ms, linear within 2 ×";
+            rows.Add(new Row($"{work}, {last.Size}", today, $"{first.Size}: {Ms(first.Milliseconds)}",
+                string.Create(CultureInfo.InvariantCulture, $"{growth:0.0} × a step of 4 × the input"), goal));
+        }
+
+        var (name, _, files) = LargestScene.Find();
+        long allocated = 0;
+        var cold = Best(3, () =>
+        {
+            var before = GC.GetTotalAllocatedBytes(precise: true);
+            var importer = new VectorImporter();
+            Parallel.ForEach(files, file => importer.Import(file));
+            allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        });
+        rows.Add(new Row($"cold import of the largest scene ({name}, {files.Length} files, all cores)", $"{Ms(cold)}, {Mb(allocated)}", "—", "—", "≤ 60 ms, ≤ 50 MB"));
+    }
+
+    private static void Frame(List<Row> rows)
+    {
+        if (!CanvasFrameTiming.HasDisplay)
+        {
+            rows.Add(new Row("frame of the largest scene", "not measured: no display", "", "", "≤ 1.2 ×"));
+            return;
+        }
+        if (CanvasFrameTiming.Measure(600, null) is not { } frame)
+        {
+            return;
+        }
+        rows.Add(new Row("frame of the largest scene with the whole interface, 1280 × 800", Ms(frame.GameMs), $"bare raylib drawing the same triangles: {Ms(frame.BareMs)}", Times(frame.GameMs / frame.BareMs), "≤ 1.2 ×"));
+        rows.Add(new Row("managed memory allocated on the frame thread per steady frame", string.Create(CultureInfo.InvariantCulture, $"{frame.BytesPerFrame:0} bytes ({frame.Collections} collections)"), "—", "—", "0 bytes"));
+    }
+}
