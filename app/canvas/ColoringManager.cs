@@ -187,6 +187,7 @@ public sealed partial class ColoringManager : Component
         currentFps = SC.fps?.fps ?? 0f;
         inGame = true;
         PictureOpened();
+        Log.Info($"{folder} is ready to colour ({assets.Count} pieces)");
         SC.tutorialManager?.ShowNextTutorial();
     }
 

@@ -10,8 +10,11 @@ namespace ColoringBook.Core;
 /// </summary>
 public static class GlobalVariables
 {
-    /// <summary>Our store page, opened by the rate-this-game action.</summary>
-    public const string DefaultRateUrl = "https://coloring-book.example.org/rate";
+    /// <summary>
+    /// The store page the rate-this-game action opens. The game has none yet, so there is
+    /// nothing to rate and the star button stays hidden; a real address here brings it back.
+    /// </summary>
+    public const string DefaultRateUrl = "";
 
     /// <summary>Spacing, in list entries, of the advert slots in the catalogue lists.</summary>
     public static int stepForNativeAds = 3;
@@ -19,7 +22,7 @@ public static class GlobalVariables
     /// <summary>A pointer is pressed on an interface element; the canvas ignores presses meanwhile.</summary>
     public static bool clickedOnGUI;
 
-    /// <summary>Opened by the rate-this-game action; start-up or a test may point it elsewhere.</summary>
+    /// <summary>Opened by the rate-this-game action; empty when there is no store page. Start-up or a test may point it elsewhere.</summary>
     public static string rateUrlANDROID = DefaultRateUrl;
 
     /// <summary>Scene names in catalogue order.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
+using ColoringBook.Host;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Host;
@@ -150,6 +151,9 @@ public sealed partial class ScreenShotManager
             DisableUI(false);
             saving = false;
         }
+        // The share targets are offered only for a picture that was written.
+        SC.menuManager?.DisableFbButtons(lastExportWritten);
+        Host?.Find(nameof(FacebookManager))?.GetComponent<FacebookManager>()?.PictureMade(lastExportWritten);
         SC.menuManager?.ShowMenuOnTop(SC.menuManager.screenShotMenu);
     }
 

@@ -1,6 +1,7 @@
 using ColoringBook.Brush;
 using ColoringBook.Canvas;
 using ColoringBook.Core;
+using ColoringBook.Host;
 using ColoringBook.Output;
 using ColoringBook.Ui;
 using Platform.Animation;
@@ -31,11 +32,15 @@ public static class GameplayScene
     {
         Texture2D? paper = null;
         Node? holder = null;
+        FacebookManager? share = null;
         return new BuildPlan()
             .LongStep("paper", 4, () => PaperTexture.MakeInSteps(p => paper = p))
             .Step("input gate", 1, () =>
             {
                 scene.CreateNode("InputGate").AddComponent<Input>();
+                // The content-service bridge, through which the host switches input off and on. Its object
+                // lasts across scene loads; the gate stays in the scene, first, so it reads each frame's input first.
+                scene.CreateNode(nameof(TamsorelCMS)).AddComponent<TamsorelCMS>();
                 // Early in the scene, so a press on a control is known before the canvas reads the pointer.
                 var dispatcher = scene.CreateNode("EventSystem").AddComponent<EventDispatcher>();
                 if (scene.Host is { } host)
@@ -77,6 +82,8 @@ public static class GameplayScene
                 holder.AddComponent<TutorialManager>();
                 holder.AddComponent<CanvasKeys>();
                 holder.AddComponent<StickerKeys>();
+                share = scene.CreateNode(nameof(FacebookManager)).AddComponent<FacebookManager>();
+                scene.CreateNode(nameof(Screenshot)).AddComponent<Screenshot>();
             })
             .LongStep("share art", 1, () => ShareArt.LoadInto(holder!.GetComponent<ScreenShotManager>()!, scene.Host!.Work))
             .Step("camera rig", 2, () => BuildCameraRig(scene))
@@ -90,7 +97,7 @@ public static class GameplayScene
             .Step("interface", 3, () =>
             {
                 var canvas = CanvasRoot(scene, "Canvas");
-                InterfaceSetup.Build(canvas, holder!);
+                InterfaceSetup.Build(canvas, holder!, share!);
                 // Last, so the card of a drawing being imported shows over every panel.
                 holder!.GetComponent<MenuManager>()!.drawingImports = InterfaceSetup.ImportCard(canvas);
                 // The meter measures for the quality choice; its reading is shown with F3.

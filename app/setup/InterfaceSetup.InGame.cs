@@ -31,6 +31,7 @@ public static partial class InterfaceSetup
         var node = set.Node;
         RoundButton(node, "HomeBtn", new Vec2f(0, 1), new Vec2f(62, -60), SideButton, Theme.Grape, "home", menus.AskBeforeLeaving);
         menus.saveButtons.Add(RoundButton(node, "SaveBtn", new Vec2f(0, 1), new Vec2f(62, -152), SideButton, Theme.Leaf, "save", () => menus.Leave(true)).Node);
+        RoundButton(node, "ShareBtn", new Vec2f(0, 1), new Vec2f(62, -244), SideButton, Theme.Sky, "share", SharePicture);
 
         var tools = Rect(node, "Tools", new Vec2f(0, 0.5f), new Vec2f(0, 0.5f), Middle, new Vec2f(62, -70), new Vec2f(100, 540));
         tools.AddComponent(new VerticalLayoutGroup { spacing = 12, mainAlignment = LayoutAlignment.Center, crossAlignment = LayoutAlignment.Center });
@@ -65,6 +66,7 @@ public static partial class InterfaceSetup
         left.AddComponent(new ContentSizeFitter { fitWidth = false, fitHeight = true });
         RoundButton(left, "HomeBtn", CardButton, Theme.Grape, "home", menus.AskBeforeLeaving);
         menus.saveButtons.Add(RoundButton(left, "SaveBtn", CardButton, Theme.Leaf, "save", () => menus.Leave(true)).Node);
+        RoundButton(left, "ShareBtn", CardButton, Theme.Sky, "share", SharePicture);
         menus.undoBtnCanvas = RoundButton(left, "UndoBtn", CardButton, Theme.Sun, "undo", menus.Undo).Node;
         menus.eraserBtnCanvas = RoundButton(left, "EraserBtn", CardButton, Theme.Berry, "eraser", menus.ChooseEraser).Node;
         menus.fillAllBtnCanvas = RoundButton(left, "FillAllBtn", CardButton, Theme.Grape, "fillall", () => SC.farbanje?.FarbamoCeloJaje()).Node;
@@ -78,6 +80,9 @@ public static partial class InterfaceSetup
         palette.onValueChanged.Add(_ => menus.OnColorsCanvasChanged());
         lists.refToColorBtnCanvas = Swatch(palette.content!.Node, 76f);
     }
+
+    /// <summary>The share button: the framed picture is made over the next frames, then the share panel opens.</summary>
+    private static void SharePicture() => SC.screenShotManager?.CreateImagesForShare();
 
     private static void OpenStickerSheet(MenuManager menus)
     {

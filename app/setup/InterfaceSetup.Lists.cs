@@ -42,7 +42,9 @@ public static partial class InterfaceSetup
         var sound = RoundButton(node, "Mute", new Vec2f(1, 1), new Vec2f(-70, -64), 84, Theme.Sky, "sound", null);
         sound.Node.Find("Icon")!.Name = "Unmute";
         Icon(sound.Node, "Mute", "mute", Vec2f.Zero, new Vec2f(84 * 0.5f)).Node.SetActive(false);
-        RoundButton(node, "RateBtn", new Vec2f(1, 1), new Vec2f(-170, -64), 84, Theme.Sun, "star", menus.RateApp);
+        menus.privacyBtn = RoundButton(node, "PrivacyBtn", new Vec2f(0, 1), new Vec2f(70, -64), 84, Theme.Grape, "shield", null).Node;
+        RoundButton(node, "AboutBtn", new Vec2f(0, 1), new Vec2f(170, -64), 84, Theme.Berry, "heart", () => menus.ShowMenuOnTop(menus.popUpMenu));
+        menus.rateBtn = RoundButton(node, "RateBtn", new Vec2f(1, 1), new Vec2f(-170, -64), 84, Theme.Sun, "star", menus.RateApp).Node;
         return menu;
     }
 

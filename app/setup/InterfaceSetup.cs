@@ -1,3 +1,5 @@
+using ColoringBook.Host;
+using ColoringBook.Output;
 using ColoringBook.Ui;
 using Platform.Animation;
 using Platform.Engine;
@@ -14,10 +16,11 @@ namespace ColoringBook.Setup;
 /// </summary>
 public static partial class InterfaceSetup
 {
-    public static void Build(Node canvas, Node holder)
+    public static void Build(Node canvas, Node holder, FacebookManager share)
     {
         var menus = holder.GetComponent<MenuManager>()!;
         var lists = holder.GetComponent<ScrollManager>()!;
+        var shots = holder.GetComponent<ScreenShotManager>()!;
 
         menus.inGameMenu = InGame(canvas, menus, lists);
         if (holder.GetComponent<Canvas.ColoringManager>() is { } coloring)
@@ -37,13 +40,16 @@ public static partial class InterfaceSetup
         menus.colorWithBrushTut = Hint(canvas, "ColorWithBrushTut", "brush", Theme.Sky, "Pick a colour and paint with the left mouse button.");
         menus.editStickerTut = EditStickerHint(canvas);
         menus.leaveMenu = LeaveDialog(canvas, menus);
-        menus.textSareMenu = Dialog(canvas, menus, "TextShareMenu", "share", Theme.Sky, "Share with a message", "Write a few words to send along with your picture.");
-        menus.screenShotMenu = Dialog(canvas, menus, "ScreenShotMenu", "gallery", Theme.Mint, "Picture saved!", "Your picture is ready to show everyone.");
-        menus.popUpMenu = Dialog(canvas, menus, "PopUpMenu", "star", Theme.Sun, "Coloring Book", "Thank you for colouring with us!");
+        menus.screenShotMenu = ShareMenu(canvas, menus, shots, share);
+        menus.textSareMenu = MessageMenu(canvas, menus, share);
+        // The pop-up the main menu's heart button opens: what the game is for, in one breath.
+        menus.popUpMenu = Dialog(canvas, menus, "PopUpMenu", "heart", Theme.Berry, "Coloring Book", "Pick a picture, fill it with colour, keep it to colour on later, and save it to your Pictures.");
         KeepingDialogs(canvas, menus);
         menus.loadingSceneMenu = Loading(canvas);
         menus.quitMenu = QuitDialog(canvas, menus);
         menus.toast = ToastNote(canvas);
+        var privacy = PrivacyPanel(canvas);
+        menus.privacyBtn?.GetComponent<Button>()?.onClick.Add(privacy.EnablePanel);
         menus.firstMenuToShow = menus.mainMenu;
         // The first screen is up, whole, from the first frame the main scene draws: the
         // desk behind it never shows through a fade-in.

@@ -1,6 +1,7 @@
 using System.Collections;
 using ColoringBook.Canvas;
 using ColoringBook.Core;
+using ColoringBook.Host;
 using Platform.Animation;
 using Platform.Engine;
 using Platform.Input;
@@ -59,6 +60,12 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     public DeskPicture? desk;
     public List<Node?> paspartuImages = new();
     public Node? watchVideoAddGem;
+
+    /// <summary>The main menu's star button; shown only when there is a store page to rate the game on.</summary>
+    public Node? rateBtn;
+
+    /// <summary>The main menu's button that opens the privacy policy.</summary>
+    public Node? privacyBtn;
     public bool skipWaiting;
     public bool videoLoaded;
 
@@ -86,6 +93,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         DisableFbButtons(false);
         startEditStickerTutBtn?.SetActive(false);
         watchVideoAddGem?.SetActive(false);
+        rateBtn?.SetActive(HasRatePage);
         SC.scrollManager?.RefreshColorScroll(false);
         SC.scrollManager?.RefreshStickersScroll();
     }
@@ -217,6 +225,18 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
     }
 
+    /// <summary>The share and message panels' close: both go, and the colouring screen beneath is current again.</summary>
+    public void CloseSharePanels()
+    {
+        CloseMenu(textSareMenu);
+        CloseMenu(screenShotMenu);
+        if (currentMenu == textSareMenu || currentMenu == screenShotMenu)
+        {
+            currentMenu = inGameMenu is { IsOpen: true } ? inGameMenu : null;
+            previousMenu = null;
+        }
+    }
+
     public void CloseCurrentMenu()
     {
         if (currentMenu is not null)
@@ -279,6 +299,8 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
         else if (current == mainMenu)
         {
+            // The content service hears of the exit (on the desktop it only logs it); the game asks first.
+            StartCmsAction("Exit");
             ShowMenuOnTop(quitMenu);
         }
     }
@@ -379,7 +401,18 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
     }
 
-    public void RateApp() => StartTask(OpenUrl(GlobalVariables.rateUrlANDROID));
+    /// <summary>Whether a store page is set that the star button can open.</summary>
+    public static bool HasRatePage => UrlOpener.Allowed(GlobalVariables.rateUrlANDROID, out _) is not null;
+
+    public void RateApp()
+    {
+        if (!HasRatePage)
+        {
+            Log.Info("There is no store page to rate the game on");
+            return;
+        }
+        StartTask(OpenUrl(GlobalVariables.rateUrlANDROID));
+    }
 
     /// <summary>Opens the address only once its server answers; the check runs off the frame thread.</summary>
     public IEnumerator OpenUrl(string url)
@@ -400,8 +433,18 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         UrlOpener.Open(address);
     }
 
-    /// <summary>There is no advert or content service on the desktop: the action is only noted.</summary>
-    public void StartCmsAction(string action) => Log.Info($"Content-service action \"{action}\" (no service on the desktop)");
+    /// <summary>Passes the action to the content service; on the desktop it shows nothing.</summary>
+    public void StartCmsAction(string action)
+    {
+        if (TamsorelCMS.Instance is { } cms)
+        {
+            cms.StartCMSAction(action);
+        }
+        else
+        {
+            Log.Info($"Content-service action \"{action}\" with no content service in the scene");
+        }
+    }
 
     /// <summary>For the rewarded-video button, which comes with the host bridge's adverts; nothing calls it yet.</summary>
     public void LoadVideo()

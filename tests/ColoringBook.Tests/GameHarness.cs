@@ -1,9 +1,11 @@
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
+using ColoringBook.Host;
 using ColoringBook.Setup;
 using Platform.Audio;
 using Platform.Backends.Headless;
 using Platform.Engine;
+using Platform.Host;
 using Platform.Input;
 using Platform.Storage;
 using Platform.Vector;
@@ -55,12 +57,15 @@ internal sealed class GameHarness : IDisposable
         {
             ReturningUser.Prepare(DataPath);
         }
+        // Shared pictures go to a folder of the test's own, never the user's.
+        PicturesPath = Path.Combine(root, "Pictures");
         Host = NewHost(audio);
     }
 
     public GameHost Host { get; private set; }
     public string DataPath { get; }
     public string AppPath { get; }
+    public string PicturesPath { get; }
 
     public void Start() => Host.LoadSceneNow(LoadingScene.Name);
 
@@ -101,6 +106,7 @@ internal sealed class GameHarness : IDisposable
         var host = new GameHost(new HeadlessBackend(audio), new GameHostOptions { FixedDeltaTime = 1f / 60f, StopWhenScriptEnds = true, Meshes = SharedMeshes });
         host.Source = new ScriptedInputSource(ScriptParser.Parse(script), () => host.ScreenSize);
         SceneSetup.Register(host, start);
+        HostBridge.Current = new DesktopHost(host, picturesFolder: () => PicturesPath);
         host.Open();
         return host;
     }
@@ -110,6 +116,10 @@ internal sealed class GameHarness : IDisposable
         GlobalVariables.Reset();
         Input.Reset();
         SC.Clear();
+        TamsorelCMS.Reset();
+        PrivacyPolicyLoader.Reset();
+        ColoringBook.Output.Screenshot.Reset();
+        HostBridge.Current = null;
     }
 
     public void Dispose()

@@ -46,6 +46,7 @@ internal sealed class CanvasGame : IDisposable
     public GameHost Host => game.Host;
     public string DataPath => game.DataPath;
     public string AppPath => game.AppPath;
+    public string PicturesPath => game.PicturesPath;
     public ColoringManager Coloring => SC.coloringManager!;
     public CameraManager Camera => SC.cameraManager!;
     public Camera Main => Camera.mainCamera!;

@@ -84,12 +84,12 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output)
 
     private static readonly Platform.Graphics.RectF Whole = new(0, 0, FlowLayout.Width, FlowLayout.Height);
 
-    private static string Tool(string name) =>
+    internal static string Tool(string name) =>
         new[] { "/usr/bin/", "/usr/local/bin/" }.Select(d => d + name).FirstOrDefault(File.Exists)
         ?? throw new InvalidOperationException($"The smoke test needs {name} (apt-get install xdotool imagemagick; ./test.sh installs them)");
 
     /// <summary>What the game prints, line by line, as it prints it.</summary>
-    private sealed class GameLog : IDisposable
+    internal sealed class GameLog : IDisposable
     {
         private readonly BlockingCollection<string> incoming = new();
         private readonly ConcurrentQueue<string> lines = new();
@@ -108,20 +108,23 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output)
         }
 
         /// <summary>Reads the log as it grows until the panel has been shown this many times; fails if the game ends first.</summary>
-        public void WaitForMenu(string menu, int times)
+        public void WaitForMenu(string menu, int times) =>
+            WaitFor(line => line.EndsWith(LogLines.MenuShown + menu, StringComparison.Ordinal), times, $"the panel {menu} was shown {times} times");
+
+        /// <summary>Reads the log as it grows until this many lines have matched; fails, naming what, if the game ends first.</summary>
+        public void WaitFor(Func<string, bool> matches, int times, string what)
         {
-            bool Shows(string line) => line.EndsWith(LogLines.MenuShown + menu, StringComparison.Ordinal);
-            var seen = read.Count(Shows);
+            var seen = read.Count(matches);
             while (seen < times && incoming.TryTake(out var line, Timeout.Infinite))
             {
                 read.Add(line);
-                seen += Shows(line) ? 1 : 0;
+                seen += matches(line) ? 1 : 0;
             }
             if (seen >= times)
             {
                 return;
             }
-            Assert.Fail($"the game ended before the panel {menu} was shown {times} times; the log:\n{string.Join('\n', lines)}");
+            Assert.Fail($"the game ended before {what}; the log:\n{string.Join('\n', lines)}");
         }
 
         public void Dispose() => incoming.Dispose();
@@ -141,20 +144,20 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output)
     }
 
     // Buttons and keys are held 80 ms, as a hand would; xdotool itself holds them.
-    private static void Click(string display, string xdotool, string window, Spot at) =>
+    internal static void Click(string display, string xdotool, string window, Spot at) =>
         Xdo(display, xdotool, "mousemove", "--window", window, at.X.ToString(), at.Y.ToString(), "sleep", "0.1", "mousedown", "1", "sleep", "0.08", "mouseup", "1");
 
-    private static void Press(string display, string xdotool, string window, string key) =>
+    internal static void Press(string display, string xdotool, string window, string key) =>
         Xdo(display, xdotool, "windowfocus", "--sync", window, "keydown", key, "sleep", "0.08", "keyup", key);
 
-    private static void Xdo(string display, string xdotool, params string[] args)
+    internal static void Xdo(string display, string xdotool, params string[] args)
     {
         var (ok, text) = Run(display, xdotool, args);
         Assert.True(ok, $"xdotool {string.Join(' ', args)}: {text}");
     }
 
     /// <summary>Captures the window until two captures in a row agree: the panel has finished moving.</summary>
-    private static Shot Steady(string display, string import, string window, string path)
+    internal static Shot Steady(string display, string import, string window, string path)
     {
         var last = Capture(display, import, window, path);
         while (true)
@@ -177,7 +180,7 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output)
         return shot;
     }
 
-    private static (bool Ok, string Text) Run(string display, string tool, params string[] args)
+    internal static (bool Ok, string Text) Run(string display, string tool, params string[] args)
     {
         var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.Environment["DISPLAY"] = display;

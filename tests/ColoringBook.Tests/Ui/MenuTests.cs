@@ -138,6 +138,7 @@ public class MenuTests
     {
         var (game, menus) = Start();
         using var _ = game;
+        using var log = new LogCapture();
         if (current == nameof(MenuManager.quitMenu))
         {
             menus.ShowMenuOnTop(menus.quitMenu);
@@ -149,6 +150,10 @@ public class MenuTests
         game.Host.RunFrames(2);
         PressBack(game);
         Assert.Same(Panel(menus, expected), menus.currentMenu);
+        if (current == nameof(MenuManager.mainMenu))
+        {
+            Assert.True(log.Contains(LogLevel.Info, "Kliknut je StartCMSAction za Exit"));
+        }
     }
 
     /// <summary>Presses a key in the next frame through the scripted input.</summary>

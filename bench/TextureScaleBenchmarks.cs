@@ -1,0 +1,101 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using ColoringBook.Output;
+using Platform.Backends.Raylib;
+using Platform.Engine;
+using Platform.Graphics;
+
+namespace Benchmarks;
+
+/// <summary>
+/// The share picture's resample, 1080 x 720 to 1024 x 683 bilinear, on all cores, measured in one
+/// run against raylib's own image resize (one thread) on the same pixels, and against copying the
+/// picture's pixels once (this machine's memory floor). Every case starts from a fresh copy of the
+/// capture, as each needs (both resizers replace the picture they are given), so the copy is in
+/// each figure. Also: the same resample waiting for its bands by polling every millisecond instead
+/// of joining, and on one core.
+/// Run: dotnet run -c Release --project bench -- --filter *TextureScale*
+/// The figures of the last run are in the README (Sharing).
+/// </summary>
+[Config(typeof(Ratios))]
+[MemoryDiagnoser]
+public class TextureScaleBenchmarks
+{
+    private const int FromWidth = 1080, FromHeight = 720, ToWidth = 1024, ToHeight = 683;
+
+    private Rgba8[] capture = null!;
+    private Rgba8[] copy = null!;
+    private Texture2D texture = null!;
+    private Raylib_cs.Image raylibCapture;
+
+    private sealed class Ratios : ManualConfig
+    {
+        public Ratios() => WithOrderer(new BenchmarkDotNet.Order.DefaultOrderer(BenchmarkDotNet.Order.SummaryOrderPolicy.Declared));
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        // A coloured picture's kind of content: flat regions, soft edges, some grain.
+        var random = new Random(7);
+        capture = new Rgba8[FromWidth * FromHeight];
+        var rgb = new byte[FromWidth * FromHeight * 3];
+        for (var y = 0; y < FromHeight; y++)
+        {
+            for (var x = 0; x < FromWidth; x++)
+            {
+                var i = y * FromWidth + x;
+                var band = (x / 90 + y / 60) % 6;
+                var p = new Rgba8((byte)(40 * band + random.Next(12)), (byte)(255 - 30 * band), (byte)(x * 255 / FromWidth), 255);
+                capture[i] = p;
+                (rgb[i * 3], rgb[i * 3 + 1], rgb[i * 3 + 2]) = (p.r, p.g, p.b);
+            }
+        }
+        copy = new Rgba8[capture.Length];
+        texture = new Texture2D(FromWidth, FromHeight, TextureFormat.Rgb24);
+        raylibCapture = RaylibResizeReference.Load(rgb, FromWidth, FromHeight);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => RaylibResizeReference.Unload(raylibCapture);
+
+    private void Fresh()
+    {
+        texture.Resize(FromWidth, FromHeight);
+        capture.CopyTo(texture.Pixels, 0);
+    }
+
+    [Benchmark(Baseline = true, Description = "raylib ImageResize, one thread")]
+    public void Raylib() => RaylibResizeReference.CopyAndResize(raylibCapture, ToWidth, ToHeight);
+
+    [Benchmark(Description = "copy of the capture's pixels (memory floor)")]
+    public void Copy() => capture.AsSpan().CopyTo(copy);
+
+    [Benchmark(Description = "TextureScale bilinear, all cores, join")]
+    public void Joined()
+    {
+        TextureScale.waitByPolling = false;
+        TextureScale.processorCount = () => Environment.ProcessorCount;
+        Fresh();
+        TextureScale.Bilinear(texture, ToWidth, ToHeight);
+    }
+
+    [Benchmark(Description = "TextureScale bilinear, all cores, polling")]
+    public void Polled()
+    {
+        TextureScale.waitByPolling = true;
+        TextureScale.processorCount = () => Environment.ProcessorCount;
+        Fresh();
+        TextureScale.Bilinear(texture, ToWidth, ToHeight);
+        TextureScale.waitByPolling = false;
+    }
+
+    [Benchmark(Description = "TextureScale bilinear, one core")]
+    public void OneCore()
+    {
+        TextureScale.processorCount = () => 1;
+        Fresh();
+        TextureScale.Bilinear(texture, ToWidth, ToHeight);
+        TextureScale.processorCount = () => Environment.ProcessorCount;
+    }
+}
