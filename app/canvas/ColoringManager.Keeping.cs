@@ -37,8 +37,52 @@ public sealed partial class ColoringManager
     /// <summary>True when the picture on the canvas has colouring that is not kept as a design.</summary>
     public bool HasUnkeptChanges => inGame && currentSceneName != "" && PictureState() != keptState;
 
+    // The last picture state worked out, and the cheap fingerprint it was worked out for: the check every
+    // quarter second then builds the state anew only when something changed, so a still frame allocates nothing.
+    private string? lastState;
+    private int lastFingerprint;
+
     /// <summary>The picture's colours, stickers and (brush) painting changes, to tell whether it changed.</summary>
     public string PictureState()
+    {
+        var fingerprint = PictureFingerprint();
+        if (lastState is not null && fingerprint == lastFingerprint)
+        {
+            return lastState;
+        }
+        lastFingerprint = fingerprint;
+        return lastState = BuildPictureState();
+    }
+
+    // Everything the state is made of, hashed without allocating.
+    private int PictureFingerprint()
+    {
+        var hash = new HashCode();
+        hash.Add(currentSceneName);
+        hash.Add(brush);
+        hash.Add(SC.farbanje?.Changes ?? 0);
+        foreach (var (part, colour) in savedColors)
+        {
+            hash.Add(part);
+            hash.Add(colour);
+        }
+        foreach (var sticker in listOfStickers)
+        {
+            hash.Add(sticker.nameOfSticker);
+            hash.Add(sticker.idOfSticker);
+            hash.Add(sticker.position);
+            hash.Add(sticker.scale);
+            hash.Add(sticker.rotaion);
+            foreach (var (part, colour) in sticker.colors)
+            {
+                hash.Add(part);
+                hash.Add(colour);
+            }
+        }
+        return hash.ToHashCode();
+    }
+
+    private string BuildPictureState()
     {
         var design = CurrentDesign(0);
         var text = System.Text.Encoding.UTF8.GetString(SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build([design], DateTime.MinValue, new List<string>())));
@@ -73,6 +117,7 @@ public sealed partial class ColoringManager
     private void PictureOpened()
     {
         Log.Info($"Picture ready: {currentSceneName}");
+        SC.menuManager?.toast?.Hide();
         var state = PictureState();
         recoveryState = state;
         firstUnwrittenChange = -1;

@@ -252,6 +252,7 @@ public class CameraGestureTests
     public void Two_drags_of_a_fifth_of_the_window_finish_the_pan_tutorial_at_any_zoom(float size)
     {
         using var game = new CanvasGame();
+        game.ShowCanvas();
         game.Main.orthographicSize = size;
         var told = Running(game, TutorialState.Move);
         var (_, h) = game.Host.ScreenSize;
@@ -274,6 +275,7 @@ public class CameraGestureTests
     public void Four_wheel_notches_finish_the_zoom_tutorial_and_a_drag_meanwhile_says_it_waits()
     {
         using var game = new CanvasGame();
+        game.ShowCanvas();
         var told = Running(game, TutorialState.Zoom);
         var (w, h) = game.Host.ScreenSize;
 
