@@ -26,6 +26,9 @@ public sealed partial class ColoringManager
     // The picture as the recovery file holds it (or as kept, when there is no recovery file).
     private string? recoveryState;
     private double firstUnwrittenChange = -1;
+
+    // A cheap summary of the picture, compared first so a picture that does not change costs nothing.
+    private long lastFingerprint;
     private double lastCheck = double.NegativeInfinity;
     private Work<bool>? recoveryWrite;
     private string? recoveryWriting;
@@ -44,6 +47,31 @@ public sealed partial class ColoringManager
         var text = System.Text.Encoding.UTF8.GetString(SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build([design], DateTime.MinValue, new List<string>())));
         return brush ? $"{text}painted {SC.farbanje?.Changes ?? 0}" : text;
     }
+
+    // Order of the colours does not matter, as in the picture; made without allocating, since it runs on steady frames.
+    private long PictureFingerprint()
+    {
+        long sum = savedColors.Count;
+        foreach (var (part, colour) in savedColors)
+        {
+            sum += Entry(part, colour);
+        }
+        var stickers = 17L;
+        foreach (var sticker in listOfStickers)
+        {
+            var colours = 0L;
+            foreach (var (part, colour) in sticker.colors)
+            {
+                colours += Entry(part, colour);
+            }
+            stickers = (stickers * 1_000_003L) + HashCode.Combine(sticker.nameOfSticker, sticker.position, sticker.scale, sticker.rotaion) + colours;
+        }
+        var painted = brush ? SC.farbanje?.Changes ?? 0 : 0;
+        return sum ^ (stickers * 31) ^ (painted * unchecked((long)0x9E3779B97F4A7C15UL));
+    }
+
+    private static long Entry(string part, int colour) =>
+        ((long)HashCode.Combine(part, colour) << 32) | (uint)HashCode.Combine(colour, part, 7);
 
     private SaveDesign CurrentDesign(int id) => new()
     {
@@ -73,6 +101,7 @@ public sealed partial class ColoringManager
     private void PictureOpened()
     {
         Log.Info($"Picture ready: {currentSceneName}");
+        lastFingerprint = PictureFingerprint();
         var state = PictureState();
         recoveryState = state;
         firstUnwrittenChange = -1;
@@ -94,6 +123,7 @@ public sealed partial class ColoringManager
     private void PictureKept()
     {
         FinishRecoveryWrite();
+        lastFingerprint = PictureFingerprint();
         keptState = inGame ? PictureState() : null;
         recoveryState = keptState;
         firstUnwrittenChange = -1;
@@ -124,6 +154,12 @@ public sealed partial class ColoringManager
             return;
         }
         lastCheck = Time.unscaledTime;
+        var fingerprint = PictureFingerprint();
+        if (fingerprint == lastFingerprint && firstUnwrittenChange < 0)
+        {
+            return;
+        }
+        lastFingerprint = fingerprint;
         var state = PictureState();
         if (state == recoveryState)
         {
@@ -146,8 +182,14 @@ public sealed partial class ColoringManager
             return;
         }
         firstUnwrittenChange = -1;
-        var (design, isNew, painting) = RecoverySnapshot();
         recoveryWriting = state;
+        StartRecoveryWrite();
+    }
+
+    // Apart from the check above, so a steady frame's check makes no closure.
+    private void StartRecoveryWrite()
+    {
+        var (design, isNew, painting) = RecoverySnapshot();
         // The painting is encoded and written off the frame thread from a copy of its pixels.
         recoveryWrite = Host!.Work.Run(() => RecoveryFile.Write(design, isNew, painting?.Encode()));
     }
