@@ -26,6 +26,9 @@ public sealed partial class ColoringManager
     // The picture as the recovery file holds it (or as kept, when there is no recovery file).
     private string? recoveryState;
     private double firstUnwrittenChange = -1;
+
+    // A cheap summary of the picture, compared first so a picture that does not change costs nothing.
+    private long lastFingerprint;
     private double lastCheck = double.NegativeInfinity;
     private Work<bool>? recoveryWrite;
     private string? recoveryWriting;
@@ -37,57 +40,38 @@ public sealed partial class ColoringManager
     /// <summary>True when the picture on the canvas has colouring that is not kept as a design.</summary>
     public bool HasUnkeptChanges => inGame && currentSceneName != "" && PictureState() != keptState;
 
-    // The last picture state worked out, and the cheap fingerprint it was worked out for: the check every
-    // quarter second then builds the state anew only when something changed, so a still frame allocates nothing.
-    private string? lastState;
-    private int lastFingerprint;
-
     /// <summary>The picture's colours, stickers and (brush) painting changes, to tell whether it changed.</summary>
     public string PictureState()
-    {
-        var fingerprint = PictureFingerprint();
-        if (lastState is not null && fingerprint == lastFingerprint)
-        {
-            return lastState;
-        }
-        lastFingerprint = fingerprint;
-        return lastState = BuildPictureState();
-    }
-
-    // Everything the state is made of, hashed without allocating.
-    private int PictureFingerprint()
-    {
-        var hash = new HashCode();
-        hash.Add(currentSceneName);
-        hash.Add(brush);
-        hash.Add(SC.farbanje?.Changes ?? 0);
-        foreach (var (part, colour) in savedColors)
-        {
-            hash.Add(part);
-            hash.Add(colour);
-        }
-        foreach (var sticker in listOfStickers)
-        {
-            hash.Add(sticker.nameOfSticker);
-            hash.Add(sticker.idOfSticker);
-            hash.Add(sticker.position);
-            hash.Add(sticker.scale);
-            hash.Add(sticker.rotaion);
-            foreach (var (part, colour) in sticker.colors)
-            {
-                hash.Add(part);
-                hash.Add(colour);
-            }
-        }
-        return hash.ToHashCode();
-    }
-
-    private string BuildPictureState()
     {
         var design = CurrentDesign(0);
         var text = System.Text.Encoding.UTF8.GetString(SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build([design], DateTime.MinValue, new List<string>())));
         return brush ? $"{text}painted {SC.farbanje?.Changes ?? 0}" : text;
     }
+
+    // Order of the colours does not matter, as in the picture; made without allocating, since it runs on steady frames.
+    private long PictureFingerprint()
+    {
+        long sum = savedColors.Count;
+        foreach (var (part, colour) in savedColors)
+        {
+            sum += Entry(part, colour);
+        }
+        var stickers = 17L;
+        foreach (var sticker in listOfStickers)
+        {
+            var colours = 0L;
+            foreach (var (part, colour) in sticker.colors)
+            {
+                colours += Entry(part, colour);
+            }
+            stickers = (stickers * 1_000_003L) + HashCode.Combine(sticker.nameOfSticker, sticker.position, sticker.scale, sticker.rotaion) + colours;
+        }
+        var painted = brush ? SC.farbanje?.Changes ?? 0 : 0;
+        return sum ^ (stickers * 31) ^ (painted * unchecked((long)0x9E3779B97F4A7C15UL));
+    }
+
+    private static long Entry(string part, int colour) =>
+        ((long)HashCode.Combine(part, colour) << 32) | (uint)HashCode.Combine(colour, part, 7);
 
     private SaveDesign CurrentDesign(int id) => new()
     {
@@ -118,6 +102,7 @@ public sealed partial class ColoringManager
     {
         Log.Info($"Picture ready: {currentSceneName}");
         SC.menuManager?.toast?.Hide();
+        lastFingerprint = PictureFingerprint();
         var state = PictureState();
         recoveryState = state;
         firstUnwrittenChange = -1;
@@ -139,6 +124,7 @@ public sealed partial class ColoringManager
     private void PictureKept()
     {
         FinishRecoveryWrite();
+        lastFingerprint = PictureFingerprint();
         keptState = inGame ? PictureState() : null;
         recoveryState = keptState;
         firstUnwrittenChange = -1;
@@ -169,6 +155,12 @@ public sealed partial class ColoringManager
             return;
         }
         lastCheck = Time.unscaledTime;
+        var fingerprint = PictureFingerprint();
+        if (fingerprint == lastFingerprint && firstUnwrittenChange < 0)
+        {
+            return;
+        }
+        lastFingerprint = fingerprint;
         var state = PictureState();
         if (state == recoveryState)
         {
@@ -191,8 +183,14 @@ public sealed partial class ColoringManager
             return;
         }
         firstUnwrittenChange = -1;
-        var (design, isNew, painting) = RecoverySnapshot();
         recoveryWriting = state;
+        StartRecoveryWrite();
+    }
+
+    // Apart from the check above, so a steady frame's check makes no closure.
+    private void StartRecoveryWrite()
+    {
+        var (design, isNew, painting) = RecoverySnapshot();
         // The painting is encoded and written off the frame thread from a copy of its pixels.
         recoveryWrite = Host!.Work.Run(() => RecoveryFile.Write(design, isNew, painting?.Encode()));
     }
