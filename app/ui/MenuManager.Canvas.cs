@@ -8,7 +8,12 @@ namespace ColoringBook.Ui;
 /// <summary>The canvas's side of the menus: its switches and the controls it shows and hides.</summary>
 public sealed partial class MenuManager
 {
-    public void ShowLoadingScreen() => ShowMenuOnTop(loadingSceneMenu);
+    public void ShowLoadingScreen()
+    {
+        // A note about the list ("Saved!") does not follow the user onto the next picture.
+        toast?.Hide();
+        ShowMenuOnTop(loadingSceneMenu);
+    }
 
     public void CloseLists()
     {

@@ -57,6 +57,21 @@ public sealed class Toast : Component
         Place(0f);
     }
 
+    /// <summary>Takes the note away at once, picture and all.</summary>
+    public void Hide()
+    {
+        if (age < 0f)
+        {
+            return;
+        }
+        age = -1f;
+        if (target is not null)
+        {
+            target.feedbackScale = 1f;
+        }
+        Node.SetActive(false);
+    }
+
     protected override void Update()
     {
         if (age < 0f)
