@@ -41,6 +41,14 @@ internal sealed class CanvasGame : IDisposable
     public Camera Main => Camera.mainCamera!;
     public Node Root => Coloring.sceneRoot!;
 
+    /// <summary>The colouring screen without a picture: the main menu gone, so the pointer reaches the canvas.</summary>
+    public void ShowCanvas()
+    {
+        var menus = (ColoringBook.Ui.MenuManager)Coloring.menus!;
+        menus.ShowInGameMenu();
+        RunUntil(() => menus.mainMenu is not { Node.ActiveSelf: true });
+    }
+
     public void Open(string scene = Scene)
     {
         Coloring.LoadScene(scene);
