@@ -7,8 +7,8 @@ using Platform.Graphics;
 namespace ColoringBook.Canvas;
 
 /// <summary>
-/// The canvas camera: two-finger pan with coasting and pinch zoom about the
-/// view's centre, kept inside the picture's bounds, a slight tilt from the
+/// The canvas camera: two-finger pan with coasting and pinch zoom, both
+/// keeping the spot under the fingers under them, kept inside the picture's bounds, a slight tilt from the
 /// accelerometer, the switch between the zoomed-out and zoomed-in button
 /// sets, and the brush size for the zoom. When it is created it also wires
 /// the game: the catalogue and the saved designs are read and every manager
@@ -29,6 +29,7 @@ public sealed class CameraManager : Component
     public float maxAcceleration = 15f;
     public float minAcceleration = 3.5f;
     public float currentAcceleration;
+    // The pan gain of a touch screen; on the desktop the pan follows the pointer one to one instead.
     public float currentSpeed;
     public float moveSpeedMax = 10f;
     public float moveSpeedMin = 5f;
@@ -57,6 +58,9 @@ public sealed class CameraManager : Component
     private bool twoFingers;
     private TutorialState? gestureBegan;
     private bool toldWaits;
+
+    // Where the pinch that set deltaZoom was centred, in screen pixels: the spot there stays put while zooming.
+    private Vec2f zoomFocus;
 
     /// <summary>
     /// Shows the zoomed-out button set (true) or the zoomed-in one (false);
@@ -106,7 +110,7 @@ public sealed class CameraManager : Component
         {
             return;
         }
-        if (!GlobalVariables.clickedOnGUI)
+        if (!GlobalVariables.clickedOnGUI && !PinchOverInterface())
         {
             if (Input.touchCount == 0)
             {
@@ -152,6 +156,31 @@ public sealed class CameraManager : Component
         }
     }
 
+    /// <summary>The fitted view a picture opens at: widest zoom, centred, not coasting.</summary>
+    public void FitView()
+    {
+        if (cameraHolder is not null)
+        {
+            cameraHolder.Position = Vec3f.Zero;
+        }
+        deltaPosition = Vec3f.Zero;
+        deltaZoom = 0f;
+        ResetCamera();
+    }
+
+    /// <summary>
+    /// Two fingers whose middle is over the interface (the wheel turned over a
+    /// list or a card) scroll what is there, not the picture behind it.
+    /// </summary>
+    private bool PinchOverInterface()
+    {
+        if (Input.touchCount != 2 || moveing || zooming)
+        {
+            return false;
+        }
+        return Host?.CurrentEventDispatcher is { IsPointerOverInterface: true };
+    }
+
     public void ZoomOut()
     {
         StartTask(ZoomOutCorutine());
@@ -175,6 +204,7 @@ public sealed class CameraManager : Component
         if (Input.touchCount == 2)
         {
             deltaZoom = -SpreadChange() * zoomSpeed;
+            zoomFocus = FingersMiddle();
             zooming = true;
             enableChangeColor = false;
         }
@@ -182,7 +212,12 @@ public sealed class CameraManager : Component
         {
             return;
         }
-        mainCamera!.orthographicSize = Math.Clamp(mainCamera.orthographicSize + deltaZoom, minZoom, maxZoom);
+        // The world spot under the pinch's middle is kept there: the holder moves by what the zoom shifted it.
+        var focus = new Vec3f(zoomFocus, 0);
+        var before = mainCamera!.ScreenToWorldPoint(focus);
+        mainCamera.orthographicSize = Math.Clamp(mainCamera.orthographicSize + deltaZoom, minZoom, maxZoom);
+        var shift = before - mainCamera.ScreenToWorldPoint(focus);
+        cameraHolder!.Position += new Vec3f(shift.X, shift.Y, 0);
         if (tutorial?.currentState == TutorialState.Zoom)
         {
             currentDeltaZoomForTut += MathF.Abs(deltaZoom);
@@ -208,16 +243,18 @@ public sealed class CameraManager : Component
         }
         if (!hasStartPos && Input.touchCount == 2)
         {
-            previousMousePosition = mainCamera!.ScreenToViewportPoint(new Vec3f(Input.GetTouch(0).position, 0));
+            previousMousePosition = mainCamera!.ScreenToViewportPoint(new Vec3f(FingersMiddle(), 0));
             deltaPosition = Vec3f.Zero;
             hasStartPos = true;
         }
         if (Input.touchCount == 2)
         {
-            var v = mainCamera!.ScreenToViewportPoint(new Vec3f(Input.GetTouch(0).position, 0));
+            // The pan follows the fingers' middle one to one: the world spot that was under it is moved back under it.
+            var v = mainCamera!.ScreenToViewportPoint(new Vec3f(FingersMiddle(), 0));
             moveing = true;
             enableChangeColor = false;
-            deltaPosition = (previousMousePosition - v) * currentSpeed;
+            var travel = mainCamera.ViewportToWorldPoint(previousMousePosition) - mainCamera.ViewportToWorldPoint(v);
+            deltaPosition = new Vec3f(travel.X, travel.Y, 0);
             previousMousePosition = v;
         }
         if (deltaPosition.Length() > 0.05f || moveing)
@@ -263,6 +300,8 @@ public sealed class CameraManager : Component
         toldWaits = true;
         tutorial.SayGestureWaits();
     }
+
+    private static Vec2f FingersMiddle() => (Input.GetTouch(0).position + Input.GetTouch(1).position) / 2f;
 
     public void UpdateAcceleration()
     {

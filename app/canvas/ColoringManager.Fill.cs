@@ -86,15 +86,18 @@ public sealed partial class ColoringManager
         if (fill is { } color)
         {
             table[e.Name] = c;
-            renderer.material.SetColor(Material.MainColor, color);
         }
+        // The eraser (no colour) gives the element back to the paper, on screen as in the saved design.
+        renderer.material.SetColor(Material.MainColor, fill ?? RgbaF.White);
 
         SoundManager.Instance?.Particles();
         if (particles is not null)
         {
             var from = fill ?? RgbaF.White;
             particles.Node.Position = new Vec3f(hit.point.X, hit.point.Y, 0f);
-            particles.Play(from, old);
+            // The burst keeps the size on screen it has at the widest view: zoomed in it would spill over the outlines.
+            var scale = SC.cameraManager is { mainCamera: { } view } camera ? view.orthographicSize / camera.maxZoom : 1f;
+            particles.Play(from, old, scale);
         }
         if (SC.tutorialManager is { currentState: TutorialState.ColorWithBucket } tutorial)
         {

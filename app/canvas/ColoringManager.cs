@@ -90,6 +90,8 @@ public sealed partial class ColoringManager : Component
 
     public void LoadScene(string nameOfScene)
     {
+        // However the camera was left (a wheel turned over a list, say), a picture opens at its fitted view.
+        SC.cameraManager?.FitView();
         currentSceneName = nameOfScene;
         ForgetFills();
         ClearTexture();
@@ -99,6 +101,7 @@ public sealed partial class ColoringManager : Component
 
     public void LoadSavedScene(SaveDesign sd)
     {
+        SC.cameraManager?.FitView();
         ForgetFills();
         if (sd.brush)
         {
@@ -109,6 +112,7 @@ public sealed partial class ColoringManager : Component
 
     public void LoadSticker(string nameOfSticker)
     {
+        SC.cameraManager?.FitView();
         ForgetFills();
         StartTask(CreateScene("", null, nameOfSticker));
     }

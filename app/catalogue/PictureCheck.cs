@@ -111,23 +111,32 @@ public static class PictureCheck
     }
 
     // Texture coordinates come from the picture's square frame, so two files with the
-    // same frame map the same world point to the same uv.
+    // same frame map the same world point to the same uv. The frame is read off the
+    // two vertices farthest apart on both axes, so rounding in close vertices of a
+    // finely drawn curve does not skew it.
     private static Platform.Graphics.Bounds3 FrameOf(Platform.Graphics.Mesh mesh)
     {
         var v = mesh.Vertices[0];
         var uv = mesh.Uv[0];
+        var (best, spread) = (-1, 1e-3f);
         for (var i = 1; i < mesh.Vertices.Length; i++)
         {
             var w = mesh.Vertices[i];
-            var duv = mesh.Uv[i] - uv;
-            if (MathF.Abs(w.X - v.X) > 1e-3f && MathF.Abs(w.Y - v.Y) > 1e-3f)
+            var across = MathF.Min(MathF.Abs(w.X - v.X), MathF.Abs(w.Y - v.Y));
+            if (across > spread)
             {
-                var side = new Vec2f((w.X - v.X) / duv.X, (w.Y - v.Y) / duv.Y);
-                var origin = new Vec2f(v.X - uv.X * side.X, v.Y - uv.Y * side.Y);
-                return new Platform.Graphics.Bounds3(new Vec3f(origin, 0), new Vec3f(origin + side, 0));
+                (best, spread) = (i, across);
             }
         }
-        return new Platform.Graphics.Bounds3(Vec3f.Zero, Vec3f.Zero);
+        if (best < 0)
+        {
+            return new Platform.Graphics.Bounds3(Vec3f.Zero, Vec3f.Zero);
+        }
+        var far = mesh.Vertices[best];
+        var duv = mesh.Uv[best] - uv;
+        var side = new Vec2f((far.X - v.X) / duv.X, (far.Y - v.Y) / duv.Y);
+        var origin = new Vec2f(v.X - uv.X * side.X, v.Y - uv.Y * side.Y);
+        return new Platform.Graphics.Bounds3(new Vec3f(origin, 0), new Vec3f(origin + side, 0));
     }
 
     private static bool SameFrame(Platform.Graphics.Bounds3 a, Platform.Graphics.Bounds3 b) =>

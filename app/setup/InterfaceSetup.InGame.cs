@@ -58,9 +58,11 @@ public static partial class InterfaceSetup
         var set = Set(panel, "ButtonsCanvas");
         menus.buttonsCanvas = set;
         var node = set.Node;
+        // The card is as tall as the buttons it holds, so a tap just past them reaches the picture.
         var left = Card(node, "ToolsCard", new Vec2f(0, 0.5f), new Vec2f(62, 0), new Vec2f(96, 600), 48);
         left.AddComponent<ClickedOnGuiElement>();
         left.AddComponent(new VerticalLayoutGroup { spacing = 12, padding = new LayoutPadding(0, 0, 14, 14), mainAlignment = LayoutAlignment.Start, crossAlignment = LayoutAlignment.Center });
+        left.AddComponent(new ContentSizeFitter { fitWidth = false, fitHeight = true });
         RoundButton(left, "HomeBtn", CardButton, Theme.Grape, "home", menus.AskBeforeLeaving);
         menus.saveButtons.Add(RoundButton(left, "SaveBtn", CardButton, Theme.Leaf, "save", () => menus.Leave(true)).Node);
         menus.undoBtnCanvas = RoundButton(left, "UndoBtn", CardButton, Theme.Sun, "undo", menus.Undo).Node;

@@ -1,6 +1,7 @@
 using ColoringBook.Core;
 using Platform.Animation;
 using Platform.Engine;
+using Platform.UI;
 
 namespace ColoringBook.Ui;
 
@@ -79,10 +80,31 @@ public sealed partial class MenuManager
         ShowToolButtons(SC.coloringManager?.brush ?? false);
     }
 
+    /// <summary>
+    /// The undo buttons keep their places (a hand learns where they are): with
+    /// nothing to undo they are dimmed and do nothing, and a tap on them still
+    /// does not reach the picture under them.
+    /// </summary>
     public void ShowUndoButtons(bool show)
     {
-        undoBtn?.SetActive(show);
-        undoBtnCanvas?.SetActive(show);
+        Offer(undoBtn, show);
+        Offer(undoBtnCanvas, show);
+    }
+
+    /// <summary>Whether there is something for the undo buttons to take back.</summary>
+    public bool UndoOffered => undoBtn?.GetComponent<CanvasGroup>() is not { interactable: false };
+
+    private const float DimmedButton = 0.4f;
+
+    private static void Offer(Node? button, bool on)
+    {
+        if (button is null)
+        {
+            return;
+        }
+        var group = button.GetComponent<CanvasGroup>() ?? button.AddComponent<CanvasGroup>();
+        group.interactable = on;
+        group.alpha = on ? 1f : DimmedButton;
     }
 
     /// <summary>Brush mode: brush, eraser and fill-all; region mode: the bucket and the stickers.</summary>

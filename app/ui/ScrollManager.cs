@@ -159,6 +159,7 @@ public sealed class ScrollManager : Component
             image.color = GlobalVariables.colors[tmpId];
         }
         SC.farbanje?.SetBrushColor(GlobalVariables.colors[tmpId].ToRgba8());
+        ShowInPalettes(tmpId);
         if (SC.menuManager is { } menuManager)
         {
             menuManager.lastPaintColorId = tmpId;
@@ -176,6 +177,28 @@ public sealed class ScrollManager : Component
             return;
         }
         SetCurrentSelectedColorId(id, item);
+    }
+
+    /// <summary>Scrolls both palettes so the entry of the colour, with its ring, is in view (a colour chosen by a key may be out of sight).</summary>
+    private void ShowInPalettes(int id)
+    {
+        var name = id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var template in new[] { refToColorBtn, refToColorBtnCanvas })
+        {
+            if (template?.Parent?.Children.FirstOrDefault(c => c != template && c.Name == name) is not { } entry
+                || entry.GetComponent<RectTransform>() is not { } rect)
+            {
+                continue;
+            }
+            for (var n = template.Parent; n is not null; n = n.Parent)
+            {
+                if (n.GetComponent<ScrollRect>() is { } list)
+                {
+                    list.BringIntoView(rect, 8f);
+                    break;
+                }
+            }
+        }
     }
 
     /// <summary>

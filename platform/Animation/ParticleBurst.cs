@@ -23,13 +23,20 @@ public sealed class ParticleBurst : Component
     public float maxSize = 0.2f;
 
     private readonly List<Particle> live = new();
-    private readonly Random random = new(12345);
+    private Random random = new(12345);
     private MeshRenderer? renderer;
 
     public int LiveCount => live.Count;
 
-    /// <summary>Starts a burst; each particle's colour is picked at random between the two.</summary>
-    public void Play(RgbaF from, RgbaF to)
+    /// <summary>Seeds the directions, speeds and colours, so two bursts can be played alike.</summary>
+    public void Seed(int seed) => random = new Random(seed);
+
+    /// <summary>
+    /// Starts a burst; each particle's colour is picked at random between the
+    /// two. Scale sizes the burst (its flight, its fall and its dots): a view
+    /// zoomed in gives a smaller one, so on screen it looks the same at every zoom.
+    /// </summary>
+    public void Play(RgbaF from, RgbaF to, float scale = 1f)
     {
         for (var i = 0; i < count; i++)
         {
@@ -39,8 +46,9 @@ public sealed class ParticleBurst : Component
             live.Add(new Particle
             {
                 Position = Vec2f.Zero,
-                Velocity = new Vec2f(MathF.Cos(angle), MathF.Sin(angle)) * speed,
-                Size = minSize + (float)random.NextDouble() * (maxSize - minSize),
+                Velocity = new Vec2f(MathF.Cos(angle), MathF.Sin(angle)) * speed * scale,
+                Size = (minSize + (float)random.NextDouble() * (maxSize - minSize)) * scale,
+                Scale = scale,
                 Colour = colour,
                 Age = 0f,
             });
@@ -71,7 +79,7 @@ public sealed class ParticleBurst : Component
                 continue;
             }
             p.Velocity *= MathF.Max(0f, 1f - drag * dt);
-            p.Velocity.Y -= gravity * dt;
+            p.Velocity.Y -= gravity * p.Scale * dt;
             p.Position += p.Velocity * dt;
         }
         Rebuild();
@@ -122,5 +130,6 @@ public sealed class ParticleBurst : Component
         public float Size;
         public RgbaF Colour;
         public float Age;
+        public float Scale;
     }
 }

@@ -4,8 +4,8 @@ namespace Platform.Input;
 /// Turns polled mouse and keyboard state into the game's frame of input, the
 /// way a touch screen would give it: the left button is button 0 and finger
 /// 0; a right or middle drag is two fingers moving together (a pan); a wheel
-/// notch is two fingers moving apart or together about the window's centre
-/// (a pinch). A press and release within one poll still shows as a press in
+/// notch is two fingers moving apart or together about the pointer (a
+/// pinch). A press and release within one poll still shows as a press in
 /// this frame and a release in the next.
 /// </summary>
 public sealed class DesktopInputMapper
@@ -116,14 +116,16 @@ public sealed class DesktopInputMapper
         {
             touching = false;
             panning = false;
-            var centre = new Vec2f(raw.ScreenWidth / 2f, raw.ScreenHeight / 2f);
             var step = raw.Wheel * PinchPixelsPerNotch;
             // The fingers start wider apart when they close, so a fast scroll never makes them cross (which would zoom the wrong way).
             var spanNow = 2 * PinchHalfSpan + MathF.Max(step, 0f);
+            // Both fingers move, one each way, so the pinch stays centred on the pointer in this frame and the last.
+            var half = new Vec2f(spanNow / 2f, 0);
+            var move = new Vec2f(step / 2f, 0);
             return
             [
-                new Touch(0, centre - new Vec2f(PinchHalfSpan, 0), Vec2f.Zero, TouchPhase.Stationary),
-                new Touch(1, centre + new Vec2f(spanNow - PinchHalfSpan, 0), new Vec2f(step, 0), TouchPhase.Moved),
+                new Touch(0, pointer - half, -move, TouchPhase.Moved),
+                new Touch(1, pointer + half, move, TouchPhase.Moved),
             ];
         }
 

@@ -5,7 +5,8 @@ namespace Platform.UI;
 
 /// <summary>
 /// Turns each frame's pointer (button 0, the wheel) into interface events: hover
-/// enter and exit, down, up, click, drag begin, drag and drag end, scroll, to the
+/// enter and exit, down, up, click, a possible drag, drag begin, drag and drag
+/// end, scroll, to the
 /// handler interfaces of the components under the pointer, and it keeps the
 /// keyboard focus. It reads the host's input, the same the mouse and a script
 /// feed. It takes charge as the host's current dispatcher when it wakes, if
@@ -176,6 +177,10 @@ public sealed class EventDispatcher : Component, IEventDispatcher
         clickNode = FindHandler<IPointerClickHandler>(hit.Node);
         data.pointerPress = downNode ?? clickNode;
         data.pointerDrag = FindHandler<IDragHandler>(hit.Node);
+        if (data.pointerDrag is { } dragNode)
+        {
+            Send<IInitializeDragHandler>(dragNode, h => h.OnInitializeDrag(data));
+        }
         if (downNode is not null)
         {
             Send<IPointerDownHandler>(downNode, h => h.OnPointerDown(data));

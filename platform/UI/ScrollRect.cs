@@ -12,7 +12,7 @@ namespace Platform.UI;
 /// Normalized position: x is 0 at the left end and 1 at the right end, y is 0
 /// at the bottom and 1 at the top.
 /// </summary>
-public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Component, IInitializeDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public RectTransform? content;
 
@@ -71,6 +71,55 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     public void StopMovement() => velocity = Vec2f.Zero;
+
+    /// <summary>
+    /// Moves the content the least that shows the whole of one of its entries
+    /// (with a margin around it), within the content's ends; nothing moves
+    /// when it is in view already.
+    /// </summary>
+    public void BringIntoView(RectTransform entry, float margin = 0f)
+    {
+        if (content is null || ViewRect is not { } viewRect)
+        {
+            return;
+        }
+        LayoutRebuilder.Rebuild(content.Node);
+        var view = viewRect.Rect;
+        var r = entry.Rect;
+        var shift = Vec2f.Zero;
+        if (horizontal)
+        {
+            shift.X = Into(r.x - margin, r.xMax + margin, view.x, view.xMax);
+        }
+        if (vertical)
+        {
+            shift.Y = Into(r.y - margin, r.yMax + margin, view.y, view.yMax);
+        }
+        if (shift == Vec2f.Zero)
+        {
+            return;
+        }
+        var position = content.anchoredPosition + shift;
+        if (movementType != ScrollMovement.Unrestricted)
+        {
+            position += Offset(position - content.anchoredPosition);
+        }
+        velocity = Vec2f.Zero;
+        SetContentPosition(position);
+    }
+
+    /// <summary>How far to move [min, max] so it lies inside [from, to]; its start wins when it is larger.</summary>
+    private static float Into(float min, float max, float from, float to)
+    {
+        if (max - min > to - from || min < from)
+        {
+            return from - min;
+        }
+        return max > to ? to - max : 0f;
+    }
+
+    /// <summary>A press on the list stops its coasting, so a click takes the entry the press came down on.</summary>
+    public void OnInitializeDrag(PointerEventData eventData) => velocity = Vec2f.Zero;
 
     public void OnBeginDrag(PointerEventData eventData)
     {

@@ -20,11 +20,14 @@ public class CameraGestureTests
     public void A_pinch_must_change_the_finger_distance_by_more_than_one_pixel(float pixels, float size)
     {
         using var game = new CanvasGame();
+        game.ShowCanvas();
         game.Begin($"1 pinch {Notches(pixels)}");
         game.Host.RunFrames(1);
 
         Assert.Equal(2, CoreInput.touchCount);
-        Assert.Equal(pixels, CoreInput.GetTouch(1).deltaPosition.X);
+        var (t0, t1) = (CoreInput.GetTouch(0), CoreInput.GetTouch(1));
+        var widened = Vec2f.Distance(t0.position, t1.position) - Vec2f.Distance(t0.position - t0.deltaPosition, t1.position - t1.deltaPosition);
+        Assert.Equal(pixels, widened, 4);
         Assert.Equal(size, game.Main.orthographicSize, 5);
         Assert.True(game.Camera.zooming);
         Assert.False(game.Camera.enableChangeColor);
@@ -36,6 +39,7 @@ public class CameraGestureTests
     public void Pinching_past_the_limits_stops_at_the_closest_and_the_widest_view(int notches, float size, float procent)
     {
         using var game = new CanvasGame();
+        game.ShowCanvas();
         game.Main.orthographicSize = 4f;
 
         game.Play($"1 pinch {notches}");
@@ -48,6 +52,7 @@ public class CameraGestureTests
     public void Half_way_out_shows_the_zoomed_out_buttons_and_just_closer_the_zoomed_in_ones()
     {
         using var game = new CanvasGame();
+        game.ShowCanvas();
         var shown = new List<bool>();
         game.Camera.ButtonSetsShown = shown.Add;
         var camera = game.Camera;
@@ -63,6 +68,94 @@ public class CameraGestureTests
         Assert.True(camera.zoomProcent < 0.5f);
         Assert.False(shown[^1]);
     }
+
+    /// <summary>The world spot shown at a script pixel (from the top left).</summary>
+    private static Vec3f Under(CanvasGame game, float x, float y)
+    {
+        var (_, h) = game.Host.ScreenSize;
+        var p = game.Main.ScreenToWorldPoint(new Vec3f(x, h - y, 0));
+        return p with { Z = 0 };
+    }
+
+    [Theory]
+    // From the widest view, in towards a corner and the middle of one side.
+    [InlineData(9.2f, 0.25f, 0.25f, 4)]
+    [InlineData(9.2f, 0.8f, 0.5f, 10)]
+    // Out again from close by, near the middle, where the bounds leave room.
+    [InlineData(2f, 0.45f, 0.55f, -3)]
+    public void The_wheel_zooms_about_the_pointer_so_the_spot_under_it_stays(float size, float fx, float fy, int notches)
+    {
+        using var game = new CanvasGame();
+        game.ShowCanvas();
+        game.Main.orthographicSize = size;
+        var (w, h) = game.Host.ScreenSize;
+        var (x, y) = (w * fx, h * fy);
+        var spot = Under(game, x, y);
+
+        game.Play(Inv($"1 move {x} {y}"), Inv($"2 pinch {notches}"));
+
+        Assert.NotEqual(size, game.Main.orthographicSize);
+        var now = Under(game, x, y);
+        Assert.True(Vec3f.Distance(spot, now) < 0.01f, $"the spot under the pointer moved from {spot} to {now}");
+    }
+
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(2f)]
+    // The closest view, where a pan used to run away three times faster than the pointer.
+    [InlineData(0.5f)]
+    public void A_pan_keeps_the_spot_under_the_pointer_under_it_at_every_zoom(float size)
+    {
+        using var game = new CanvasGame();
+        game.ShowCanvas();
+        game.Main.orthographicSize = size;
+        var (w, h) = game.Host.ScreenSize;
+        var (x, y) = (w * 0.5f, h * 0.5f);
+        var spot = Under(game, x, y);
+
+        // Slow enough that nothing coasts on after the button comes up.
+        game.Begin(Inv($"1 rightdown {x} {y}"), Inv($"2 move {x - 40} {y + 30}"), Inv($"3 move {x - 80} {y + 60}"), Inv($"4 move {x - 80} {y + 60}"), Inv($"5 rightup {x - 80} {y + 60}"));
+        game.Host.RunFrames(4);
+
+        var now = Under(game, x - 80, y + 60);
+        Assert.True(Vec3f.Distance(spot, now) < 0.01f, $"at size {size} the spot under the pointer moved from {spot} to {now}");
+    }
+
+    [Fact]
+    public void The_wheel_over_the_palette_scrolls_the_palette_and_leaves_the_picture_alone()
+    {
+        using var game = new CanvasGame();
+        game.ShowCanvas();
+        var palette = (ColoringBook.Ui.MenuManager)game.Coloring.menus!;
+        var list = palette.colorListPaspartu!;
+        game.Main.orthographicSize = 4f;
+        game.Host.RunFrames(2);
+        var over = list.ViewRect!.Rect.center;
+        var (_, h) = game.Host.ScreenSize;
+        var top = list.content!.anchoredPosition;
+
+        game.Play(Inv($"1 move {over.X} {h - over.Y}"), "2 pinch -3");
+
+        Assert.Equal(4f, game.Main.orthographicSize);
+        Assert.Equal(Vec3f.Zero, game.Camera.cameraHolder!.Position);
+        Assert.NotEqual(top, list.content.anchoredPosition);
+    }
+
+    [Fact]
+    public void A_picture_opens_at_its_fitted_view_however_the_camera_was_left()
+    {
+        using var game = new CanvasGame(new Dictionary<string, string> { ["1_a"] = FixturePicture.Rect(100, 100, 400, 300) });
+        game.Main.orthographicSize = 2.5f;
+        game.Camera.cameraHolder!.Position = new Vec3f(3, -2, 0);
+        game.Camera.deltaPosition = new Vec3f(0.5f, 0, 0);
+
+        game.Open();
+
+        Assert.Equal(game.Camera.maxZoom, game.Main.orthographicSize);
+        Assert.Equal(Vec3f.Zero, game.Camera.cameraHolder.Position);
+    }
+
+    private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A two-finger drag to the left whose fingers lift while still moving, so it coasts.</summary>
     private static string[] Fling(CanvasGame game)
@@ -88,6 +181,7 @@ public class CameraGestureTests
     public void A_released_pan_coasts_on_shrinking_by_0_85_a_frame_until_it_is_0_05_or_less()
     {
         using var game = new CanvasGame();
+        game.ShowCanvas();
         game.Main.orthographicSize = 3f;
         game.Begin(Fling(game));
         game.Host.RunFrames(3);
@@ -109,6 +203,7 @@ public class CameraGestureTests
     /// <summary>A tutorial step running as for a new user, with its hint up; the waits it tells are counted.</summary>
     private static List<TutorialState> Running(CanvasGame game, TutorialState step)
     {
+        game.ShowCanvas();
         var tutorial = SC.tutorialManager!;
         foreach (var state in Enum.GetValues<TutorialState>())
         {
@@ -135,6 +230,7 @@ public class CameraGestureTests
     public void While_the_pan_tutorial_runs_a_pinch_does_nothing_but_says_it_waits_and_a_pan_moves()
     {
         using var game = new CanvasGame();
+        game.ShowCanvas();
         game.Main.orthographicSize = 3f;
         var told = Running(game, TutorialState.Move);
 
@@ -199,6 +295,7 @@ public class CameraGestureTests
     public void While_the_zoom_tutorial_runs_a_pan_does_nothing_and_a_coasting_pan_freezes_in_place()
     {
         using var game = new CanvasGame();
+        game.ShowCanvas();
         game.Main.orthographicSize = 3f;
         var holder = game.Camera.cameraHolder!;
         game.Begin(Fling(game));
@@ -223,6 +320,7 @@ public class CameraGestureTests
     public void With_an_interface_press_under_way_no_gesture_is_read_but_the_bounds_still_hold()
     {
         using var game = new CanvasGame();
+        game.ShowCanvas();
         GlobalVariables.clickedOnGUI = true;
         game.Play("1 pinch 5");
         Assert.Equal(game.Camera.maxZoom, game.Main.orthographicSize);
@@ -246,6 +344,7 @@ public class CameraGestureTests
         float size, float x, float y, float left, float right, float top, float bottom, float expectX, float expectY)
     {
         using var game = new CanvasGame();
+        game.ShowCanvas();
         var camera = game.Camera;
         game.Host.FindComponents<BoundMarkers>().Single().Enabled = false;
         camera.left!.Position = new Vec3f(left, 0, 0);

@@ -51,6 +51,14 @@ internal sealed class CanvasGame : IDisposable
     public Camera Main => Camera.mainCamera!;
     public Node Root => Coloring.sceneRoot!;
 
+    /// <summary>The colouring screen without a picture: the main menu gone, so the pointer reaches the canvas.</summary>
+    public void ShowCanvas()
+    {
+        var menus = (ColoringBook.Ui.MenuManager)Coloring.menus!;
+        menus.ShowInGameMenu();
+        RunUntil(() => menus.mainMenu is not { Node.ActiveSelf: true });
+    }
+
     /// <param name="brush">The mode to open in; when not given, the mode the canvas is set to.</param>
     public void Open(string scene = Scene, bool? brush = null)
     {

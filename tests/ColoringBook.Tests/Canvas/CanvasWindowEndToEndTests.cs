@@ -19,13 +19,14 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
     private const int Width = 1280, Height = 800;
 
     /// <summary>One view of the session: what the camera does first, then a fill there with one palette key.</summary>
-    private sealed record Phase(string Name, string? CameraEvent, int Key);
+    private sealed record Phase(string Name, string[] CameraEvents, int Key);
 
+    // The wheel zooms about the pointer, so the pointer is put in a known place first.
     private static readonly Phase[] Phases =
     [
-        new("wide", null, 3),
-        new("zoomed", "pinch 6", 5),
-        new("panned", "pan -260 140 10", 7),
+        new("wide", [], 3),
+        new("zoomed", [$"move {Width / 2} {Height / 2}", "pinch 6"], 5),
+        new("panned", ["pan -260 140 10"], 7),
     ];
 
     private sealed record Spot(Phase Phase, int X, int Y, string Element);
@@ -77,9 +78,9 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
             var spots = new List<Spot>();
             foreach (var phase in Phases)
             {
-                if (phase.CameraEvent is { } camera)
+                if (phase.CameraEvents.Length > 0)
                 {
-                    game.Play("1 " + camera);
+                    game.Play(phase.CameraEvents.Select((e, i) => $"{i + 1} {e}").ToArray());
                 }
                 var spot = FindSpot(game, phase, spots.Select(s => s.Element).ToHashSet());
                 Assert.True(spot is not null, $"{scene}: no region to tap in the {phase.Name} view");
@@ -137,9 +138,12 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
         foreach (var spot in spots)
         {
             var phase = spot.Phase;
-            if (phase.CameraEvent is { } camera)
+            if (phase.CameraEvents.Length > 0)
             {
-                script.AppendLine(CultureInfo.InvariantCulture, $"{frame} {camera}");
+                foreach (var camera in phase.CameraEvents)
+                {
+                    script.AppendLine(CultureInfo.InvariantCulture, $"{frame++} {camera}");
+                }
                 frame += 25;
             }
             var at = $"{spot.X} {Height - spot.Y}";

@@ -141,6 +141,35 @@ public class FillAndUndoTests
         Assert.Equal(Palette(Red), game.ColourOf("2_b"));
     }
 
+    /// <summary>How wide the burst is on screen, in pixels, some frames after a fill at the sheet point.</summary>
+    private static float BurstWidthOnScreen(CanvasGame game, double x, double y)
+    {
+        var burst = game.Coloring.particles!;
+        burst.Seed(7);
+        game.Tap(x, y);
+        game.Host.RunFrames(12);
+        var mesh = burst.Node.GetComponent<Platform.Graphics.MeshRenderer>()!.mesh!;
+        var xs = mesh.Vertices.Select(v => game.Main.WorldToScreenPoint(burst.Node.Position + v).X).ToArray();
+        return xs.Max() - xs.Min();
+    }
+
+    [Fact]
+    public void The_fill_burst_is_as_big_on_screen_at_the_closest_view_as_at_the_widest()
+    {
+        using var game = Opened();
+        game.PickColour(Red);
+        var wide = BurstWidthOnScreen(game, 300, 250);
+        game.Host.RunFrames(60);
+
+        game.Main.orthographicSize = game.Camera.minZoom;
+        game.Camera.cameraHolder!.Position = FixturePicture.World(700, 250) with { Z = 0 };
+        game.Host.RunFrames(2);
+        var close = BurstWidthOnScreen(game, 700, 250);
+
+        Assert.True(wide > 20, $"the burst is {wide} px wide at the widest view");
+        Assert.Equal(wide, close, wide * 0.02f);
+    }
+
     [Fact]
     public void A_tap_that_meets_no_collider_changes_nothing()
     {
@@ -196,7 +225,7 @@ public class FillAndUndoTests
     }
 
     [Fact]
-    public void Filling_with_the_eraser_drops_the_stored_colour_and_undo_brings_it_back()
+    public void Filling_with_the_eraser_returns_the_element_to_paper_and_undo_brings_the_colour_back()
     {
         using var game = Opened();
         game.PickColour(Red);
@@ -206,6 +235,9 @@ public class FillAndUndoTests
         Assert.Equal(-1, SC.scrollManager!.currentColorId);
         game.Tap(300, 250);
         Assert.Empty(game.Coloring.savedColors);
+        // What the screen shows is what a save keeps: paper.
+        Assert.Equal(RgbaF.White, game.ColourOf("1_a"));
+        Assert.Single(game.Coloring.undoListOfColors);
 
         game.Coloring.ClickedUndo();
         Assert.Equal(new Dictionary<string, int> { ["1_a"] = Red }, game.Coloring.savedColors);

@@ -49,8 +49,8 @@ internal sealed class CoverageGrid
         }
     }
 
-    /// <summary>Marks every cell centre within half the stroke width of the polylines.</summary>
-    public void Stroke(IEnumerable<List<Vec2f>> paths, float width)
+    /// <summary>Marks (or clears) every cell centre within half the stroke width of the polylines.</summary>
+    public void Stroke(IEnumerable<List<Vec2f>> paths, float width, bool value = true)
     {
         var r = width / 2;
         foreach (var path in paths)
@@ -65,12 +65,49 @@ internal sealed class CoverageGrid
                 for (var y = y0; y <= y1; y++)
                     for (var x = x0; x <= x1; x++)
                         if (Distance(new Vec2f((x + 0.5f) * Cell, (y + 0.5f) * Cell), a, b) <= r)
-                            Cells[y * Width + x] = true;
+                            Cells[y * Width + x] = value;
             }
     }
 
     /// <summary>Radius of the largest circle of marked cells, in picture units (chamfer distance, within a cell).</summary>
-    public float LargestInscribedRadius()
+    public float LargestInscribedRadius() => Distances().Max() / 3f * Cell;
+
+    /// <summary>How many separate patches of marked cells (side by side counts as joined) hold a circle of the radius.</summary>
+    public int PiecesHolding(float radius)
+    {
+        var d = Distances();
+        var seen = new bool[Cells.Length];
+        var count = 0;
+        var stack = new Stack<int>();
+        for (var start = 0; start < Cells.Length; start++)
+        {
+            if (!Cells[start] || seen[start])
+                continue;
+            var deepest = 0;
+            seen[start] = true;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                var i = stack.Pop();
+                deepest = Math.Max(deepest, d[i]);
+                var (x, y) = (i % Width, i / Width);
+                foreach (var (nx, ny) in new[] { (x - 1, y), (x + 1, y), (x, y - 1), (x, y + 1) })
+                {
+                    var n = ny * Width + nx;
+                    if (nx >= 0 && ny >= 0 && nx < Width && ny < Height && Cells[n] && !seen[n])
+                    {
+                        seen[n] = true;
+                        stack.Push(n);
+                    }
+                }
+            }
+            count += deepest / 3f * Cell >= radius ? 1 : 0;
+        }
+        return count;
+    }
+
+    /// <summary>Each cell's chamfer distance (3 a step, 4 a diagonal) to the nearest unmarked cell or the edge.</summary>
+    private int[] Distances()
     {
         const int inf = int.MaxValue / 4;
         var d = new int[Cells.Length];
@@ -81,15 +118,11 @@ internal sealed class CoverageGrid
             for (var x = 0; x < Width; x++)
                 if (d[y * Width + x] > 0)
                     d[y * Width + x] = Math.Min(d[y * Width + x], Math.Min(Math.Min(At(x - 1, y) + 3, At(x, y - 1) + 3), Math.Min(At(x - 1, y - 1) + 4, At(x + 1, y - 1) + 4)));
-        var best = 0;
         for (var y = Height - 1; y >= 0; y--)
             for (var x = Width - 1; x >= 0; x--)
                 if (d[y * Width + x] > 0)
-                {
                     d[y * Width + x] = Math.Min(d[y * Width + x], Math.Min(Math.Min(At(x + 1, y) + 3, At(x, y + 1) + 3), Math.Min(At(x + 1, y + 1) + 4, At(x - 1, y + 1) + 4)));
-                    best = Math.Max(best, d[y * Width + x]);
-                }
-        return best / 3f * Cell;
+        return d;
     }
 
     private void AddEdge(List<(float x, int dir)>[] rows, Vec2f a, Vec2f b)

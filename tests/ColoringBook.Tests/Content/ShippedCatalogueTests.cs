@@ -11,6 +11,9 @@ public class ShippedCatalogueTests
 
     private static readonly string Resources = FindResources();
 
+    /// <summary>Pattern pages, coloured piece by piece: they may have more regions than a scene.</summary>
+    private static readonly HashSet<string> Patterns = ["MandalaFlower", "MandalaStar", "RoseWindow", "TumblingBlocks"];
+
     public static IEnumerable<object[]> Scenes() => Names("Scenes", "Scene").Select(n => new object[] { n });
     public static IEnumerable<object[]> Stickers() => Names("Stickers", "Sticker").Select(n => new object[] { n });
 
@@ -49,7 +52,7 @@ public class ShippedCatalogueTests
     {
         var picture = new ShippedPicture(Path.Combine(Resources, "Scenes", name));
         CheckNaming(picture, "0 0 1536 1024");
-        Assert.InRange(picture.Regions.Count(), 25, 150);
+        Assert.InRange(picture.Regions.Count(), 25, Patterns.Contains(name) ? 250 : 150);
 
         // Every sample point in the frame lands on a region or on the line art.
         var grid = new CoverageGrid(768, 512, 2);
@@ -69,6 +72,44 @@ public class ShippedCatalogueTests
         Assert.True(holes.Count == 0, $"{name}: points that nothing covers: {string.Join(" ", holes)}");
 
         CheckTapSizes(picture);
+    }
+
+    /// <summary>
+    /// On a pattern page what shows of each region, less the line art over it,
+    /// is one piece a finger can tap: a tap never fills a second piece that the
+    /// lines close off (the points of a star, the pockets between petals).
+    /// </summary>
+    [Theory]
+    [InlineData("MandalaFlower")]
+    [InlineData("MandalaStar")]
+    [InlineData("RoseWindow")]
+    [InlineData("TumblingBlocks")]
+    public void Pattern_page_gives_every_piece_the_lines_close_its_own_region(string name)
+    {
+        Assert.Contains(name, Patterns);
+        var picture = new ShippedPicture(Path.Combine(Resources, "Scenes", name));
+        var regions = picture.Regions.ToList();
+        var lines = picture.LineArt.SelectMany(l => l.Svg.Elements).Where(e => e.StrokeWidth > 0).ToList();
+        var spread = new List<string>();
+        for (var i = 0; i < regions.Count; i++)
+        {
+            var fills = regions[i].Svg.Elements.Where(e => e.Filled).ToList();
+            var points = fills.SelectMany(e => e.Paths).SelectMany(p => p).ToList();
+            var (minX, minY) = (points.Min(p => p.X) - 2, points.Min(p => p.Y) - 2);
+            var grid = new CoverageGrid((int)(points.Max(p => p.X) - minX) + 4, (int)(points.Max(p => p.Y) - minY) + 4, 1, minX, minY);
+            foreach (var e in fills)
+                grid.Fill(e.Paths, e.EvenOdd);
+            for (var j = i + 1; j < regions.Count; j++)
+                foreach (var e in regions[j].Svg.Elements.Where(e => e.Filled))
+                    grid.Fill(e.Paths, e.EvenOdd, value: false);
+            foreach (var e in lines)
+                grid.Stroke(e.Paths, e.StrokeWidth, value: false);
+            // Slivers along a line (a folded tip, a neck) hold no such circle; a piece a child sees does.
+            var pieces = grid.PiecesHolding(4f);
+            if (pieces > 1)
+                spread.Add($"{regions[i].Name} ({pieces} pieces)");
+        }
+        Assert.True(spread.Count == 0, $"{name}: regions spread over pieces the lines close off: {string.Join(", ", spread)}");
     }
 
     [Theory]

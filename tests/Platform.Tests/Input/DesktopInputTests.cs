@@ -69,19 +69,23 @@ public class DesktopInputTests
     // A fast scroll: the fingers must not pass each other, or the zoom would turn round.
     [InlineData(-12f)]
     [InlineData(12f)]
-    public void A_wheel_notch_is_a_pinch_about_the_centre_changing_the_finger_distance(float wheel)
+    public void A_wheel_notch_is_a_pinch_about_the_pointer_changing_the_finger_distance(float wheel)
     {
         var mapper = new DesktopInputMapper();
         var state = new InputState();
-        mapper.Map(Raw(wheel: wheel), state);
+        mapper.Map(Raw(300, 200, wheel: wheel), state);
         Assert.Equal(2, state.touchCount);
         var t0 = state.GetTouch(0);
         var t1 = state.GetTouch(1);
-        var before = Vec2f.Distance(t0.position - t0.deltaPosition, t1.position - t1.deltaPosition);
+        var (q0, q1) = (t0.position - t0.deltaPosition, t1.position - t1.deltaPosition);
+        var before = Vec2f.Distance(q0, q1);
         var after = Vec2f.Distance(t0.position, t1.position);
         Assert.Equal(wheel * DesktopInputMapper.PinchPixelsPerNotch, after - before, 3);
-        Assert.True(t1.position.X > t0.position.X && t1.position.X - t1.deltaPosition.X > t0.position.X);
-        Assert.Equal(Vec2f.Zero, t0.deltaPosition);
+        Assert.True(t1.position.X > t0.position.X && q1.X > q0.X);
+        // Centred on the pointer (300, 400 from the bottom) before and after, so the spot under it stays.
+        var pointer = new Vec2f(300, 400);
+        Assert.Equal(pointer, (t0.position + t1.position) / 2f);
+        Assert.Equal(pointer, (q0 + q1) / 2f);
         mapper.Map(Raw(), state);
         Assert.Equal(0, state.touchCount);
     }
@@ -100,7 +104,7 @@ public class DesktopInputTests
         var before = Vec2f.Distance(t0.position - t0.deltaPosition, t1.position - t1.deltaPosition);
         var after = Vec2f.Distance(t0.position, t1.position);
         Assert.InRange(after, 1f, before - 1f);
-        Assert.True(t1.position.X > t0.position.X, "the moving finger crossed the still one");
+        Assert.True(t1.position.X > t0.position.X, "the fingers crossed");
     }
 }
 

@@ -94,4 +94,45 @@ public class ScrollRectTests
         ui.Frames(10);
         Assert.Equal(-2 * scroll.scrollSensitivity, scroll.content.anchoredPosition.X, 0);
     }
+
+    /// <summary>The sideways list with a button on every entry, which journals its clicks.</summary>
+    private static ScrollRect ListOfButtons(UiFixture f, List<string> clicks)
+    {
+        var (scroll, content) = SidewaysList(f, 30);
+        foreach (var entry in content.Children)
+        {
+            var name = entry.Name;
+            entry.AddComponent<Button>().onClick.Add(() => clicks.Add(name));
+        }
+        return scroll;
+    }
+
+    [Fact]
+    public void A_press_on_a_coasting_list_stops_it_and_the_click_takes_the_entry_that_was_under_the_pointer()
+    {
+        ScrollRect scroll = null!;
+        var clicks = new List<string>();
+        // A flick to the left, then, while it coasts, a quick click at x 300 (the script's y is from the top).
+        using var ui = new UiFixture("5 drag 400 640 250 640 5\n14 down 300 640\n17 up 300 640", build: f => scroll = ListOfButtons(f, clicks));
+        ui.Frames(13);
+        Assert.True(scroll.velocity.X < -200f, "the flick does not coast");
+        ui.Frames(1);
+        var atPress = scroll.content!.anchoredPosition.X;
+        var under = ui.Dispatcher.Hit!.Node.Name;
+
+        ui.Frames(4);
+
+        Assert.Equal(0f, scroll.velocity.X);
+        Assert.Equal(atPress, scroll.content.anchoredPosition.X, 3);
+        Assert.Equal([under], clicks);
+    }
+
+    [Fact]
+    public void A_drag_along_the_list_clicks_nothing()
+    {
+        var clicks = new List<string>();
+        using var ui = new UiFixture("5 drag 400 640 380 640 4\n20 drag 300 640 360 640 8", build: f => ListOfButtons(f, clicks));
+        ui.Frames(40);
+        Assert.Empty(clicks);
+    }
 }

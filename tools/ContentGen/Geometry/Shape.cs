@@ -5,8 +5,12 @@ namespace ContentGen.Geometry;
 /// <summary>Closed shapes as Clipper polygons, flattened finely enough for the closest zoom.</summary>
 public static class Shape
 {
-    /// <summary>Largest distance between a curve and its flattened chords, in SVG units.</summary>
-    public const double Tolerance = 0.2;
+    /// <summary>
+    /// Largest distance between a curve and its flattened chords, in SVG units:
+    /// at the closest zoom a unit is about 17 pixels of a 1080-pixel-high window,
+    /// so this keeps a chord within a quarter of a pixel of the curve there.
+    /// </summary>
+    public const double Tolerance = 0.015;
 
     public static PathsD Circle(double cx, double cy, double r) => Ellipse(cx, cy, r, r);
 

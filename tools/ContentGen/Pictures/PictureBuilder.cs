@@ -27,6 +27,19 @@ public sealed class PictureBuilder
     public double StrokeWidth { get; }
     public IReadOnlyList<Layer> Layers => layers;
 
+    /// <summary>
+    /// A pattern page: every closed piece that shows is its own region, even
+    /// where one shape was drawn for many (the points of a star cut by a ring),
+    /// so a child can give neighbouring pieces different colours.
+    /// </summary>
+    public bool PieceByPiece { get; private set; }
+
+    public PictureBuilder ColourPieceByPiece()
+    {
+        PieceByPiece = true;
+        return this;
+    }
+
     /// <summary>Adds a colourable region named group + part; part must be unique within the group.</summary>
     public PictureBuilder Region(string group, string part, PathsD shape)
     {

@@ -14,6 +14,12 @@ public static class PictureCompiler
     /// <summary>Inscribed radius a region needs so a finger can hit it at the widest zoom (about 10 pixels across).</summary>
     public const double MinTapRadius = 6.5;
 
+    /// <summary>Most regions of a scene, and of a pattern page coloured piece by piece.</summary>
+    public const int MaxRegions = 150, MaxPatternRegions = 250;
+
+    /// <summary>How far simplifying may move an edge: well under a pixel at the closest zoom, like the curves.</summary>
+    private const double SimplifyTolerance = Shape.Tolerance;
+
     public static CompiledPicture Compile(PictureBuilder picture)
     {
         var problems = new List<string>();
@@ -51,26 +57,98 @@ public static class PictureCompiler
         {
             if (layers[i].IsDetail)
                 continue;
-            var name = $"{order++}_{layers[i].Group}_{layers[i].Part}";
-            var v = Clipper.SimplifyPaths(visible[i]!, 0.05, true);
+            var v = Clipper.SimplifyPaths(visible[i]!, SimplifyTolerance, true);
             if (Ops.Area(v) < 1)
             {
-                problems.Add($"{name} is hidden entirely by later regions");
+                problems.Add($"{layers[i].Group}_{layers[i].Part} is hidden entirely by later regions");
                 continue;
             }
-            if (Ops.Offset(v, -MinTapRadius).Count == 0)
-                problems.Add($"{name} is too small to tap (no {2 * MinTapRadius}-unit circle fits) near {Describe(v)}");
-            regions.Add(new CompiledRegion(name, v));
+            var pieces = picture.PieceByPiece ? Pieces(v, picture.StrokeWidth) : [v];
+            for (var k = 0; k < pieces.Count; k++)
+            {
+                var part = pieces.Count == 1 ? layers[i].Part : layers[i].Part + Letters(k);
+                var name = $"{order++}_{layers[i].Group}_{part}";
+                if (Ops.Offset(pieces[k], -MinTapRadius).Count == 0)
+                    problems.Add($"{name} is too small to tap (no {2 * MinTapRadius}-unit circle fits) near {Describe(pieces[k])}");
+                regions.Add(new CompiledRegion(name, pieces[k]));
+            }
         }
 
-        var (min, max) = picture.IsSticker ? (3, 20) : (25, 150);
+        var (min, max) = picture.IsSticker ? (3, 20) : (25, picture.PieceByPiece ? MaxPatternRegions : MaxRegions);
         if (regions.Count < min || regions.Count > max)
             problems.Add($"{regions.Count} regions; a {(picture.IsSticker ? "sticker" : "scene")} needs {min} to {max}");
 
-        var simplified = Clipper.SimplifyPaths(lines, 0.1, false);
+        var simplified = Clipper.SimplifyPaths(lines, SimplifyTolerance, false);
         return new CompiledPicture(picture.Name, picture.IsSticker, picture.Width, picture.Height, picture.StrokeWidth,
             regions, simplified, $"{Math.Max(order, 999)}_lines_unactive", problems);
     }
+
+    /// <summary>
+    /// The separate closed pieces of a shape as the eye sees them: pieces joined
+    /// only by a neck thinner than the line art (which covers it) are separate.
+    /// Each piece is an outline with the holes in it (an island in a hole is a
+    /// piece of its own), top to bottom, left to right. What the line art alone
+    /// covers (tips, necks) goes with the piece it touches most; pieces too small
+    /// to tap go with the largest.
+    /// </summary>
+    private static List<PathsD> Pieces(PathsD shape, double strokeWidth)
+    {
+        var gap = strokeWidth / 2;
+        var cores = Components(Clipper.InflatePaths(shape, -gap, JoinType.Round, EndType.Polygon, 2.0, Precision));
+        var pieces = new List<PathsD>();
+        var taken = new PathsD();
+        foreach (var core in cores.OrderByDescending(Ops.Area))
+        {
+            var grown = Clipper.InflatePaths(core, gap, JoinType.Round, EndType.Polygon, 2.0, Precision);
+            var piece = Clipper.Difference(Clipper.Intersect(grown, shape, FillRule.NonZero, Precision), taken, FillRule.NonZero, Precision);
+            if (Ops.Area(piece) < 1)
+                continue;
+            pieces.Add(piece);
+            taken = Clipper.Union(taken, piece, FillRule.NonZero, Precision);
+        }
+        if (pieces.Count <= 1)
+            return [shape];
+        foreach (var bit in Components(Clipper.Difference(shape, taken, FillRule.NonZero, Precision)))
+        {
+            var near = Clipper.InflatePaths(bit, 0.5, JoinType.Round, EndType.Polygon, 2.0, Precision);
+            var best = Enumerable.Range(0, pieces.Count).MaxBy(i => Ops.Area(Clipper.Intersect(near, pieces[i], FillRule.NonZero, Precision)));
+            pieces[best] = Clipper.Union(pieces[best], bit, FillRule.NonZero, Precision);
+        }
+        var small = pieces.Skip(1).Where(p => Ops.Offset(p, -MinTapRadius).Count == 0).ToList();
+        foreach (var p in small)
+            pieces[0] = Clipper.Union(pieces[0], p, FillRule.NonZero, Precision);
+        return pieces.Except(small)
+            .OrderBy(p => Math.Round(Ops.Bounds(p).top / 8)).ThenBy(p => Ops.Bounds(p).left).ToList();
+    }
+
+    /// <summary>The connected parts of a shape, each an outline with its holes.</summary>
+    private static List<PathsD> Components(PathsD shape)
+    {
+        var tree = new PolyTreeD();
+        var clipper = new ClipperD(Precision);
+        clipper.AddSubject(shape);
+        clipper.Execute(ClipType.Union, FillRule.NonZero, tree);
+        var parts = new List<PathsD>();
+        void Walk(PolyPathD node)
+        {
+            for (var i = 0; i < node.Count; i++)
+            {
+                var outer = node[i];
+                var part = new PathsD { outer.Polygon! };
+                for (var h = 0; h < outer.Count; h++)
+                {
+                    part.Add(outer[h].Polygon!);
+                    Walk(outer[h]);
+                }
+                parts.Add(part);
+            }
+        }
+        Walk(tree);
+        return parts;
+    }
+
+    /// <summary>a, b, ... z, ba, bb, ...: the suffix of a piece's name.</summary>
+    private static string Letters(int k) => k < 26 ? ((char)('a' + k)).ToString() : Letters(k / 26) + (char)('a' + k % 26);
 
     /// <summary>The boundary of a shape as open polylines that end where they start.</summary>
     private static PathsD Outline(PathsD shape)

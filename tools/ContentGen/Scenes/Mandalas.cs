@@ -13,7 +13,7 @@ public static class Mandalas
 
     public static PictureBuilder Flower()
     {
-        var p = Pic.Scene("MandalaFlower");
+        var p = Pic.Scene("MandalaFlower").ColourPieceByPiece();
         p.Region("page", "paper", Shape.Rect(0, 0, W, H));
         Corners(p, 4);
         Petals(p, "outer", 16, 330, 500, 150, 0);
@@ -31,7 +31,7 @@ public static class Mandalas
 
     public static PictureBuilder Star()
     {
-        var p = Pic.Scene("MandalaStar");
+        var p = Pic.Scene("MandalaStar").ColourPieceByPiece();
         p.Region("page", "paper", Shape.Rect(0, 0, W, H));
         Corners(p, 3);
         for (var i = 0; i < 24; i++)

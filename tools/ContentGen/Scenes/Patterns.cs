@@ -10,7 +10,7 @@ public static class Patterns
 {
     public static PictureBuilder RoseWindow()
     {
-        var p = Pic.Scene("RoseWindow");
+        var p = Pic.Scene("RoseWindow").ColourPieceByPiece();
         p.Region("wall", "mortar", Shape.Rect(0, 0, W, H));
         var arch = Ops.Union(Shape.Rect(478, 330, 580, 620), Shape.Circle(768, 330, 290));
         var frame = Ops.Offset(arch, 36);
@@ -61,7 +61,7 @@ public static class Patterns
 
     public static PictureBuilder Blocks()
     {
-        var p = Pic.Scene("TumblingBlocks");
+        var p = Pic.Scene("TumblingBlocks").ColourPieceByPiece();
         p.Region("page", "paper", Shape.Rect(0, 0, W, H));
         const double r = 140;
         const double border = 40;
