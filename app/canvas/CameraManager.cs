@@ -53,13 +53,14 @@ public sealed class CameraManager : Component
     public bool enableChangeColor = true;
     public bool hasStartPos;
 
-    // Where the pinch that set deltaZoom was centred, in screen pixels: the spot there stays put while zooming.
-    private Vec2f zoomFocus;
     // The tutorial step a two-finger gesture began under, and whether the user was told it waits:
     // a drag that finishes the pan step goes on into the zoom step without being told off.
     private bool twoFingers;
     private TutorialState? gestureBegan;
     private bool toldWaits;
+
+    // Where the pinch that set deltaZoom was centred, in screen pixels: the spot there stays put while zooming.
+    private Vec2f zoomFocus;
 
     /// <summary>
     /// Shows the zoomed-out button set (true) or the zoomed-in one (false);
@@ -272,8 +273,6 @@ public sealed class CameraManager : Component
         deltaPosition *= 0.85f;
     }
 
-    private static Vec2f FingersMiddle() => (Input.GetTouch(0).position + Input.GetTouch(1).position) / 2f;
-
     /// <summary>How much farther apart the two fingers are than a frame ago, in pixels.</summary>
     private static float SpreadChange()
     {
@@ -301,6 +300,8 @@ public sealed class CameraManager : Component
         toldWaits = true;
         tutorial.SayGestureWaits();
     }
+
+    private static Vec2f FingersMiddle() => (Input.GetTouch(0).position + Input.GetTouch(1).position) / 2f;
 
     public void UpdateAcceleration()
     {

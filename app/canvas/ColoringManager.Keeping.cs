@@ -101,7 +101,6 @@ public sealed partial class ColoringManager
     private void PictureOpened()
     {
         Log.Info($"Picture ready: {currentSceneName}");
-        SC.menuManager?.toast?.Hide();
         lastFingerprint = PictureFingerprint();
         var state = PictureState();
         recoveryState = state;

@@ -71,7 +71,9 @@ public static partial class InterfaceSetup
         menus.eraserBtnCanvas = RoundButton(left, "EraserBtn", CardButton, Theme.Berry, "eraser", menus.ChooseEraser).Node;
         menus.fillAllBtnCanvas = RoundButton(left, "FillAllBtn", CardButton, Theme.Grape, "fillall", () => SC.farbanje?.FarbamoCeloJaje()).Node;
         menus.stickerBtnCanvas = RoundButton(left, "StickerBtn", CardButton, Theme.Mint, "sticker", () => OpenStickerSheet(menus)).Node;
-        RoundButton(left, "HelpBtn", CardButton, Theme.Sky, "help", menus.ShowHelp);
+
+        // Help in the same corner as in the framed set, under the tool card.
+        RoundButton(node, "HelpBtn", new Vec2f(0, 0), new Vec2f(62, 60), CardButton, Theme.Sky, "help", menus.ShowHelp);
 
         var right = Card(node, "ColorsCard", new Vec2f(1, 0.5f), new Vec2f(-62, 0), new Vec2f(96, 680), 48);
         right.AddComponent<ClickedOnGuiElement>();

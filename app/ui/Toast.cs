@@ -69,6 +69,7 @@ public sealed class Toast : Component
         {
             target.feedbackScale = 1f;
         }
+        flyer?.Node.SetActive(false);
         Node.SetActive(false);
     }
 
@@ -90,22 +91,6 @@ public sealed class Toast : Component
             return;
         }
         Place(age);
-    }
-
-    /// <summary>Goes at once: a picture opened anew is not covered by the note of the last one.</summary>
-    public void Hide()
-    {
-        if (age < 0f)
-        {
-            return;
-        }
-        age = -1f;
-        if (target is not null)
-        {
-            target.feedbackScale = 1f;
-        }
-        flyer?.Node.SetActive(false);
-        Node.SetActive(false);
     }
 
     private bool Flying(float t) => target is not null && t < FlyFrom + FlySeconds + BounceSeconds;

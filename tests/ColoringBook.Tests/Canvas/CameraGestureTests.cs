@@ -203,6 +203,7 @@ public class CameraGestureTests
     /// <summary>A tutorial step running as for a new user, with its hint up; the waits it tells are counted.</summary>
     private static List<TutorialState> Running(CanvasGame game, TutorialState step)
     {
+        game.ShowCanvas();
         var tutorial = SC.tutorialManager!;
         foreach (var state in Enum.GetValues<TutorialState>())
         {
