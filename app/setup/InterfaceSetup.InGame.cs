@@ -66,7 +66,6 @@ public static partial class InterfaceSetup
         left.AddComponent(new ContentSizeFitter { fitWidth = false, fitHeight = true });
         RoundButton(left, "HomeBtn", CardButton, Theme.Grape, "home", menus.AskBeforeLeaving);
         menus.saveButtons.Add(RoundButton(left, "SaveBtn", CardButton, Theme.Leaf, "save", () => menus.Leave(true)).Node);
-        RoundButton(left, "ShareBtn", CardButton, Theme.Sky, "share", SharePicture);
         menus.undoBtnCanvas = RoundButton(left, "UndoBtn", CardButton, Theme.Sun, "undo", menus.Undo).Node;
         menus.eraserBtnCanvas = RoundButton(left, "EraserBtn", CardButton, Theme.Berry, "eraser", menus.ChooseEraser).Node;
         menus.fillAllBtnCanvas = RoundButton(left, "FillAllBtn", CardButton, Theme.Grape, "fillall", () => SC.farbanje?.FarbamoCeloJaje()).Node;
