@@ -51,6 +51,8 @@ public sealed partial class HeadlessRunTests
                 .Shown("SelectScene").Then(1, "key escape")
                 .Shown("MainMenu")
                 .Write(name);
+            // The game's shared state starts clean, whatever test ran in this process before.
+            GameHarness.ResetStatics();
             // The frame limit only ends a run stuck on a wait, which then fails saying which.
             var code = Program.Main(["--headless", "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
                 "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", "3000"]);
