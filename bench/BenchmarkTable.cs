@@ -19,6 +19,7 @@ internal static class BenchmarkTable
     {
         var rows = new List<Row>();
         Saving(rows);
+        Brush(rows);
         Import(rows);
         Frame(rows);
         Console.WriteLine();
@@ -58,6 +59,30 @@ internal static class BenchmarkTable
         var ours = Best(5, () => PngEncoder.Encode(painting));
         var stb = Best(5, () => RaylibPngReference.EncodeRows(painting.Width, painting.Height, painting.Format, rowsTopFirst));
         rows.Add(new Row("encoding a 1024² painting as PNG", Ms(ours), $"stb_image_write: {Ms(stb)}", Times(ours / stb), "≤ 0.15 ×"));
+    }
+
+    private static void Brush(List<Row> rows)
+    {
+        var brush = new BrushBenchmarks();
+        brush.Setup();
+        const int Steps = 2000;
+        var step = Best(5, () =>
+        {
+            for (var i = 0; i < Steps; i++)
+            {
+                brush.StrokeStepR25();
+                brush.CopyChangedRectR25();
+            }
+        }) / Steps;
+        var whole = Best(5, () =>
+        {
+            for (var i = 0; i < Steps; i++)
+            {
+                brush.CopyWholeBuffer();
+            }
+        }) / Steps;
+        rows.Add(new Row("one brush step at radius 25 with its changed rectangle copied for upload", string.Create(CultureInfo.InvariantCulture, $"{step * 1000:0.0} µs"),
+            string.Create(CultureInfo.InvariantCulture, $"copying the whole 1024² painting for upload: {whole * 1000:0.0} µs"), Times(step / whole), "≤ 0.1 ×"));
     }
 
     private static void Import(List<Row> rows)

@@ -20,6 +20,9 @@ public static class ScriptConditions
     /// <summary>The named first-use hint is up over the canvas and has finished opening (hints never become the current panel).</summary>
     public const string Hint = "hint";
 
+    /// <summary>"sticker editing": a placed sticker is being edited; "sticker none": none is.</summary>
+    public const string Sticker = "sticker";
+
     public static void Register(GameHost host)
     {
         // Work that became ready at this frame's start is only put on screen later in the
@@ -53,6 +56,20 @@ public static class ScriptConditions
             }
             return host.Find("Canvas")?.Find(args[0])?.GetComponent<Ui.Menu>() is { IsOpen: true } hint
                 && hint.Node.ActiveInHierarchy && (hint.animtor?.IsAtRest ?? true);
+        });
+        host.Conditions.Add(Sticker, args =>
+        {
+            var editing = args.Count == 1 ? args[0] switch
+            {
+                "editing" => true,
+                "none" => false,
+                _ => (bool?)null,
+            } : null;
+            if (editing is not { } wanted)
+            {
+                throw new FormatException("sticker needs editing or none");
+            }
+            return SC.coloringManager is { } canvas && (canvas.stickerToEdit is not null && canvas.editSticker) == wanted;
         });
     }
 
