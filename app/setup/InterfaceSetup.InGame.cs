@@ -124,7 +124,7 @@ public static partial class InterfaceSetup
         card.AddComponent<ClickedOnGuiElement>();
         Badge(card, "home", Theme.Grape);
         var title = Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -118), new Vec2f(620, 56), LeaveWords.PictureTitle, 44);
-        var message = Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -178), new Vec2f(620, 64)), LeaveWords.PictureMessage, 27, Theme.SoftInk);
+        var message = Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -178), new Vec2f(620, 64)), LeaveWords.PictureMessage, 26, Theme.SoftInk);
         // Enter keeps the picture (the ringed button), Delete or N leaves it, Escape stays.
         menus.saveButtons.Add(DefaultMark(PillButton(card, "SaveLeaveBtn", new Vec2f(0.5f, 0), new Vec2f(-160, 82), new Vec2f(290, 90), Theme.Leaf, "save", "Save", () => menus.Leave(true), 34)).Node);
         var leave = PillButton(card, "LeaveNoSaveBtn", new Vec2f(0.5f, 0), new Vec2f(160, 82), new Vec2f(290, 90), Theme.Coral, "close", LeaveWords.PictureLeave, () => menus.Leave(false), 28).Node;

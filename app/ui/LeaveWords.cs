@@ -11,7 +11,7 @@ namespace ColoringBook.Ui;
 public sealed class LeaveWords
 {
     public const string PictureTitle = "Keep your picture?";
-    public const string PictureMessage = "It goes into My pictures, to colour on later.";
+    public const string PictureMessage = "It goes into My pictures for later.";
     public const string PictureLeave = "Don't save";
     public const string StickerTitle = "Leave this sticker?";
     public const string StickerMessage = "Stickers coloured on their own are not kept. Put it on a picture to keep it!";
