@@ -22,6 +22,7 @@ internal static class BenchmarkTable
         Saving(rows);
         if (!savingOnly)
         {
+            Brush(rows);
             Import(rows);
             Frame(rows);
         }
@@ -92,6 +93,30 @@ internal static class BenchmarkTable
         rows.Add(new Row("saving a design (1024² RGBA painting + 768 × 512 thumbnail, PNG)",
             $"{Ms(ours)} (thumbnail {Ms(oursThumbnail)}), on a worker behind the loading panel",
             $"stb_image_write on the same pixels: {Ms(stb)}", Times(ours / stb), "≤ 0.15 ×"));
+    }
+
+    private static void Brush(List<Row> rows)
+    {
+        var brush = new BrushBenchmarks();
+        brush.Setup();
+        const int Steps = 2000;
+        var step = Best(5, () =>
+        {
+            for (var i = 0; i < Steps; i++)
+            {
+                brush.StrokeStepR25();
+                brush.CopyChangedRectR25();
+            }
+        }) / Steps;
+        var whole = Best(5, () =>
+        {
+            for (var i = 0; i < Steps; i++)
+            {
+                brush.CopyWholeBuffer();
+            }
+        }) / Steps;
+        rows.Add(new Row("one brush step at radius 25 with its changed rectangle copied for upload", string.Create(CultureInfo.InvariantCulture, $"{step * 1000:0.0} µs"),
+            string.Create(CultureInfo.InvariantCulture, $"copying the whole 1024² painting for upload: {whole * 1000:0.0} µs"), Times(step / whole), "≤ 0.1 ×"));
     }
 
     private static void Import(List<Row> rows)

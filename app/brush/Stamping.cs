@@ -1,3 +1,5 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Engine;
 using static ColoringBook.Core.GlobalEnum;
 
@@ -45,7 +47,8 @@ public static class Stamping
                 continue;
             }
             bool wrote = isParametarska
-                ? StampCurve(tempArrayFarbe, arrayBrush, px, py, r, jFrom, jTo, kFrom, kTo, colorBrush, w, m)
+                ? StampCurveRows(tempArrayFarbe, arrayBrush, px, py, r, jFrom, jTo, kFrom, kTo, colorBrush, w, m)
+                    ?? StampCurve(tempArrayFarbe, arrayBrush, px, py, r, jFrom, jTo, kFrom, kTo, colorBrush, w, m)
                 : StampTexture(tempArrayFarbe, arrayBrush, px, py, r, jFrom, jTo, kFrom, kTo, colorBrush, modeFarbe, w, m);
             if (wrote)
             {
@@ -57,6 +60,65 @@ public static class Stamping
             }
         }
         return any;
+    }
+
+    /// <summary>
+    /// The brush stamp a row at a time, many pixels to an instruction: a pixel takes the
+    /// colour where the stamp shows and its r, g, b differ, exactly as pixel by pixel.
+    /// Null where the rows are not plain spans of both pictures (repeats, a picture of
+    /// another width, pixels outside it): then the stamp goes pixel by pixel.
+    /// </summary>
+    private static bool? StampCurveRows(
+        PixelArray target, PixelArray stamp, int px, int py, int r, int jFrom, int jTo, int kFrom, int kTo,
+        Rgba8 c, int w, int m)
+    {
+        var targetPixels = target.GetArray();
+        var stampPixels = stamp.GetArray();
+        int side = 2 * r + 1;
+        if (m != 1 || !BitConverter.IsLittleEndian || targetPixels is null || stampPixels is null
+            || target.n != w || stamp.n != side
+            || px + kFrom < 0 || (long)(px + kTo) + (long)(py + jTo - 1) * w > targetPixels.Length
+            || (long)(r + kTo) + (long)(r + jTo - 1) * side > stampPixels.Length)
+        {
+            return null;
+        }
+        // A pixel as one little-endian word: r in the low byte, alpha in the high one.
+        const uint Rgb = 0x00FF_FFFF;
+        const uint Alpha = 0xFF00_0000;
+        uint colour = c.r | (uint)c.g << 8 | (uint)c.b << 16 | (uint)c.a << 24;
+        var colourWide = new Vector<uint>(colour);
+        var rgbWide = new Vector<uint>(colour & Rgb);
+        var rgbMask = new Vector<uint>(Rgb);
+        var alphaMask = new Vector<uint>(Alpha);
+        int length = kTo - kFrom;
+        bool wrote = false;
+        for (int j = jFrom; j < jTo; j++)
+        {
+            var row = MemoryMarshal.Cast<Rgba8, uint>(targetPixels.AsSpan(px + kFrom + (py + j) * w, length));
+            var shape = MemoryMarshal.Cast<Rgba8, uint>(stampPixels.AsSpan(r + kFrom + (r + j) * side, length));
+            int i = 0;
+            for (; i + Vector<uint>.Count <= length; i += Vector<uint>.Count)
+            {
+                var cur = new Vector<uint>(row[i..]);
+                var shows = ~Vector.Equals(new Vector<uint>(shape[i..]) & alphaMask, Vector<uint>.Zero);
+                var differs = ~Vector.Equals(cur & rgbMask, rgbWide);
+                var write = shows & differs;
+                if (write != Vector<uint>.Zero)
+                {
+                    Vector.ConditionalSelect(write, colourWide, cur).CopyTo(row[i..]);
+                    wrote = true;
+                }
+            }
+            for (; i < length; i++)
+            {
+                if ((shape[i] & Alpha) != 0 && (row[i] & Rgb) != (colour & Rgb))
+                {
+                    row[i] = colour;
+                    wrote = true;
+                }
+            }
+        }
+        return wrote;
     }
 
     private static bool StampCurve(

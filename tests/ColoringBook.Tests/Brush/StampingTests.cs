@@ -129,4 +129,59 @@ public class StampingTests
         Assert.Equal(expected, painting.At(4, 4));
         Assert.Equal(cur, painting.At(5, 5));
     }
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(25)]
+    public void A_brush_stamp_paints_exactly_the_pixels_the_pixel_rule_names_wherever_it_lands(int r)
+    {
+        // An odd width so rows start anywhere in a vector; a third of the pixels already have the
+        // brush's r, g, b under another alpha; the stamp has holes (alpha 0) scattered in it.
+        const int w = 97, h = 61;
+        var colour = new Rgba8(200, 30, 40, 7);
+        var random = new Random(r + 11);
+        var pixels = new Rgba8[w * h];
+        for (var i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = random.Next(3) == 0
+                ? colour with { a = (byte)random.Next(256) }
+                : new Rgba8((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+        }
+        var side = 2 * r + 1;
+        var shape = new Rgba8[side * side];
+        for (var i = 0; i < shape.Length; i++)
+        {
+            shape[i] = new Rgba8(1, 2, 3, random.Next(4) == 0 ? (byte)0 : (byte)random.Next(1, 256));
+        }
+        MyPoint[] points = [new(48, 30), new(50, 31), new(0, 0), new(96, 60), new(-3, 20), new(99, 10), new(40, 59), new(10, -2)];
+
+        var expected = pixels.ToArray();
+        var expectedAny = false;
+        foreach (var point in points)
+        {
+            for (var j = -Math.Min(point.y, r); j < Math.Min(h - 1 - point.y, r); j++)
+            {
+                for (var k = Math.Max(-r, -point.x); k < Math.Min(r, w - point.x); k++)
+                {
+                    ref var pixel = ref expected[point.x + k + (point.y + j) * w];
+                    if (shape[r + k + (r + j) * side].a != 0 && (pixel.r, pixel.g, pixel.b) != (colour.r, colour.g, colour.b))
+                    {
+                        pixel = colour;
+                        expectedAny = true;
+                    }
+                }
+            }
+        }
+
+        var target = new PixelArray();
+        target.SetArray(w, pixels);
+        var stamp = new PixelArray();
+        stamp.SetArray(side, shape);
+        var changed = PixelRect.Empty;
+        var any = Stamping.NamestiListuBojaZaTexturu(points, points.Length, FarbanjeMode.BrushColor, target, new MyPoint(w, h), r, colour, stamp,
+            isParametarska: true, numOfRepeat: 1, scaleTex: 1, ref changed);
+
+        Assert.Equal(expectedAny, any);
+        Assert.Equal(expected, pixels);
+    }
 }
