@@ -75,7 +75,10 @@ public static class Program
         Log.Info($"Coloring Book starting; data folder {folders.PersistentDataPath}");
         GameServices.Use(folders);
 
-        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend();
+        // A script with a fixed frame length plays the same frames however fast they come,
+        // so its window draws them as fast as it can instead of waiting for the frame clock.
+        var asFastAsDrawn = options.Script is not null && options.FixedDt is not null;
+        IBackend backend = options.Headless ? new HeadlessBackend() : new RaylibBackend(targetFps: asFastAsDrawn ? 0 : 60);
         var host = new GameHost(backend, new GameHostOptions
         {
             FixedDeltaTime = options.FixedDt,
