@@ -113,10 +113,19 @@ public static partial class InterfaceSetup
         var card = Card(node, "Card", Middle, Vec2f.Zero, new Vec2f(640, 360), 36);
         card.AddComponent<ClickedOnGuiElement>();
         Badge(card, "home", Theme.Grape);
-        Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -118), new Vec2f(560, 56), "Keep your picture?", 44);
-        Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -170), new Vec2f(560, 40)), "It goes into My pictures, to colour on later.", 26, Theme.SoftInk);
+        var title = Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -118), new Vec2f(560, 56), LeaveWords.PictureTitle, 44);
+        var message = Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -178), new Vec2f(560, 64)), LeaveWords.PictureMessage, 26, Theme.SoftInk);
         menus.saveButtons.Add(PillButton(card, "SaveLeaveBtn", new Vec2f(0.5f, 0), new Vec2f(-145, 80), new Vec2f(260, 90), Theme.Leaf, "save", "Save", () => menus.Leave(true), 34).Node);
-        PillButton(card, "LeaveNoSaveBtn", new Vec2f(0.5f, 0), new Vec2f(145, 80), new Vec2f(260, 90), Theme.Coral, "close", "Don't save", () => menus.Leave(false), 30);
+        var leave = PillButton(card, "LeaveNoSaveBtn", new Vec2f(0.5f, 0), new Vec2f(145, 80), new Vec2f(260, 90), Theme.Coral, "close", LeaveWords.PictureLeave, () => menus.Leave(false), 30).Node;
+        menus.leaveWords = new LeaveWords
+        {
+            title = title,
+            message = message,
+            leaveLabel = leave.Find("Label")?.GetComponent<UiText>(),
+            leaveButton = leave.GetComponent<RectTransform>(),
+            besideSave = new Vec2f(145, 80),
+            alone = new Vec2f(0, 80),
+        };
         RoundButton(card, "StayBtn", new Vec2f(1, 1), new Vec2f(-44, -44), 60, Theme.SoftInk, "close", () => menus.ShowMenu(menus.inGameMenu));
         return menu;
     }

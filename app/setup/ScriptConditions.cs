@@ -17,6 +17,9 @@ public static class ScriptConditions
     /// <summary>The named panel is the current one and has finished opening.</summary>
     public const string Menu = "menu";
 
+    /// <summary>"sticker editing": a placed sticker is being edited; "sticker none": none is.</summary>
+    public const string Sticker = "sticker";
+
     public static void Register(GameHost host)
     {
         // Work that became ready at this frame's start is only put on screen later in the
@@ -41,6 +44,20 @@ public static class ScriptConditions
             }
             return SC.menuManager?.currentMenu is { } current && current.Node.Name == args[0] && current.IsOpen
                 && current.Node.ActiveInHierarchy && (current.animtor?.IsAtRest ?? true);
+        });
+        host.Conditions.Add(Sticker, args =>
+        {
+            var editing = args.Count == 1 ? args[0] switch
+            {
+                "editing" => true,
+                "none" => false,
+                _ => (bool?)null,
+            } : null;
+            if (editing is not { } wanted)
+            {
+                throw new FormatException("sticker needs editing or none");
+            }
+            return SC.coloringManager is { } canvas && (canvas.stickerToEdit is not null && canvas.editSticker) == wanted;
         });
     }
 

@@ -121,6 +121,11 @@ public sealed partial class MenuManager
         stickerBtnCanvas?.SetActive(stickers);
     }
 
+    /// <summary>
+    /// A sticker is edited: its hint button shows, the side buttons step aside,
+    /// and a canvas tutorial that was up steps aside too (its card would lie
+    /// over the edit controls); it comes back, unfinished, when the editing ends.
+    /// </summary>
     public void StickerEditing(bool editing)
     {
         startEditStickerTutBtn?.SetActive(editing);
@@ -128,8 +133,17 @@ public sealed partial class MenuManager
         {
             SetOpen(buttonsPaspartu, false);
             SetOpen(buttonsCanvas, false);
+            tutorialSetAside |= new[] { colorWithBrushTut, colorWithBucketTut, moveTut, zoomTut }.Any(t => t is { IsOpen: true });
+            CloseCanvasTutorials();
+        }
+        else if (tutorialSetAside)
+        {
+            tutorialSetAside = false;
+            SC.tutorialManager?.ShowNextTutorial();
         }
     }
+
+    private bool tutorialSetAside;
 
     /// <summary>Zoomed out (true) the framed set shows, zoomed in the compact one; told every frame.</summary>
     public void ShowButtonSets(bool framed)

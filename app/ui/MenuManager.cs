@@ -48,6 +48,9 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
 
     /// <summary>The buttons that leave with saving; hidden for a sticker coloured on its own.</summary>
     public List<Node> saveButtons = new();
+
+    /// <summary>The leave panel's words and its leave-without-saving button, which say plainly what happens to a sticker coloured on its own.</summary>
+    public LeaveWords? leaveWords;
     public List<Node> testBtns = new();
     public Animator? buttonsCanvas, buttonsPaspartu;
     public ScrollRect? colorListPaspartu, colorListCanvas;
@@ -254,6 +257,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         {
             button.SetActive(!sticker);
         }
+        leaveWords?.Show(sticker);
         ShowMenuOnTop(leaveMenu);
     }
 

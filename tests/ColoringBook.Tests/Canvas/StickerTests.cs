@@ -209,6 +209,33 @@ public class StickerTests
     }
 
     [Fact]
+    public void A_canvas_tutorial_steps_aside_while_a_sticker_is_edited_and_comes_back_unfinished_after()
+    {
+        using var game = Opened();
+        var menus = SC.menuManager!;
+        var tutorials = SC.tutorialManager!;
+        tutorials.finishedTutorials[TutorialState.Move] = false;
+        tutorials.ShowNextTutorial();
+        Assert.True(menus.moveTut!.IsOpen);
+
+        var sticker = game.Coloring.InstantiateSticker(Star)!;
+        Assert.False(menus.moveTut.IsOpen);
+        Assert.True(menus.startEditStickerTutBtn!.ActiveSelf);
+
+        game.Coloring.FinishEditStickers();
+        game.Host.RunFrames(2);
+        Assert.True(menus.moveTut.IsOpen);
+        Assert.False(tutorials.IsFinishedTut(TutorialState.Move));
+        Assert.False(menus.startEditStickerTutBtn.ActiveSelf);
+
+        // With no tutorial up, editing brings none.
+        menus.CloseCanvasTutorials();
+        game.Coloring.PickSticker(sticker);
+        game.Coloring.FinishEditStickers();
+        Assert.False(menus.moveTut.IsOpen);
+    }
+
+    [Fact]
     public void Deleting_a_sticker_takes_its_fills_out_of_the_undo_history()
     {
         using var game = Opened();

@@ -228,9 +228,21 @@ public class MenuTests
         menus.ShowInGameMenu();
         menus.AskBeforeLeaving();
         Assert.All(menus.saveButtons, b => Assert.False(b.ActiveSelf));
+        // The panel says so plainly, and its one leave button stands in the middle, not beside a gap.
+        var words = menus.leaveWords!;
+        Assert.Equal((LeaveWords.StickerTitle, LeaveWords.StickerMessage, LeaveWords.StickerLeave), (words.title!.text, words.message!.text, words.leaveLabel!.text));
+        Assert.Equal(0f, words.leaveButton!.anchoredPosition.X);
         menus.Leave(true);
         Assert.True(coloring.goBack);
         Assert.False(coloring.saveBeforeGoBack);
+
+        // A scene afterwards promises My pictures again, the save button beside the leave one.
+        coloring.currentSceneName = GlobalVariables.namesOfScenes[0];
+        menus.ShowMenu(menus.inGameMenu);
+        menus.AskBeforeLeaving();
+        Assert.All(menus.saveButtons, b => Assert.True(b.ActiveSelf));
+        Assert.Equal((LeaveWords.PictureTitle, LeaveWords.PictureMessage, LeaveWords.PictureLeave), (words.title.text, words.message.text, words.leaveLabel.text));
+        Assert.True(words.leaveButton.anchoredPosition.X > 0f);
     }
 
     private static Menu Panel(MenuManager menus, string field) =>
