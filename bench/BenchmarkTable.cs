@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.IO.Compression;
 using Benchmarks;
 using Platform.Backends.Raylib;
 using Platform.Graphics.Png;
@@ -15,13 +16,16 @@ internal static class BenchmarkTable
 {
     private sealed record Row(string Work, string Today, string Reference, string Ratio, string Goal);
 
-    public static int Run()
+    public static int Run(bool savingOnly = false)
     {
         var rows = new List<Row>();
         Saving(rows);
-        Brush(rows);
-        Import(rows);
-        Frame(rows);
+        if (!savingOnly)
+        {
+            Brush(rows);
+            Import(rows);
+            Frame(rows);
+        }
         Console.WriteLine();
         Console.WriteLine("| work | today | reference in the same run | ratio | goal |");
         Console.WriteLine("|---|---|---|---|---|");
@@ -55,10 +59,40 @@ internal static class BenchmarkTable
     private static void Saving(List<Row> rows)
     {
         var painting = PngEncodeBenchmarks.MakePainting();
-        var rowsTopFirst = RaylibPngReference.TopRowFirst(painting);
-        var ours = Best(5, () => PngEncoder.Encode(painting));
-        var stb = Best(5, () => RaylibPngReference.EncodeRows(painting.Width, painting.Height, painting.Format, rowsTopFirst));
-        rows.Add(new Row("encoding a 1024² painting as PNG", Ms(ours), $"stb_image_write: {Ms(stb)}", Times(ours / stb), "≤ 0.15 ×"));
+        var thumbnail = PngEncodeBenchmarks.MakeThumbnail();
+        var paintingRows = RaylibPngReference.TopRowFirst(painting);
+        var thumbnailRows = RaylibPngReference.TopRowFirst(thumbnail);
+        var stbPainting = Best(5, () => RaylibPngReference.EncodeRows(painting.Width, painting.Height, painting.Format, paintingRows));
+        var stbThumbnail = Best(5, () => RaylibPngReference.EncodeRows(thumbnail.Width, thumbnail.Height, thumbnail.Format, thumbnailRows));
+        var stbSize = RaylibPngReference.EncodeRows(painting.Width, painting.Height, painting.Format, paintingRows).Length
+            + RaylibPngReference.EncodeRows(thumbnail.Width, thumbnail.Height, thumbnail.Format, thumbnailRows).Length;
+        var stb = stbPainting + stbThumbnail;
+
+        // The settings a design could be written with, each as time and size against stb's pair of files.
+        Console.WriteLine("saving a design (painting + thumbnail) by deflate level and row filter, against stb_image_write:");
+        Console.WriteLine("| level | filter | painting | thumbnail | both | time ratio | size ratio |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (var level in new[] { CompressionLevel.Fastest, CompressionLevel.Optimal })
+        {
+            foreach (var filter in new[] { PngFilterChoice.None, PngFilterChoice.Up, PngFilterChoice.Adaptive })
+            {
+                var options = new PngEncodeOptions(level, filter);
+                var p = Best(3, () => PngEncoder.Encode(painting, options));
+                var t = Best(3, () => PngEncoder.Encode(thumbnail, options));
+                var size = PngEncoder.Encode(painting, options).Length + PngEncoder.Encode(thumbnail, options).Length;
+                var chosen = options == PngEncodeOptions.Default ? " (the game's)" : "";
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"| {level}{chosen} | {filter} | {Ms(p)} | {Ms(t)} | {Ms(p + t)} | {Times((p + t) / stb)} | {(double)size / stbSize:0.00} |"));
+            }
+        }
+
+        var oursPainting = Best(5, () => PngEncoder.Encode(painting));
+        var oursThumbnail = Best(5, () => PngEncoder.Encode(thumbnail));
+        rows.Add(new Row("encoding a 1024² painting as PNG", Ms(oursPainting), $"stb_image_write: {Ms(stbPainting)}", Times(oursPainting / stbPainting), "≤ 0.15 ×"));
+        var ours = oursPainting + oursThumbnail;
+        rows.Add(new Row("saving a design (1024² RGBA painting + 768 × 512 thumbnail, PNG)",
+            $"{Ms(ours)} (thumbnail {Ms(oursThumbnail)}), on a worker behind the loading panel",
+            $"stb_image_write on the same pixels: {Ms(stb)}", Times(ours / stb), "≤ 0.15 ×"));
     }
 
     private static void Brush(List<Row> rows)

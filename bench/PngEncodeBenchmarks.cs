@@ -96,6 +96,42 @@ public class PngEncodeBenchmarks
         return new PngImage(Side, Side, TextureFormat.Rgba32, pixels);
     }
 
+    /// <summary>
+    /// A design's 768 x 512 thumbnail as the thumbnail camera sees it: flat colour areas
+    /// painted in, bounded by dark line art whose edges are smoothed.
+    /// </summary>
+    internal static PngImage MakeThumbnail()
+    {
+        const int width = 768, height = 512;
+        var random = new Random(4321);
+        var pixels = Enumerable.Repeat(Rgba8.White, width * height).ToArray();
+        Rgba8[] fills = [new(230, 40, 40, 255), new(40, 120, 230, 255), new(250, 200, 30, 255), new(60, 180, 80, 255), new(150, 70, 200, 255), Rgba8.White];
+        var circles = Enumerable.Range(0, 40)
+            .Select(_ => (x: random.Next(width), y: random.Next(height), r: random.Next(15, 90), fill: fills[random.Next(fills.Length)]))
+            .ToArray();
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var colour = Rgba8.White;
+                var ink = 0.0;
+                foreach (var c in circles)
+                {
+                    var d = Math.Sqrt((x - c.x) * (x - c.x) + (y - c.y) * (y - c.y)) - c.r;
+                    if (d < 0)
+                    {
+                        colour = c.fill;
+                    }
+                    // A line 3 pixels wide along each outline, fading over one pixel at its sides.
+                    ink = Math.Max(ink, Math.Clamp(2.5 - Math.Abs(d), 0, 1));
+                }
+                byte Mix(byte channel) => (byte)Math.Round(channel + (30 - channel) * ink);
+                pixels[x + y * width] = new Rgba8(Mix(colour.r), Mix(colour.g), Mix(colour.b), 255);
+            }
+        }
+        return new PngImage(width, height, TextureFormat.Rgb24, pixels);
+    }
+
     private static void Stamp(Rgba8[] pixels, int cx, int cy, int radius, Rgba8 colour)
     {
         for (var y = Math.Max(0, cy - radius); y <= Math.Min(Side - 1, cy + radius); y++)

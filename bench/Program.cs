@@ -20,6 +20,11 @@ if (args.Length > 0 && args[0] == "table")
 {
     return BenchmarkTable.Run();
 }
+// "saving": the whole-design save by deflate level and row filter, against stb.
+if (args.Length > 0 && args[0] == "saving")
+{
+    return BenchmarkTable.Run(savingOnly: true);
+}
 // "scaling": how picture import grows with its input.
 if (args.Length > 0 && args[0] == "scaling")
 {

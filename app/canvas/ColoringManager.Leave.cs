@@ -1,5 +1,8 @@
 using ColoringBook.Catalogue;
+using System.Collections;
 using ColoringBook.Core;
+using ColoringBook.Output;
+using Platform.Graphics;
 using Platform.Engine;
 using Platform.Storage;
 
@@ -77,9 +80,55 @@ public sealed partial class ColoringManager
     /// <summary>Why the last save could not keep the picture, or null when it did (or there was nothing to keep).</summary>
     public string? saveProblem;
 
+    // True from the start of a save to its end; a second request meanwhile is not started.
+    private bool saving;
+
+    /// <summary>
+    /// Saves behind the loading screen and leaves: the thumbnail is rendered on this frame,
+    /// the two pictures are encoded and written on a worker while the frame goes on, and the
+    /// design is listed once they are whole.
+    /// </summary>
     public void GoBackAndSave()
     {
-        var design = SaveCurrentScene();
+        if (saving)
+        {
+            return;
+        }
+        if (Host is null)
+        {
+            AfterSave(SaveCurrentScene());
+            return;
+        }
+        StartTask(SaveAndLeave());
+    }
+
+    private IEnumerator SaveAndLeave()
+    {
+        saving = true;
+        try
+        {
+            saveProblem = null;
+            SaveDesign? design = null;
+            if (BeginSave() is { } pending)
+            {
+                var writing = Host!.Work.Run(pending.WriteFiles);
+                yield return writing;
+                if (writing.Failure is { } failure)
+                {
+                    Log.Error($"Writing the pictures of {pending.Stem} failed: {failure.Message}");
+                }
+                design = FinishSave(pending, writing.Failure is null && writing.Result);
+            }
+            AfterSave(design);
+        }
+        finally
+        {
+            saving = false;
+        }
+    }
+
+    private void AfterSave(SaveDesign? design)
+    {
         if (saveProblem is not null)
         {
             // Nothing is lost: the picture stays on the canvas and the user is told.
@@ -124,6 +173,33 @@ public sealed partial class ColoringManager
     public SaveDesign? SaveCurrentScene()
     {
         saveProblem = null;
+        return BeginSave() is { } pending ? FinishSave(pending, pending.WriteFiles()) : null;
+    }
+
+    /// <summary>
+    /// A design on its way to the disk: what the frame thread took from the canvas (the
+    /// design, its rendered thumbnail and a copy of the painting), written by <see cref="WriteFiles"/>
+    /// on any thread.
+    /// </summary>
+    private sealed class PendingSave(SaveDesign design, string stem, Texture2D? thumbnail, bool thumbnailRefused, Texture2D? painting, bool paintingRefused)
+    {
+        public SaveDesign Design => design;
+        public string Stem => stem;
+
+        /// <summary>Thumbnail first, then painting, each whole through the atomic writer; false when one is not written.</summary>
+        public bool WriteFiles()
+        {
+            if (thumbnailRefused || (thumbnail is not null && !ScreenShotManager.WriteSavedThumbnail(stem, thumbnail)))
+            {
+                return false;
+            }
+            return !design.brush || (!paintingRefused && painting is not null && WritePainting(stem, painting));
+        }
+    }
+
+    // The frame thread's part of a save: everything read from the canvas and the drawing.
+    private PendingSave? BeginSave()
+    {
         if (currentSceneName == "")
         {
             // A sticker coloured on its own is not a scene and could not be opened again.
@@ -134,15 +210,31 @@ public sealed partial class ColoringManager
         var id = idOfScene == -1 ? Parser.GetNextIdForSceneSave(currentSceneName) : idOfScene;
         var d = CurrentDesign(id);
         var stem = currentSceneName + "_" + id;
-        var filesWritten = SC.screenShotManager?.CreateScreenShotForSave(stem) ?? true;
-        if (filesWritten && d.brush)
+        Texture2D? thumbnail = null;
+        var thumbnailRefused = false;
+        if (SC.screenShotManager is { } shots)
         {
-            filesWritten = SaveDiffuseTexAndClear(stem);
+            thumbnail = shots.CaptureForSave(stem);
+            thumbnailRefused = thumbnail is null;
         }
+        Texture2D? painting = null;
+        var paintingRefused = false;
+        if (d.brush && !thumbnailRefused)
+        {
+            painting = PaintingToWrite(stem);
+            paintingRefused = painting is null;
+        }
+        return new PendingSave(d, stem, thumbnail, thumbnailRefused, painting, paintingRefused);
+    }
+
+    // The frame thread again, once the files are written or not: the index, or the reason the picture stays.
+    private SaveDesign? FinishSave(PendingSave pending, bool filesWritten)
+    {
+        var d = pending.Design;
         if (!filesWritten || !Parser.StoreSavedScene(d))
         {
             saveProblem = filesWritten ? "the list of designs could not be written" : "its picture files could not be written";
-            Log.Error($"The picture {stem} is not kept as a design: {saveProblem}; it stays on the canvas");
+            Log.Error($"The picture {pending.Stem} is not kept as a design: {saveProblem}; it stays on the canvas");
             if (idOfScene == -1)
             {
                 // A new design's half-written pair would only be stray files.
@@ -150,7 +242,7 @@ public sealed partial class ColoringManager
             }
             return null;
         }
-        idOfScene = id;
+        idOfScene = d.idOfSavedScene;
         PictureKept();
         ClearTexture();
         return d;
@@ -175,23 +267,34 @@ public sealed partial class ColoringManager
     }
 
     /// <summary>Writes the painting texture to SAVED_DESIGNS/NAME.png. Despite the name it clears nothing.</summary>
-    public bool SaveDiffuseTexAndClear(string nameOfTex)
+    public bool SaveDiffuseTexAndClear(string nameOfTex) =>
+        PaintingToWrite(nameOfTex) is { } painting && WritePainting(nameOfTex, painting);
+
+    // A copy of the painting, so brushing or clearing the canvas cannot reach the pixels being encoded.
+    private static Texture2D? PaintingToWrite(string nameOfTex)
     {
         if (SC.farbanje?.teksturaFarbe is not { } texture)
         {
             Log.Error($"There is no painting to write for {nameOfTex}");
-            return false;
+            return null;
         }
         if (!FileNames.IsPlainFileName(nameOfTex + ".png"))
         {
             Log.Error($"The painting name \"{nameOfTex}\" is not a plain file name; the painting is not written");
-            return false;
+            return null;
         }
+        var copy = new Texture2D(texture.Width, texture.Height, texture.Format);
+        copy.SetPixels(texture.Pixels);
+        return copy;
+    }
+
+    private static bool WritePainting(string nameOfTex, Texture2D painting)
+    {
         try
         {
             var folder = Parser.GetSavedDesignsFolderPath();
             Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllBytes(Path.Combine(folder, nameOfTex + ".png"), texture.EncodeToPng());
+            AtomicFile.WriteAllBytes(Path.Combine(folder, nameOfTex + ".png"), painting.EncodeToPng());
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -24,14 +24,26 @@ public sealed partial class ScreenShotManager : Component
     public Texture2D CreateScreenShotForShare(int width, int height) => Capture(width, height, TextureFormat.Rgb24);
 
     /// <summary>Writes the thumbnail of the design being saved: SAVED_DESIGNS/Thumbs/NAME.png.</summary>
-    public bool CreateScreenShotForSave(string nameOfThumb)
+    public bool CreateScreenShotForSave(string nameOfThumb) =>
+        CaptureForSave(nameOfThumb) is { } image && WriteSavedThumbnail(nameOfThumb, image);
+
+    /// <summary>
+    /// Renders the thumbnail of the design being saved (on the frame thread, which owns the
+    /// drawing); null when the name may not become a file name.
+    /// </summary>
+    public Texture2D? CaptureForSave(string nameOfThumb)
     {
         if (!FileNames.IsPlainFileName(nameOfThumb + ".png"))
         {
             Log.Error($"The thumbnail name \"{nameOfThumb}\" is not a plain file name; no thumbnail is written");
-            return false;
+            return null;
         }
-        var image = Capture(ThumbWidth, ThumbHeight, TextureFormat.Rgb24);
+        return Capture(ThumbWidth, ThumbHeight, TextureFormat.Rgb24);
+    }
+
+    /// <summary>Encodes and writes a captured design thumbnail; safe off the frame thread, since it only reads the image.</summary>
+    public static bool WriteSavedThumbnail(string nameOfThumb, Texture2D image)
+    {
         var folder = Path.Combine(Parser.GetDataPath(false), Parser.SavedDesignsFolder, Parser.ThumbsFolder);
         if (!Write(folder, nameOfThumb, image))
         {

@@ -5,8 +5,10 @@ namespace Platform.Graphics.Png;
 /// <summary>Encoder settings; <see cref="Default"/> is what the game writes with.</summary>
 public sealed record PngEncodeOptions(CompressionLevel Level, PngFilterChoice Filter)
 {
-    // Chosen by bench/PngEncodeBenchmarks.cs (figures there): zlib's default level without
-    // row filters writes a 1024 x 1024 painting in well under half the time raylib's writer
-    // takes and smaller than it does; the adaptive filters cost more time than they save space.
-    public static readonly PngEncodeOptions Default = new(CompressionLevel.Optimal, PngFilterChoice.None);
+    // Chosen by the benchmark table's saving sweep (bench -- saving) on the game's own kind of
+    // pictures, a painting of flat strokes and a thumbnail of flat fills inside smoothed line art:
+    // zlib's fastest level without row filters writes a design in about 0.15 x the time of
+    // stb_image_write, in files about the size of stb's. Every filter, even Up, costs more time
+    // than it saves at that level, and the default level halves the size for twice the time.
+    public static readonly PngEncodeOptions Default = new(CompressionLevel.Fastest, PngFilterChoice.None);
 }

@@ -43,9 +43,12 @@ public static class PngEncoder
             {
                 var y = PngRowOrder.ImageRowOf(fileRow, height);
                 PngPixels.ToBytes(pixels.Slice(y * width, width), format, row);
-                var type = options.Filter == PngFilterChoice.Adaptive
-                    ? PngRowFilter.ChooseAdaptive(row, previous, bpp, scratch)
-                    : PngRowFilter.None;
+                var type = options.Filter switch
+                {
+                    PngFilterChoice.Adaptive => PngRowFilter.ChooseAdaptive(row, previous, bpp, scratch),
+                    PngFilterChoice.Up => PngRowFilter.Up,
+                    _ => PngRowFilter.None,
+                };
                 filtered[0] = type;
                 PngRowFilter.Apply(type, row, previous, bpp, filtered.AsSpan(1));
                 zlib.Write(filtered);

@@ -16,7 +16,7 @@ public class PngRoundTripTests
         {
             foreach (var level in new[] { CompressionLevel.NoCompression, CompressionLevel.Fastest, CompressionLevel.Optimal, CompressionLevel.SmallestSize })
             {
-                foreach (var filter in new[] { PngFilterChoice.None, PngFilterChoice.Adaptive })
+                foreach (var filter in new[] { PngFilterChoice.None, PngFilterChoice.Up, PngFilterChoice.Adaptive })
                 {
                     data.Add(format, level, filter, 37, 23);
                 }
@@ -52,6 +52,36 @@ public class PngRoundTripTests
         var file = PngEncoder.Encode(original, new PngEncodeOptions(CompressionLevel.Fastest, PngFilterChoice.Adaptive));
         Assert.True(PngDecoder.TryDecode(file, out var decoded, out var error), error);
         Assert.Equal(original.Pixels, decoded.Pixels);
+    }
+
+    [Theory]
+    [InlineData(TextureFormat.Rgba32)]
+    [InlineData(TextureFormat.Rgb24)]
+    public void PaintingAndThumbnailWithTheGamesSettingsDecodeAsTheyDidWithTheFormerOnes(TextureFormat format)
+    {
+        // Long runs of one colour (paper, fills, strokes painted with alpha 0) broken by smoothed
+        // line art: the far back-references and short literals a design's pictures are made of.
+        var pixels = new Rgba8[640 * 360];
+        for (var y = 0; y < 360; y++)
+        {
+            for (var x = 0; x < 640; x++)
+            {
+                var colour = x is > 100 and < 400 && y is > 50 and < 300 ? new Rgba8(230, 40, 40, 0) : Rgba8.White;
+                var edge = Math.Abs(Math.Sqrt((x - 320) * (x - 320) + (y - 180) * (y - 180)) - 120);
+                var ink = Math.Clamp(2.5 - edge, 0, 1);
+                byte Mix(byte c) => (byte)Math.Round(c + (30 - c) * ink);
+                pixels[x + y * 640] = new Rgba8(Mix(colour.r), Mix(colour.g), Mix(colour.b), format == TextureFormat.Rgb24 ? (byte)255 : colour.a);
+            }
+        }
+        var original = new PngImage(640, 360, format, pixels);
+
+        var former = PngEncoder.Encode(original, new PngEncodeOptions(CompressionLevel.Optimal, PngFilterChoice.None));
+        var now = PngEncoder.Encode(original);
+
+        Assert.True(PngDecoder.TryDecode(former, out var before, out var error), error);
+        Assert.True(PngDecoder.TryDecode(now, out var after, out error), error);
+        Assert.Equal(original.Pixels, after.Pixels);
+        Assert.Equal(before.Pixels, after.Pixels);
     }
 
     [Fact]
