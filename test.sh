@@ -23,6 +23,8 @@ if [ ${#need[@]} -gt 0 ]; then
 fi
 
 dotnet build ColoringBook.slnx -c Release -nologo -v quiet
+# One layout for all the code; `dotnet format ColoringBook.slnx` mends what this finds.
+dotnet format ColoringBook.slnx --verify-no-changes --no-restore
 
 # The window tests render in software and share the processor: several suites
 # at once on one machine slow each other down. Take one of a few slots

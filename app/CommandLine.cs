@@ -40,16 +40,16 @@ public static class CommandLine
                     break;
                 case "--script": o = o with { Script = Value() }; break;
                 case "--size":
-                {
-                    var parts = Value().Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 200 || w > 16384 || h > 16384)
                     {
-                        throw new FormatException("--size needs WIDTHxHEIGHT, such as 1280x800");
+                        var parts = Value().Split('x', 'X');
+                        if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 200 || w > 16384 || h > 16384)
+                        {
+                            throw new FormatException("--size needs WIDTHxHEIGHT, such as 1280x800");
+                        }
+                        o = o with { Width = w, Height = h };
+                        break;
                     }
-                    o = o with { Width = w, Height = h };
-                    break;
-                }
                 case "--log": o = o with { LogFile = Value() }; break;
                 case "--open": o = o with { Open = Value() }; break;
                 case "--brush": o = o with { Brush = true }; break;
@@ -76,15 +76,15 @@ public static class CommandLine
                     }
                     break;
                 case "--import":
-                {
-                    var files = new List<string>();
-                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     {
-                        files.Add(args[++i]);
+                        var files = new List<string>();
+                        while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            files.Add(args[++i]);
+                        }
+                        o = o with { Import = files.Count > 0 ? files : throw new FormatException("--import needs at least one picture file") };
+                        break;
                     }
-                    o = o with { Import = files.Count > 0 ? files : throw new FormatException("--import needs at least one picture file") };
-                    break;
-                }
                 case "--name": o = o with { ImportName = Value() }; break;
                 case "--close-gaps":
                     o = o with { CloseGaps = double.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var gap) && gap >= 0 && gap <= 200 ? gap : throw new FormatException("--close-gaps needs a width in pixels, from 0 to 200") };

@@ -1,9 +1,9 @@
-using ColoringBook.Catalogue;
 using System.Collections;
+using ColoringBook.Catalogue;
 using ColoringBook.Core;
 using ColoringBook.Output;
-using Platform.Graphics;
 using Platform.Engine;
+using Platform.Graphics;
 using Platform.Storage;
 
 namespace ColoringBook.Canvas;

@@ -66,29 +66,29 @@ public static class ScriptParser
                 Add(frame + 1, "up", args);
                 break;
             case "drag" or "pan":
-            {
-                var isPan = kind == "pan";
-                var n = isPan ? Numbers(args, 3, line, kind, optional: 2) : Numbers(args, 5, line, kind);
-                var (from, to, steps) = isPan
-                    ? (Vec2f.Zero, new Vec2f(n[0], n[1]), (int)n[2])
-                    : (new Vec2f(n[0], n[1]), new Vec2f(n[2], n[3]), (int)n[4]);
-                if (steps < 1)
                 {
-                    throw Fail(line, $"{kind} needs at least 1 frame");
+                    var isPan = kind == "pan";
+                    var n = isPan ? Numbers(args, 3, line, kind, optional: 2) : Numbers(args, 5, line, kind);
+                    var (from, to, steps) = isPan
+                        ? (Vec2f.Zero, new Vec2f(n[0], n[1]), (int)n[2])
+                        : (new Vec2f(n[0], n[1]), new Vec2f(n[2], n[3]), (int)n[4]);
+                    if (steps < 1)
+                    {
+                        throw Fail(line, $"{kind} needs at least 1 frame");
+                    }
+                    // A pan starts wherever the pointer is (the centre unless moved) and moves by dx dy.
+                    var press = isPan ? "rightdown" : "down";
+                    var release = isPan ? "rightup" : "up";
+                    var relative = isPan ? "rel" : "abs";
+                    Add(frame, press, F(from.X), F(from.Y), relative);
+                    for (var i = 1; i <= steps; i++)
+                    {
+                        var p = Vec2f.Lerp(from, to, i / (float)steps);
+                        Add(frame + i, "move", F(p.X), F(p.Y), relative);
+                    }
+                    Add(frame + steps + 1, release, F(to.X), F(to.Y), relative);
+                    break;
                 }
-                // A pan starts wherever the pointer is (the centre unless moved) and moves by dx dy.
-                var press = isPan ? "rightdown" : "down";
-                var release = isPan ? "rightup" : "up";
-                var relative = isPan ? "rel" : "abs";
-                Add(frame, press, F(from.X), F(from.Y), relative);
-                for (var i = 1; i <= steps; i++)
-                {
-                    var p = Vec2f.Lerp(from, to, i / (float)steps);
-                    Add(frame + i, "move", F(p.X), F(p.Y), relative);
-                }
-                Add(frame + steps + 1, release, F(to.X), F(to.Y), relative);
-                break;
-            }
             case "pinch":
                 Numbers(args, 1, line, kind);
                 Add(frame, kind, args);

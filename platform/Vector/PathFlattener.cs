@@ -58,57 +58,57 @@ internal static class PathFlattener
                     break;
 
                 case SvgLineSegment line:
-                {
-                    EnsureStarted();
-                    var end = line.End;
-                    double x = float.IsNaN(end.X) ? here.x : (rel ? here.x + Finite(end.X) : Finite(end.X));
-                    double y = float.IsNaN(end.Y) ? here.y : (rel ? here.y + Finite(end.Y) : Finite(end.Y));
-                    here = new PointD(x, y);
-                    current!.Add(here);
-                    budget.AddPoints(1);
-                    lastCubicControl = lastQuadControl = null;
-                    break;
-                }
+                    {
+                        EnsureStarted();
+                        var end = line.End;
+                        double x = float.IsNaN(end.X) ? here.x : (rel ? here.x + Finite(end.X) : Finite(end.X));
+                        double y = float.IsNaN(end.Y) ? here.y : (rel ? here.y + Finite(end.Y) : Finite(end.Y));
+                        here = new PointD(x, y);
+                        current!.Add(here);
+                        budget.AddPoints(1);
+                        lastCubicControl = lastQuadControl = null;
+                        break;
+                    }
 
                 case SvgCubicCurveSegment cubic:
-                {
-                    EnsureStarted();
-                    var c1 = float.IsNaN(cubic.FirstControlPoint.X) || float.IsNaN(cubic.FirstControlPoint.Y)
-                        ? Reflect(lastCubicControl, here)
-                        : Abs(cubic.FirstControlPoint, here);
-                    var c2 = Abs(cubic.SecondControlPoint, here);
-                    var end = Abs(cubic.End, here);
-                    CurveFlattener.AddCubic(current!, here, c1, c2, end, tolerance, budget);
-                    here = end;
-                    lastCubicControl = c2;
-                    lastQuadControl = null;
-                    break;
-                }
+                    {
+                        EnsureStarted();
+                        var c1 = float.IsNaN(cubic.FirstControlPoint.X) || float.IsNaN(cubic.FirstControlPoint.Y)
+                            ? Reflect(lastCubicControl, here)
+                            : Abs(cubic.FirstControlPoint, here);
+                        var c2 = Abs(cubic.SecondControlPoint, here);
+                        var end = Abs(cubic.End, here);
+                        CurveFlattener.AddCubic(current!, here, c1, c2, end, tolerance, budget);
+                        here = end;
+                        lastCubicControl = c2;
+                        lastQuadControl = null;
+                        break;
+                    }
 
                 case SvgQuadraticCurveSegment quad:
-                {
-                    EnsureStarted();
-                    var c = float.IsNaN(quad.ControlPoint.X) || float.IsNaN(quad.ControlPoint.Y)
-                        ? Reflect(lastQuadControl, here)
-                        : Abs(quad.ControlPoint, here);
-                    var end = Abs(quad.End, here);
-                    CurveFlattener.AddQuadratic(current!, here, c, end, tolerance, budget);
-                    here = end;
-                    lastQuadControl = c;
-                    lastCubicControl = null;
-                    break;
-                }
+                    {
+                        EnsureStarted();
+                        var c = float.IsNaN(quad.ControlPoint.X) || float.IsNaN(quad.ControlPoint.Y)
+                            ? Reflect(lastQuadControl, here)
+                            : Abs(quad.ControlPoint, here);
+                        var end = Abs(quad.End, here);
+                        CurveFlattener.AddQuadratic(current!, here, c, end, tolerance, budget);
+                        here = end;
+                        lastQuadControl = c;
+                        lastCubicControl = null;
+                        break;
+                    }
 
                 case SvgArcSegment arc:
-                {
-                    EnsureStarted();
-                    var end = Abs(arc.End, here);
-                    CurveFlattener.AddArc(current!, here, Finite(arc.RadiusX), Finite(arc.RadiusY), Finite(arc.Angle),
-                        arc.Size == SvgArcSize.Large, arc.Sweep == SvgArcSweep.Positive, end, tolerance, budget);
-                    here = end;
-                    lastCubicControl = lastQuadControl = null;
-                    break;
-                }
+                    {
+                        EnsureStarted();
+                        var end = Abs(arc.End, here);
+                        CurveFlattener.AddArc(current!, here, Finite(arc.RadiusX), Finite(arc.RadiusY), Finite(arc.Angle),
+                            arc.Size == SvgArcSize.Large, arc.Sweep == SvgArcSweep.Positive, end, tolerance, budget);
+                        here = end;
+                        lastCubicControl = lastQuadControl = null;
+                        break;
+                    }
 
                 case SvgClosePathSegment:
                     if (current != null)

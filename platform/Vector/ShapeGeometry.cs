@@ -23,19 +23,19 @@ internal static class ShapeGeometry
                     CornerRadius(rect.CornerRadiusX, H), CornerRadius(rect.CornerRadiusY, V), tolerance, budget);
 
             case SvgCircle circle:
-            {
-                var r = O(circle.Radius);
-                return r <= 0 ? new List<Contour>()
-                    : new List<Contour> { new(CurveFlattener.Ellipse(H(circle.CenterX), V(circle.CenterY), r, r, tolerance, budget), true) };
-            }
+                {
+                    var r = O(circle.Radius);
+                    return r <= 0 ? new List<Contour>()
+                        : new List<Contour> { new(CurveFlattener.Ellipse(H(circle.CenterX), V(circle.CenterY), r, r, tolerance, budget), true) };
+                }
 
             case SvgEllipse ellipse:
-            {
-                var rx = H(ellipse.RadiusX);
-                var ry = V(ellipse.RadiusY);
-                return rx <= 0 || ry <= 0 ? new List<Contour>()
-                    : new List<Contour> { new(CurveFlattener.Ellipse(H(ellipse.CenterX), V(ellipse.CenterY), rx, ry, tolerance, budget), true) };
-            }
+                {
+                    var rx = H(ellipse.RadiusX);
+                    var ry = V(ellipse.RadiusY);
+                    return rx <= 0 || ry <= 0 ? new List<Contour>()
+                        : new List<Contour> { new(CurveFlattener.Ellipse(H(ellipse.CenterX), V(ellipse.CenterY), rx, ry, tolerance, budget), true) };
+                }
 
             case SvgLine line:
                 budget.AddPoints(2);

@@ -2,8 +2,8 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Graphics;
 using Mesh = Platform.Graphics.Mesh;
-using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 

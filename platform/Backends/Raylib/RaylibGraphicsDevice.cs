@@ -2,8 +2,8 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Graphics;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using RenderTexture = Raylib_cs.RenderTexture2D;
+using RL = Raylib_cs.Raylib;
 
 namespace Platform.Backends.Raylib;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Graphics;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using Mesh = Platform.Graphics.Mesh;
+using RL = Raylib_cs.Raylib;
 using Texture2D = Platform.Graphics.Texture2D;
 
 namespace Platform.Backends.Raylib;

@@ -123,34 +123,34 @@ internal sealed class SvgFile
                     current!.Add(pos);
                     break;
                 case 'C':
-                {
-                    var c1 = origin + new Vec2f(Next(), Next());
-                    var c2 = origin + new Vec2f(Next(), Next());
-                    var end = origin + new Vec2f(Next(), Next());
-                    var p0 = pos;
-                    for (var k = 1; k <= 16; k++)
                     {
-                        var t = k / 16f;
-                        var u = 1 - t;
-                        current!.Add(u * u * u * p0 + 3 * u * u * t * c1 + 3 * u * t * t * c2 + t * t * t * end);
+                        var c1 = origin + new Vec2f(Next(), Next());
+                        var c2 = origin + new Vec2f(Next(), Next());
+                        var end = origin + new Vec2f(Next(), Next());
+                        var p0 = pos;
+                        for (var k = 1; k <= 16; k++)
+                        {
+                            var t = k / 16f;
+                            var u = 1 - t;
+                            current!.Add(u * u * u * p0 + 3 * u * u * t * c1 + 3 * u * t * t * c2 + t * t * t * end);
+                        }
+                        pos = end;
+                        break;
                     }
-                    pos = end;
-                    break;
-                }
                 case 'Q':
-                {
-                    var c = origin + new Vec2f(Next(), Next());
-                    var end = origin + new Vec2f(Next(), Next());
-                    var p0 = pos;
-                    for (var k = 1; k <= 16; k++)
                     {
-                        var t = k / 16f;
-                        var u = 1 - t;
-                        current!.Add(u * u * p0 + 2 * u * t * c + t * t * end);
+                        var c = origin + new Vec2f(Next(), Next());
+                        var end = origin + new Vec2f(Next(), Next());
+                        var p0 = pos;
+                        for (var k = 1; k <= 16; k++)
+                        {
+                            var t = k / 16f;
+                            var u = 1 - t;
+                            current!.Add(u * u * p0 + 2 * u * t * c + t * t * end);
+                        }
+                        pos = end;
+                        break;
                     }
-                    pos = end;
-                    break;
-                }
                 case 'Z':
                     current!.Add(start);
                     pos = start;

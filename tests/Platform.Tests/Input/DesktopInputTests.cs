@@ -4,7 +4,7 @@ namespace Platform.Tests.Input;
 
 public class DesktopInputTests
 {
-    private static RawInput Raw(float x = 100, float y = 100, bool left = false, bool right = false, float wheel = 0) 
+    private static RawInput Raw(float x = 100, float y = 100, bool left = false, bool right = false, float wheel = 0)
     {
         var raw = new RawInput { ScreenWidth = 800, ScreenHeight = 600, PointerPosition = new Vec2f(x, y), Wheel = wheel };
         raw.ButtonsHeld[0] = left;

@@ -51,22 +51,22 @@ public static class PathParser
                     current.Add(new PointD(x, y));
                     break;
                 case 'C':
-                {
-                    var x1 = ox + Next(); var y1 = oy + Next();
-                    var x2 = ox + Next(); var y2 = oy + Next();
-                    var x3 = ox + Next(); var y3 = oy + Next();
-                    Cubic(current, x, y, x1, y1, x2, y2, x3, y3);
-                    x = x3; y = y3;
-                    break;
-                }
+                    {
+                        var x1 = ox + Next(); var y1 = oy + Next();
+                        var x2 = ox + Next(); var y2 = oy + Next();
+                        var x3 = ox + Next(); var y3 = oy + Next();
+                        Cubic(current, x, y, x1, y1, x2, y2, x3, y3);
+                        x = x3; y = y3;
+                        break;
+                    }
                 case 'Q':
-                {
-                    var x1 = ox + Next(); var y1 = oy + Next();
-                    var x2 = ox + Next(); var y2 = oy + Next();
-                    Cubic(current, x, y, x + 2.0 / 3 * (x1 - x), y + 2.0 / 3 * (y1 - y), x2 + 2.0 / 3 * (x1 - x2), y2 + 2.0 / 3 * (y1 - y2), x2, y2);
-                    x = x2; y = y2;
-                    break;
-                }
+                    {
+                        var x1 = ox + Next(); var y1 = oy + Next();
+                        var x2 = ox + Next(); var y2 = oy + Next();
+                        Cubic(current, x, y, x + 2.0 / 3 * (x1 - x), y + 2.0 / 3 * (y1 - y), x2 + 2.0 / 3 * (x1 - x2), y2 + 2.0 / 3 * (y1 - y2), x2, y2);
+                        x = x2; y = y2;
+                        break;
+                    }
                 case 'Z':
                     if (!closeFigures)
                         current.Add(new PointD(startX, startY));
