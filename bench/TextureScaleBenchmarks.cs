@@ -12,8 +12,7 @@ namespace Benchmarks;
 /// run against raylib's own image resize (one thread) on the same pixels, and against copying the
 /// picture's pixels once (this machine's memory floor). Every case starts from a fresh copy of the
 /// capture, as each needs (both resizers replace the picture they are given), so the copy is in
-/// each figure. Also: the same resample waiting for its bands by polling every millisecond instead
-/// of joining, and on one core.
+/// each figure. Also: the same resample on one core.
 /// Run: dotnet run -c Release --project bench -- --filter *TextureScale*
 /// The figures of the last run are in the README (Sharing).
 /// </summary>
@@ -74,20 +73,9 @@ public class TextureScaleBenchmarks
     [Benchmark(Description = "TextureScale bilinear, all cores, join")]
     public void Joined()
     {
-        TextureScale.waitByPolling = false;
         TextureScale.processorCount = () => Environment.ProcessorCount;
         Fresh();
         TextureScale.Bilinear(texture, ToWidth, ToHeight);
-    }
-
-    [Benchmark(Description = "TextureScale bilinear, all cores, polling")]
-    public void Polled()
-    {
-        TextureScale.waitByPolling = true;
-        TextureScale.processorCount = () => Environment.ProcessorCount;
-        Fresh();
-        TextureScale.Bilinear(texture, ToWidth, ToHeight);
-        TextureScale.waitByPolling = false;
     }
 
     [Benchmark(Description = "TextureScale bilinear, one core")]

@@ -1,3 +1,4 @@
+using ColoringBook.Core;
 using Platform.Engine;
 using Platform.Storage;
 
@@ -36,7 +37,7 @@ public static class RecoveryFile
                 AtomicFile.WriteAllBytes(PaintingPath, painting);
             }
             var skipped = new List<string>();
-            var document = SavedDesignsIndex.Build([design], DateTime.Now, skipped);
+            var document = SavedDesignsIndex.Build([design], GameServices.Now, skipped);
             if (skipped.Count > 0)
             {
                 Log.Warning($"The picture in progress cannot be kept for recovery: {string.Join("; ", skipped)}");

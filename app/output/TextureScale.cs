@@ -46,12 +46,6 @@ public static class TextureScale
     /// <summary>The number of processor cores the bands are cut for; tests set it.</summary>
     public static Func<int> processorCount = () => Environment.ProcessorCount;
 
-    /// <summary>
-    /// Waits for the worker bands by looking at the finished count every millisecond
-    /// instead of joining the threads; kept so the benchmark can compare the two.
-    /// </summary>
-    public static bool waitByPolling;
-
     /// <summary>What the last call did: its cores, its bands in order and how many threads it started.</summary>
     public static ScaleRun LastRun { get; private set; } = new(0, [], 0);
 
@@ -170,14 +164,7 @@ public static class TextureScale
 
     private static void WaitForBands(Thread[] threads, int cores)
     {
-        if (waitByPolling)
-        {
-            while (Volatile.Read(ref finishCount) < cores)
-            {
-                Thread.Sleep(1);
-            }
-        }
-        // Joining also makes every band's writes visible here; after polling it returns at once.
+        // Joining waits without waking every millisecond, and makes every band's writes visible here.
         foreach (var thread in threads)
         {
             thread.Join();

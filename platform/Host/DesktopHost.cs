@@ -28,11 +28,11 @@ public sealed class DesktopHost : IHostPlatform
     public DesktopHost(GameHost game, Func<DateTime>? clock = null, Func<string>? picturesFolder = null)
     {
         this.game = game;
-        Clock = clock ?? (() => DateTime.Now);
+        Clock = clock ?? (() => game.Now);
         PicturesFolderPath = picturesFolder ?? (() => PicturesFolder.Resolve());
     }
 
-    /// <summary>The local time; the only wall clock the game reads.</summary>
+    /// <summary>The local time, from the game host's clock unless a test hands in its own.</summary>
     public Func<DateTime> Clock { get; }
 
     public Func<string> PicturesFolderPath { get; }

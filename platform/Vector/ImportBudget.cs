@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Clipper2Lib;
 
@@ -8,8 +7,9 @@ namespace Platform.Vector;
 /// How much work one picture file may cost. Clipper2 cannot be stopped once it runs,
 /// so each of its operations is priced first from its input (edges side by side on a
 /// sweep line, and crossings, counted on a sample of edge pairs); our triangulator
-/// pays as it goes. A file past its budget or its time is refused with the reason,
-/// so a crafted picture costs seconds at most and the rest of the picture goes on.
+/// pays as it goes. A file past its budget is refused with the reason, so a crafted
+/// picture costs seconds at most and the rest of the picture goes on; the budget counts
+/// work, not time, so the same file is refused or read alike on every machine.
 /// Not shared between threads: one budget per import.
 /// </summary>
 internal sealed class ImportBudget
@@ -22,21 +22,18 @@ internal sealed class ImportBudget
 
     private readonly long triangulationLimit;
     private readonly double clippingLimit;
-    private readonly TimeSpan timeLimit;
-    private readonly Stopwatch clock = Stopwatch.StartNew();
     private long triangulation;
     private double clipping;
 
     public ImportBudget(VectorImportSettings settings)
-        : this(settings.MaxTriangulationWork, settings.MaxClippingWork, settings.ImportTimeLimit)
+        : this(settings.MaxTriangulationWork, settings.MaxClippingWork)
     {
     }
 
-    public ImportBudget(long triangulationLimit, double clippingLimit, TimeSpan timeLimit)
+    public ImportBudget(long triangulationLimit, double clippingLimit)
     {
         this.triangulationLimit = triangulationLimit;
         this.clippingLimit = clippingLimit;
-        this.timeLimit = timeLimit;
     }
 
     /// <summary>Takes a share of the triangulation work; throws when the file has used it all up.</summary>
@@ -48,13 +45,11 @@ internal sealed class ImportBudget
             throw new VectorImportException(string.Create(CultureInfo.InvariantCulture,
                 $"the shapes are too complex to triangulate in time (more than {triangulationLimit:N0} steps)"));
         }
-        CheckTime();
     }
 
     /// <summary>Prices a Clipper2 operation on these paths before it runs; throws when the file cannot afford it.</summary>
     public void BeforeClipping(Paths64 subject, Paths64? clip = null)
     {
-        CheckTime();
         var edges = Edges(subject, clip);
         if (edges.Count < SmallInput)
         {
@@ -68,14 +63,6 @@ internal sealed class ImportBudget
         {
             throw new VectorImportException(string.Create(CultureInfo.InvariantCulture,
                 $"the shapes are too tangled to read in time ({edges.Count:N0} edges crossing about {crossings:N0} times, {sideBySide / edges.Count:N0} side by side on average)"));
-        }
-    }
-
-    public void CheckTime()
-    {
-        if (clock.Elapsed > timeLimit)
-        {
-            throw new VectorImportException($"the picture took longer than {timeLimit.TotalSeconds:0} s to read");
         }
     }
 

@@ -44,9 +44,6 @@ public sealed record VectorImportSettings
     /// </summary>
     public double MaxClippingWork { get; init; } = 3e9;
 
-    /// <summary>Longest one file may take to read; past it the file is refused.</summary>
-    public TimeSpan ImportTimeLimit { get; init; } = TimeSpan.FromSeconds(30);
-
     public TriangulatorChoice Triangulator { get; init; } = TriangulatorChoice.Own;
 
     /// <summary>Time Clipper2's triangulator gets per polygon before it is given up (plus a little per point).</summary>

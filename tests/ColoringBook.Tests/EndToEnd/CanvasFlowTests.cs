@@ -8,6 +8,7 @@ using Platform.Physics;
 using Platform.UI;
 using Xunit.Abstractions;
 using static ColoringBook.Tests.EndToEnd.FlowScreens;
+using static ColoringBook.Tests.EndToEnd.WindowSession;
 
 namespace ColoringBook.Tests.EndToEnd;
 
@@ -307,16 +308,4 @@ public sealed class CanvasFlowTests(ITestOutputHelper output)
         Assert.DoesNotContain("error:", text, StringComparison.Ordinal);
     }
 
-    private static (string Folder, string Data) Folders(string name)
-    {
-        var keep = Environment.GetEnvironmentVariable("COLORINGBOOK_E2E_OUT");
-        var folder = Path.Combine(keep is { Length: > 0 } ? keep : AppContext.BaseDirectory, "e2e-" + name);
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        var data = Path.Combine(folder, "data");
-        ReturningUser.Prepare(data);
-        return (folder, data);
-    }
 }

@@ -8,6 +8,7 @@ using Platform.Graphics;
 using Platform.UI;
 using Xunit.Abstractions;
 using static ColoringBook.Tests.EndToEnd.FlowScreens;
+using static ColoringBook.Tests.EndToEnd.WindowSession;
 
 namespace ColoringBook.Tests.EndToEnd;
 
@@ -193,28 +194,6 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
         return n / (double)(shot.Width * shot.Height);
     }
 
-    private string Play(GameProcess game, string script, string data)
-    {
-        var (code, text) = game.Run("--script", script, "--data-dir", data, "--fixed-dt", "0.016",
-            "--size", $"{FlowLayout.Width}x{FlowLayout.Height}");
-        Assert.True(code == 0, text);
-        Assert.DoesNotContain(LogLines.LoadFailed, text);
-        return text;
-    }
-
-    private static (string Folder, string Data) Folders(string name)
-    {
-        var keep = Environment.GetEnvironmentVariable("COLORINGBOOK_E2E_OUT");
-        var folder = Path.Combine(keep is { Length: > 0 } ? keep : AppContext.BaseDirectory, "e2e-" + name);
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        var data = Path.Combine(folder, "data");
-        ReturningUser.Prepare(data);
-        return (folder, data);
-    }
-
     private static List<SaveDesign> ReadIndex(string data)
     {
         var path = Path.Combine(data, Parser.SavedDesignsFolder, Parser.IndexFileName);
@@ -223,19 +202,6 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
         return read.Designs;
     }
 
-    private static void AssertMenusInOrder(string log, params string[] expected)
-    {
-        var shown = log.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("info: " + LogLines.MenuShown, StringComparison.Ordinal)).Select(l => l[("info: " + LogLines.MenuShown).Length..]).ToList();
-        var at = 0;
-        foreach (var name in shown)
-        {
-            if (at < expected.Length && name == expected[at])
-            {
-                at++;
-            }
-        }
-        Assert.True(at == expected.Length, $"expected the panels {string.Join(" > ", expected)}; shown: {string.Join(" > ", shown)}");
-    }
 }
 
 /// <summary>Where My pictures' controls are on the flow's 1280 x 800 window, read off the headless game.</summary>

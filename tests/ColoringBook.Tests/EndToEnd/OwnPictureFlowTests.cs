@@ -189,11 +189,9 @@ public sealed class OwnPictureFlowTests(ITestOutputHelper output)
         return new OwnLayout(spots.Card, spots.Delete, yes, mark, thumb, regions, names);
     }
 
-    private string Play(GameProcess game, string script, string data)
+    private static string Play(GameProcess game, string script, string data)
     {
-        var (code, text) = game.Run("--script", script, "--data-dir", data, "--fixed-dt", "0.016",
-            "--size", $"{FlowLayout.Width}x{FlowLayout.Height}");
-        Assert.True(code == 0, text);
+        var text = WindowSession.Play(game, script, data);
         Assert.DoesNotContain("error:", text, StringComparison.Ordinal);
         return text;
     }

@@ -11,6 +11,7 @@ using Platform.UI;
 using WindowTesting;
 using Xunit.Abstractions;
 using static ColoringBook.Tests.EndToEnd.FlowScreens;
+using static ColoringBook.Tests.EndToEnd.WindowSession;
 
 namespace ColoringBook.Tests.EndToEnd;
 
@@ -191,41 +192,6 @@ public sealed class StickerFlowTests(ITestOutputHelper output)
 
     private static void AssertTinted(Shot shot, Spot spot, int colour, string what) =>
         Assert.True(Tinted(shot, spot, Palette(colour)), $"{what}: {spot} shows {At(shot, spot)}, not palette colour {colour} {Palette(colour)}");
-
-    private string Play(GameProcess game, string script, string data)
-    {
-        var (code, text) = game.Run("--script", script, "--data-dir", data, "--fixed-dt", "0.016",
-            "--size", $"{FlowLayout.Width}x{FlowLayout.Height}");
-        Assert.True(code == 0, text);
-        return text;
-    }
-
-    private static (string Folder, string Data) Folders(string name)
-    {
-        var keep = Environment.GetEnvironmentVariable("COLORINGBOOK_E2E_OUT");
-        var folder = Path.Combine(keep is { Length: > 0 } ? keep : AppContext.BaseDirectory, "e2e-" + name);
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        var data = Path.Combine(folder, "data");
-        ReturningUser.Prepare(data);
-        return (folder, data);
-    }
-
-    private static void AssertMenusInOrder(string log, params string[] expected)
-    {
-        var shown = log.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("info: Menu: ", StringComparison.Ordinal)).Select(l => l["info: Menu: ".Length..]).ToList();
-        var at = 0;
-        foreach (var name in shown)
-        {
-            if (at < expected.Length && name == expected[at])
-            {
-                at++;
-            }
-        }
-        Assert.True(at == expected.Length, $"expected the panels {string.Join(" > ", expected)}; shown: {string.Join(" > ", shown)}");
-    }
 
     private static List<SaveDesign> ReadIndex(string path)
     {
