@@ -39,6 +39,11 @@ internal sealed class GameProcess(ITestOutputHelper output, string display)
             WorkingDirectory = AppContext.BaseDirectory,
         };
         start.Environment["DISPLAY"] = display;
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
+        {
+            // Mesa's software rasteriser: the sessions running at once share the cores.
+            start.Environment["LP_NUM_THREADS"] = SessionDisplay.RasterThreads.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
