@@ -251,6 +251,17 @@ public sealed partial class ColoringManager
     /// </summary>
     public bool KeepBeforeEnding()
     {
+        if (inFlight is not null)
+        {
+            // A save is under way: it is finished now rather than made a second time.
+            saveProblem = null;
+            finishedEarly = FinishInFlight();
+            if (finishedEarly is not null)
+            {
+                Log.Info($"The picture {currentSceneName} was kept as a design before the game ended");
+                return true;
+            }
+        }
         if (!HasUnkeptChanges)
         {
             return true;
@@ -258,6 +269,8 @@ public sealed partial class ColoringManager
         if (SaveCurrentScene() is not null)
         {
             Log.Info($"The picture {currentSceneName} was kept as a design before the game ended");
+            // A leave still on its way needs no save of its own now.
+            saveBeforeGoBack = false;
             return true;
         }
         var recovered = WriteRecoveryNow();

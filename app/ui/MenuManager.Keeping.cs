@@ -90,7 +90,8 @@ public sealed partial class MenuManager
     /// <summary>
     /// The window's close button. A picture with colouring not kept asks the leave question first
     /// (the game ends once it is answered, unless the user stays); closing again while it is
-    /// shown keeps the picture and ends. Anything else ends at once.
+    /// shown keeps the picture and ends. While the picture is being left (saved behind the loading
+    /// screen) the game ends once it is, with the one save already under way. Anything else ends at once.
     /// </summary>
     public bool WindowClosing()
     {
@@ -98,6 +99,13 @@ public sealed partial class MenuManager
         if (coloring is null || !coloring.HasUnkeptChanges)
         {
             return true;
+        }
+        if (coloring.Leaving)
+        {
+            // The user already answered (the picture is being saved, or let go): the game ends once that is done.
+            Log.Info("The window is closing while the picture is being left: the game ends once it is");
+            coloring.quitWhenLeft = true;
+            return false;
         }
         if (currentMenu == leaveMenu && coloring.quitWhenLeft)
         {

@@ -97,6 +97,43 @@ public class ClosingAndRecoveryTests
         }
     }
 
+    // What ends the game while "Save" is being carried out behind the loading screen.
+    public static TheoryData<string> EndsDuringTheSave => new()
+    {
+        "the window closed as the save runs",
+        "the window closed as the loading screen comes up and again as the save runs",
+        "the system ending the game as the save runs",
+    };
+
+    [Theory]
+    [MemberData(nameof(EndsDuringTheSave))]
+    public void Ending_the_game_while_the_picture_is_being_saved_keeps_it_once_and_ends_when_it_is_kept(string how)
+    {
+        using var game = Coloured();
+        var menus = SC.menuManager!;
+        menus.Leave(true);
+        Assert.True(game.Coloring.Leaving);
+        if (how.Contains("loading screen comes up", StringComparison.Ordinal))
+        {
+            Assert.False(game.Coloring.SaveUnderWay, "the save started before the loading screen was up");
+            game.Play("1 close");
+            Assert.True(menus.currentMenu != menus.leaveMenu, "the leave question is asked again though the user answered Save");
+        }
+        game.RunUntil(() => game.Coloring.SaveUnderWay, what: "the save's files are being written");
+        if (how.StartsWith("the system", StringComparison.Ordinal))
+        {
+            game.Host.Terminate();
+        }
+        else
+        {
+            game.Begin("1 close");
+        }
+        game.RunUntil(() => game.Host.HasQuit, what: "the game ends");
+        Assert.Equal(Red, Assert.Single(Index()).colors!["1_a"]);
+        Assert.Single(Directory.GetFiles(Parser.GetSavedDesignsFolderPath(), "*.png", SearchOption.AllDirectories));
+        Assert.False(RecoveryFile.Exists);
+    }
+
     [Fact]
     public void A_window_closed_on_an_unchanged_picture_or_the_menus_ends_at_once_and_the_system_ending_the_game_keeps_the_picture()
     {
