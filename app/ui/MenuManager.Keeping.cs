@@ -51,10 +51,21 @@ public sealed partial class MenuManager
         offeredPicture = picture;
         if (recoverPicture is not null)
         {
-            var thumb = LazyThumbnail.ReadResource(GameServices.Resources, "ScenesThumbs/" + picture.Design.nameOfScene);
-            recoverPicture.texture = thumb is null ? null : LazyThumbnail.ToTexture(thumb);
+            recoverPicture.texture = RecoveredLook(picture) is { } look ? LazyThumbnail.ToTexture(look) : null;
         }
         ShowMenuOnTop(recoverMenu);
+    }
+
+    // The coloured picture as it was kept; the scene's uncoloured card when its thumbnail cannot be read.
+    private static Platform.Graphics.Png.PngImage? RecoveredLook(RecoveredPicture picture)
+    {
+        var (image, problem) = RecoveryFile.ReadThumbnail();
+        if (image is not null)
+        {
+            return image;
+        }
+        Log.Warning($"The thumbnail of the picture in progress cannot be shown ({problem}); the question shows the scene's card");
+        return LazyThumbnail.ReadResource(GameServices.Resources, "ScenesThumbs/" + picture.Design.nameOfScene);
     }
 
     /// <summary>"Continue": the picture opens as it was; it stays unkept until the user keeps it.</summary>

@@ -239,6 +239,46 @@ public class ClosingAndRecoveryTests
         }
     }
 
+    [Fact]
+    public void The_question_shows_the_picture_as_it_was_coloured_and_the_scenes_card_when_that_cannot_be_read()
+    {
+        var saved = Path.Combine(Path.GetTempPath(), "cb-recovery-look-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = Coloured())
+            {
+                first.RunUntil(() => RecoveryFile.Exists, maxFrames: (int)(ColoringManager.RecoverySeconds * 60) + 30, what: "the recovery file is written");
+                CopyFolder(RecoveryFile.Folder, saved);
+            }
+
+            using (var next = new CanvasGame(Picture, beforeStart: data => CopyFolder(saved, Path.Combine(data, RecoveryFile.FolderName))))
+            {
+                var menus = SC.menuManager!;
+                Assert.Equal(menus.recoverMenu, menus.currentMenu);
+                // The thumbnail kept with the picture is what the question shows (the window tests look at its colours).
+                var shown = menus.recoverPicture!.texture;
+                Assert.NotNull(shown);
+                Assert.True(Platform.Graphics.Png.PngDecoder.TryDecode(File.ReadAllBytes(RecoveryFile.ThumbnailPath), out var kept, out _));
+                Assert.Equal(kept.Pixels.ToArray(), shown.Pixels.ToArray());
+            }
+
+            // A thumbnail torn by the crash: the question still comes, with the scene's card (this picture has none) and a word in the log.
+            File.WriteAllBytes(Path.Combine(saved, Path.GetFileName(RecoveryFile.ThumbnailPath)), [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3]);
+            using var log = new Platform.Engine.LogCapture();
+            using (var torn = new CanvasGame(Picture, beforeStart: data => CopyFolder(saved, Path.Combine(data, RecoveryFile.FolderName))))
+            {
+                var menus = SC.menuManager!;
+                Assert.Equal(menus.recoverMenu, menus.currentMenu);
+                Assert.Null(menus.recoverPicture!.texture);
+                Assert.True(log.Contains(Platform.Engine.LogLevel.Warning, "the question shows the scene's card"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(saved, recursive: true);
+        }
+    }
+
     private static void CopyFolder(string from, string to)
     {
         Directory.CreateDirectory(to);
