@@ -205,7 +205,7 @@ public sealed partial class ColoringManager
             painting = new PaintingCopy(texture.Width, texture.Height, texture.Format, texture.Pixels.ToArray());
         }
         // The picture as it looks now, for "Continue your picture?" to show; drawn here, on the frame thread that owns the drawing.
-        var thumbnail = SC.screenShotManager?.CaptureForSave("recovery");
+        var thumbnail = SC.screenShotManager?.CaptureForRecovery();
         return (design, isNew, painting, thumbnail);
     }
 
