@@ -15,7 +15,7 @@ namespace ColoringBook.Tests.EndToEnd;
 /// a second close keeps the picture), the system's request to end (SIGTERM keeps it), and
 /// a kill (the next start offers the picture back). The screenshots stay under "e2e-closing".
 /// </summary>
-public sealed class ClosingWindowTests(ITestOutputHelper output)
+public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay display) : IClassFixture<SessionDisplay>
 {
     // About three minutes at the window's 60 frames a second: only reached when something never shows.
     private const int FrameLimit = 10_000;
@@ -36,7 +36,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
         var index = Path.Combine(data, Parser.SavedDesignsFolder, Parser.IndexFileName);
         var recovery = Path.Combine(data, RecoveryFile.FolderName, "picture.xml");
         List<SaveDesign> Designs() => File.Exists(index) ? SavedDesignsIndex.ReadFile(index).Designs : [];
-        WindowedGame Start(params string[] args) => new(xdotool, import, data, output, args);
+        WindowedGame Start(params string[] args) => new(display.Name, xdotool, import, data, output, args);
 
         // 1. The close button on a coloured picture asks; closing again keeps the picture and ends the game.
         using (var game = Start("--open", layout.Scene))
@@ -109,16 +109,17 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
 
         private readonly Process process;
         private readonly ConcurrentQueue<string> log = new();
-        private readonly string xdotool, import;
+        private readonly string display, xdotool, import;
         private readonly ITestOutputHelper output;
         private readonly string window;
 
-        public WindowedGame(string xdotool, string import, string data, ITestOutputHelper output, params string[] args)
+        public WindowedGame(string display, string xdotool, string import, string data, ITestOutputHelper output, params string[] args)
         {
+            this.display = display;
             this.xdotool = xdotool;
             this.import = import;
             this.output = output;
-            process = Process.Start(GameProcess.Start(["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}",
+            process = Process.Start(GameProcess.Start(display, ["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}",
                 "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), .. args]))!;
             process.OutputDataReceived += (_, e) => { if (e.Data is { } line) log.Enqueue(line); };
             process.ErrorDataReceived += (_, e) => { if (e.Data is { } line) log.Enqueue(line); };
@@ -159,7 +160,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
                 "sleep", "0.1", "mousedown", "1", "sleep", "0.08", "mouseup", "1");
 
         /// <summary>The window manager's close request, as the title bar's close button sends it.</summary>
-        public void Close() => Assert.True(X11.SendDeleteWindow(VirtualDisplay.Name, ulong.Parse(window, CultureInfo.InvariantCulture)), "the close request could not be sent");
+        public void Close() => Assert.True(X11.SendDeleteWindow(display, ulong.Parse(window, CultureInfo.InvariantCulture)), "the close request could not be sent");
 
         public void Signal(int number) => Assert.Equal(0, Libc.kill(process.Id, number));
 
@@ -203,10 +204,10 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
             Assert.True(ok, $"xdotool {string.Join(' ', args)}: {text}");
         }
 
-        private static (bool Ok, string Text) Run(string tool, params string[] args)
+        private (bool Ok, string Text) Run(string tool, params string[] args)
         {
             var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            start.Environment["DISPLAY"] = VirtualDisplay.Name;
+            start.Environment["DISPLAY"] = display;
             foreach (var arg in args)
             {
                 start.ArgumentList.Add(arg);
