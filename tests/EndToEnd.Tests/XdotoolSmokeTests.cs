@@ -95,9 +95,9 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output, SessionDisplay s
         }
         var data = Path.Combine(folder, "data");
         ReturningUser.Prepare(data);
-        var display = VirtualDisplay.Name;
+        var display = session.Name;
         using var log = new GameLog();
-        using var game = Process.Start(GameProcess.Start(["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
+        using var game = Process.Start(GameProcess.Start(display, ["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
         log.Follow(game);
         try
         {
