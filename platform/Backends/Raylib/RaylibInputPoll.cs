@@ -20,6 +20,7 @@ internal sealed class RaylibInputPoll(IRaylibDevice device, ClickRecord? clicks)
     // Clicks of the record that are already in the game: seen held by raylib, or given as taps.
     private readonly long[] accounted = new long[3];
     private readonly bool[] wasHeld = new bool[3];
+    private readonly bool[] tappedLast = new bool[3];
     private readonly StringBuilder typed = new();
     private bool started;
 
@@ -33,6 +34,7 @@ internal sealed class RaylibInputPoll(IRaylibDevice device, ClickRecord? clicks)
             var held = device.IsButtonDown(Buttons[b]);
             raw.ButtonsHeld[b] = held;
             raw.ButtonsTapped[b] = clicks is not null && Tapped(b, held, attending);
+            tappedLast[b] = raw.ButtonsTapped[b];
             wasHeld[b] = held;
         }
         started = true;
@@ -59,7 +61,9 @@ internal sealed class RaylibInputPoll(IRaylibDevice device, ClickRecord? clicks)
             accounted[b]++;
             return false;
         }
-        if (!held && ended > accounted[b])
+        // A click's release reaches the game on the poll after a tap, or on the poll raylib shows it let go:
+        // a tap then waits one poll more, so every press has its own release first.
+        if (!held && ended > accounted[b] && !tappedLast[b] && !wasHeld[b])
         {
             accounted[b]++;
             return true;

@@ -40,7 +40,8 @@ public class RaylibInputPollTests
     [InlineData(":. :h :. pr:. :.", "00000")] // the record hears of the click only after raylib showed it
     [InlineData(":. p:. :h r:.", "0000")] // the record hears the press a poll before raylib shows it
     [InlineData(":. p:. r:. :.", "0010")] // press and release heard over two polls, raylib caught both at once
-    [InlineData(":. prpr:. :. :.", "0110")] // two taps in one poll: one a poll, none lost
+    [InlineData(":. prpr:. :. :. :.", "01010")] // two taps in one poll: the second after the first one's release, none lost
+    [InlineData(":. p:h rpr:. :. :.", "00010")] // let go, tapped again before the next poll: the tap comes after the release
     [InlineData(":. pr:.! :.", "000")] // a click on another window is not ours
     [InlineData(":. p:h :h! r:.! :.", "00000")] // pressed here, let go outside the window
     [InlineData("pr:. :.", "00")] // a click before the window was up
