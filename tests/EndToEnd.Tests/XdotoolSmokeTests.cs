@@ -82,6 +82,47 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output, SessionDisplay s
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
     }
 
+    // A trackpad tap: press and release with no pause, so both reach the game between two of its frames.
+    [WindowFact]
+    public void A_click_and_a_key_with_no_pause_between_press_and_release_are_not_lost()
+    {
+        var xdotool = Tool("xdotool");
+        var layout = FlowLayout.Shared;
+        var folder = Path.Combine(AppContext.BaseDirectory, "e2e-xdotool-taps");
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        var data = Path.Combine(folder, "data");
+        ReturningUser.Prepare(data);
+        var display = session.Name;
+        using var log = new GameLog();
+        using var game = Process.Start(GameProcess.Start(display, ["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
+        log.Follow(game);
+        try
+        {
+            log.WaitForMenu("MainMenu", 1);
+            var (ok, found) = Run(display, xdotool, "search", "--name", "Coloring Book");
+            Assert.True(ok, $"no window named \"Coloring Book\" came up: {found}");
+            var window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            for (var round = 1; round <= 3; round++)
+            {
+                Xdo(display, xdotool, "mousemove", "--window", window, layout.Play.X.ToString(), layout.Play.Y.ToString(), "sleep", "0.1", "mousedown", "1", "mouseup", "1");
+                log.WaitForMenu("SelectScene", round);
+                Xdo(display, xdotool, "windowfocus", "--sync", window, "keydown", "Escape", "keyup", "Escape");
+                log.WaitForMenu("MainMenu", round + 1);
+            }
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill();
+                game.WaitForExit();
+            }
+        }
+    }
+
     private static readonly Platform.Graphics.RectF Whole = new(0, 0, FlowLayout.Width, FlowLayout.Height);
 
     internal static string Tool(string name) =>
