@@ -47,7 +47,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay 
             game.WaitFor(LogLines.KeptForRecovery);
             Assert.True(File.Exists(recovery), "the game says it kept the picture for recovery, but there is no file");
             game.Close();
-            game.WaitFor("Menu: LeaveMenu");
+            game.WaitFor(LogLines.MenuSettled + "LeaveMenu");
             game.Steady(Path.Combine(folder, "1-asked-on-closing.png"));
             Assert.False(game.HasEnded, "the window closed without asking");
             game.Close();
@@ -83,7 +83,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay 
         Assert.Equal(2, Designs().Count);
         using (var game = Start())
         {
-            game.WaitFor("Menu: RecoverMenu");
+            game.WaitFor(LogLines.MenuSettled + "RecoverMenu");
             var asked = game.Steady(Path.Combine(folder, "3-continue-your-picture.png"));
             // The question shows the picture as it was coloured, not the scene's plain card.
             var r = layout.RecoverPicture;
