@@ -60,8 +60,9 @@ public class TextureScaleBenchmarks
 
     private void Fresh()
     {
-        texture.Resize(FromWidth, FromHeight);
+        texture.ResizeForOverwrite(FromWidth, FromHeight);
         capture.CopyTo(texture.Pixels, 0);
+        texture.ApplyOverwritten();
     }
 
     [Benchmark(Baseline = true, Description = "raylib ImageResize, one thread")]
@@ -70,7 +71,15 @@ public class TextureScaleBenchmarks
     [Benchmark(Description = "copy of the capture's pixels (memory floor)")]
     public void Copy() => capture.AsSpan().CopyTo(copy);
 
-    [Benchmark(Description = "TextureScale bilinear, all cores, join")]
+    [Benchmark(Description = "the fresh capture alone (in both TextureScale cases)")]
+    public void FreshAlone()
+    {
+        Fresh();
+        // Back to the resampled size, so the next fresh capture makes a new array as in the cases below.
+        texture.ResizeForOverwrite(ToWidth, ToHeight);
+    }
+
+    [Benchmark(Description = "TextureScale bilinear, all cores")]
     public void Joined()
     {
         TextureScale.processorCount = () => Environment.ProcessorCount;

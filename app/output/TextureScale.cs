@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 using Platform.Engine;
@@ -8,49 +10,69 @@ namespace ColoringBook.Output;
 
 /// <summary>
 /// Resizes a texture in place by bilinear or point sampling, keeping its format.
-/// The output rows are cut into one band per core; every band but the last runs on
-/// a thread of its own, the calling thread computes the last band (which takes the
-/// remainder rows) itself, then joins the others. The arithmetic is 32-bit float
-/// throughout, so a picture resamples to the same colours on every machine and
-/// with any number of cores.
-/// The working arrays are kept and reused from call to call, so calls must not
-/// overlap; one that does is refused.
+/// The output rows are cut into one band per core; every band but the last goes to a
+/// worker thread of a pool made once and kept (woken per call, never started per call),
+/// the calling thread computes the last band (which takes the remainder rows) itself,
+/// then waits for the others. The arithmetic is 32-bit float throughout, so a picture
+/// resamples to the same colours on every machine and with any number of cores.
+/// Each band reads the bytes of the picture itself: a source row becomes floats once in a
+/// small row buffer of the band's, is blended along the row once, and every target row is
+/// blended from two such rows and stored back as bytes at once. No whole-picture float
+/// array is written unless <see cref="KeepLastResult"/> asks for one.
+/// The working buffers are kept and reused from call to call, so calls must not overlap;
+/// one that does is refused.
 /// </summary>
 public static class TextureScale
 {
-    /// <summary>One band of target rows, [start, end); its threads also turn source rows [srcStart, srcEnd) into floats.</summary>
+    /// <summary>One band of target rows, [start, end).</summary>
     public sealed class ThreadData
     {
         public int start;
         public int end;
-        internal int srcStart;
-        internal int srcEnd;
     }
 
-    private static RgbaF[] texColors = [];
+    // A woken worker keeps looking for its next band this long before it sleeps: the share
+    // picture and its logo are resampled one just after the other.
+    private static readonly long SpinTicks = Stopwatch.Frequency / 1000;
+
     private static RgbaF[] newColors = [];
+    private static int newCount;
     private static int w;
+    private static int w2;
     private static float ratioX;
     private static float ratioY;
-    private static int w2;
-    private static int finishCount;
-    private static object? mutex;
-    private static int newCount;
-
-    private static readonly object Gate = new();
     private static Rgba8[] source = [];
     private static Rgba8[] target = [];
+    private static Rgba8[] sameSize = [];
     private static bool opaque;
-    private static Barrier? converted;
+    private static bool keep;
+
+    // Per target column: four times the left source column (its first float), and the blend
+    // towards the column to its right, four times (one for each channel).
+    private static int[] columnStart = [];
+    private static float[] columnLerp = [];
+
+    private static readonly object Gate = new();
+    private static readonly List<Worker> Pool = [];
+    private static readonly CountdownEvent Done = new(0);
+    private static Exception? failure;
+
+    [ThreadStatic]
+    private static BandRows? rows;
 
     /// <summary>The number of processor cores the bands are cut for; tests set it.</summary>
     public static Func<int> processorCount = () => Environment.ProcessorCount;
 
-    /// <summary>What the last call did: its cores, its bands in order and how many threads it started.</summary>
+    /// <summary>What the last call did: its cores, its bands in order and how many other threads took a band.</summary>
     public static ScaleRun LastRun { get; private set; } = new(0, [], 0);
 
-    /// <summary>The pixels of the last result, as floats, before they were stored as 8-bit channels.</summary>
-    public static ReadOnlySpan<RgbaF> LastResult => newColors.AsSpan(0, newCount);
+    /// <summary>When set, every call also keeps its result as floats, for <see cref="LastResult"/>; tests set it.</summary>
+    public static bool KeepLastResult { get; set; }
+
+    /// <summary>The pixels of the last result, as floats, before they were stored as 8-bit channels (kept only under <see cref="KeepLastResult"/>).</summary>
+    public static ReadOnlySpan<RgbaF> LastResult => newCount >= 0
+        ? newColors.AsSpan(0, newCount)
+        : throw new InvalidOperationException("the last resample kept no floats; set KeepLastResult before it");
 
     public static void Bilinear(Texture2D texture, int newWidth, int newHeight) => ThreadedScale(texture, newWidth, newHeight, true);
 
@@ -85,6 +107,8 @@ public static class TextureScale
         }
         finally
         {
+            source = [];
+            target = [];
             Monitor.Exit(Gate);
         }
     }
@@ -95,9 +119,12 @@ public static class TextureScale
         var height = texture.Height;
         source = texture.Pixels;
         opaque = texture.Format == TextureFormat.Rgb24;
-        texColors = Reuse(texColors, width * height);
-        newColors = Reuse(newColors, newWidth * newHeight);
-        newCount = newWidth * newHeight;
+        keep = KeepLastResult;
+        newCount = keep ? newWidth * newHeight : -1;
+        if (keep && newColors.Length < newCount)
+        {
+            newColors = new RgbaF[newCount];
+        }
 
         if (useBilinear)
         {
@@ -111,74 +138,95 @@ public static class TextureScale
         }
         w = width;
         w2 = newWidth;
+        if (useBilinear)
+        {
+            Columns(newWidth);
+        }
 
-        var cores = Math.Min(processorCount(), newHeight);
+        var cores = Math.Max(1, Math.Min(processorCount(), newHeight));
         var slice = newHeight / cores;
-        finishCount = 0;
-        mutex ??= new object();
 
-        // The new pixel array comes first; the source array stays readable until every band has its floats.
-        texture.Resize(newWidth, newHeight);
+        // The new pixel array comes first; the source array stays readable until every band is done.
+        texture.ResizeForOverwrite(newWidth, newHeight);
         target = texture.Pixels;
+        if (ReferenceEquals(target, source))
+        {
+            // The same size keeps the array: the bands read a copy of the picture while they write the picture.
+            if (sameSize.Length < source.Length)
+            {
+                sameSize = new Rgba8[source.Length];
+            }
+            source.CopyTo(sameSize, 0);
+            source = sameSize;
+        }
 
-        var bands = new List<ThreadData>(Math.Max(cores, 1));
-        var started = 0;
+        var bands = new ThreadData[cores];
+        for (var k = 0; k < cores; k++)
+        {
+            bands[k] = new ThreadData { start = slice * k, end = k == cores - 1 ? newHeight : slice * k + slice };
+        }
         if (cores >= 2)
         {
-            var sourceSlice = height / cores;
-            for (var k = 0; k < cores; k++)
-            {
-                bands.Add(new ThreadData
-                {
-                    start = slice * k,
-                    end = k == cores - 1 ? newHeight : slice * k + slice,
-                    srcStart = sourceSlice * k,
-                    srcEnd = k == cores - 1 ? height : sourceSlice * k + sourceSlice,
-                });
-            }
-            converted = new Barrier(cores);
-            var threads = new Thread[cores - 1];
-            for (var k = 0; k < cores - 1; k++)
-            {
-                var band = bands[k];
-                threads[k] = new Thread(() => RunBand(band, useBilinear, shared: true)) { IsBackground = true, Name = "TextureScale band" };
-                threads[k].Start();
-                started++;
-            }
-            RunBand(bands[^1], useBilinear, shared: true);
-            WaitForBands(threads, cores);
-            converted.Dispose();
-            converted = null;
+            RunShared(bands, useBilinear);
         }
         else
         {
-            var band = new ThreadData { start = 0, end = newHeight, srcStart = 0, srcEnd = height };
-            bands.Add(band);
-            RunBand(band, useBilinear, shared: false);
+            RunBand(bands[0], useBilinear);
         }
-        LastRun = new ScaleRun(cores, bands.Select(b => (b.start, b.end)).ToArray(), started);
-        source = [];
-        target = [];
-        texture.Apply();
+        LastRun = new ScaleRun(cores, bands.Select(b => (b.start, b.end)).ToArray(), cores - 1);
+        // Every pixel was written, and an RGB texture's with alpha 255.
+        texture.ApplyOverwritten();
     }
 
-    private static void WaitForBands(Thread[] threads, int cores)
+    /// <summary>The sampling columns of a bilinear call, the same for every row.</summary>
+    private static void Columns(int newWidth)
     {
-        // Joining waits without waking every millisecond, and makes every band's writes visible here.
-        foreach (var thread in threads)
+        if (columnStart.Length < newWidth)
         {
-            thread.Join();
+            columnStart = new int[newWidth];
+            columnLerp = new float[newWidth * 4];
+        }
+        for (var x = 0; x < newWidth; x++)
+        {
+            var xRatio = x * ratioX;
+            var xFloor = (int)MathF.Floor(xRatio);
+            columnStart[x] = xFloor * 4;
+            columnLerp.AsSpan(x * 4, 4).Fill(xRatio - xFloor);
         }
     }
 
-    /// <summary>One worker's whole share: its source rows to floats, its band of target rows, and those rows back to bytes.</summary>
-    private static void RunBand(ThreadData band, bool useBilinear, bool shared)
+    /// <summary>Hands all bands but the last to the pool's workers, computes the last here, and waits for the rest.</summary>
+    private static void RunShared(ThreadData[] bands, bool useBilinear)
     {
-        ToFloats(band.srcStart * w, band.srcEnd * w);
-        if (shared)
+        var others = bands.Length - 1;
+        while (Pool.Count < others)
         {
-            converted!.SignalAndWait();
+            Pool.Add(new Worker());
         }
+        failure = null;
+        Done.Reset(others);
+        for (var k = 0; k < others; k++)
+        {
+            Pool[k].Hand(bands[k], useBilinear);
+        }
+        try
+        {
+            RunBand(bands[^1], useBilinear);
+        }
+        finally
+        {
+            // The workers' writes are visible here once the count is down.
+            Done.Wait();
+        }
+        if (failure is { } e)
+        {
+            failure = null;
+            ExceptionDispatchInfo.Throw(e);
+        }
+    }
+
+    private static void RunBand(ThreadData band, bool useBilinear)
+    {
         if (useBilinear)
         {
             BilinearScale(band);
@@ -187,38 +235,54 @@ public static class TextureScale
         {
             PointScale(band);
         }
-        ToBytes(band.start * w2, band.end * w2);
     }
 
+    /// <summary>
+    /// One band of bilinear rows. Each target pixel is, channel by channel,
+    /// top = a + (b - a) * xLerp and next = c + (d - c) * xLerp along the two source rows,
+    /// then top + (next - top) * yLerp, with every source channel read as channel / 255.
+    /// A blended source row depends only on the row, so it is made once and kept while
+    /// the target rows that need it follow one another.
+    /// </summary>
     public static void BilinearScale(ThreadData threadData)
     {
-        var src = MemoryMarshal.Cast<RgbaF, Vector128<float>>(texColors.AsSpan());
-        var dst = MemoryMarshal.Cast<RgbaF, Vector128<float>>(newColors.AsSpan());
+        var r = rows ??= new BandRows();
+        r.Fit(w, w2);
+        var top = r.Top;
+        var next = r.Next;
+        int topRow = -1, nextRow = -1;
         for (var y = threadData.start; y < threadData.end; y++)
         {
             var yRatio = y * ratioY;
             var yFloor = (int)MathF.Floor(yRatio);
-            var y1 = yFloor * w;
-            var y2 = (yFloor + 1) * w;
-            var yw = y * w2;
-            var yLerp = Vector128.Create(yRatio - yFloor);
-            for (var x = 0; x < w2; x++)
+            if (topRow != yFloor)
             {
-                var xRatio = x * ratioX;
-                var xFloor = (int)MathF.Floor(xRatio);
-                var xLerp = Vector128.Create(xRatio - xFloor);
-                var top = Lerp(src[y1 + xFloor], src[y1 + xFloor + 1], xLerp);
-                var next = Lerp(src[y2 + xFloor], src[y2 + xFloor + 1], xLerp);
-                dst[yw + x] = Lerp(top, next, yLerp);
+                if (nextRow == yFloor)
+                {
+                    (top, next) = (next, top);
+                    (topRow, nextRow) = (nextRow, topRow);
+                }
+                else
+                {
+                    BlendRow(yFloor, r.Source, top);
+                    topRow = yFloor;
+                }
             }
+            if (nextRow != yFloor + 1)
+            {
+                BlendRow(yFloor + 1, r.Source, next);
+                nextRow = yFloor + 1;
+            }
+            StoreRow(top, next, yRatio - yFloor, y);
         }
-        Finished();
     }
 
+    /// <summary>One band of point-sampled rows: each target pixel is the source pixel the float step lands on.</summary>
     public static void PointScale(ThreadData threadData)
     {
-        var src = texColors.AsSpan();
-        var dst = newColors.AsSpan();
+        var src = source.AsSpan();
+        var dst = target.AsSpan();
+        var floats = keep ? newColors.AsSpan() : default;
         for (var y = threadData.start; y < threadData.end; y++)
         {
             var row = (int)(y * ratioY) * w;
@@ -228,53 +292,203 @@ public static class TextureScale
             for (var x = 0; x < w2; x++)
             {
                 // Far from the origin the float sum can round past the row's end; it stays on the row.
-                dst[yw + x] = src[Math.Min((int)(rowStart + x * ratioX), rowLast)];
+                var c = src[Math.Min((int)(rowStart + x * ratioX), rowLast)];
+                if (opaque)
+                {
+                    c = c with { a = 255 };
+                }
+                // A channel c read as c / 255 stores back as c: the pixel is copied.
+                dst[yw + x] = c;
+                if (keep)
+                {
+                    floats[yw + x] = new RgbaF(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+                }
             }
         }
-        Finished();
     }
 
-    private static void Finished()
+    /// <summary>Source row <paramref name="row"/> as floats in <paramref name="floats"/>, then blended along the row into <paramref name="blended"/>.</summary>
+    private static void BlendRow(int row, float[] floats, float[] blended)
     {
-        lock (mutex!)
+        ToFloats(source.AsSpan(row * w, w), floats);
+        ref var f = ref MemoryMarshal.GetArrayDataReference(floats);
+        ref var o = ref MemoryMarshal.GetArrayDataReference(blended);
+        ref var lerp = ref MemoryMarshal.GetArrayDataReference(columnLerp);
+        var starts = columnStart.AsSpan(0, w2);
+        var x = 0;
+        if (Vector256.IsHardwareAccelerated)
         {
-            finishCount++;
+            // Two target pixels a step: each load holds a pixel's left and right source colours.
+            for (; x + 2 <= w2; x += 2)
+            {
+                var p0 = Vector256.LoadUnsafe(ref f, (nuint)starts[x]);
+                var p1 = Vector256.LoadUnsafe(ref f, (nuint)starts[x + 1]);
+                var a = Vector256.Create(p0.GetLower(), p1.GetLower());
+                var b = Vector256.Create(p0.GetUpper(), p1.GetUpper());
+                Lerp(a, b, Vector256.LoadUnsafe(ref lerp, (nuint)(x * 4))).StoreUnsafe(ref o, (nuint)(x * 4));
+            }
+        }
+        for (; x < w2; x++)
+        {
+            var a = Vector128.LoadUnsafe(ref f, (nuint)starts[x]);
+            var b = Vector128.LoadUnsafe(ref f, (nuint)(starts[x] + 4));
+            Lerp(a, b, Vector128.LoadUnsafe(ref lerp, (nuint)(x * 4))).StoreUnsafe(ref o, (nuint)(x * 4));
         }
     }
 
-    /// <summary>The same operations as <see cref="ColorLerpUnclamped"/>, four channels at once: c1 + (c2 - c1) * value, no fused multiply-add.</summary>
+    /// <summary>Target row <paramref name="y"/>: the two blended rows blended by <paramref name="yLerp"/>, rounded to bytes.</summary>
+    private static void StoreRow(float[] top, float[] next, float yLerp, int y)
+    {
+        ref var t = ref MemoryMarshal.GetArrayDataReference(top);
+        ref var n = ref MemoryMarshal.GetArrayDataReference(next);
+        ref var bytes = ref Unsafe.As<Rgba8, byte>(ref target[y * w2]);
+        ref var kept = ref keep ? ref Unsafe.As<RgbaF, float>(ref newColors[y * w2]) : ref Unsafe.NullRef<float>();
+        var count = w2 * 4;
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var l = Vector256.Create(yLerp);
+            var alpha = opaque ? Vector256.Create(0xFF000000u).AsByte() : Vector256<byte>.Zero;
+            // Eight pixels a step: 32 channels in four vectors, narrowed to 32 bytes.
+            for (; i + 32 <= count; i += 32)
+            {
+                var v0 = Lerp(Vector256.LoadUnsafe(ref t, (nuint)i), Vector256.LoadUnsafe(ref n, (nuint)i), l);
+                var v1 = Lerp(Vector256.LoadUnsafe(ref t, (nuint)(i + 8)), Vector256.LoadUnsafe(ref n, (nuint)(i + 8)), l);
+                var v2 = Lerp(Vector256.LoadUnsafe(ref t, (nuint)(i + 16)), Vector256.LoadUnsafe(ref n, (nuint)(i + 16)), l);
+                var v3 = Lerp(Vector256.LoadUnsafe(ref t, (nuint)(i + 24)), Vector256.LoadUnsafe(ref n, (nuint)(i + 24)), l);
+                if (keep)
+                {
+                    v0.StoreUnsafe(ref kept, (nuint)i);
+                    v1.StoreUnsafe(ref kept, (nuint)(i + 8));
+                    v2.StoreUnsafe(ref kept, (nuint)(i + 16));
+                    v3.StoreUnsafe(ref kept, (nuint)(i + 24));
+                }
+                var low = Vector256.Narrow(Steps(v0), Steps(v1)).AsUInt16();
+                var high = Vector256.Narrow(Steps(v2), Steps(v3)).AsUInt16();
+                (Vector256.Narrow(low, high) | alpha).StoreUnsafe(ref bytes, (nuint)i);
+            }
+        }
+        var l4 = Vector128.Create(yLerp);
+        for (; i < count; i += 4)
+        {
+            var v = Lerp(Vector128.LoadUnsafe(ref t, (nuint)i), Vector128.LoadUnsafe(ref n, (nuint)i), l4);
+            if (keep)
+            {
+                v.StoreUnsafe(ref kept, (nuint)i);
+            }
+            var s = Steps(v);
+            Unsafe.As<byte, Rgba8>(ref Unsafe.Add(ref bytes, i)) =
+                new Rgba8((byte)s.GetElement(0), (byte)s.GetElement(1), (byte)s.GetElement(2), opaque ? (byte)255 : (byte)s.GetElement(3));
+        }
+    }
+
+    /// <summary>The same operations as <see cref="ColorLerpUnclamped"/>, lane by lane: c1 + (c2 - c1) * value, no fused multiply-add.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Lerp(Vector128<float> c1, Vector128<float> c2, Vector128<float> value) => c1 + (c2 - c1) * value;
 
-    private static void ToFloats(int from, int to)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Lerp(Vector256<float> c1, Vector256<float> c2, Vector256<float> value) => c1 + (c2 - c1) * value;
+
+    /// <summary>Channels clamped to 0..1 and rounded to the nearest of 255 steps, so a colour that went through unchanged comes back the same.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> Steps(Vector256<float> v) =>
+        Vector256.ConvertToInt32Native(Vector256.MinNative(Vector256.MaxNative(v, Vector256<float>.Zero), Vector256<float>.One) * Vector256.Create(255f) + Vector256.Create(0.5f));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> Steps(Vector128<float> v) =>
+        Vector128.ConvertToInt32Native(Vector128.MinNative(Vector128.MaxNative(v, Vector128<float>.Zero), Vector128<float>.One) * Vector128.Create(255f) + Vector128.Create(0.5f));
+
+    /// <summary>A row of pixels as floats, channel / 255 (a division, not a multiply by 1/255: it is the colour's own float value); an RGB picture's alpha reads 1.</summary>
+    private static void ToFloats(ReadOnlySpan<Rgba8> pixels, float[] floats)
     {
-        var bytes = source.AsSpan(from, to - from);
-        var floats = MemoryMarshal.Cast<RgbaF, Vector128<float>>(texColors.AsSpan(from, to - from));
-        for (var i = 0; i < bytes.Length; i++)
+        ref var b = ref Unsafe.As<Rgba8, byte>(ref MemoryMarshal.GetReference(pixels));
+        ref var f = ref MemoryMarshal.GetArrayDataReference(floats);
+        var count = pixels.Length * 4;
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
         {
-            var c = bytes[i];
-            // Division, not a multiply by 1/255: channel / 255 is the colour's own float value.
-            floats[i] = Vector128.Create((float)c.r, c.g, c.b, opaque ? 255f : c.a) / Vector128.Create(255f);
+            var alpha = opaque ? Vector256.Create(0xFF000000u).AsByte() : Vector256<byte>.Zero;
+            var steps = Vector256.Create(255f);
+            // Eight pixels a step: 32 bytes widened to 32 floats.
+            for (; i + 32 <= count; i += 32)
+            {
+                var (low, high) = Vector256.Widen(Vector256.LoadUnsafe(ref b, (nuint)i) | alpha);
+                var (c0, c1) = Vector256.Widen(low);
+                var (c2, c3) = Vector256.Widen(high);
+                (Vector256.ConvertToSingle(c0.AsInt32()) / steps).StoreUnsafe(ref f, (nuint)i);
+                (Vector256.ConvertToSingle(c1.AsInt32()) / steps).StoreUnsafe(ref f, (nuint)(i + 8));
+                (Vector256.ConvertToSingle(c2.AsInt32()) / steps).StoreUnsafe(ref f, (nuint)(i + 16));
+                (Vector256.ConvertToSingle(c3.AsInt32()) / steps).StoreUnsafe(ref f, (nuint)(i + 24));
+            }
+        }
+        for (; i < count; i += 4)
+        {
+            var c = Unsafe.As<byte, Rgba8>(ref Unsafe.Add(ref b, i));
+            (Vector128.Create((float)c.r, c.g, c.b, opaque ? 255f : c.a) / Vector128.Create(255f)).StoreUnsafe(ref f, (nuint)i);
         }
     }
 
-    private static void ToBytes(int from, int to)
+    /// <summary>A band's own row buffers: one source row as floats and the two blended rows its target rows lie between.</summary>
+    private sealed class BandRows
     {
-        var floats = MemoryMarshal.Cast<RgbaF, Vector128<float>>(newColors.AsSpan(from, to - from));
-        var bytes = target.AsSpan(from, to - from);
-        var zero = Vector128<float>.Zero;
-        var one = Vector128<float>.One;
-        var full = Vector128.Create(255f);
-        var half = Vector128.Create(0.5f);
-        for (var i = 0; i < floats.Length; i++)
+        public float[] Source = [];
+        public float[] Top = [];
+        public float[] Next = [];
+
+        public void Fit(int sourceWidth, int targetWidth)
         {
-            // Rounded to the nearest step, so a colour that went through unchanged comes back the same.
-            var v = Vector128.Min(Vector128.Max(floats[i], zero), one) * full + half;
-            var n = Vector128.ConvertToInt32(v);
-            bytes[i] = new Rgba8((byte)n.GetElement(0), (byte)n.GetElement(1), (byte)n.GetElement(2), opaque ? (byte)255 : (byte)n.GetElement(3));
+            if (Source.Length < sourceWidth * 4)
+            {
+                Source = new float[sourceWidth * 4];
+            }
+            if (Top.Length < targetWidth * 4)
+            {
+                Top = new float[targetWidth * 4];
+                Next = new float[targetWidth * 4];
+            }
         }
     }
 
-    /// <summary>The kept array when it is large enough: the share picture and the logo take turns without new arrays.</summary>
-    private static RgbaF[] Reuse(RgbaF[] buffer, int length) => buffer.Length >= length ? buffer : new RgbaF[length];
+    /// <summary>A kept background thread that computes the bands it is handed, one per call.</summary>
+    private sealed class Worker
+    {
+        private readonly SemaphoreSlim go = new(0);
+        private ThreadData band = new();
+        private bool bilinear;
+
+        public Worker() => new Thread(Loop) { IsBackground = true, Name = "TextureScale band" }.Start();
+
+        public void Hand(ThreadData next, bool useBilinear)
+        {
+            band = next;
+            bilinear = useBilinear;
+            go.Release();
+        }
+
+        private void Loop()
+        {
+            while (true)
+            {
+                var until = Stopwatch.GetTimestamp() + SpinTicks;
+                var spin = default(SpinWait);
+                while (go.CurrentCount == 0 && Stopwatch.GetTimestamp() < until)
+                {
+                    spin.SpinOnce(sleep1Threshold: -1);
+                }
+                go.Wait();
+                try
+                {
+                    RunBand(band, bilinear);
+                }
+                catch (Exception e)
+                {
+                    Interlocked.CompareExchange(ref failure, e, null);
+                }
+                finally
+                {
+                    Done.Signal();
+                }
+            }
+        }
+    }
 }

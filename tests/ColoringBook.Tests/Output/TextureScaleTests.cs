@@ -8,7 +8,13 @@ public sealed class TextureScaleTests : IDisposable
 {
     private readonly Func<int> cores = TextureScale.processorCount;
 
-    public void Dispose() => TextureScale.processorCount = cores;
+    public TextureScaleTests() => TextureScale.KeepLastResult = true;
+
+    public void Dispose()
+    {
+        TextureScale.processorCount = cores;
+        TextureScale.KeepLastResult = false;
+    }
 
     private static Texture2D Picture(int width, int height, TextureFormat format, Func<int, int, Rgba8> colour)
     {
