@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Platform.Engine;
 using Platform.Graphics;
 
@@ -363,9 +364,7 @@ public static class TextureScale
                     v2.StoreUnsafe(ref kept, (nuint)(i + 16));
                     v3.StoreUnsafe(ref kept, (nuint)(i + 24));
                 }
-                var low = Vector256.Narrow(Steps(v0), Steps(v1)).AsUInt16();
-                var high = Vector256.Narrow(Steps(v2), Steps(v3)).AsUInt16();
-                (Vector256.Narrow(low, high) | alpha).StoreUnsafe(ref bytes, (nuint)i);
+                (Bytes(v0, v1, v2, v3) | alpha).StoreUnsafe(ref bytes, (nuint)i);
             }
         }
         var l4 = Vector128.Create(yLerp);
@@ -394,6 +393,32 @@ public static class TextureScale
     private static Vector256<int> Steps(Vector256<float> v) =>
         Vector256.ConvertToInt32Native(Vector256.MinNative(Vector256.MaxNative(v, Vector256<float>.Zero), Vector256<float>.One) * Vector256.Create(255f) + Vector256.Create(0.5f));
 
+    /// <summary>
+    /// Eight pixels' channels rounded to bytes, in order. With AVX2 the clamp is left to the
+    /// saturating packs: a blend of channels in 0..1 is never far outside it, and a value below 0
+    /// truncates to 0 or less and packs to 0, one above 1 truncates to 255 or more and packs to 255,
+    /// exactly the bytes of the clamped value.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<byte> Bytes(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2, Vector256<float> v3)
+    {
+        if (Avx2.IsSupported)
+        {
+            var full = Vector256.Create(255f);
+            var half = Vector256.Create(0.5f);
+            var n0 = Avx.ConvertToVector256Int32WithTruncation(v0 * full + half);
+            var n1 = Avx.ConvertToVector256Int32WithTruncation(v1 * full + half);
+            var n2 = Avx.ConvertToVector256Int32WithTruncation(v2 * full + half);
+            var n3 = Avx.ConvertToVector256Int32WithTruncation(v3 * full + half);
+            // The packs work within each 128-bit half: pixels come out 0 2 4 6 | 1 3 5 7 and are put back in order.
+            var packed = Avx2.PackUnsignedSaturate(Avx2.PackSignedSaturate(n0, n1), Avx2.PackSignedSaturate(n2, n3));
+            return Avx2.PermuteVar8x32(packed.AsInt32(), Vector256.Create(0, 4, 1, 5, 2, 6, 3, 7)).AsByte();
+        }
+        var low = Vector256.Narrow(Steps(v0), Steps(v1)).AsUInt16();
+        var high = Vector256.Narrow(Steps(v2), Steps(v3)).AsUInt16();
+        return Vector256.Narrow(low, high);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<int> Steps(Vector128<float> v) =>
         Vector128.ConvertToInt32Native(Vector128.MinNative(Vector128.MaxNative(v, Vector128<float>.Zero), Vector128<float>.One) * Vector128.Create(255f) + Vector128.Create(0.5f));
@@ -408,17 +433,16 @@ public static class TextureScale
         if (Vector256.IsHardwareAccelerated)
         {
             var alpha = opaque ? Vector256.Create(0xFF000000u).AsByte() : Vector256<byte>.Zero;
-            var steps = Vector256.Create(255f);
             // Eight pixels a step: 32 bytes widened to 32 floats.
             for (; i + 32 <= count; i += 32)
             {
                 var (low, high) = Vector256.Widen(Vector256.LoadUnsafe(ref b, (nuint)i) | alpha);
                 var (c0, c1) = Vector256.Widen(low);
                 var (c2, c3) = Vector256.Widen(high);
-                (Vector256.ConvertToSingle(c0.AsInt32()) / steps).StoreUnsafe(ref f, (nuint)i);
-                (Vector256.ConvertToSingle(c1.AsInt32()) / steps).StoreUnsafe(ref f, (nuint)(i + 8));
-                (Vector256.ConvertToSingle(c2.AsInt32()) / steps).StoreUnsafe(ref f, (nuint)(i + 16));
-                (Vector256.ConvertToSingle(c3.AsInt32()) / steps).StoreUnsafe(ref f, (nuint)(i + 24));
+                Channels(Vector256.ConvertToSingle(c0.AsInt32())).StoreUnsafe(ref f, (nuint)i);
+                Channels(Vector256.ConvertToSingle(c1.AsInt32())).StoreUnsafe(ref f, (nuint)(i + 8));
+                Channels(Vector256.ConvertToSingle(c2.AsInt32())).StoreUnsafe(ref f, (nuint)(i + 16));
+                Channels(Vector256.ConvertToSingle(c3.AsInt32())).StoreUnsafe(ref f, (nuint)(i + 24));
             }
         }
         for (; i < count; i += 4)
@@ -426,6 +450,50 @@ public static class TextureScale
             var c = Unsafe.As<byte, Rgba8>(ref Unsafe.Add(ref b, i));
             (Vector128.Create((float)c.r, c.g, c.b, opaque ? 255f : c.a) / Vector128.Create(255f)).StoreUnsafe(ref f, (nuint)i);
         }
+    }
+
+    /// <summary>
+    /// Channel values 0..255 divided by 255. With fused multiply-add the quotient comes from the
+    /// reciprocal and one correction step, cheaper than a division and the same float for each of
+    /// the 256 values (checked once, at start; a machine where one differed would divide).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Channels(Vector256<float> c)
+    {
+        if (Fma.IsSupported && ReciprocalIsExact)
+        {
+            var q = c * Vector256.Create(Reciprocal);
+            var e = Fma.MultiplyAddNegated(q, Vector256.Create(255f), c);
+            return Fma.MultiplyAdd(e, Vector256.Create(Reciprocal), q);
+        }
+        return c / Vector256.Create(255f);
+    }
+
+    private const float Reciprocal = 1f / 255f;
+
+    private static readonly bool ReciprocalIsExact = CheckReciprocal();
+
+    private static bool CheckReciprocal()
+    {
+        if (!Fma.IsSupported)
+        {
+            return false;
+        }
+        for (var c = 0; c < 256; c += 8)
+        {
+            var values = Vector256.Create(c, c + 1, c + 2, c + 3, c + 4, c + 5, c + 6, c + 7);
+            var q = Vector256.ConvertToSingle(values) * Vector256.Create(Reciprocal);
+            var e = Fma.MultiplyAddNegated(q, Vector256.Create(255f), Vector256.ConvertToSingle(values));
+            var exact = Fma.MultiplyAdd(e, Vector256.Create(Reciprocal), q);
+            for (var k = 0; k < 8; k++)
+            {
+                if (exact.GetElement(k) != (c + k) / 255f)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     /// <summary>A band's own row buffers: one source row as floats and the two blended rows its target rows lie between.</summary>

@@ -19,6 +19,7 @@ public sealed class Texture2D
     public const int MaxSide = 16384;
 
     private RectInt pendingRegion = RectInt.Empty;
+    private Rgba8[]? spare;
 
     public Texture2D(int width, int height, TextureFormat format)
     {
@@ -142,6 +143,9 @@ public sealed class Texture2D
     /// Gives the texture a new size for a writer that fills every pixel itself before it calls
     /// <see cref="ApplyOverwritten"/>: another size starts from an array whose contents are left as
     /// they come (not cleared), and nothing is marked changed yet. The same size keeps the pixels and the array.
+    /// The array this replaces is kept as a spare, and comes back as the new array of a later resize
+    /// for overwrite to a size of as many pixels (a texture that goes back and forth between two sizes
+    /// makes no new arrays); whoever held it must not write to it any more. <see cref="ReleaseSpare"/> lets it go.
     /// </summary>
     public void ResizeForOverwrite(int width, int height)
     {
@@ -150,11 +154,16 @@ public sealed class Texture2D
         {
             return;
         }
+        var old = Pixels;
         Width = width;
         Height = height;
-        Pixels = GC.AllocateUninitializedArray<Rgba8>(width * height);
+        Pixels = spare?.Length == width * height ? spare : GC.AllocateUninitializedArray<Rgba8>(width * height);
+        spare = old;
         pendingRegion = RectInt.Empty;
     }
+
+    /// <summary>Lets the spare array of <see cref="ResizeForOverwrite"/> go, for the memory.</summary>
+    public void ReleaseSpare() => spare = null;
 
     /// <summary>
     /// Marks the whole texture changed after a writer that wrote every pixel and, in an Rgb24
