@@ -315,24 +315,26 @@ public static class TextureScale
         ref var f = ref MemoryMarshal.GetArrayDataReference(floats);
         ref var o = ref MemoryMarshal.GetArrayDataReference(blended);
         ref var lerp = ref MemoryMarshal.GetArrayDataReference(columnLerp);
-        var starts = columnStart.AsSpan(0, w2);
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(columnStart);
+        var width = w2;
         var x = 0;
-        if (Vector256.IsHardwareAccelerated)
+        if (Avx.IsSupported)
         {
             // Two target pixels a step: each load holds a pixel's left and right source colours.
-            for (; x + 2 <= w2; x += 2)
+            for (; x + 2 <= width; x += 2)
             {
-                var p0 = Vector256.LoadUnsafe(ref f, (nuint)starts[x]);
-                var p1 = Vector256.LoadUnsafe(ref f, (nuint)starts[x + 1]);
-                var a = Vector256.Create(p0.GetLower(), p1.GetLower());
-                var b = Vector256.Create(p0.GetUpper(), p1.GetUpper());
+                var p0 = Vector256.LoadUnsafe(ref f, (nuint)Unsafe.Add(ref starts, x));
+                var p1 = Vector256.LoadUnsafe(ref f, (nuint)Unsafe.Add(ref starts, x + 1));
+                var a = Avx.Permute2x128(p0, p1, 0x20);
+                var b = Avx.Permute2x128(p0, p1, 0x31);
                 Lerp(a, b, Vector256.LoadUnsafe(ref lerp, (nuint)(x * 4))).StoreUnsafe(ref o, (nuint)(x * 4));
             }
         }
-        for (; x < w2; x++)
+        for (; x < width; x++)
         {
-            var a = Vector128.LoadUnsafe(ref f, (nuint)starts[x]);
-            var b = Vector128.LoadUnsafe(ref f, (nuint)(starts[x] + 4));
+            var start = (nuint)Unsafe.Add(ref starts, x);
+            var a = Vector128.LoadUnsafe(ref f, start);
+            var b = Vector128.LoadUnsafe(ref f, start + 4);
             Lerp(a, b, Vector128.LoadUnsafe(ref lerp, (nuint)(x * 4))).StoreUnsafe(ref o, (nuint)(x * 4));
         }
     }
@@ -430,7 +432,18 @@ public static class TextureScale
         ref var f = ref MemoryMarshal.GetArrayDataReference(floats);
         var count = pixels.Length * 4;
         var i = 0;
-        if (Vector256.IsHardwareAccelerated)
+        if (Avx2.IsSupported)
+        {
+            // Two pixels a step: eight bytes zero-extended to eight integers in one instruction.
+            var alphaLanes = opaque ? Vector256.Create(0, 0, 0, -1, 0, 0, 0, -1).AsSingle() : Vector256<float>.Zero;
+            for (; i + 8 <= count; i += 8)
+            {
+                var bytes = Vector128.CreateScalarUnsafe(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref b, i))).AsByte();
+                var c = Channels(Vector256.ConvertToSingle(Avx2.ConvertToVector256Int32(bytes)));
+                Vector256.ConditionalSelect(alphaLanes, Vector256<float>.One, c).StoreUnsafe(ref f, (nuint)i);
+            }
+        }
+        else if (Vector256.IsHardwareAccelerated)
         {
             var alpha = opaque ? Vector256.Create(0xFF000000u).AsByte() : Vector256<byte>.Zero;
             // Eight pixels a step: 32 bytes widened to 32 floats.
