@@ -10,11 +10,15 @@ namespace Benchmarks;
 /// <summary>
 /// The share picture's resample, 1080 x 720 to 1024 x 683 bilinear, on all cores, measured in one
 /// run against raylib's own image resize (one thread) on the same pixels, and against copying the
-/// picture's pixels once (this machine's memory floor). Every case starts from a fresh copy of the
-/// capture, as each needs (both resizers replace the picture they are given), so the copy is in
-/// each figure. Also: the same resample on one core.
-/// Run: dotnet run -c Release --project bench -- --filter *TextureScale*
-/// The figures of the last run are in the README (Sharing).
+/// picture's pixels once (this machine's memory floor). Goals: at most 0.3 x raylib, at most 2 x the copy.
+/// Every case starts from a fresh copy of the capture, as each needs (both resizers replace the
+/// picture they are given), so that copy is in each figure; it is also timed alone. Also: the same
+/// resample with the band workers woken from sleep on every call (as in the game, where shares are
+/// seconds apart; back to back the workers are still looking for work), and on one core.
+/// Run: dotnet run -c Release --project bench -- --filter *TextureScale* --job short
+/// The figures of the last run are in the README (Sharing a picture). That run, at a load average
+/// of about LOAD on 15 cores: raylib 1.00, copy COPY, fresh capture FRESH, all cores ALL, woken from
+/// sleep WOKEN, one core ONE.
 /// </summary>
 [Config(typeof(Ratios))]
 [MemoryDiagnoser]
@@ -85,6 +89,16 @@ public class TextureScaleBenchmarks
         TextureScale.processorCount = () => Environment.ProcessorCount;
         Fresh();
         TextureScale.Bilinear(texture, ToWidth, ToHeight);
+    }
+
+    [Benchmark(Description = "TextureScale bilinear, all cores, workers woken from sleep")]
+    public void Woken()
+    {
+        TextureScale.processorCount = () => Environment.ProcessorCount;
+        TextureScale.WorkerSpinTicks = 0;
+        Fresh();
+        TextureScale.Bilinear(texture, ToWidth, ToHeight);
+        TextureScale.WorkerSpinTicks = System.Diagnostics.Stopwatch.Frequency / 1000;
     }
 
     [Benchmark(Description = "TextureScale bilinear, one core")]

@@ -32,9 +32,11 @@ public static class TextureScale
         public int end;
     }
 
-    // A woken worker keeps looking for its next band this long before it sleeps: the share
-    // picture and its logo are resampled one just after the other.
-    private static readonly long SpinTicks = Stopwatch.Frequency / 1000;
+    /// <summary>
+    /// How long a worker keeps looking for its next band before it sleeps (1 ms): the share picture
+    /// and its logo are resampled one just after the other. The benchmark sets 0 to time waking sleepers.
+    /// </summary>
+    internal static long WorkerSpinTicks = Stopwatch.Frequency / 1000;
 
     private static RgbaF[] newColors = [];
     private static int newCount;
@@ -550,7 +552,7 @@ public static class TextureScale
         {
             while (true)
             {
-                var until = Stopwatch.GetTimestamp() + SpinTicks;
+                var until = Stopwatch.GetTimestamp() + Volatile.Read(ref WorkerSpinTicks);
                 var spin = default(SpinWait);
                 while (go.CurrentCount == 0 && Stopwatch.GetTimestamp() < until)
                 {
