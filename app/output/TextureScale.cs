@@ -11,10 +11,10 @@ namespace ColoringBook.Output;
 
 /// <summary>
 /// Resizes a texture in place by bilinear or point sampling, keeping its format.
-/// The output rows are cut into one band per core; every band but the last goes to a
+/// The output rows are cut into one band per core; every band but the last is handed to a
 /// worker thread of a pool made once and kept (woken per call, never started per call),
 /// the calling thread computes the last band (which takes the remainder rows) itself,
-/// then waits for the others. The arithmetic is 32-bit float throughout, so a picture
+/// takes over any handed-out band whose worker has not started yet, then waits for the others. The arithmetic is 32-bit float throughout, so a picture
 /// resamples to the same colours on every machine and with any number of cores.
 /// Each band reads the bytes of the picture itself: a source row becomes floats once in a
 /// small row buffer of the band's, is blended along the row once, and every target row is
@@ -30,6 +30,7 @@ public static class TextureScale
     {
         public int start;
         public int end;
+        internal int taken;
     }
 
     /// <summary>
@@ -66,7 +67,7 @@ public static class TextureScale
     /// <summary>The number of processor cores the bands are cut for; tests set it.</summary>
     public static Func<int> processorCount = () => Environment.ProcessorCount;
 
-    /// <summary>What the last call did: its cores, its bands in order and how many other threads took a band.</summary>
+    /// <summary>What the last call did: its cores, its bands in order and how many other threads were handed a band.</summary>
     public static ScaleRun LastRun { get; private set; } = new(0, [], 0);
 
     /// <summary>When set, every call also keeps its result as floats, for <see cref="LastResult"/>; tests set it.</summary>
@@ -198,7 +199,12 @@ public static class TextureScale
         }
     }
 
-    /// <summary>Hands all bands but the last to the pool's workers, computes the last here, and waits for the rest.</summary>
+    /// <summary>
+    /// Hands all bands but the last to the pool's workers, computes the last here, and waits for the rest.
+    /// A band goes to whichever thread takes it first: its own worker, or, when that worker has not
+    /// started yet (on a busy machine it may wait long for a core), the caller or a worker done with its
+    /// own. The bands and their pixels are the same whoever computes them.
+    /// </summary>
     private static void RunShared(ThreadData[] bands, bool useBilinear)
     {
         var others = bands.Length - 1;
@@ -210,11 +216,16 @@ public static class TextureScale
         Done.Reset(others);
         for (var k = 0; k < others; k++)
         {
-            Pool[k].Hand(bands[k], useBilinear);
+            Pool[k].Hand(new Job(bands, k, useBilinear));
         }
         try
         {
             RunBand(bands[^1], useBilinear);
+            // The last handed out are the likeliest not to have started.
+            for (var k = others - 1; k >= 0; k--)
+            {
+                TryBand(bands[k], useBilinear);
+            }
         }
         finally
         {
@@ -225,6 +236,27 @@ public static class TextureScale
         {
             failure = null;
             ExceptionDispatchInfo.Throw(e);
+        }
+    }
+
+    /// <summary>Computes a handed-out band unless another thread has taken it, and counts it done.</summary>
+    private static void TryBand(ThreadData band, bool useBilinear)
+    {
+        if (Interlocked.Exchange(ref band.taken, 1) != 0)
+        {
+            return;
+        }
+        try
+        {
+            RunBand(band, useBilinear);
+        }
+        catch (Exception e)
+        {
+            Interlocked.CompareExchange(ref failure, e, null);
+        }
+        finally
+        {
+            Done.Signal();
         }
     }
 
@@ -533,18 +565,21 @@ public static class TextureScale
     }
 
     /// <summary>A kept background thread that computes the bands it is handed, one per call.</summary>
+    /// <summary>One call's bands, the one a worker is handed first, and the sampling.</summary>
+    private sealed record Job(ThreadData[] Bands, int Own, bool Bilinear);
+
+    /// <summary>A kept background thread that computes the bands it is handed, one call at a time.</summary>
     private sealed class Worker
     {
         private readonly SemaphoreSlim go = new(0);
-        private ThreadData band = new();
-        private bool bilinear;
+        private Job? job;
 
         public Worker() => new Thread(Loop) { IsBackground = true, Name = "TextureScale band" }.Start();
 
-        public void Hand(ThreadData next, bool useBilinear)
+        public void Hand(Job next)
         {
-            band = next;
-            bilinear = useBilinear;
+            // Published after everything the bands read, so a worker that sees the job sees the call's state.
+            Volatile.Write(ref job, next);
             go.Release();
         }
 
@@ -559,17 +594,12 @@ public static class TextureScale
                     spin.SpinOnce(sleep1Threshold: -1);
                 }
                 go.Wait();
-                try
+                // A worker that woke late may find its call over, every band taken: then it does nothing.
+                var work = Volatile.Read(ref job)!;
+                TryBand(work.Bands[work.Own], work.Bilinear);
+                for (var k = 0; k < work.Bands.Length - 1; k++)
                 {
-                    RunBand(band, bilinear);
-                }
-                catch (Exception e)
-                {
-                    Interlocked.CompareExchange(ref failure, e, null);
-                }
-                finally
-                {
-                    Done.Signal();
+                    TryBand(work.Bands[k], work.Bilinear);
                 }
             }
         }
