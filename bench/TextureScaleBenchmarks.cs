@@ -16,9 +16,10 @@ namespace Benchmarks;
 /// resample with the band workers woken from sleep on every call (as in the game, where shares are
 /// seconds apart; back to back the workers are still looking for work), and on one core.
 /// Run: dotnet run -c Release --project bench -- --filter *TextureScale* --job short
-/// The figures of the last run are in the README (Sharing a picture). That run, at a load average
-/// of about LOAD on 15 cores: raylib 1.00, copy COPY, fresh capture FRESH, all cores ALL, woken from
-/// sleep WOKEN, one core ONE.
+/// The figures of the last run are in the README (Benchmarks, the share picture's resample). That run, at a load average
+/// of about 40 on 15 cores (26 by its end), as ratios to raylib (5.4 ms): copy 0.014, fresh capture 0.016,
+/// all cores 0.20, woken from sleep 0.18, one core 0.29; all cores is 13.9 x the copy. The first goal
+/// is met, the second not (the README says what bounds it).
 /// </summary>
 [Config(typeof(Ratios))]
 [MemoryDiagnoser]
