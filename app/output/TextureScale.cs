@@ -14,7 +14,8 @@ namespace ColoringBook.Output;
 /// The output rows are cut into one band per core; every band but the last is handed to a
 /// worker thread of a pool made once and kept (woken per call, never started per call),
 /// the calling thread computes the last band (which takes the remainder rows) itself,
-/// takes over any handed-out band whose worker has not started yet, then waits for the others. The arithmetic is 32-bit float throughout, so a picture
+/// then helps with what is left of the handed-out bands (eight rows at a time, so a worker held up
+/// on a busy machine holds up little), and waits for the rest. The arithmetic is 32-bit float throughout, so a picture
 /// resamples to the same colours on every machine and with any number of cores.
 /// Each band reads the bytes of the picture itself: a source row becomes floats once in a
 /// small row buffer of the band's, is blended along the row once, and every target row is
@@ -30,7 +31,8 @@ public static class TextureScale
     {
         public int start;
         public int end;
-        internal int taken;
+        // Rows of the band claimed so far, from its start, a chunk at a time.
+        internal int claimed;
     }
 
     /// <summary>
@@ -50,6 +52,7 @@ public static class TextureScale
     private static Rgba8[] sameSize = [];
     private static bool opaque;
     private static bool keep;
+    private static int call;
 
     // Per target column: four times the left source column (its first float), and the blend
     // towards the column to its right, four times (one for each channel).
@@ -122,6 +125,7 @@ public static class TextureScale
         var width = texture.Width;
         var height = texture.Height;
         source = texture.Pixels;
+        call++;
         opaque = texture.Format == TextureFormat.Rgb24;
         keep = KeepLastResult;
         newCount = keep ? newWidth * newHeight : -1;
@@ -201,9 +205,9 @@ public static class TextureScale
 
     /// <summary>
     /// Hands all bands but the last to the pool's workers, computes the last here, and waits for the rest.
-    /// A band goes to whichever thread takes it first: its own worker, or, when that worker has not
-    /// started yet (on a busy machine it may wait long for a core), the caller or a worker done with its
-    /// own. The bands and their pixels are the same whoever computes them.
+    /// A band's rows go, eight at a time, to whichever thread claims them first: its own worker, or,
+    /// when that worker is held up (on a busy machine it may wait long for a core), the caller or a
+    /// worker done with its own band. The pixels are the same whoever computes them.
     /// </summary>
     private static void RunShared(ThreadData[] bands, bool useBilinear)
     {
@@ -213,7 +217,7 @@ public static class TextureScale
             Pool.Add(new Worker());
         }
         failure = null;
-        Done.Reset(others);
+        Done.Reset(bands[^1].start);
         for (var k = 0; k < others; k++)
         {
             Pool[k].Hand(new Job(bands, k, useBilinear));
@@ -224,7 +228,7 @@ public static class TextureScale
             // The last handed out are the likeliest not to have started.
             for (var k = others - 1; k >= 0; k--)
             {
-                TryBand(bands[k], useBilinear);
+                TakeRows(bands[k], useBilinear);
             }
         }
         finally
@@ -239,36 +243,49 @@ public static class TextureScale
         }
     }
 
-    /// <summary>Computes a handed-out band unless another thread has taken it, and counts it done.</summary>
-    private static void TryBand(ThreadData band, bool useBilinear)
+    /// <summary>
+    /// Computes what is left of a handed-out band, a few rows at a time, each chunk claimed first so
+    /// that no row is done twice, and counts the rows done. A thread held up mid-band holds up one chunk.
+    /// </summary>
+    private static void TakeRows(ThreadData band, bool useBilinear)
     {
-        if (Interlocked.Exchange(ref band.taken, 1) != 0)
+        var size = band.end - band.start;
+        while (true)
         {
-            return;
-        }
-        try
-        {
-            RunBand(band, useBilinear);
-        }
-        catch (Exception e)
-        {
-            Interlocked.CompareExchange(ref failure, e, null);
-        }
-        finally
-        {
-            Done.Signal();
+            var from = Interlocked.Add(ref band.claimed, ChunkRows) - ChunkRows;
+            if (from >= size)
+            {
+                return;
+            }
+            var to = Math.Min(from + ChunkRows, size);
+            try
+            {
+                RunRows(band.start + from, band.start + to, useBilinear);
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref failure, e, null);
+            }
+            finally
+            {
+                Done.Signal(to - from);
+            }
         }
     }
 
-    private static void RunBand(ThreadData band, bool useBilinear)
+    private const int ChunkRows = 8;
+
+    private static void RunBand(ThreadData band, bool useBilinear) => RunRows(band.start, band.end, useBilinear);
+
+    private static void RunRows(int from, int to, bool useBilinear)
     {
         if (useBilinear)
         {
-            BilinearScale(band);
+            BilinearRows(from, to);
         }
         else
         {
-            PointScale(band);
+            PointRows(from, to);
         }
     }
 
@@ -279,14 +296,16 @@ public static class TextureScale
     /// A blended source row depends only on the row, so it is made once and kept while
     /// the target rows that need it follow one another.
     /// </summary>
-    public static void BilinearScale(ThreadData threadData)
+    public static void BilinearScale(ThreadData threadData) => BilinearRows(threadData.start, threadData.end);
+
+    private static void BilinearRows(int from, int to)
     {
         var r = rows ??= new BandRows();
-        r.Fit(w, w2);
+        r.Fit(w, w2, call);
         var top = r.Top;
         var next = r.Next;
-        int topRow = -1, nextRow = -1;
-        for (var y = threadData.start; y < threadData.end; y++)
+        var (topRow, nextRow) = (r.TopRow, r.NextRow);
+        for (var y = from; y < to; y++)
         {
             var yRatio = y * ratioY;
             var yFloor = (int)MathF.Floor(yRatio);
@@ -310,15 +329,19 @@ public static class TextureScale
             }
             StoreRow(top, next, yRatio - yFloor, y);
         }
+        // Kept for this thread's next chunk of the same call, which often starts where this one ended.
+        (r.Top, r.Next, r.TopRow, r.NextRow) = (top, next, topRow, nextRow);
     }
 
     /// <summary>One band of point-sampled rows: each target pixel is the source pixel the float step lands on.</summary>
-    public static void PointScale(ThreadData threadData)
+    public static void PointScale(ThreadData threadData) => PointRows(threadData.start, threadData.end);
+
+    private static void PointRows(int from, int to)
     {
         var src = source.AsSpan();
         var dst = target.AsSpan();
         var floats = keep ? newColors.AsSpan() : default;
-        for (var y = threadData.start; y < threadData.end; y++)
+        for (var y = from; y < to; y++)
         {
             var row = (int)(y * ratioY) * w;
             var rowStart = (float)row;
@@ -543,23 +566,32 @@ public static class TextureScale
         return true;
     }
 
-    /// <summary>A band's own row buffers: one source row as floats and the two blended rows its target rows lie between.</summary>
+    /// <summary>
+    /// A thread's own row buffers: one source row as floats and the two blended rows its target rows
+    /// lie between, with the source rows they hold (valid within one call only).
+    /// </summary>
     private sealed class BandRows
     {
         public float[] Source = [];
         public float[] Top = [];
         public float[] Next = [];
+        public int TopRow = -1;
+        public int NextRow = -1;
+        private int call = -1;
 
-        public void Fit(int sourceWidth, int targetWidth)
+        public void Fit(int sourceWidth, int targetWidth, int thisCall)
         {
+            if (call != thisCall)
+            {
+                (call, TopRow, NextRow) = (thisCall, -1, -1);
+            }
             if (Source.Length < sourceWidth * 4)
             {
                 Source = new float[sourceWidth * 4];
             }
             if (Top.Length < targetWidth * 4)
             {
-                Top = new float[targetWidth * 4];
-                Next = new float[targetWidth * 4];
+                (Top, Next, TopRow, NextRow) = (new float[targetWidth * 4], new float[targetWidth * 4], -1, -1);
             }
         }
     }
@@ -594,12 +626,12 @@ public static class TextureScale
                     spin.SpinOnce(sleep1Threshold: -1);
                 }
                 go.Wait();
-                // A worker that woke late may find its call over, every band taken: then it does nothing.
+                // A worker that woke late may find its call over, every row taken: then it does nothing.
                 var work = Volatile.Read(ref job)!;
-                TryBand(work.Bands[work.Own], work.Bilinear);
-                for (var k = 0; k < work.Bands.Length - 1; k++)
+                var others = work.Bands.Length - 1;
+                for (var k = 0; k < others; k++)
                 {
-                    TryBand(work.Bands[k], work.Bilinear);
+                    TakeRows(work.Bands[(work.Own + k) % others], work.Bilinear);
                 }
             }
         }
