@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using ColoringBook.Catalogue;
+using ColoringBook.Core;
 using ColoringBook.Tests.Canvas;
 using Platform.Graphics;
 using Xunit.Abstractions;
@@ -41,9 +42,10 @@ public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay 
         // 1. The close button on a coloured picture asks; closing again keeps the picture and ends the game.
         using (var game = Start("--open", layout.Scene))
         {
-            game.WaitFor("Picture ready: " + layout.Scene);
+            game.WaitFor(LogLines.PictureReady + layout.Scene);
             game.Colour("3", layout.Regions[0]);
-            game.WaitUntil(() => File.Exists(recovery), "the recovery file holds the fill");
+            game.WaitFor(LogLines.KeptForRecovery);
+            Assert.True(File.Exists(recovery), "the game says it kept the picture for recovery, but there is no file");
             game.Close();
             game.WaitFor("Menu: LeaveMenu");
             game.Steady(Path.Combine(folder, "1-asked-on-closing.png"));
@@ -58,9 +60,10 @@ public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay 
         // 2. The system asks the game to end: no question, the picture is kept.
         using (var game = Start("--open", layout.Scene))
         {
-            game.WaitFor("Picture ready: " + layout.Scene);
+            game.WaitFor(LogLines.PictureReady + layout.Scene);
             game.Colour("5", layout.Regions[1]);
-            game.WaitUntil(() => File.Exists(recovery), "the recovery file holds the fill");
+            game.WaitFor(LogLines.KeptForRecovery);
+            Assert.True(File.Exists(recovery), "the game says it kept the picture for recovery, but there is no file");
             game.Signal(15);
             Assert.Equal(0, game.WaitForEnd());
         }
@@ -70,9 +73,10 @@ public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay 
         // 3. Killed while colouring: the next start offers the picture back, and it comes back as it was.
         using (var game = Start("--open", layout.Scene))
         {
-            game.WaitFor("Picture ready: " + layout.Scene);
+            game.WaitFor(LogLines.PictureReady + layout.Scene);
             game.Colour("7", layout.Regions[2]);
-            game.WaitUntil(() => File.Exists(recovery), "the recovery file holds the fill");
+            game.WaitFor(LogLines.KeptForRecovery);
+            Assert.True(File.Exists(recovery), "the game says it kept the picture for recovery, but there is no file");
             game.Signal(9);
             game.WaitForEnd();
         }
@@ -87,7 +91,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay 
             var filled = pixels.Count(p => FlowScreens.Tinted(p, FlowScreens.Palette(6))) / (double)pixels.Length;
             Assert.True(filled > 0.05, $"the question's picture shows {filled:P1} of the colour the picture was filled with");
             game.Click(layout.ContinuePicture);
-            game.WaitFor("The picture in progress (" + layout.Scene + ") is back on the canvas");
+            game.WaitFor(LogLines.RecoveredPicture + layout.Scene);
             game.Steady(Path.Combine(folder, "3-continued.png"));
             game.Signal(15);
             Assert.Equal(0, game.WaitForEnd());
@@ -112,6 +116,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay 
         private readonly string display, xdotool, import;
         private readonly ITestOutputHelper output;
         private readonly string window;
+        private bool outputEnded;
 
         public WindowedGame(string display, string xdotool, string import, string data, ITestOutputHelper output, params string[] args)
         {
@@ -121,8 +126,8 @@ public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay 
             this.output = output;
             process = Process.Start(GameProcess.Start(display, ["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}",
                 "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), .. args]))!;
-            process.OutputDataReceived += (_, e) => { if (e.Data is { } line) log.Enqueue(line); };
-            process.ErrorDataReceived += (_, e) => { if (e.Data is { } line) log.Enqueue(line); };
+            process.OutputDataReceived += (_, e) => Arrived(e.Data, ended: e.Data is null);
+            process.ErrorDataReceived += (_, e) => Arrived(e.Data, ended: false);
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
             WaitFor("Menu: MainMenu");
@@ -133,16 +138,29 @@ public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay 
 
         public bool HasEnded => process.HasExited;
 
-        public void WaitFor(string line) =>
-            WaitUntil(() => log.Any(l => l.EndsWith(line, StringComparison.Ordinal)), $"the log says \"{line}\"");
-
-        /// <summary>Waits for the condition while the game runs; the game ending first (its frame limit at the latest) fails.</summary>
-        public void WaitUntil(Func<bool> condition, string what)
+        /// <summary>Waits, without polling, for a log line holding <paramref name="line"/>; the game ending first (its frame limit at the latest) fails.</summary>
+        public void WaitFor(string line)
         {
-            while (!condition())
+            lock (log)
             {
-                Assert.False(process.HasExited && !condition(), $"the game ended before {what}; the log:\n{string.Join('\n', log)}");
-                Thread.Sleep(50);
+                while (!log.Any(l => l.Contains(line, StringComparison.Ordinal)))
+                {
+                    Assert.False(outputEnded, $"the game ended before the log said \"{line}\"; the log:\n{string.Join('\n', log)}");
+                    Monitor.Wait(log);
+                }
+            }
+        }
+
+        private void Arrived(string? line, bool ended)
+        {
+            lock (log)
+            {
+                if (line is not null)
+                {
+                    log.Enqueue(line);
+                }
+                outputEnded |= ended;
+                Monitor.PulseAll(log);
             }
         }
 
