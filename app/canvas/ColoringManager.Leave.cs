@@ -126,6 +126,7 @@ public sealed partial class ColoringManager
     private IEnumerator SaveAndLeave()
     {
         saving = true;
+        var ended = false;
         try
         {
             saveProblem = null;
@@ -139,12 +140,19 @@ public sealed partial class ColoringManager
                 design = inFlight is null ? finishedEarly : FinishInFlight();
             }
             AfterSave(design);
+            ended = true;
         }
         finally
         {
             saving = false;
             inFlight = null;
             finishedEarly = null;
+            if (!ended)
+            {
+                // The save broke off (logged where it threw): the picture stays, and leaving can be asked again.
+                leaving = false;
+                quitWhenLeft = false;
+            }
         }
     }
 
