@@ -68,22 +68,6 @@ public static class ShareArt
 
     private static Texture2D? ReadOptional(BinaryReader reader) => reader.ReadBoolean() ? CachedArt.ReadTexture(reader) : null;
 
-    /// <summary>Draws the art on a worker thread and hands it to the share export; yields while it runs (a scene-build step).</summary>
-    public static IEnumerable<bool> LoadInto(ScreenShotManager shots, WorkRunner runner)
-    {
-        var work = runner.Run(Load);
-        while (!work.IsDone)
-        {
-            yield return false;
-        }
-        if (work.Failure is { } failure)
-        {
-            Log.Error($"The share picture's frame and logo could not be drawn: {failure.Message}");
-            yield break;
-        }
-        (shots.paspartuSprite, shots.logoSprite) = work.Result;
-    }
-
     private static Texture2D? Draw(string resourcePath)
     {
         var file = GameServices.Resources.FindFile(resourcePath, ".svg");

@@ -12,29 +12,20 @@ public static class Icons
 {
     private static readonly ConcurrentDictionary<string, Mesh?> Meshes = new(StringComparer.Ordinal);
 
-    /// <summary>Imports every icon off the frame thread, or reads them from the start-up cache; yields while it runs (a scene-build step).</summary>
-    public static IEnumerable<bool> LoadAll(WorkRunner runner, VectorMeshCache meshes)
+    /// <summary>Every icon's mesh, or why it has none: imported, or read from the start-up cache (off the frame thread).</summary>
+    public static (string Name, Mesh? Mesh, string? Error)[] Read(VectorMeshCache meshes) =>
+        Read(GameServices.Resources.LoadAll("Icons", ".svg"), meshes, StartupCache.ForGame());
+
+    /// <summary>Makes the icons read by <see cref="Read(VectorMeshCache)"/> the ones <see cref="Get"/> hands out.</summary>
+    public static void Keep((string Name, Mesh? Mesh, string? Error)[] icons)
     {
-        var assets = GameServices.Resources.LoadAll("Icons", ".svg");
-        var cache = StartupCache.ForGame();
-        var import = runner.Run(() =>
+        foreach (var (name, mesh, error) in icons)
         {
-            foreach (var (name, mesh, error) in Read(assets, meshes, cache))
+            if (mesh is null)
             {
-                if (mesh is null)
-                {
-                    Log.Warning($"Icons/{name}: {error}; the icon is left out");
-                }
-                Meshes[name] = mesh;
+                Log.Warning($"Icons/{name}: {error}; the icon is left out");
             }
-        });
-        while (!import.IsDone)
-        {
-            yield return false;
-        }
-        if (import.Failure is { } failure)
-        {
-            Log.Error($"The icons could not be read: {failure.Message}");
+            Meshes[name] = mesh;
         }
     }
 
