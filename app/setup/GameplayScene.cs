@@ -34,7 +34,7 @@ public static class GameplayScene
         Node? holder = null;
         FacebookManager? share = null;
         return new BuildPlan(scene.Host!.Work)
-            .Background("paper", 4, () => PaperTexture.Make(), p => paper = p, inTurn: () => PaperTexture.MakeInSteps(p => paper = p))
+            .Background("paper", 4, () => PaperTexture.Make(StartupCache.ForGame()), p => paper = p, inTurn: () => PaperTexture.MakeInSteps(p => paper = p))
             .Step("input gate", 1, () =>
             {
                 scene.CreateNode("InputGate").AddComponent<Input>();
