@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Engine;
 using Platform.Graphics;
 
@@ -13,29 +14,11 @@ public static class CachedArt
     {
         writer.Write(mesh.Name);
         writer.Write(mesh.Vertices.Length);
-        foreach (var v in mesh.Vertices)
-        {
-            writer.Write(v.X);
-            writer.Write(v.Y);
-            writer.Write(v.Z);
-        }
-        foreach (var uv in mesh.Uv)
-        {
-            writer.Write(uv.X);
-            writer.Write(uv.Y);
-        }
-        foreach (var c in mesh.Colors)
-        {
-            writer.Write(c.r);
-            writer.Write(c.g);
-            writer.Write(c.b);
-            writer.Write(c.a);
-        }
+        writer.Write(MemoryMarshal.AsBytes(mesh.Vertices.AsSpan()));
+        writer.Write(MemoryMarshal.AsBytes(mesh.Uv.AsSpan()));
+        writer.Write(MemoryMarshal.AsBytes(mesh.Colors.AsSpan()));
         writer.Write(mesh.Triangles.Length);
-        foreach (var index in mesh.Triangles)
-        {
-            writer.Write(index);
-        }
+        writer.Write(MemoryMarshal.AsBytes(mesh.Triangles.AsSpan()));
     }
 
     public static Mesh ReadMesh(BinaryReader reader)
@@ -43,19 +26,18 @@ public static class CachedArt
         var name = reader.ReadString();
         var count = Count(reader, 12 + 8 + 4);
         var vertices = new Vec3f[count];
-        for (var i = 0; i < count; i++)
-        {
-            vertices[i] = new Vec3f(Finite(reader), Finite(reader), Finite(reader));
-        }
         var uv = new Vec2f[count];
-        for (var i = 0; i < count; i++)
-        {
-            uv[i] = new Vec2f(Finite(reader), Finite(reader));
-        }
         var colors = new Rgba8[count];
-        for (var i = 0; i < count; i++)
+        ReadExactly(reader, MemoryMarshal.AsBytes(vertices.AsSpan()));
+        ReadExactly(reader, MemoryMarshal.AsBytes(uv.AsSpan()));
+        ReadExactly(reader, MemoryMarshal.AsBytes(colors.AsSpan()));
+        foreach (var number in MemoryMarshal.Cast<Vec3f, float>(vertices.AsSpan()))
         {
-            colors[i] = new Rgba8(reader.ReadByte(), reader.ReadByte(), reader.ReadByte(), reader.ReadByte());
+            Finite(number);
+        }
+        foreach (var number in MemoryMarshal.Cast<Vec2f, float>(uv.AsSpan()))
+        {
+            Finite(number);
         }
         var indexCount = Count(reader, 4);
         if (indexCount % 3 != 0)
@@ -63,14 +45,13 @@ public static class CachedArt
             throw new InvalidDataException("a mesh's triangles are not whole");
         }
         var triangles = new int[indexCount];
-        for (var i = 0; i < indexCount; i++)
+        ReadExactly(reader, MemoryMarshal.AsBytes(triangles.AsSpan()));
+        foreach (var index in triangles)
         {
-            var index = reader.ReadInt32();
             if ((uint)index >= (uint)count)
             {
                 throw new InvalidDataException("a triangle names a vertex the mesh does not have");
             }
-            triangles[i] = index;
         }
         return new Mesh(vertices, uv, colors, triangles) { Name = name };
     }
@@ -80,13 +61,7 @@ public static class CachedArt
         writer.Write(texture.Width);
         writer.Write(texture.Height);
         writer.Write((byte)texture.Format);
-        foreach (var p in texture.Pixels)
-        {
-            writer.Write(p.r);
-            writer.Write(p.g);
-            writer.Write(p.b);
-            writer.Write(p.a);
-        }
+        writer.Write(MemoryMarshal.AsBytes(texture.Pixels.AsSpan()));
     }
 
     public static Texture2D ReadTexture(BinaryReader reader)
@@ -103,14 +78,18 @@ public static class CachedArt
             throw new InvalidDataException("a texture is cut short");
         }
         var texture = new Texture2D(width, height, format);
-        var pixels = texture.Pixels;
-        var bytes = reader.ReadBytes(pixels.Length * 4);
-        for (var i = 0; i < pixels.Length; i++)
-        {
-            pixels[i] = new Rgba8(bytes[4 * i], bytes[4 * i + 1], bytes[4 * i + 2], bytes[4 * i + 3]);
-        }
+        ReadExactly(reader, MemoryMarshal.AsBytes(texture.Pixels.AsSpan()));
         texture.Apply();
         return texture;
+    }
+
+    // The numbers are kept as the machine holds them: the cache never leaves the machine that made it.
+    private static void ReadExactly(BinaryReader reader, Span<byte> into)
+    {
+        if (reader.Read(into) != into.Length)
+        {
+            throw new EndOfStreamException("the file ends inside a list");
+        }
     }
 
     /// <summary>A count of items of <paramref name="bytesEach"/> bytes, refused when they cannot all be there.</summary>
@@ -124,9 +103,11 @@ public static class CachedArt
         return count;
     }
 
-    private static float Finite(BinaryReader reader)
+    private static void Finite(float value)
     {
-        var value = reader.ReadSingle();
-        return float.IsFinite(value) ? value : throw new InvalidDataException("a number is not finite");
+        if (!float.IsFinite(value))
+        {
+            throw new InvalidDataException("a number is not finite");
+        }
     }
 }
