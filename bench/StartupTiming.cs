@@ -3,7 +3,7 @@ using System.Globalization;
 
 /// <summary>
 /// Start-up to the main menu, timed as whole processes: the game started with a script that
-/// waits for the main menu and quits on the next frame, against the bare start-up program
+/// waits for the main menu and quits once its first frame is shown, against the bare start-up program
 /// (the same window, its first frame, the three catalogue files read), run in turns so a
 /// change in the machine's speed touches both. The game's later starts share one data folder
 /// (its cache filled by a run before the timed ones); its first start gets a new folder each run.
@@ -40,7 +40,7 @@ internal static class StartupTiming
         try
         {
             var script = Path.Combine(scratch, "menu.txt");
-            File.WriteAllText(script, "1 wait menu MainMenu\n2 quit\n");
+            File.WriteAllText(script, "1 wait menu MainMenu\n1 quit\n");
             var kept = Path.Combine(scratch, "kept");
             string[] GameArgs(string data) => ["--data-dir", data, "--script", script, "--size", "1280x800"];
             // Warm the file cache and fill the game's own cache; these runs are not counted.
