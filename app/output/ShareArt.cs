@@ -54,7 +54,7 @@ public static class ShareArt
         {
             WriteOptional(writer, art.Item1);
             WriteOptional(writer, art.Item2);
-        }, reader => (ReadOptional(reader), ReadOptional(reader)));
+        }, reader => (ReadOptional(reader), ReadOptional(reader)), art => art.Item1 is not null && art.Item2 is not null);
     }
 
     private static void WriteOptional(BinaryWriter writer, Texture2D? texture)

@@ -71,8 +71,9 @@ public sealed class StartupCache
     /// The entry <paramref name="name"/> made for <paramref name="key"/>: read from its file when
     /// the file is whole and was made for this key, else made by <paramref name="make"/> and kept.
     /// <paramref name="read"/> must refuse (throw <see cref="InvalidDataException"/>) what it cannot use.
+    /// What <paramref name="keepIf"/> turns down (art that failed, whose warning should come again) is not kept.
     /// </summary>
-    public T GetOrMake<T>(string name, byte[] key, Func<T> make, Action<BinaryWriter, T> write, Func<BinaryReader, T> read)
+    public T GetOrMake<T>(string name, byte[] key, Func<T> make, Action<BinaryWriter, T> write, Func<BinaryReader, T> read, Func<T, bool>? keepIf = null)
     {
         if (folder is null)
         {
@@ -84,7 +85,10 @@ public sealed class StartupCache
             return kept;
         }
         var made = make();
-        Keep(path, name, key, made, write);
+        if (keepIf?.Invoke(made) ?? true)
+        {
+            Keep(path, name, key, made, write);
+        }
         return made;
     }
 
