@@ -104,7 +104,9 @@ public static class Program
                     return 2;
                 }
             }
-            SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush, OpenDesign = options.OpenDesign, GenerateThumbs = options.GenerateThumbs });
+            // The art the main scene waits for is read or made while the window opens.
+            var art = EarlyArt.Begin(host.Meshes, withPaper: !host.Work.Repeatable);
+            SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush, OpenDesign = options.OpenDesign, GenerateThumbs = options.GenerateThumbs, Art = art });
             try
             {
                 host.Open();

@@ -25,6 +25,7 @@ internal static class BenchmarkTable
             Brush(rows);
             Import(rows);
             Frame(rows);
+            Startup(rows);
         }
         Console.WriteLine();
         Console.WriteLine("| work | today | reference in the same run | ratio | goal |");
@@ -145,6 +146,23 @@ internal static class BenchmarkTable
             allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
         });
         rows.Add(new Row($"cold import of the largest scene ({name}, {files.Length} files, all cores)", $"{Ms(cold)}, {Mb(allocated)}", "—", "—", "≤ 60 ms, ≤ 50 MB"));
+    }
+
+    private static void Startup(List<Row> rows)
+    {
+        if (!CanvasFrameTiming.HasDisplay)
+        {
+            rows.Add(new Row("start-up to the main menu", "not measured: no display", "", "", "≤ 1.5 ×"));
+            return;
+        }
+        if (StartupTiming.Measure(9) is not { } s)
+        {
+            return;
+        }
+        rows.Add(new Row("start-up to the main menu, 1280 × 800 (whole process, median of 9)",
+            string.Create(CultureInfo.InvariantCulture, $"{s.LaterMs:0} ms ({s.FirstMs:0} ms the first time: {Times(s.FirstRatio)})"),
+            string.Create(CultureInfo.InvariantCulture, $"a bare window's first frame plus reading the three catalogue files: {s.BareMs:0} ms"),
+            Times(s.LaterRatio), "≤ 1.5 ×"));
     }
 
     private static void Frame(List<Row> rows)

@@ -15,6 +15,11 @@ if (args.Length > 0 && args[0] == "frames")
 {
     return CanvasFrameTiming.Run(args.Length > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 600, null);
 }
+// "startup [RUNS]": start-up to the main menu against a bare window's, as whole processes.
+if (args.Length > 0 && args[0] == "startup")
+{
+    return StartupTiming.Run(args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 9);
+}
 // "table": every speed figure against its reference and goal, in one run.
 if (args.Length > 0 && args[0] == "table")
 {

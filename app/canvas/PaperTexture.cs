@@ -1,3 +1,4 @@
+using ColoringBook.Setup;
 using Platform.Engine;
 using Platform.Graphics;
 
@@ -17,6 +18,16 @@ public static class PaperTexture
         {
         }
         return texture!;
+    }
+
+    /// <summary>The paper, read from the start-up cache when it holds the sheet this build makes, else made and kept there.</summary>
+    public static Texture2D Make(StartupCache cache, int size = 512, int seed = 1907)
+    {
+        var parameters = new byte[8];
+        BitConverter.TryWriteBytes(parameters.AsSpan(0, 4), size);
+        BitConverter.TryWriteBytes(parameters.AsSpan(4, 4), seed);
+        // Made by code alone: the build's identity in the key is what changes it.
+        return cache.GetOrMake("paper", StartupCache.Key([("paper", parameters)]), () => Make(size, seed), CachedArt.WriteTexture, CachedArt.ReadTexture);
     }
 
     /// <summary>Makes the paper in a few steps, so a scene build can spread the work over frames.</summary>

@@ -1,4 +1,5 @@
 using ColoringBook.Core;
+using ColoringBook.Setup;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Vector;
@@ -20,28 +21,52 @@ public static class ShareArt
     public static readonly SliceBorder FrameBorder = SliceBorder.All(40);
 
     /// <summary>Makes the two sprites; either is null (logged) when its art cannot be read, and the picture goes without it.</summary>
-    public static (Sprite? Frame, Sprite? Logo) Load()
+    public static (Sprite? Frame, Sprite? Logo) Load() => Load(StartupCache.ForGame());
+
+    /// <summary>As <see cref="Load()"/>; the drawings come from <paramref name="cache"/> when it holds them for these files.</summary>
+    public static (Sprite? Frame, Sprite? Logo) Load(StartupCache cache)
     {
-        var frame = Draw(FramePath);
-        var logo = Draw(LogoPath);
+        var (frame, logo) = DrawBoth(cache);
         return (frame is null ? null : Sprite.Create(frame, FrameBorder), logo is null ? null : Sprite.Create(logo));
     }
 
-    /// <summary>Draws the art on a worker thread and hands it to the share export; yields while it runs (a scene-build step).</summary>
-    public static IEnumerable<bool> LoadInto(ScreenShotManager shots, WorkRunner runner)
+    private static (Texture2D? Frame, Texture2D? Logo) DrawBoth(StartupCache cache)
     {
-        var work = runner.Run(Load);
-        while (!work.IsDone)
+        var frameFile = GameServices.Resources.FindFile(FramePath, ".svg");
+        var logoFile = GameServices.Resources.FindFile(LogoPath, ".svg");
+        byte[] key;
+        try
         {
-            yield return false;
+            key = frameFile is not null && logoFile is not null
+                ? StartupCache.Key([(FramePath, File.ReadAllBytes(frameFile)), (LogoPath, File.ReadAllBytes(logoFile))])
+                : [];
         }
-        if (work.Failure is { } failure)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The share picture's frame and logo could not be drawn: {failure.Message}");
-            yield break;
+            key = [];
         }
-        (shots.paspartuSprite, shots.logoSprite) = work.Result;
+        if (key.Length == 0)
+        {
+            // Art missing or unreadable: drawn as it is, with its warnings, and not kept.
+            return (Draw(FramePath), Draw(LogoPath));
+        }
+        return cache.GetOrMake("share-art", key, () => (Draw(FramePath), Draw(LogoPath)), (writer, art) =>
+        {
+            WriteOptional(writer, art.Item1);
+            WriteOptional(writer, art.Item2);
+        }, reader => (ReadOptional(reader), ReadOptional(reader)), art => art.Item1 is not null && art.Item2 is not null);
     }
+
+    private static void WriteOptional(BinaryWriter writer, Texture2D? texture)
+    {
+        writer.Write(texture is not null);
+        if (texture is not null)
+        {
+            CachedArt.WriteTexture(writer, texture);
+        }
+    }
+
+    private static Texture2D? ReadOptional(BinaryReader reader) => reader.ReadBoolean() ? CachedArt.ReadTexture(reader) : null;
 
     private static Texture2D? Draw(string resourcePath)
     {

@@ -33,8 +33,8 @@ public static class GameplayScene
         Texture2D? paper = null;
         Node? holder = null;
         FacebookManager? share = null;
-        return new BuildPlan()
-            .LongStep("paper", 4, () => PaperTexture.MakeInSteps(p => paper = p))
+        return new BuildPlan(scene.Host!.Work)
+            .Background("paper", 4, () => start.Art?.TakePaper() ?? PaperTexture.Make(StartupCache.ForGame()), p => paper = p, inTurn: () => PaperTexture.MakeInSteps(p => paper = p))
             .Step("input gate", 1, () =>
             {
                 scene.CreateNode("InputGate").AddComponent<Input>();
@@ -48,7 +48,7 @@ public static class GameplayScene
                     host.CurrentEventDispatcher = dispatcher;
                 }
             })
-            .LongStep("icons", 2, () => Icons.LoadAll(scene.Host!.Work, scene.Host.Meshes))
+            .Background("icons", 2, () => start.Art?.TakeIcons() ?? Icons.Read(scene.Host!.Meshes), Icons.Keep)
             .Step("managers", 2, () =>
             {
                 holder = scene.CreateNode("ScriptsHolder");
@@ -85,7 +85,7 @@ public static class GameplayScene
                 share = scene.CreateNode(nameof(FacebookManager)).AddComponent<FacebookManager>();
                 scene.CreateNode(nameof(Screenshot)).AddComponent<Screenshot>();
             })
-            .LongStep("share art", 1, () => ShareArt.LoadInto(holder!.GetComponent<ScreenShotManager>()!, scene.Host!.Work))
+            .Background("share art", 1, () => start.Art?.TakeShareArt() ?? ShareArt.Load(), art => (holder!.GetComponent<ScreenShotManager>()!.paspartuSprite, holder.GetComponent<ScreenShotManager>()!.logoSprite) = art)
             .Step("camera rig", 2, () => BuildCameraRig(scene))
             .Step("desk", 1, () =>
             {

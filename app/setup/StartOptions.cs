@@ -14,4 +14,7 @@ public sealed record StartOptions
 
     /// <summary>A saved design to reopen at once, by its id.</summary>
     public int? OpenDesign { get; init; }
+
+    /// <summary>The art begun while the window opened, which the main scene's build takes instead of making it.</summary>
+    public EarlyArt? Art { get; init; }
 }

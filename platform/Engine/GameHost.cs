@@ -452,11 +452,15 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    private Func<double>? buildClock;
+
     private void AdvanceLoads()
     {
+        // A repeatable run builds one step a frame; a free one as much as a frame's budget allows.
+        Func<double>? clock = Work.Repeatable ? null : buildClock ??= () => backend.Seconds;
         foreach (var op in loads.ToArray())
         {
-            op.Advance();
+            op.Advance(clock);
             if (op.IsDone)
             {
                 loads.Remove(op);

@@ -30,8 +30,15 @@ public static class SystemFonts
     /// <summary>The path of a bold friendly font, or null when none is found.</summary>
     public static string? FindFriendlyFont()
     {
+        // One listing of the installed families first: asking fontconfig for each family in turn
+        // costs a process each, and most of the list is usually not installed.
+        var installed = InstalledFamilies();
         foreach (var family in Families)
         {
+            if (installed is not null && !installed.Contains(family))
+            {
+                continue;
+            }
             var file = AskFontconfig(family + ":style=Bold") ?? AskFontconfig(family);
             if (file is not null)
             {
@@ -41,18 +48,46 @@ public static class SystemFonts
         return KnownFiles.FirstOrDefault(File.Exists);
     }
 
-    private static string? AskFontconfig(string pattern)
+    /// <summary>
+    /// Every family name fontconfig knows, or null when it cannot be asked (then each family
+    /// is asked for in turn). fontconfig only ever answers a family with a font of that family,
+    /// so a family missing here would never be chosen.
+    /// </summary>
+    private static HashSet<string>? InstalledFamilies()
+    {
+        var output = RunFontconfig("fc-list", "--format=%{family}\n");
+        if (output is null)
+        {
+            return null;
+        }
+        var families = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var line in output.Split('\n'))
+        {
+            foreach (var name in line.Split(','))
+            {
+                if (name.Trim() is { Length: > 0 } family)
+                {
+                    families.Add(family);
+                }
+            }
+        }
+        return families.Count > 0 ? families : null;
+    }
+
+    private static string? RunFontconfig(string tool, params string[] arguments)
     {
         try
         {
-            var start = new ProcessStartInfo("fc-match")
+            var start = new ProcessStartInfo(tool)
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            start.ArgumentList.Add("--format=%{family}\n%{file}");
-            start.ArgumentList.Add(pattern);
+            foreach (var argument in arguments)
+            {
+                start.ArgumentList.Add(argument);
+            }
             using var process = Process.Start(start);
             if (process is null)
             {
@@ -60,23 +95,33 @@ public static class SystemFonts
             }
             var output = process.StandardOutput.ReadToEnd();
             process.WaitForExit(2000);
-            var lines = output.Split('\n');
-            if (lines.Length < 2)
-            {
-                return null;
-            }
-            var wanted = pattern.Split(':')[0];
-            // fontconfig always answers with something; only take the family asked for.
-            var isWanted = lines[0].Split(',').Any(f => f.Trim().Equals(wanted, StringComparison.OrdinalIgnoreCase));
-            var file = lines[1].Trim();
-            return isWanted && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) && File.Exists(file)
-                ? file
-                : null;
+            return output;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
             Log.Info($"fontconfig is not available: {e.Message}");
             return null;
         }
+    }
+
+    private static string? AskFontconfig(string pattern)
+    {
+        var output = RunFontconfig("fc-match", "--format=%{family}\n%{file}", pattern);
+        if (output is null)
+        {
+            return null;
+        }
+        var lines = output.Split('\n');
+        if (lines.Length < 2)
+        {
+            return null;
+        }
+        var wanted = pattern.Split(':')[0];
+        // fontconfig always answers with something; only take the family asked for.
+        var isWanted = lines[0].Split(',').Any(f => f.Trim().Equals(wanted, StringComparison.OrdinalIgnoreCase));
+        var file = lines[1].Trim();
+        return isWanted && (file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) && File.Exists(file)
+            ? file
+            : null;
     }
 }

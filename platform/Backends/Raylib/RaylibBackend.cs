@@ -43,6 +43,8 @@ public sealed class RaylibBackend : IBackend
         {
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set); run with --headless, or under Xvfb");
         }
+        // Finding the font asks fontconfig, which takes a process or two: done while the window opens.
+        var fontPath = Task.Run(SystemFonts.FindFriendlyFont);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(width, height, title);
@@ -53,7 +55,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetWindowMinSize(640, 400);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
-        renderer.LoadFont();
+        renderer.LoadFont(fontPath.GetAwaiter().GetResult());
         graphics.Initialize();
         var clicks = new ClickRecord();
         buttons = X11ButtonListener.Start(clicks);

@@ -24,9 +24,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public int Width => RL.GetRenderWidth();
     public int Height => RL.GetRenderHeight();
 
-    public void LoadFont()
+    /// <summary>Loads the font at <paramref name="path"/> (a friendly system font, found by <see cref="SystemFonts"/>), or the built-in one for null.</summary>
+    public void LoadFont(string? path)
     {
-        var path = SystemFonts.FindFriendlyFont();
         if (path is null)
         {
             Log.Info("No system font found; using the built-in one");

@@ -52,6 +52,45 @@ public class SceneLoadTests
         host.Dispose();
     }
 
+    [Theory]
+    // one step a frame (a repeatable run): every yield ends the frame's turn
+    [InlineData("none", new[] { 1, 2, 3, 4, 5, 6, 7 })]
+    // a free run with time to spare: steps until one waits (no progress), then the rest at once
+    [InlineData("spare", new[] { 3, 4, 7 })]
+    // a free run whose every step spends the frame's budget: one step a frame again
+    [InlineData("spent", new[] { 1, 2, 3, 4, 5, 6, 7 })]
+    public void A_frame_takes_build_steps_while_they_move_on_and_its_budget_lasts(string clock, int[] stepsAfterEachFrame)
+    {
+        var steps = 0;
+        IEnumerable<float> Build()
+        {
+            foreach (var progress in new[] { 0.2f, 0.4f, 0.4f, 0.4f, 0.6f, 0.8f })
+            {
+                steps++;
+                yield return progress;
+            }
+            steps++;
+        }
+        var activated = 0;
+        using var host = TestHost.Create();
+        var op = new SceneLoadOperation(new Scene("Built", host), Build(), _ => activated++);
+        var now = 0.0;
+        Func<double>? time = clock switch
+        {
+            "spare" => () => now,
+            "spent" => () => now += 2 * SceneLoadOperation.FrameBudgetSeconds,
+            _ => null,
+        };
+        var seen = new List<int>();
+        while (!op.IsDone)
+        {
+            op.Advance(time);
+            seen.Add(steps);
+        }
+        Assert.Equal(stepsAfterEachFrame, seen);
+        Assert.Equal(1, activated);
+    }
+
     [Fact]
     public void An_unknown_scene_name_is_refused_with_the_known_names()
     {
