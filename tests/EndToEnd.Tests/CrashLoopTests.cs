@@ -113,9 +113,12 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
             args.Add("--brush");
         }
         args.ForEach(start.ArgumentList.Add);
-        using var ready = new ManualResetEventSlim();
+        using var ready = new ManualResetEvent(false);
+        using var ended = new ManualResetEvent(false);
         var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        using var game = Process.Start(start)!;
+        using var game = new Process { StartInfo = start, EnableRaisingEvents = true };
+        game.Exited += (_, _) => ended.Set();
+        game.Start();
         game.OutputDataReceived += (_, e) =>
         {
             if (e.Data is { } line)
@@ -133,9 +136,13 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
         var clock = new Stopwatch();
         if (scene is not null)
         {
-            while (!ready.Wait(50))
+            // Whichever comes first, without polling: the picture, or the game's end.
+            if (WaitHandle.WaitAny([ready, ended]) == 1 && !ready.WaitOne(0))
             {
-                Assert.False(game.HasExited, $"the game ended before the picture was ready:\n{string.Join('\n', log)}");
+                game.WaitForExit();
+                var file = Path.Combine(data, "coloringbook.log");
+                var written = File.Exists(file) ? string.Join('\n', File.ReadLines(file).TakeLast(40)) : "(no log file)";
+                Assert.Fail($"the game ended with {game.ExitCode} before the picture was ready:\n{string.Join('\n', log)}\nits log file ends:\n{written}");
             }
             clock.Start();
         }
