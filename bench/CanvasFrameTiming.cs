@@ -68,6 +68,8 @@ internal static class CanvasFrameTiming
             var gameTimes = new List<double>(frames);
             var bareTimes = new List<double>(frames);
             long allocated = 0;
+            var process = Process.GetCurrentProcess();
+            TimeSpan gameCpu = default, bareCpu = default;
             var collectionsBefore = GC.CollectionCount(0);
             var perRound = Math.Max(1, frames / Rounds);
             for (var round = 0; round < Rounds; round++)
@@ -75,10 +77,14 @@ internal static class CanvasFrameTiming
                 // The first frame after the other loop's turn is left out: it pays for the switch.
                 host.RunFrame();
                 var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                var cpuBefore = ProcessorTime(process);
                 RunFrames(perRound, host.RunFrame, gameTimes);
+                gameCpu += ProcessorTime(process) - cpuBefore;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
                 BareFrame();
+                cpuBefore = ProcessorTime(process);
                 RunFrames(perRound, BareFrame, bareTimes);
+                bareCpu += ProcessorTime(process) - cpuBefore;
             }
             var collections = GC.CollectionCount(0) - collectionsBefore;
             var allocatedPerFrame = allocated / (double)gameTimes.Count;
@@ -101,6 +107,10 @@ internal static class CanvasFrameTiming
             Console.WriteLine($"  bare raylib frame (reference): {bareMs:0.000} ms median, {bareTimes.Average():0.000} ms mean");
             Console.WriteLine($"  game frame:                    {gameMs:0.000} ms median, {gameTimes.Average():0.000} ms mean");
             Console.WriteLine($"  ratio game / bare (medians):   {gameMs / bareMs:0.00}");
+            // Processor time of every thread (the driver rasterises on its own): less moved by other work on the machine.
+            var gameCpuMs = gameCpu.TotalMilliseconds / gameTimes.Count;
+            var bareCpuMs = bareCpu.TotalMilliseconds / bareTimes.Count;
+            Console.WriteLine($"  processor time a frame, all threads: game {gameCpuMs:0.00} ms, bare {bareCpuMs:0.00} ms, ratio {gameCpuMs / bareCpuMs:0.00}");
             Console.WriteLine($"  allocated on the frame thread: {allocatedPerFrame:0} bytes a frame ({collections} collections)");
             return new Result(gameMs, bareMs, allocatedPerFrame, collections);
         }
@@ -122,6 +132,12 @@ internal static class CanvasFrameTiming
             frame();
             times?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
+    }
+
+    private static TimeSpan ProcessorTime(Process process)
+    {
+        process.Refresh();
+        return process.TotalProcessorTime;
     }
 
     private static double Median(List<double> values)
