@@ -17,7 +17,7 @@ using Platform.Storage;
 /// </summary>
 internal static class CanvasFrameTiming
 {
-    public sealed record Result(double GameMs, double BareMs, double BytesPerFrame, int Collections);
+    public sealed record Result(double GameMs, double BareMs, double BytesPerFrame, int Collections, double GameCpuMs, double BareCpuMs);
 
     public static bool HasDisplay => !(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
 
@@ -112,7 +112,7 @@ internal static class CanvasFrameTiming
             var bareCpuMs = bareCpu.TotalMilliseconds / bareTimes.Count;
             Console.WriteLine($"  processor time a frame, all threads: game {gameCpuMs:0.00} ms, bare {bareCpuMs:0.00} ms, ratio {gameCpuMs / bareCpuMs:0.00}");
             Console.WriteLine($"  allocated on the frame thread: {allocatedPerFrame:0} bytes a frame ({collections} collections)");
-            return new Result(gameMs, bareMs, allocatedPerFrame, collections);
+            return new Result(gameMs, bareMs, allocatedPerFrame, collections, gameCpuMs, bareCpuMs);
         }
         finally
         {
