@@ -32,6 +32,8 @@ internal static class CanvasFrameTiming
             return null;
         }
         var (scene, _, _) = LargestScene.Find();
+        // A second measurement in one run starts from an empty registry, not the last game's managers.
+        SC.Clear();
         var data = Directory.CreateTempSubdirectory("canvas-bench-").FullName;
         GameServices.Use(new DataFolders(data, AppContext.BaseDirectory));
         var backend = new RaylibBackend(targetFps: 0);
