@@ -172,11 +172,22 @@ internal static class BenchmarkTable
             rows.Add(new Row("frame of the largest scene", "not measured: no display", "", "", "≤ 1.2 ×"));
             return;
         }
-        if (CanvasFrameTiming.Measure(600, null) is not { } frame)
+        foreach (var (width, height) in new[] { (1280, 800), (1920, 1080) })
         {
-            return;
+            if (CanvasFrameTiming.Measure(600, null, width, height) is not { } frame)
+            {
+                return;
+            }
+            rows.Add(new Row(
+                $"frame of the largest scene with the whole interface, {width} × {height} (median; processor time of all threads)",
+                $"{Ms(frame.GameMs)}; {Ms(frame.GameCpuMs)}",
+                $"bare raylib drawing the same triangles: {Ms(frame.BareMs)}; {Ms(frame.BareCpuMs)}",
+                $"{Times(frame.GameMs / frame.BareMs)}; {Times(frame.GameCpuMs / frame.BareCpuMs)}",
+                "≤ 1.2 ×"));
+            if (width == 1280)
+            {
+                rows.Add(new Row("managed memory allocated on the frame thread per steady frame", string.Create(CultureInfo.InvariantCulture, $"{frame.BytesPerFrame:0} bytes ({frame.Collections} collections)"), "—", "—", "0 bytes"));
+            }
         }
-        rows.Add(new Row("frame of the largest scene with the whole interface, 1280 × 800", Ms(frame.GameMs), $"bare raylib drawing the same triangles: {Ms(frame.BareMs)}", Times(frame.GameMs / frame.BareMs), "≤ 1.2 ×"));
-        rows.Add(new Row("managed memory allocated on the frame thread per steady frame", string.Create(CultureInfo.InvariantCulture, $"{frame.BytesPerFrame:0} bytes ({frame.Collections} collections)"), "—", "—", "0 bytes"));
     }
 }

@@ -10,10 +10,25 @@ if (args.Length > 0 && args[0] == "canvas")
     BenchmarkRunner.Run<CanvasBenchmarks>(DefaultConfig.Instance.AddJob(Job.ShortRun));
     return CanvasFrameTiming.Run(frames, outFolder);
 }
-// "frames [FRAMES]": the frame-time harness alone.
+// "frames [FRAMES] [OUT_FOLDER] [--size WxH]": the frame-time harness alone, 1280 x 800 unless told.
 if (args.Length > 0 && args[0] == "frames")
 {
-    return CanvasFrameTiming.Run(args.Length > 1 && int.TryParse(args[1], out var f) && f > 0 ? f : 600, null);
+    var rest = args.Skip(1).ToList();
+    var (width, height) = (1280, 800);
+    var sizeAt = rest.IndexOf("--size");
+    if (sizeAt >= 0)
+    {
+        var size = sizeAt + 1 < rest.Count ? rest[sizeAt + 1].Split('x') : [];
+        if (size.Length != 2 || !int.TryParse(size[0], out width) || !int.TryParse(size[1], out height) || width <= 0 || height <= 0)
+        {
+            Console.Error.WriteLine("frames: --size takes WIDTHxHEIGHT, e.g. --size 1920x1080");
+            return 2;
+        }
+        rest.RemoveRange(sizeAt, 2);
+    }
+    var frameCount = rest.Count > 0 && int.TryParse(rest[0], out var f) && f > 0 ? f : 600;
+    var shots = rest.Count > 1 ? Directory.CreateDirectory(rest[1]).FullName : null;
+    return CanvasFrameTiming.Run(frameCount, shots, width, height);
 }
 // "startup [RUNS]": start-up to the main menu against a bare window's, as whole processes.
 if (args.Length > 0 && args[0] == "startup")

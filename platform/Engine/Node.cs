@@ -21,6 +21,13 @@ public sealed class Node
     private Vec3f localEulerAngles;
     private Vec3f localScale = Vec3f.One;
 
+    // The placement matrices are worked out when asked for and kept until a placement above or here changes.
+    // A node whose world matrix is stale has only stale ones below it, so marking a branch stops where it finds one.
+    private Matrix4x4 localMatrix;
+    private Matrix4x4 worldMatrix;
+    private bool localStale = true;
+    private bool worldStale = true;
+
     public Node(string name = "Node")
     {
         Id = Interlocked.Increment(ref lastId);
@@ -43,19 +50,65 @@ public sealed class Node
     /// <summary>Active itself and every ancestor is active.</summary>
     public bool ActiveInHierarchy => activeSelf && (parent?.ActiveInHierarchy ?? true) && !IsDestroyed;
 
-    public Vec3f LocalPosition { get => localPosition; set => localPosition = value; }
+    public Vec3f LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            localPosition = value;
+            PlacementChanged();
+        }
+    }
 
     /// <summary>Rotation in degrees, applied about z, then x, then y.</summary>
-    public Vec3f LocalEulerAngles { get => localEulerAngles; set => localEulerAngles = value; }
-    public Vec3f LocalScale { get => localScale; set => localScale = value; }
+    public Vec3f LocalEulerAngles
+    {
+        get => localEulerAngles;
+        set
+        {
+            localEulerAngles = value;
+            PlacementChanged();
+        }
+    }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale)
-        * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(localEulerAngles))
-        * Matrix4x4.CreateTranslation(localPosition);
+    public Vec3f LocalScale
+    {
+        get => localScale;
+        set
+        {
+            localScale = value;
+            PlacementChanged();
+        }
+    }
+
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (localStale)
+            {
+                localMatrix = Matrix4x4.CreateScale(localScale)
+                    * Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(localEulerAngles))
+                    * Matrix4x4.CreateTranslation(localPosition);
+                localStale = false;
+            }
+            return localMatrix;
+        }
+    }
 
     /// <summary>Local space to world space (row vectors: world = local * WorldMatrix).</summary>
-    public Matrix4x4 WorldMatrix => parent is null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (worldStale)
+            {
+                worldMatrix = parent is null ? LocalMatrix : LocalMatrix * parent.WorldMatrix;
+                worldStale = false;
+            }
+            return worldMatrix;
+        }
+    }
 
     public Vec3f Position
     {
@@ -64,11 +117,11 @@ public sealed class Node
         {
             if (parent is null)
             {
-                localPosition = value;
+                LocalPosition = value;
                 return;
             }
             Matrix4x4.Invert(parent.WorldMatrix, out var toParent);
-            localPosition = Vec3f.Transform(value, toParent);
+            LocalPosition = Vec3f.Transform(value, toParent);
         }
     }
 
@@ -111,6 +164,7 @@ public sealed class Node
         Detach();
         parent = newParent;
         newParent?.children.Add(this);
+        WorldChanged();
         var newScene = newParent?.scene ?? oldScene;
         if (newParent is null)
         {
@@ -281,6 +335,7 @@ public sealed class Node
         }
         Detach();
         parent = null;
+        WorldChanged();
         SetSceneRecursive(null);
     }
 
@@ -306,6 +361,7 @@ public sealed class Node
     {
         child.parent = this;
         children.Add(child);
+        child.WorldChanged();
     }
 
     internal void AddClonedComponent(Component component)
@@ -319,6 +375,7 @@ public sealed class Node
         localPosition = other.localPosition;
         localEulerAngles = other.localEulerAngles;
         localScale = other.localScale;
+        PlacementChanged();
         activeSelf = other.activeSelf;
         Layer = other.Layer;
     }
@@ -362,6 +419,27 @@ public sealed class Node
         else
         {
             localPosition = local.Translation;
+        }
+        PlacementChanged();
+    }
+
+    private void PlacementChanged()
+    {
+        localStale = true;
+        WorldChanged();
+    }
+
+    /// <summary>This node's world matrix and every one below it are stale.</summary>
+    private void WorldChanged()
+    {
+        if (worldStale)
+        {
+            return;
+        }
+        worldStale = true;
+        foreach (var child in children)
+        {
+            child.WorldChanged();
         }
     }
 

@@ -22,6 +22,13 @@ public abstract class Graphic : Component
     /// <summary>Draws into the rectangle (window pixels); <paramref name="scale"/> is pixels per canvas unit.</summary>
     public abstract void Draw(IRenderer renderer, RectF screenRect, float scale);
 
+    /// <summary>
+    /// The window area its pixels stay inside when drawn into <paramref name="screenRect"/>, or null when it
+    /// cannot say (it may draw anywhere). The interface pass skips a graphic whose area lies outside the
+    /// window or its clip, such as the rows of a list scrolled out of view.
+    /// </summary>
+    public virtual RectF? DrawnArea(RectF screenRect, float scale) => null;
+
     /// <summary>Whether a window point hits this graphic; by default anywhere in its rectangle.</summary>
     public virtual bool HitTest(Vec2f screenPoint, RectF screenRect) => screenRect.Contains(screenPoint);
 

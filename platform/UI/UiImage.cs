@@ -51,7 +51,7 @@ public sealed class UiImage : Graphic
 
     public override void Draw(IRenderer renderer, RectF screenRect, float scale)
     {
-        if (shadowColor.a > 0f)
+        if (HasShadow)
         {
             DrawShadow(renderer, screenRect, scale);
         }
@@ -63,6 +63,11 @@ public sealed class UiImage : Graphic
             rect = FitAspect(rect, uv.width * picture.Width / Math.Max(1e-6f, uv.height * picture.Height));
         }
         var tint = Tinted(color);
+        // A wholly transparent picture (a hit area, say) leaves every pixel as it was.
+        if (tint.ToRgba8().a == 0)
+        {
+            return;
+        }
         var slices = border.IsZero && sprite is not null ? sprite.Border : border;
         if (type == ImageType.Sliced && !slices.IsZero)
         {
@@ -95,6 +100,25 @@ public sealed class UiImage : Graphic
         }
     }
 
+    /// <summary>The picture stays in its rectangle; the shadow reaches out by its offset and softness.</summary>
+    public override RectF? DrawnArea(RectF screenRect, float scale)
+    {
+        if (!HasShadow)
+        {
+            return screenRect;
+        }
+        var reach = Math.Max(0f, shadowSoftness * scale * (1f - 0.35f));
+        var shadow = RectMath.Inflate(new RectF(screenRect.x + shadowOffset.X * scale, screenRect.y + shadowOffset.Y * scale, screenRect.width, screenRect.height), reach);
+        var x = Math.Min(screenRect.x, shadow.x);
+        var y = Math.Min(screenRect.y, shadow.y);
+        return new RectF(x, y, Math.Max(screenRect.xMax, shadow.xMax) - x, Math.Max(screenRect.yMax, shadow.yMax) - y);
+    }
+
+    /// <summary>A shadow whose every layer would be wholly transparent is left out.</summary>
+    private bool HasShadow => shadowColor.a > 0f && new RgbaF(0f, 0f, 0f, Math.Min(1f, ShadowLayerAlpha)).ToRgba8().a > 0;
+
+    private float ShadowLayerAlpha => shadowColor.a * InheritedAlpha / ShadowLayers * 1.6f;
+
     /// <summary>The largest rectangle of the given width-to-height ratio centred in <paramref name="rect"/>.</summary>
     public static RectF FitAspect(RectF rect, float aspect)
     {
@@ -113,7 +137,7 @@ public sealed class UiImage : Graphic
 
     private void DrawShadow(IRenderer renderer, RectF rect, float scale)
     {
-        var layerAlpha = shadowColor.a * InheritedAlpha / ShadowLayers * 1.6f;
+        var layerAlpha = ShadowLayerAlpha;
         var baseRect = new RectF(rect.x + shadowOffset.X * scale, rect.y + shadowOffset.Y * scale, rect.width, rect.height);
         var soft = shadowSoftness * scale;
         // Layers from the widest and faintest in; where they overlap the shadow deepens, so its edge fades.

@@ -14,12 +14,16 @@ public sealed class UiRenderPass : IRenderPass
 
     private readonly List<Canvas> canvases = new();
 
+    /// <summary>What can still be seen: the window, cut down by every mask being drawn inside.</summary>
+    private RectF visible;
+
     public int Order => 1000;
 
     public void Render(GameHost host, IRenderer renderer)
     {
         var (width, height) = host.ScreenSize;
         UiRaycaster.SortedCanvases(host, canvases);
+        visible = new RectF(0, 0, Math.Max(width, renderer.Width), Math.Max(height, renderer.Height));
         foreach (var canvas in canvases)
         {
             canvas.Layout(width, height);
@@ -55,6 +59,10 @@ public sealed class UiRenderPass : IRenderPass
         {
             if (component is Graphic { Enabled: true } graphic && rt is not null)
             {
+                if (graphic.DrawnArea(screen, scale) is { } area && !Touches(area, visible))
+                {
+                    continue;
+                }
                 graphic.InheritedAlpha = alpha;
                 try
                 {
@@ -71,9 +79,11 @@ public sealed class UiRenderPass : IRenderPass
             }
         }
         var masked = rt is not null && node.GetComponent<RectMask>() is { Enabled: true };
+        var outside = visible;
         if (masked)
         {
             renderer.PushScissor(screen);
+            visible = RectMath.Intersect(visible, screen);
         }
         try
         {
@@ -90,7 +100,15 @@ public sealed class UiRenderPass : IRenderPass
             if (masked)
             {
                 renderer.PopScissor();
+                visible = outside;
             }
         }
     }
+
+    /// <summary>
+    /// Whether an area can colour a pixel of the visible rectangle: a pixel is drawn only when its centre is
+    /// inside a shape, and the clip is widened to whole pixels, so a pixel's width of slack on each side is enough.
+    /// </summary>
+    private static bool Touches(RectF area, RectF view) =>
+        area.xMax > view.x - 1f && area.x < view.xMax + 1f && area.yMax > view.y - 1f && area.y < view.yMax + 1f;
 }

@@ -42,6 +42,15 @@ public sealed class VectorIcon : Graphic
         {
             return;
         }
-        renderer.DrawMesh2D(mesh, FitMatrix(screenRect), Tinted(color));
+        var tint = Tinted(color);
+        // Wholly transparent draws nothing: not worth the triangles.
+        if (tint.ToRgba8().a == 0)
+        {
+            return;
+        }
+        renderer.DrawMesh2D(mesh, FitMatrix(screenRect), tint);
     }
+
+    /// <summary>The picture is fitted inside its rectangle.</summary>
+    public override RectF? DrawnArea(RectF screenRect, float scale) => screenRect;
 }

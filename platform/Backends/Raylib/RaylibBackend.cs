@@ -19,6 +19,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibRenderer renderer;
     private readonly RaylibGraphicsDevice graphics;
     private readonly int targetFps;
+    private RaylibVertexBatch? batch;
     private bool open;
     private bool focused = true;
 
@@ -55,6 +56,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetWindowMinSize(640, 400);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
+        batch = new RaylibVertexBatch();
         renderer.LoadFont(fontPath.GetAwaiter().GetResult());
         graphics.Initialize();
         var clicks = new ClickRecord();
@@ -190,6 +192,8 @@ public sealed class RaylibBackend : IBackend
         renderer.Dispose();
         graphics.Dispose();
         textures.Dispose();
+        batch?.Dispose();
+        batch = null;
         RL.CloseWindow();
         open = false;
     }

@@ -35,7 +35,7 @@ internal sealed class RaylibBareDraw : IDisposable
 
     /// <summary>
     /// One whole frame: clear, draw every mesh through the camera's matrices
-    /// (row-vector form), present. With capture, what was drawn is read back
+    /// (row-vector form), present; rlgl's matrices are left as they were. With capture, what was drawn is read back
     /// before it is presented, bottom row first.
     /// </summary>
     public (Rgba8[] Pixels, int Width, int Height)? DrawFrame(Matrix4x4 view, Matrix4x4 projection, RgbaF background, bool capture = false)
@@ -43,6 +43,9 @@ internal sealed class RaylibBareDraw : IDisposable
         RL.BeginDrawing();
         RL.ClearBackground(RaylibRenderer.ToColor(background));
         Rlgl.DrawRenderBatchActive();
+        // The game's frames share the window: they find rlgl's matrices as they left them.
+        var screenProjection = Rlgl.GetMatrixProjection();
+        var screenModelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
@@ -56,6 +59,8 @@ internal sealed class RaylibBareDraw : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenModelView);
         (Rgba8[], int, int)? shot = null;
         if (capture)
         {

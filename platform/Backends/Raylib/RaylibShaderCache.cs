@@ -85,6 +85,10 @@ internal sealed unsafe class RaylibShaderCache : IDisposable
         private readonly Shader source;
         private readonly bool ownsShader;
         private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
+
+        // What each uniform location was last given: the program keeps its uniforms, so a value sent once stands.
+        private readonly Dictionary<int, Vector4> sentColors = new();
+        private readonly Dictionary<int, float> sentFloats = new();
         private RlMaterial material;
 
         public Program(Shader source, RlShader shader, bool ownsShader)
@@ -113,7 +117,7 @@ internal sealed unsafe class RaylibShaderCache : IDisposable
 
         public RlMaterial Material => material;
 
-        /// <summary>Sets the uniforms and texture slots from the game material, just before a draw.</summary>
+        /// <summary>Sets the uniforms that changed and the texture slots from the game material, just before a draw.</summary>
         public void Apply(Platform.Graphics.Material values, RaylibTextures textures, long frame)
         {
             if (!ownsShader)
@@ -158,6 +162,11 @@ internal sealed unsafe class RaylibShaderCache : IDisposable
             {
                 var c = values.GetColor(name);
                 var v = new Vector4(c.r, c.g, c.b, c.a);
+                if (sentColors.TryGetValue(loc, out var sent) && sent.Equals(v))
+                {
+                    return;
+                }
+                sentColors[loc] = v;
                 RL.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
             }
         }
@@ -168,6 +177,11 @@ internal sealed unsafe class RaylibShaderCache : IDisposable
             if (loc >= 0)
             {
                 var f = values.GetFloat(name);
+                if (sentFloats.TryGetValue(loc, out var sent) && sent.Equals(f))
+                {
+                    return;
+                }
+                sentFloats[loc] = f;
                 RL.SetShaderValue(shader, loc, &f, ShaderUniformDataType.Float);
             }
         }

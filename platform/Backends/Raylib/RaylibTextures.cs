@@ -22,6 +22,9 @@ internal sealed unsafe class RaylibTextures : IDisposable
     private readonly ConditionalWeakTable<Texture2D, Entry> byTexture = new();
     private readonly List<Entry> entries = new();
 
+    /// <summary>The rows of a changed rectangle, gathered for upload; kept and grown, since the driver copies them at once.</summary>
+    private Rgba8[] staging = [];
+
     public int Count => entries.Count;
 
     /// <summary>raylib's 1 x 1 white texture: what an unset texture parameter samples.</summary>
@@ -76,11 +79,12 @@ internal sealed unsafe class RaylibTextures : IDisposable
     /// <summary>Frees the copies of textures the game has dropped; run once a frame.</summary>
     public void Sweep()
     {
-        foreach (var entry in entries.ToArray())
+        // From the end, so an entry freed on the way leaves the ones still to look at where they were.
+        for (var i = entries.Count - 1; i >= 0; i--)
         {
-            if (!entry.Source.TryGetTarget(out _))
+            if (i < entries.Count && !entries[i].Source.TryGetTarget(out _))
             {
-                Unload(entry);
+                Unload(entries[i]);
             }
         }
     }
@@ -121,7 +125,7 @@ internal sealed unsafe class RaylibTextures : IDisposable
         return gpu;
     }
 
-    private static void Update(RlTexture gpu, Texture2D texture, RectInt region, bool whole)
+    private void Update(RlTexture gpu, Texture2D texture, RectInt region, bool whole)
     {
         if (gpu.Id == Rlgl.GetTextureIdDefault())
         {
@@ -135,7 +139,12 @@ internal sealed unsafe class RaylibTextures : IDisposable
             }
             return;
         }
-        var rows = new Rgba8[region.Width * region.Height];
+        var size = region.Width * region.Height;
+        if (staging.Length < size)
+        {
+            staging = new Rgba8[Math.Max(size, staging.Length * 2)];
+        }
+        var rows = staging;
         for (var y = 0; y < region.Height; y++)
         {
             Array.Copy(texture.Pixels, region.X + (region.Y + y) * texture.Width, rows, y * region.Width, region.Width);

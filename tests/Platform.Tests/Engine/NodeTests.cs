@@ -46,6 +46,47 @@ public class NodeTests
         AssertNear(new Vec3f(-3, 4, 5), child.Position);
     }
 
+    /// <summary>World matrices are kept between reads: every change above a node, read or not, must reach it.</summary>
+    [Fact]
+    public void A_kept_world_matrix_follows_every_change_above_it()
+    {
+        var root = new Node("root");
+        var middle = new Node("middle");
+        var leaf = new Node("leaf") { LocalPosition = new Vec3f(1, 0, 0) };
+        middle.SetParent(root, worldPositionStays: false);
+        leaf.SetParent(middle, worldPositionStays: false);
+        var other = new Node("other") { LocalPosition = new Vec3f(0, 100, 0) };
+        var changes = new (string What, Action Change, Vec3f Expected)[]
+        {
+            ("the root moves", () => root.LocalPosition = new Vec3f(10, 0, 0), new Vec3f(11, 0, 0)),
+            ("the middle turns", () => middle.LocalEulerAngles = new Vec3f(0, 0, 90), new Vec3f(10, 1, 0)),
+            ("the root grows", () => root.LocalScale = new Vec3f(3, 3, 3), new Vec3f(10, 3, 0)),
+            ("the root is placed in the world", () => root.Position = new Vec3f(-5, 0, 0), new Vec3f(-5, 3, 0)),
+            ("the middle changes parent", () => middle.SetParent(other, worldPositionStays: false), new Vec3f(0, 101, 0)),
+            ("the new parent moves", () => other.LocalPosition = new Vec3f(0, 200, 0), new Vec3f(0, 201, 0)),
+            ("the leaf leaves, keeping its place", () => leaf.SetParent(null, worldPositionStays: true), new Vec3f(0, 201, 0)),
+            ("its old parent moves on", () => other.LocalPosition = Vec3f.Zero, new Vec3f(0, 201, 0)),
+        };
+        foreach (var (what, change, expected) in changes)
+        {
+            // Read first, so the matrices are kept, then change.
+            _ = leaf.WorldMatrix;
+            change();
+            AssertNear(expected, leaf.Position);
+            Assert.True(leaf.WorldMatrix == Recomputed(leaf), what);
+        }
+        AssertNear(new Vec3f(0, 201, 0), leaf.TransformPoint(Vec3f.Zero));
+    }
+
+    /// <summary>The world matrix worked out afresh from the placements, the way it was before it was kept.</summary>
+    private static System.Numerics.Matrix4x4 Recomputed(Node node)
+    {
+        var local = System.Numerics.Matrix4x4.CreateScale(node.LocalScale)
+            * System.Numerics.Matrix4x4.CreateFromQuaternion(Rotations.FromEuler(node.LocalEulerAngles))
+            * System.Numerics.Matrix4x4.CreateTranslation(node.LocalPosition);
+        return node.Parent is null ? local : local * Recomputed(node.Parent);
+    }
+
     [Fact]
     public void Clone_copies_the_subtree_and_points_inner_references_at_the_copies()
     {

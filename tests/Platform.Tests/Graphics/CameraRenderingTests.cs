@@ -48,10 +48,32 @@ public class CameraRenderingTests
 
         Assert.Equal(["Main Camera", "CanvasCamera"], device.WindowFrames.Select(f => f.Name));
         var drawn = device.WindowFrames[0].Items.Select(i => i.Material.shader.IsTransparent ? "lines@" + i.ViewDepth : "opaque@" + i.ViewDepth);
-        Assert.Equal(["opaque@10", "opaque@9.5", "lines@9", "lines@8"], drawn);
+        // Opaque near to far, so the depth test spares shading what is hidden; then the lines far to near.
+        Assert.Equal(["opaque@9.5", "opaque@10", "lines@9", "lines@8"], drawn);
         Assert.Single(device.WindowFrames[1].Items);
         Assert.Empty(device.TargetFrames);
     }
+
+    /// <summary>Of opaque meshes at one depth the later in the scene shows, so reordering by depth must keep their order.</summary>
+    [Fact]
+    public void OpaqueMeshesAtOneDepthKeepTheirSceneOrder()
+    {
+        var (host, device) = NewHost();
+        using var _ = host;
+        AddCamera(host, "Main Camera", 0, Layers.MaskOf(Layers.Coloring));
+        var region = new Material(ElementShaders.Region);
+        foreach (var (name, z) in new[] { ("a_far", 1f), ("b_near", -1f), ("c_far", 1f), ("d_mid", 0f), ("e_far", 1f), ("f_near", -1f) })
+        {
+            Shapes.Element(host.CurrentScene, name, Shapes.Rect(-1, -1, 1, 1), region, new Vec3f(0, 0, z));
+        }
+
+        host.RunFrame();
+
+        Assert.Equal(["b_near", "f_near", "d_mid", "a_far", "c_far", "e_far"], device.WindowFrames[0].Items.Select(i => NameOf(host, i.Mesh)));
+    }
+
+    private static string NameOf(GameHost host, Mesh mesh) =>
+        host.FindComponents<MeshRenderer>().First(r => ReferenceEquals(r.mesh, mesh)).Node.Name;
 
     [Fact]
     public void ADisabledCameraRendersOnDemandIntoItsTargetWhichReadsBackAtItsSize()
