@@ -15,13 +15,16 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
 
     private readonly long workLimit;
     private readonly int holeGridFrom;
+    private readonly int cornerGridFrom;
 
     /// <param name="workLimit">Most steps one polygon may take.</param>
     /// <param name="holeGridFrom">From this many holes on they are joined with the help of a grid.</param>
-    public EarClipTriangulator(long workLimit = 400_000_000, int holeGridFrom = 32)
+    /// <param name="cornerGridFrom">From this many points on, ears and cuts are tested against a grid of nearby corners and edges.</param>
+    public EarClipTriangulator(long workLimit = 400_000_000, int holeGridFrom = 32, int cornerGridFrom = 256)
     {
         this.workLimit = workLimit;
         this.holeGridFrom = holeGridFrom;
+        this.cornerGridFrom = cornerGridFrom;
     }
 
     public string Name => "ear clipping";
@@ -34,7 +37,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
     /// </summary>
     public int[] Triangulate(IReadOnlyList<Path64> rings, ImportBudget? cost)
     {
-        var run = new Run(workLimit, holeGridFrom, cost);
+        var run = new Run(workLimit, holeGridFrom, cornerGridFrom, cost);
         run.Execute(rings);
         run.Settle();
         return run.Indices.ToArray();
@@ -51,9 +54,16 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         public Node? PrevZ;
         public Node? NextZ;
         public bool Gone;
+        public int Filed;
+        public long Seen;
+        public Node? Blocker;
+        public Node? BlockedBetween;
+        public Node? BlockedTo;
+        public int Key;
+        public List<Node>? Blocks;
     }
 
-    private sealed class Run(long workLimit, int holeGridFrom, ImportBudget? cost)
+    private sealed class Run(long workLimit, int holeGridFrom, int cornerGridFrom, ImportBudget? cost)
     {
         /// <summary>Work is paid to the file's budget in rounds of this many steps.</summary>
         private const long PaymentRound = 1 << 20;
@@ -64,6 +74,9 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         private double minX, minY, invSize;
         private bool useZ;
         private HoleGrid? grid;
+        private RingGrid? corners;
+        private int gridsMade;
+        private long removals;
         private readonly List<Node> nearby = new();
 
         public bool Execute(IReadOnlyList<Path64> rings)
@@ -213,9 +226,10 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             return node;
         }
 
-        private static void Remove(Node p)
+        private void Remove(Node p)
         {
             p.Gone = true;
+            removals++;
             p.Next.Prev = p.Prev;
             p.Prev.Next = p.Next;
             if (p.PrevZ != null)
@@ -225,6 +239,20 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             if (p.NextZ != null)
             {
                 p.NextZ.PrevZ = p.PrevZ;
+            }
+            if (corners != null)
+            {
+                // The neighbours turn differently now; one that no longer bends outward may block ears.
+                corners.Consider(p.Prev);
+                corners.Consider(p.Next);
+                corners.AddEdge(p.Prev);
+                // Their ears changed, and so may every ear p or they blocked.
+                corners.Forget(p);
+                corners.Retest(p.Prev);
+                corners.Retest(p.Next);
+                corners.RetestBlocked(p);
+                corners.RetestBlocked(p.Prev);
+                corners.RetestBlocked(p.Next);
             }
         }
 
@@ -266,9 +294,18 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             {
                 return true;
             }
+            corners = null;
             if (useZ)
             {
-                IndexCurve(ear);
+                corners = RingGrid.For(ear, ++gridsMade, cornerGridFrom);
+                if (corners == null)
+                {
+                    IndexCurve(ear);
+                }
+                else
+                {
+                    Spend(corners.Cost);
+                }
             }
             var pass = 0;
             var stop = ear;
@@ -280,7 +317,8 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                 }
                 var prev = ear.Prev;
                 var next = ear.Next;
-                if (useZ ? IsEarIndexed(ear) : IsEar(ear))
+                // A corner whose ear was blocked and has not changed since is still no ear.
+                if (corners != null ? corners.NeedsTest(ear) && IsEarNearby(ear, corners) : useZ ? IsEarIndexed(ear) : IsEar(ear))
                 {
                     Indices.Add(prev.Index);
                     Indices.Add(ear.Index);
@@ -290,20 +328,36 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                     stop = next.Next;
                     continue;
                 }
-                ear = next;
+                // Past the corners known to be no ears, straight to the next one to test or to the end of the pass.
+                ear = corners != null ? corners.NextToTest(ear, stop) : next;
                 if (ear == stop)
                 {
+                    // A pass round the ring found no ear. Each recovery step that leaves the ring as
+                    // it was would only see another pass find none, so the next step follows at once.
+                    var before = removals;
                     if (pass == 0)
                     {
                         ear = Filter(ear, null);
                         pass = 1;
+                        if (removals == before)
+                        {
+                            // Filtering the ring again would find nothing either.
+                            ear = CureLocalCrossings(ear, filtered: true);
+                            pass = 2;
+                        }
                     }
                     else if (pass == 1)
                     {
-                        ear = CureLocalCrossings(Filter(ear, null));
+                        ear = Filter(ear, null);
+                        ear = CureLocalCrossings(ear, filtered: removals == before);
                         pass = 2;
                     }
                     else
+                    {
+                        Split(ear, pending);
+                        return true;
+                    }
+                    if (removals == before)
                     {
                         Split(ear, pending);
                         return true;
@@ -334,6 +388,37 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                 p = p.Next;
             }
             return true;
+        }
+
+        /// <summary>The same answer as <see cref="IsEarIndexed"/>, looking only at the corners filed near the ear.</summary>
+        private bool IsEarNearby(Node ear, RingGrid cells)
+        {
+            var a = ear.Prev;
+            var b = ear;
+            var c = ear.Next;
+            if (Cross(a, b, c) <= 0)
+            {
+                return false;
+            }
+            // The corner that blocked this ear last time blocks it still if the ear is the same.
+            if (b.Blocker is { } last && b.BlockedBetween == a && b.BlockedTo == c
+                && cells.Holds(last) && InEar(a, b, c, last))
+            {
+                Spend(1);
+                cells.Blocked(b, last);
+                return false;
+            }
+            long looked = 0;
+            var blocker = cells.InEar(a, b, c, ref looked);
+            Spend(1 + looked);
+            b.Blocker = blocker;
+            b.BlockedBetween = a;
+            b.BlockedTo = c;
+            if (blocker != null)
+            {
+                cells.Blocked(b, blocker);
+            }
+            return blocker == null;
         }
 
         private bool IsEarIndexed(Node ear)
@@ -367,13 +452,15 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         }
 
         /// <summary>A point blocks the ear when it lies in it (edges included) and is not convex; a copy of a's point never does.</summary>
-        private static bool InEar(Node a, Node b, Node c, Node p) =>
+        public static bool InEar(Node a, Node b, Node c, Node p) =>
             !(p.X == a.X && p.Y == a.Y)
             && Cross(a, b, p) >= 0 && Cross(b, c, p) >= 0 && Cross(c, a, p) >= 0
             && Cross(p.Prev, p, p.Next) <= 0;
 
-        private Node CureLocalCrossings(Node start)
+        /// <param name="filtered">The ring has just been filtered and nothing was dropped.</param>
+        private Node CureLocalCrossings(Node start, bool filtered)
         {
+            var before = removals;
             var p = start;
             do
             {
@@ -391,12 +478,14 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                 }
                 p = p.Next;
             } while (p != start);
-            return Filter(p, null);
+            // A ring left as it was filtered has nothing more to drop.
+            return filtered && removals == before ? p : Filter(p, null);
         }
 
         /// <summary>Cuts the outline along a diagonal that stays inside and queues both halves.</summary>
         private void Split(Node start, Stack<Node> pending)
         {
+            var w0 = work;
             var a = start;
             do
             {
@@ -417,6 +506,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                     b = b.Next;
                 }
                 a = a.Next;
+
             } while (a != start);
         }
 
@@ -615,14 +705,23 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             return b2;
         }
 
+        /// <summary>The local tests come first: they are cheap and turn most cuts down before the whole ring is walked.</summary>
         private bool IsGoodDiagonal(Node a, Node b) =>
-            a.Next.Index != b.Index && a.Prev.Index != b.Index && !CrossesRing(a, b)
-            && ((LocallyInside(a, b) && LocallyInside(b, a) && MiddleInside(a, b)
-                 && (Cross(a.Prev, a, b.Prev) != 0 || Cross(a, b.Prev, b) != 0))
-                || (Same(a, b) && Cross(a.Prev, a, a.Next) > 0 && Cross(b.Prev, b, b.Next) > 0));
+            a.Next.Index != b.Index && a.Prev.Index != b.Index
+            && ((LocallyInside(a, b) && LocallyInside(b, a)
+                 && (Cross(a.Prev, a, b.Prev) != 0 || Cross(a, b.Prev, b) != 0) && MiddleInside(a, b))
+                || (Same(a, b) && Cross(a.Prev, a, a.Next) > 0 && Cross(b.Prev, b, b.Next) > 0))
+            && !CrossesRing(a, b);
 
         private bool CrossesRing(Node a, Node b)
         {
+            if (corners != null)
+            {
+                long looked = 0;
+                var met = corners.AnyEdgeMeets(a, b, ref looked);
+                Spend(1 + looked);
+                return met;
+            }
             var p = a;
             do
             {
@@ -644,6 +743,13 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
 
         private bool MiddleInside(Node a, Node b)
         {
+            if (corners != null)
+            {
+                long looked = 0;
+                var middle = corners.MiddleInside(a, b, ref looked);
+                Spend(1 + looked);
+                return middle;
+            }
             var p = a;
             var inside = false;
             var px = (a.X + b.X) / 2;
@@ -661,7 +767,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             return inside;
         }
 
-        private static bool Crosses(Node p1, Node q1, Node p2, Node q2)
+        public static bool Crosses(Node p1, Node q1, Node p2, Node q2)
         {
             var o1 = Math.Sign(Cross(p1, q1, p2));
             var o2 = Math.Sign(Cross(p1, q1, q2));
@@ -704,7 +810,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         private static bool Same(Node a, Node b) => a.X == b.X && a.Y == b.Y;
 
         /// <summary>Twice the signed area of abc; positive when abc turns the way the outline runs.</summary>
-        private static double Cross(Node a, Node b, Node c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        public static double Cross(Node a, Node b, Node c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
         private void IndexCurve(Node start)
         {
