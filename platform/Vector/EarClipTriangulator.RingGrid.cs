@@ -110,7 +110,7 @@ internal sealed partial class EarClipTriangulator
             Cost++;
         }
 
-        private bool Owns(Node p) => (uint)p.Key < (uint)byKey.Length && byKey[p.Key] == p && !p.Gone;
+        public bool Owns(Node p) => (uint)p.Key < (uint)byKey.Length && byKey[p.Key] == p && !p.Gone;
 
         /// <summary>False while p's ear is known to be blocked: tested, and nothing it hangs on changed since.</summary>
         public bool NeedsTest(Node p)

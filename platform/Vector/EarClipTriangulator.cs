@@ -61,6 +61,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         public Node? BlockedTo;
         public int Key;
         public List<Node>? Blocks;
+        public bool Unchecked;
     }
 
     private sealed class Run(long workLimit, int holeGridFrom, int cornerGridFrom, ImportBudget? cost)
@@ -77,6 +78,11 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         private RingGrid? corners;
         private int gridsMade;
         private long removals;
+
+        // Corners whose neighbours changed since the filter last found them fine: only these
+        // can be dropped, so a filter that finds none of them droppable has nothing to do.
+        private readonly List<Node> toCheck = new();
+        private bool inSplit;
         private readonly List<Node> nearby = new();
 
         public bool Execute(IReadOnlyList<Path64> rings)
@@ -101,6 +107,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                 }
                 if (hole == hole.Next)
                 {
+                    Checked(hole);
                     continue;
                 }
                 holes.Add(Leftmost(hole));
@@ -208,9 +215,15 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             return last == null ? null : Filter(last, null);
         }
 
-        private static Node Insert(int index, Point64 point, Node? last)
+        private Node Insert(int index, Point64 point, Node? last)
         {
             var node = new Node(index, point.X, point.Y);
+            Changed(node);
+            if (last != null)
+            {
+                Changed(last);
+                Changed(last.Next);
+            }
             if (last == null)
             {
                 node.Prev = node;
@@ -232,6 +245,8 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             removals++;
             p.Next.Prev = p.Prev;
             p.Prev.Next = p.Next;
+            Changed(p.Prev);
+            Changed(p.Next);
             if (p.PrevZ != null)
             {
                 p.PrevZ.NextZ = p.NextZ;
@@ -259,8 +274,22 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         /// <summary>Drops repeated and collinear points; returns a node still in the ring.</summary>
         private Node Filter(Node start, Node? end)
         {
-            end ??= start;
+            // Once a corner is dropped, or when asked to from the start, the walk goes round the
+            // whole ring. Where the corners that could still be dropped are known, a walk that can
+            // drop none of them ends where it would have ended, without going round.
+            var known = !inSplit && (grid != null || corners != null);
+            if (end == null)
+            {
+                if (known && !AnyDroppable())
+                {
+                    return start;
+                }
+                end = start;
+            }
             var p = start;
+            var round = end == start;
+            var quiet = 0;
+            var nextLook = 8;
             bool again;
             do
             {
@@ -279,13 +308,72 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                         break;
                     }
                     again = true;
+                    round = true;
+                    quiet = 0;
+                    nextLook = 8;
                 }
                 else
                 {
+                    Checked(p);
                     p = p.Next;
+                    if (known && round && ++quiet == nextLook)
+                    {
+                        if (!AnyDroppable())
+                        {
+                            return end;
+                        }
+                        nextLook *= 2;
+                    }
                 }
             } while (again || p != end);
             return end;
+        }
+
+        private static bool Droppable(Node p) => Same(p, p.Next) || Cross(p.Prev, p, p.Next) == 0;
+
+        private void Changed(Node p)
+        {
+            if (!p.Unchecked)
+            {
+                p.Unchecked = true;
+                toCheck.Add(p);
+            }
+        }
+
+        private static void Checked(Node p) => p.Unchecked = false;
+
+        /// <summary>
+        /// Whether a corner of the ring being worked on could be dropped by the filter. Corners
+        /// found fine leave the list; corners of other rings stay for when theirs is worked on.
+        /// </summary>
+        private bool AnyDroppable()
+        {
+            var kept = 0;
+            var found = false;
+            for (var i = 0; i < toCheck.Count; i++)
+            {
+                var p = toCheck[i];
+                Spend(1);
+                if (!p.Unchecked || p.Gone)
+                {
+                    p.Unchecked = false;
+                    continue;
+                }
+                if (found || (corners != null && !corners.Owns(p)))
+                {
+                    toCheck[kept++] = p;
+                    continue;
+                }
+                if (Droppable(p))
+                {
+                    found = true;
+                    toCheck[kept++] = p;
+                    continue;
+                }
+                p.Unchecked = false;
+            }
+            toCheck.RemoveRange(kept, toCheck.Count - kept);
+            return found;
         }
 
         private bool ClipEars(Node? ear, Stack<Node> pending)
@@ -484,6 +572,19 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
 
         /// <summary>Cuts the outline along a diagonal that stays inside and queues both halves.</summary>
         private void Split(Node start, Stack<Node> pending)
+        {
+            inSplit = true;
+            try
+            {
+                SplitRing(start, pending);
+            }
+            finally
+            {
+                inSplit = false;
+            }
+        }
+
+        private void SplitRing(Node start, Stack<Node> pending)
         {
             var w0 = work;
             var a = start;
@@ -688,12 +789,18 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         private static bool SectorInside(Node m, Node p) => Cross(m.Prev, m, p.Prev) > 0 && Cross(p.Next, m, m.Next) > 0;
 
         /// <summary>Joins a and b by two copies of the diagonal; returns the copy of b on the other side.</summary>
-        private static Node Bridge(Node a, Node b)
+        private Node Bridge(Node a, Node b)
         {
             var a2 = new Node(a.Index, a.X, a.Y);
             var b2 = new Node(b.Index, b.X, b.Y);
             var an = a.Next;
             var bp = b.Prev;
+            Changed(a);
+            Changed(b);
+            Changed(a2);
+            Changed(b2);
+            Changed(an);
+            Changed(bp);
             a.Next = b;
             b.Prev = a;
             a2.Next = an;

@@ -236,7 +236,7 @@ public class TriangulatorTests
     [Theory]
     [MemberData(nameof(ManyHoles))]
     [MemberData(nameof(StuckRings))]
-    public void Ears_are_tested_against_nearby_corners_exactly_as_against_the_whole_ring(string name, Paths64 polygon)
+    public void Ears_cuts_and_dropped_corners_looked_for_nearby_give_the_triangles_of_walking_the_whole_ring(string name, Paths64 polygon)
     {
         var tree = new PolyTree64();
         var c = new Clipper64();
@@ -245,8 +245,8 @@ public class TriangulatorTests
         var points = 0;
         foreach (var rings in Outlines(tree))
         {
-            var walked = new EarClipTriangulator(cornerGridFrom: int.MaxValue).Triangulate(rings);
-            var nearby = new EarClipTriangulator(cornerGridFrom: 1).Triangulate(rings);
+            var walked = new EarClipTriangulator(holeGridFrom: int.MaxValue, cornerGridFrom: int.MaxValue).Triangulate(rings);
+            var nearby = new EarClipTriangulator(holeGridFrom: 1, cornerGridFrom: 1).Triangulate(rings);
             Assert.Equal(walked, nearby);
             points += rings.Sum(r => r.Count);
         }
