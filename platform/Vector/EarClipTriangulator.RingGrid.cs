@@ -343,33 +343,48 @@ internal sealed partial class EarClipTriangulator
                 }
             }
         }
+    }
 
-        /// <summary>Corners filed by cell, each cell a chain of entries in shared arrays: no list a cell.</summary>
-        private sealed class Filing(int cellCount, int capacity)
+    /// <summary>Corners filed by cell, each cell a chain of entries in shared arrays: no list a cell. An entry may
+    /// carry a second corner (an edge's end).</summary>
+    private sealed class Filing(int cellCount, int capacity)
+    {
+        private readonly int[] first = new int[cellCount];
+        private int[] after = new int[capacity + 1];
+        private Node[] at = new Node[capacity + 1];
+        private Node[]? to;
+        private int count;
+
+        public void Add(int cell, Node p)
         {
-            private readonly int[] first = new int[cellCount];
-            private int[] after = new int[capacity + 1];
-            private Node[] at = new Node[capacity + 1];
-            private int count;
-
-            public void Add(int cell, Node p)
+            if (++count == at.Length)
             {
-                if (++count == at.Length)
+                Array.Resize(ref at, at.Length * 2);
+                Array.Resize(ref after, after.Length * 2);
+                if (to != null)
                 {
-                    Array.Resize(ref at, at.Length * 2);
-                    Array.Resize(ref after, after.Length * 2);
+                    Array.Resize(ref to, at.Length);
                 }
-                at[count] = p;
-                after[count] = first[cell];
-                first[cell] = count;
             }
-
-            /// <summary>The cell's first entry, 0 when it has none.</summary>
-            public int First(int cell) => first[cell];
-
-            public int After(int entry) => after[entry];
-
-            public Node At(int entry) => at[entry];
+            at[count] = p;
+            after[count] = first[cell];
+            first[cell] = count;
         }
+
+        public void Add(int cell, Node p, Node q)
+        {
+            Add(cell, p);
+            to ??= new Node[at.Length];
+            to[count] = q;
+        }
+
+        public Node To(int entry) => to![entry];
+
+        /// <summary>The cell's first entry, 0 when it has none.</summary>
+        public int First(int cell) => first[cell];
+
+        public int After(int entry) => after[entry];
+
+        public Node At(int entry) => at[entry];
     }
 }
