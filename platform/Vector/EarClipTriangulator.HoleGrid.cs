@@ -76,15 +76,15 @@ internal sealed partial class EarClipTriangulator
 
         /// <summary>
         /// The edge a ray cast left from (hx, hy) meets first from inside, as the corner the
-        /// bridge search starts from and where the ray met it. False when two different edges
-        /// are met at that same point, where only the outline's own order can choose.
+        /// bridge search starts from, and where the ray met it. Where several edges are met at
+        /// that same point, the corner of each (each once): only the outline's own order chooses
+        /// between them.
         /// </summary>
-        public bool RayHit(double hx, double hy, out Node? m, out double qx, ref long looked)
+        public void RayHit(double hx, double hy, List<Node> starts, out double qx, ref long looked)
         {
             qx = double.NegativeInfinity;
-            m = null;
+            starts.Clear();
             Node? met = null;
-            var tie = false;
             var row = Row(hy);
             for (var column = Column(hx); column >= 0; column--)
             {
@@ -114,17 +114,16 @@ internal sealed partial class EarClipTriangulator
                         {
                             qx = x;
                             met = p;
-                            m = p.X < q.X ? p : q;
-                            tie = false;
+                            starts.Clear();
+                            starts.Add(p.X < q.X ? p : q);
                         }
-                        else if (x == qx && p != met)
+                        else if (x == qx && p != met && !starts.Contains(p.X < q.X ? p : q))
                         {
-                            tie = true;
+                            starts.Add(p.X < q.X ? p : q);
                         }
                     }
                 }
             }
-            return !tie;
         }
 
         /// <summary>Every corner still in the outline inside the box, each once.</summary>

@@ -84,6 +84,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         private readonly List<Node> toCheck = new();
         private bool inSplit;
         private readonly List<Node> nearby = new();
+        private readonly List<Node> starts = new();
 
         public bool Execute(IReadOnlyList<Path64> rings)
         {
@@ -676,24 +677,48 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
 
         /// <summary>
         /// The same bridge as <see cref="FindBridge"/> finds, looking only at the edges and
-        /// corners near the hole. Where the choice hangs on the outline's order (two edges
-        /// met at one point, two corners alike), the whole outline is walked as before.
+        /// corners near the hole. Where the ray meets several edges at one point the walk takes
+        /// the first in the outline's order; when each of them leads to the same corner the
+        /// order does not matter, and otherwise (or where two corners are alike) the whole
+        /// outline is walked as before.
         /// </summary>
         private Node? FindBridgeNearby(Node hole, Node outer, HoleGrid cells)
         {
-            var hx = hole.X;
-            var hy = hole.Y;
             long looked = 0;
-            var clear = cells.RayHit(hx, hy, out var m, out var qx, ref looked);
+            cells.RayHit(hole.X, hole.Y, starts, out var qx, ref looked);
             Spend(1 + looked);
-            if (!clear)
-            {
-                return FindBridge(hole, outer);
-            }
-            if (m == null)
+            if (starts.Count == 0)
             {
                 return null;
             }
+            if (starts.Count == 1)
+            {
+                var m = starts[0];
+                return BridgeNearby(hole, m, qx, cells, out var sure) is { } near && sure ? near : ClosestVisible(hole, m, qx);
+            }
+            // A ray meeting the hole's own corner takes the first edge's corner as it is.
+            if (qx == hole.X)
+            {
+                return FindBridge(hole, outer);
+            }
+            Node? found = null;
+            for (var i = 0; i < starts.Count; i++)
+            {
+                var near = BridgeNearby(hole, starts[i], qx, cells, out var sure);
+                if (!sure || (found != null && near != found))
+                {
+                    return FindBridge(hole, outer);
+                }
+                found = near;
+            }
+            return found;
+        }
+
+        /// <summary>The corner to bridge to from the ray's corner m, from the corners near it; not sure when two are alike.</summary>
+        private Node BridgeNearby(Node hole, Node m, double qx, HoleGrid cells, out bool sure)
+        {
+            var hx = hole.X;
+            var hy = hole.Y;
             var mx = m.X;
             var my = m.Y;
             cells.CornersIn(mx, Math.Min(hy, my), hx, Math.Max(hy, my), nearby);
@@ -720,7 +745,8 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                     }
                 }
             }
-            return alike ? ClosestVisible(hole, m, qx) : chosen ?? m;
+            sure = !alike;
+            return chosen ?? m;
         }
 
         /// <summary>
