@@ -276,7 +276,9 @@ internal sealed partial class EarClipTriangulator
 
         /// <summary>
         /// Whether the middle of ab lies inside the ring: the edges crossing the line through
-        /// it to its right, counted as the walk round the whole ring counts them.
+        /// it to its right, counted as the walk round the whole ring counts them. A closed ring
+        /// crosses the line an even number of times, so the edges crossing it on the other
+        /// side (or at the point) give the same answer: the nearer side is counted.
         /// </summary>
         public bool MiddleInside(Node a, Node b, ref long looked)
         {
@@ -285,7 +287,10 @@ internal sealed partial class EarClipTriangulator
             var seen = ++query;
             var inside = false;
             var row = Row(py);
-            for (var column = Column(px - 1); column < columns; column++)
+            var right = Column(px) >= columns / 2;
+            var first = right ? Column(px - 1) : 0;
+            var last = right ? columns - 1 : Column(px + 1);
+            for (var column = first; column <= last; column++)
             {
                 looked++;
                 for (var entry = edges.First(row * columns + column); entry != 0; entry = edges.After(entry))
@@ -298,7 +303,7 @@ internal sealed partial class EarClipTriangulator
                     }
                     p.Seen = seen;
                     if ((p.Y > py) != (p.Next.Y > py) && p.Next.Y != p.Y
-                        && px < (p.Next.X - p.X) * (py - p.Y) / (p.Next.Y - p.Y) + p.X)
+                        && (px < (p.Next.X - p.X) * (py - p.Y) / (p.Next.Y - p.Y) + p.X) == right)
                     {
                         inside = !inside;
                     }

@@ -278,7 +278,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             // Once a corner is dropped, or when asked to from the start, the walk goes round the
             // whole ring. Where the corners that could still be dropped are known, a walk that can
             // drop none of them ends where it would have ended, without going round.
-            var known = !inSplit && (grid != null || corners != null);
+            var known = grid != null || corners != null;
             if (end == null)
             {
                 if (known && !AnyDroppable())
@@ -360,7 +360,8 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                     p.Unchecked = false;
                     continue;
                 }
-                if (found || (corners != null && !corners.Owns(p)))
+                // While a ring is cut in two, a corner of either half may be the one filtered.
+                if (found || (corners != null && !inSplit && !corners.Owns(p)))
                 {
                     toCheck[kept++] = p;
                     continue;
@@ -838,13 +839,20 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             return b2;
         }
 
-        /// <summary>The local tests come first: they are cheap and turn most cuts down before the whole ring is walked.</summary>
-        private bool IsGoodDiagonal(Node a, Node b) =>
-            a.Next.Index != b.Index && a.Prev.Index != b.Index
-            && ((LocallyInside(a, b) && LocallyInside(b, a)
-                 && (Cross(a.Prev, a, b.Prev) != 0 || Cross(a, b.Prev, b) != 0) && MiddleInside(a, b))
-                || (Same(a, b) && Cross(a.Prev, a, a.Next) > 0 && Cross(b.Prev, b, b.Next) > 0))
-            && !CrossesRing(a, b);
+        /// <summary>
+        /// The local tests come first: they are cheap and turn most cuts down before the ring is
+        /// looked at; then whether the cut crosses an edge, which is mostly answered early.
+        /// </summary>
+        private bool IsGoodDiagonal(Node a, Node b)
+        {
+            if (a.Next.Index == b.Index || a.Prev.Index == b.Index)
+            {
+                return false;
+            }
+            var across = LocallyInside(a, b) && LocallyInside(b, a) && (Cross(a.Prev, a, b.Prev) != 0 || Cross(a, b.Prev, b) != 0);
+            var touching = Same(a, b) && Cross(a.Prev, a, a.Next) > 0 && Cross(b.Prev, b, b.Next) > 0;
+            return (across || touching) && !CrossesRing(a, b) && (touching || MiddleInside(a, b));
+        }
 
         private bool CrossesRing(Node a, Node b)
         {
