@@ -31,8 +31,11 @@ internal sealed partial class EarClipTriangulator
         // loses corners while the grid serves it, so the numbers keep the ring's order.
         private readonly Node[] byKey;
         private readonly ulong[] untested;
+        private readonly int count;
+        private readonly int words;
 
-        private RingGrid(double minX, double minY, double maxX, double maxY, int points, int stamp)
+        /// <param name="previous">A grid done with, whose arrays are taken over.</param>
+        private RingGrid(double minX, double minY, double maxX, double maxY, int points, int stamp, RingGrid? previous)
         {
             this.minX = minX;
             this.minY = minY;
@@ -40,17 +43,20 @@ internal sealed partial class EarClipTriangulator
             var width = Math.Max(maxX - minX, 1);
             var height = Math.Max(maxY - minY, 1);
             // About one corner a cell: about half of a ring's corners are filed.
-            var count = Math.Max(1, points / 2);
-            var side = Math.Sqrt(width * height / count);
-            columns = (int)Math.Clamp(Math.Ceiling(width / side), 1, count);
-            rows = (int)Math.Clamp(Math.Ceiling(height / side), 1, Math.Max(1, count / columns));
+            var cellCount = Math.Max(1, points / 2);
+            var side = Math.Sqrt(width * height / cellCount);
+            columns = (int)Math.Clamp(Math.Ceiling(width / side), 1, cellCount);
+            rows = (int)Math.Clamp(Math.Ceiling(height / side), 1, Math.Max(1, cellCount / columns));
             cellWidth = width / columns;
             cellHeight = height / rows;
-            cells = new Filing(columns * rows, points / 2 + 16);
-            edges = new Filing(columns * rows, points * 3 + 16);
+            cells = Filing.Reuse(previous?.cells, columns * rows, points / 2 + 16);
+            edges = Filing.Reuse(previous?.edges, columns * rows, points * 3 + 16);
             query = (long)stamp << 32;
-            byKey = new Node[points];
-            untested = new ulong[(points + 63) / 64];
+            count = points;
+            words = (points + 63) / 64;
+            byKey = previous != null && previous.byKey.Length >= points ? previous.byKey : new Node[points];
+            untested = previous != null && previous.untested.Length >= words ? previous.untested : new ulong[words];
+            Array.Clear(untested, 0, words);
         }
 
         /// <summary>Steps taken to build the grid.</summary>
@@ -60,7 +66,7 @@ internal sealed partial class EarClipTriangulator
         /// A grid of the ring through start, or null when the ring is too small to gain from
         /// one or too large for exact turn tests (the z-order index serves those).
         /// </summary>
-        public static RingGrid? For(Node start, int stamp, int from)
+        public static RingGrid? For(Node start, int stamp, int from, RingGrid? previous)
         {
             double left = double.MaxValue, top = double.MaxValue, right = double.MinValue, bottom = double.MinValue;
             var points = 0;
@@ -78,7 +84,7 @@ internal sealed partial class EarClipTriangulator
             {
                 return null;
             }
-            var grid = new RingGrid(left, top, right, bottom, points, stamp) { Cost = points };
+            var grid = new RingGrid(left, top, right, bottom, points, stamp, previous) { Cost = points };
             p = start;
             var key = 0;
             do
@@ -110,7 +116,7 @@ internal sealed partial class EarClipTriangulator
             Cost++;
         }
 
-        public bool Owns(Node p) => (uint)p.Key < (uint)byKey.Length && byKey[p.Key] == p && !p.Gone;
+        public bool Owns(Node p) => (uint)p.Key < (uint)count && byKey[p.Key] == p && !p.Gone;
 
         /// <summary>False while p's ear is known to be blocked: tested, and nothing it hangs on changed since.</summary>
         public bool NeedsTest(Node p)
@@ -136,7 +142,7 @@ internal sealed partial class EarClipTriangulator
         /// <summary>p left the ring.</summary>
         public void Forget(Node p)
         {
-            if ((uint)p.Key < (uint)byKey.Length && byKey[p.Key] == p)
+            if ((uint)p.Key < (uint)count && byKey[p.Key] == p)
             {
                 untested[p.Key >> 6] &= ~(1UL << p.Key);
             }
@@ -166,7 +172,7 @@ internal sealed partial class EarClipTriangulator
         /// </summary>
         public Node NextToTest(Node p, Node stop)
         {
-            var n = byKey.Length;
+            var n = count;
             var toStop = stop.Key - p.Key;
             if (toStop <= 0)
             {
@@ -188,12 +194,11 @@ internal sealed partial class EarClipTriangulator
         /// <summary>The first key from the given one on, going round, still to be tested; -1 when none is.</summary>
         private int NextUntested(int from)
         {
-            var n = byKey.Length;
+            var n = count;
             if (from >= n)
             {
                 from = 0;
             }
-            var words = untested.Length;
             var word = from >> 6;
             var bits = untested[word] & (ulong.MaxValue << (from & 63));
             for (var i = 0; i <= words; i++)
@@ -354,11 +359,30 @@ internal sealed partial class EarClipTriangulator
     /// carry a second corner (an edge's end).</summary>
     private sealed class Filing(int cellCount, int capacity)
     {
-        private readonly int[] first = new int[cellCount];
+        private int[] first = new int[cellCount];
         private int[] after = new int[capacity + 1];
         private Node[] at = new Node[capacity + 1];
         private Node[]? to;
         private int count;
+
+        /// <summary>An empty filing of this many cells, on the arrays of one done with when there is one.</summary>
+        public static Filing Reuse(Filing? old, int cellCount, int capacity)
+        {
+            if (old == null)
+            {
+                return new Filing(cellCount, capacity);
+            }
+            if (old.first.Length < cellCount)
+            {
+                old.first = new int[cellCount];
+            }
+            else
+            {
+                Array.Clear(old.first, 0, cellCount);
+            }
+            old.count = 0;
+            return old;
+        }
 
         public void Add(int cell, Node p)
         {

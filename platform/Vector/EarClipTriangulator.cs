@@ -76,6 +76,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         private bool useZ;
         private HoleGrid? grid;
         private RingGrid? corners;
+        private RingGrid? spare;
         private int gridsMade;
         private long removals;
 
@@ -384,10 +385,11 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             {
                 return true;
             }
+            spare = corners ?? spare;
             corners = null;
             if (useZ)
             {
-                corners = RingGrid.For(ear, ++gridsMade, cornerGridFrom);
+                corners = RingGrid.For(ear, ++gridsMade, cornerGridFrom, spare);
                 if (corners == null)
                 {
                     IndexCurve(ear);
