@@ -15,8 +15,8 @@ internal sealed partial class EarClipTriangulator
     {
         private readonly double minX, minY, cellWidth, cellHeight;
         private readonly int columns, rows;
-        private readonly List<(Node From, Node To)>?[] edges;
-        private readonly List<Node>?[] corners;
+        private readonly Filing edges;
+        private readonly Filing corners;
 
         public HoleGrid(double minX, double minY, double maxX, double maxY, int points)
         {
@@ -31,15 +31,15 @@ internal sealed partial class EarClipTriangulator
             rows = (int)Math.Clamp(Math.Ceiling(height / side), 1, Math.Max(1, cells / columns));
             cellWidth = width / columns;
             cellHeight = height / rows;
-            edges = new List<(Node, Node)>?[columns * rows];
-            corners = new List<Node>?[columns * rows];
+            edges = new Filing(columns * rows, points * 4 + 16);
+            corners = new Filing(columns * rows, points + 16);
         }
 
         private int Column(double x) => Math.Clamp((int)((x - minX) / cellWidth), 0, columns - 1);
 
         private int Row(double y) => Math.Clamp((int)((y - minY) / cellHeight), 0, rows - 1);
 
-        public void AddCorner(Node p) => (corners[Row(p.Y) * columns + Column(p.X)] ??= new List<Node>(4)).Add(p);
+        public void AddCorner(Node p) => corners.Add(Row(p.Y) * columns + Column(p.X), p);
 
         /// <summary>
         /// Files the edge from p to the corner after it in every cell it passes, one column
@@ -67,7 +67,7 @@ internal sealed partial class EarClipTriangulator
                 var last = Math.Min(columns - 1, Column(Math.Max(x0, x1)) + 1);
                 for (var column = first; column <= last; column++)
                 {
-                    (edges[row * columns + column] ??= new List<(Node, Node)>(4)).Add((p, q));
+                    edges.Add(row * columns + column, p, q);
                 }
                 taken += last - first + 1;
             }
@@ -76,15 +76,15 @@ internal sealed partial class EarClipTriangulator
 
         /// <summary>
         /// The edge a ray cast left from (hx, hy) meets first from inside, as the corner the
-        /// bridge search starts from and where the ray met it. False when two different edges
-        /// are met at that same point, where only the outline's own order can choose.
+        /// bridge search starts from, and where the ray met it. Where several edges are met at
+        /// that same point, the corner of each (each once): only the outline's own order chooses
+        /// between them.
         /// </summary>
-        public bool RayHit(double hx, double hy, out Node? m, out double qx, ref long looked)
+        public void RayHit(double hx, double hy, List<Node> starts, out double qx, ref long looked)
         {
             qx = double.NegativeInfinity;
-            m = null;
+            starts.Clear();
             Node? met = null;
-            var tie = false;
             var row = Row(hy);
             for (var column = Column(hx); column >= 0; column--)
             {
@@ -93,13 +93,11 @@ internal sealed partial class EarClipTriangulator
                 {
                     break;
                 }
-                if (edges[row * columns + column] is not { } cell)
+                for (var entry = edges.First(row * columns + column); entry != 0; entry = edges.After(entry))
                 {
-                    continue;
-                }
-                looked += cell.Count;
-                foreach (var (p, q) in cell)
-                {
+                    looked++;
+                    var p = edges.At(entry);
+                    var q = edges.To(entry);
                     if (p.Gone || p.Next != q)
                     {
                         continue;
@@ -116,17 +114,16 @@ internal sealed partial class EarClipTriangulator
                         {
                             qx = x;
                             met = p;
-                            m = p.X < q.X ? p : q;
-                            tie = false;
+                            starts.Clear();
+                            starts.Add(p.X < q.X ? p : q);
                         }
-                        else if (x == qx && p != met)
+                        else if (x == qx && p != met && !starts.Contains(p.X < q.X ? p : q))
                         {
-                            tie = true;
+                            starts.Add(p.X < q.X ? p : q);
                         }
                     }
                 }
             }
-            return !tie;
         }
 
         /// <summary>Every corner still in the outline inside the box, each once.</summary>
@@ -137,12 +134,9 @@ internal sealed partial class EarClipTriangulator
             {
                 for (var column = Column(left); column <= Column(right); column++)
                 {
-                    if (corners[row * columns + column] is not { } cell)
+                    for (var entry = corners.First(row * columns + column); entry != 0; entry = corners.After(entry))
                     {
-                        continue;
-                    }
-                    foreach (var p in cell)
-                    {
+                        var p = corners.At(entry);
                         if (!p.Gone)
                         {
                             found.Add(p);

@@ -15,13 +15,16 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
 
     private readonly long workLimit;
     private readonly int holeGridFrom;
+    private readonly int cornerGridFrom;
 
     /// <param name="workLimit">Most steps one polygon may take.</param>
     /// <param name="holeGridFrom">From this many holes on they are joined with the help of a grid.</param>
-    public EarClipTriangulator(long workLimit = 400_000_000, int holeGridFrom = 32)
+    /// <param name="cornerGridFrom">From this many points on, ears and cuts are tested against a grid of nearby corners and edges.</param>
+    public EarClipTriangulator(long workLimit = 400_000_000, int holeGridFrom = 32, int cornerGridFrom = 256)
     {
         this.workLimit = workLimit;
         this.holeGridFrom = holeGridFrom;
+        this.cornerGridFrom = cornerGridFrom;
     }
 
     public string Name => "ear clipping";
@@ -34,7 +37,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
     /// </summary>
     public int[] Triangulate(IReadOnlyList<Path64> rings, ImportBudget? cost)
     {
-        var run = new Run(workLimit, holeGridFrom, cost);
+        var run = new Run(workLimit, holeGridFrom, cornerGridFrom, cost);
         run.Execute(rings);
         run.Settle();
         return run.Indices.ToArray();
@@ -51,9 +54,17 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         public Node? PrevZ;
         public Node? NextZ;
         public bool Gone;
+        public int Filed;
+        public long Seen;
+        public Node? Blocker;
+        public Node? BlockedBetween;
+        public Node? BlockedTo;
+        public int Key;
+        public List<Node>? Blocks;
+        public bool Unchecked;
     }
 
-    private sealed class Run(long workLimit, int holeGridFrom, ImportBudget? cost)
+    private sealed class Run(long workLimit, int holeGridFrom, int cornerGridFrom, ImportBudget? cost)
     {
         /// <summary>Work is paid to the file's budget in rounds of this many steps.</summary>
         private const long PaymentRound = 1 << 20;
@@ -64,7 +75,17 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         private double minX, minY, invSize;
         private bool useZ;
         private HoleGrid? grid;
+        private RingGrid? corners;
+        private RingGrid? spare;
+        private int gridsMade;
+        private long removals;
+
+        // Corners whose neighbours changed since the filter last found them fine: only these
+        // can be dropped, so a filter that finds none of them droppable has nothing to do.
+        private readonly List<Node> toCheck = new();
+        private bool inSplit;
         private readonly List<Node> nearby = new();
+        private readonly List<Node> starts = new();
 
         public bool Execute(IReadOnlyList<Path64> rings)
         {
@@ -88,6 +109,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                 }
                 if (hole == hole.Next)
                 {
+                    Checked(hole);
                     continue;
                 }
                 holes.Add(Leftmost(hole));
@@ -195,9 +217,15 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             return last == null ? null : Filter(last, null);
         }
 
-        private static Node Insert(int index, Point64 point, Node? last)
+        private Node Insert(int index, Point64 point, Node? last)
         {
             var node = new Node(index, point.X, point.Y);
+            Changed(node);
+            if (last != null)
+            {
+                Changed(last);
+                Changed(last.Next);
+            }
             if (last == null)
             {
                 node.Prev = node;
@@ -213,11 +241,14 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             return node;
         }
 
-        private static void Remove(Node p)
+        private void Remove(Node p)
         {
             p.Gone = true;
+            removals++;
             p.Next.Prev = p.Prev;
             p.Prev.Next = p.Next;
+            Changed(p.Prev);
+            Changed(p.Next);
             if (p.PrevZ != null)
             {
                 p.PrevZ.NextZ = p.NextZ;
@@ -226,13 +257,41 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             {
                 p.NextZ.PrevZ = p.PrevZ;
             }
+            if (corners != null)
+            {
+                // The neighbours turn differently now; one that no longer bends outward may block ears.
+                corners.Consider(p.Prev);
+                corners.Consider(p.Next);
+                corners.AddEdge(p.Prev);
+                // Their ears changed, and so may every ear p or they blocked.
+                corners.Forget(p);
+                corners.Retest(p.Prev);
+                corners.Retest(p.Next);
+                corners.RetestBlocked(p);
+                corners.RetestBlocked(p.Prev);
+                corners.RetestBlocked(p.Next);
+            }
         }
 
         /// <summary>Drops repeated and collinear points; returns a node still in the ring.</summary>
         private Node Filter(Node start, Node? end)
         {
-            end ??= start;
+            // Once a corner is dropped, or when asked to from the start, the walk goes round the
+            // whole ring. Where the corners that could still be dropped are known, a walk that can
+            // drop none of them ends where it would have ended, without going round.
+            var known = grid != null || corners != null;
+            if (end == null)
+            {
+                if (known && !AnyDroppable())
+                {
+                    return start;
+                }
+                end = start;
+            }
             var p = start;
+            var round = end == start;
+            var quiet = 0;
+            var nextLook = 8;
             bool again;
             do
             {
@@ -251,13 +310,73 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                         break;
                     }
                     again = true;
+                    round = true;
+                    quiet = 0;
+                    nextLook = 8;
                 }
                 else
                 {
+                    Checked(p);
                     p = p.Next;
+                    if (known && round && ++quiet == nextLook)
+                    {
+                        if (!AnyDroppable())
+                        {
+                            return end;
+                        }
+                        nextLook *= 2;
+                    }
                 }
             } while (again || p != end);
             return end;
+        }
+
+        private static bool Droppable(Node p) => Same(p, p.Next) || Cross(p.Prev, p, p.Next) == 0;
+
+        private void Changed(Node p)
+        {
+            if (!p.Unchecked)
+            {
+                p.Unchecked = true;
+                toCheck.Add(p);
+            }
+        }
+
+        private static void Checked(Node p) => p.Unchecked = false;
+
+        /// <summary>
+        /// Whether a corner of the ring being worked on could be dropped by the filter. Corners
+        /// found fine leave the list; corners of other rings stay for when theirs is worked on.
+        /// </summary>
+        private bool AnyDroppable()
+        {
+            var kept = 0;
+            var found = false;
+            for (var i = 0; i < toCheck.Count; i++)
+            {
+                var p = toCheck[i];
+                Spend(1);
+                if (!p.Unchecked || p.Gone)
+                {
+                    p.Unchecked = false;
+                    continue;
+                }
+                // While a ring is cut in two, a corner of either half may be the one filtered.
+                if (found || (corners != null && !inSplit && !corners.Owns(p)))
+                {
+                    toCheck[kept++] = p;
+                    continue;
+                }
+                if (Droppable(p))
+                {
+                    found = true;
+                    toCheck[kept++] = p;
+                    continue;
+                }
+                p.Unchecked = false;
+            }
+            toCheck.RemoveRange(kept, toCheck.Count - kept);
+            return found;
         }
 
         private bool ClipEars(Node? ear, Stack<Node> pending)
@@ -266,9 +385,19 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             {
                 return true;
             }
+            spare = corners ?? spare;
+            corners = null;
             if (useZ)
             {
-                IndexCurve(ear);
+                corners = RingGrid.For(ear, ++gridsMade, cornerGridFrom, spare);
+                if (corners == null)
+                {
+                    IndexCurve(ear);
+                }
+                else
+                {
+                    Spend(corners.Cost);
+                }
             }
             var pass = 0;
             var stop = ear;
@@ -280,7 +409,8 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                 }
                 var prev = ear.Prev;
                 var next = ear.Next;
-                if (useZ ? IsEarIndexed(ear) : IsEar(ear))
+                // A corner whose ear was blocked and has not changed since is still no ear.
+                if (corners != null ? corners.NeedsTest(ear) && IsEarNearby(ear, corners) : useZ ? IsEarIndexed(ear) : IsEar(ear))
                 {
                     Indices.Add(prev.Index);
                     Indices.Add(ear.Index);
@@ -290,20 +420,36 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                     stop = next.Next;
                     continue;
                 }
-                ear = next;
+                // Past the corners known to be no ears, straight to the next one to test or to the end of the pass.
+                ear = corners != null ? corners.NextToTest(ear, stop) : next;
                 if (ear == stop)
                 {
+                    // A pass round the ring found no ear. Each recovery step that leaves the ring as
+                    // it was would only see another pass find none, so the next step follows at once.
+                    var before = removals;
                     if (pass == 0)
                     {
                         ear = Filter(ear, null);
                         pass = 1;
+                        if (removals == before)
+                        {
+                            // Filtering the ring again would find nothing either.
+                            ear = CureLocalCrossings(ear, filtered: true);
+                            pass = 2;
+                        }
                     }
                     else if (pass == 1)
                     {
-                        ear = CureLocalCrossings(Filter(ear, null));
+                        ear = Filter(ear, null);
+                        ear = CureLocalCrossings(ear, filtered: removals == before);
                         pass = 2;
                     }
                     else
+                    {
+                        Split(ear, pending);
+                        return true;
+                    }
+                    if (removals == before)
                     {
                         Split(ear, pending);
                         return true;
@@ -334,6 +480,37 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                 p = p.Next;
             }
             return true;
+        }
+
+        /// <summary>The same answer as <see cref="IsEarIndexed"/>, looking only at the corners filed near the ear.</summary>
+        private bool IsEarNearby(Node ear, RingGrid cells)
+        {
+            var a = ear.Prev;
+            var b = ear;
+            var c = ear.Next;
+            if (Cross(a, b, c) <= 0)
+            {
+                return false;
+            }
+            // The corner that blocked this ear last time blocks it still if the ear is the same.
+            if (b.Blocker is { } last && b.BlockedBetween == a && b.BlockedTo == c
+                && cells.Holds(last) && InEar(a, b, c, last))
+            {
+                Spend(1);
+                cells.Blocked(b, last);
+                return false;
+            }
+            long looked = 0;
+            var blocker = cells.InEar(a, b, c, ref looked);
+            Spend(1 + looked);
+            b.Blocker = blocker;
+            b.BlockedBetween = a;
+            b.BlockedTo = c;
+            if (blocker != null)
+            {
+                cells.Blocked(b, blocker);
+            }
+            return blocker == null;
         }
 
         private bool IsEarIndexed(Node ear)
@@ -367,13 +544,15 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         }
 
         /// <summary>A point blocks the ear when it lies in it (edges included) and is not convex; a copy of a's point never does.</summary>
-        private static bool InEar(Node a, Node b, Node c, Node p) =>
+        public static bool InEar(Node a, Node b, Node c, Node p) =>
             !(p.X == a.X && p.Y == a.Y)
             && Cross(a, b, p) >= 0 && Cross(b, c, p) >= 0 && Cross(c, a, p) >= 0
             && Cross(p.Prev, p, p.Next) <= 0;
 
-        private Node CureLocalCrossings(Node start)
+        /// <param name="filtered">The ring has just been filtered and nothing was dropped.</param>
+        private Node CureLocalCrossings(Node start, bool filtered)
         {
+            var before = removals;
             var p = start;
             do
             {
@@ -391,12 +570,27 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                 }
                 p = p.Next;
             } while (p != start);
-            return Filter(p, null);
+            // A ring left as it was filtered has nothing more to drop.
+            return filtered && removals == before ? p : Filter(p, null);
         }
 
         /// <summary>Cuts the outline along a diagonal that stays inside and queues both halves.</summary>
         private void Split(Node start, Stack<Node> pending)
         {
+            inSplit = true;
+            try
+            {
+                SplitRing(start, pending);
+            }
+            finally
+            {
+                inSplit = false;
+            }
+        }
+
+        private void SplitRing(Node start, Stack<Node> pending)
+        {
+            var w0 = work;
             var a = start;
             do
             {
@@ -417,6 +611,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                     b = b.Next;
                 }
                 a = a.Next;
+
             } while (a != start);
         }
 
@@ -485,24 +680,48 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
 
         /// <summary>
         /// The same bridge as <see cref="FindBridge"/> finds, looking only at the edges and
-        /// corners near the hole. Where the choice hangs on the outline's order (two edges
-        /// met at one point, two corners alike), the whole outline is walked as before.
+        /// corners near the hole. Where the ray meets several edges at one point the walk takes
+        /// the first in the outline's order; when each of them leads to the same corner the
+        /// order does not matter, and otherwise (or where two corners are alike) the whole
+        /// outline is walked as before.
         /// </summary>
         private Node? FindBridgeNearby(Node hole, Node outer, HoleGrid cells)
         {
-            var hx = hole.X;
-            var hy = hole.Y;
             long looked = 0;
-            var clear = cells.RayHit(hx, hy, out var m, out var qx, ref looked);
+            cells.RayHit(hole.X, hole.Y, starts, out var qx, ref looked);
             Spend(1 + looked);
-            if (!clear)
-            {
-                return FindBridge(hole, outer);
-            }
-            if (m == null)
+            if (starts.Count == 0)
             {
                 return null;
             }
+            if (starts.Count == 1)
+            {
+                var m = starts[0];
+                return BridgeNearby(hole, m, qx, cells, out var sure) is { } near && sure ? near : ClosestVisible(hole, m, qx);
+            }
+            // A ray meeting the hole's own corner takes the first edge's corner as it is.
+            if (qx == hole.X)
+            {
+                return FindBridge(hole, outer);
+            }
+            Node? found = null;
+            for (var i = 0; i < starts.Count; i++)
+            {
+                var near = BridgeNearby(hole, starts[i], qx, cells, out var sure);
+                if (!sure || (found != null && near != found))
+                {
+                    return FindBridge(hole, outer);
+                }
+                found = near;
+            }
+            return found;
+        }
+
+        /// <summary>The corner to bridge to from the ray's corner m, from the corners near it; not sure when two are alike.</summary>
+        private Node BridgeNearby(Node hole, Node m, double qx, HoleGrid cells, out bool sure)
+        {
+            var hx = hole.X;
+            var hy = hole.Y;
             var mx = m.X;
             var my = m.Y;
             cells.CornersIn(mx, Math.Min(hy, my), hx, Math.Max(hy, my), nearby);
@@ -529,7 +748,8 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                     }
                 }
             }
-            return alike ? ClosestVisible(hole, m, qx) : chosen ?? m;
+            sure = !alike;
+            return chosen ?? m;
         }
 
         /// <summary>
@@ -598,12 +818,18 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         private static bool SectorInside(Node m, Node p) => Cross(m.Prev, m, p.Prev) > 0 && Cross(p.Next, m, m.Next) > 0;
 
         /// <summary>Joins a and b by two copies of the diagonal; returns the copy of b on the other side.</summary>
-        private static Node Bridge(Node a, Node b)
+        private Node Bridge(Node a, Node b)
         {
             var a2 = new Node(a.Index, a.X, a.Y);
             var b2 = new Node(b.Index, b.X, b.Y);
             var an = a.Next;
             var bp = b.Prev;
+            Changed(a);
+            Changed(b);
+            Changed(a2);
+            Changed(b2);
+            Changed(an);
+            Changed(bp);
             a.Next = b;
             b.Prev = a;
             a2.Next = an;
@@ -615,14 +841,30 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             return b2;
         }
 
-        private bool IsGoodDiagonal(Node a, Node b) =>
-            a.Next.Index != b.Index && a.Prev.Index != b.Index && !CrossesRing(a, b)
-            && ((LocallyInside(a, b) && LocallyInside(b, a) && MiddleInside(a, b)
-                 && (Cross(a.Prev, a, b.Prev) != 0 || Cross(a, b.Prev, b) != 0))
-                || (Same(a, b) && Cross(a.Prev, a, a.Next) > 0 && Cross(b.Prev, b, b.Next) > 0));
+        /// <summary>
+        /// The local tests come first: they are cheap and turn most cuts down before the ring is
+        /// looked at; then whether the cut crosses an edge, which is mostly answered early.
+        /// </summary>
+        private bool IsGoodDiagonal(Node a, Node b)
+        {
+            if (a.Next.Index == b.Index || a.Prev.Index == b.Index)
+            {
+                return false;
+            }
+            var across = LocallyInside(a, b) && LocallyInside(b, a) && (Cross(a.Prev, a, b.Prev) != 0 || Cross(a, b.Prev, b) != 0);
+            var touching = Same(a, b) && Cross(a.Prev, a, a.Next) > 0 && Cross(b.Prev, b, b.Next) > 0;
+            return (across || touching) && !CrossesRing(a, b) && (touching || MiddleInside(a, b));
+        }
 
         private bool CrossesRing(Node a, Node b)
         {
+            if (corners != null)
+            {
+                long looked = 0;
+                var met = corners.AnyEdgeMeets(a, b, ref looked);
+                Spend(1 + looked);
+                return met;
+            }
             var p = a;
             do
             {
@@ -644,6 +886,13 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
 
         private bool MiddleInside(Node a, Node b)
         {
+            if (corners != null)
+            {
+                long looked = 0;
+                var middle = corners.MiddleInside(a, b, ref looked);
+                Spend(1 + looked);
+                return middle;
+            }
             var p = a;
             var inside = false;
             var px = (a.X + b.X) / 2;
@@ -661,7 +910,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
             return inside;
         }
 
-        private static bool Crosses(Node p1, Node q1, Node p2, Node q2)
+        public static bool Crosses(Node p1, Node q1, Node p2, Node q2)
         {
             var o1 = Math.Sign(Cross(p1, q1, p2));
             var o2 = Math.Sign(Cross(p1, q1, q2));
@@ -704,7 +953,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         private static bool Same(Node a, Node b) => a.X == b.X && a.Y == b.Y;
 
         /// <summary>Twice the signed area of abc; positive when abc turns the way the outline runs.</summary>
-        private static double Cross(Node a, Node b, Node c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        public static double Cross(Node a, Node b, Node c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
         private void IndexCurve(Node start)
         {

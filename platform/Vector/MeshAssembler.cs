@@ -43,9 +43,9 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
             var clipper = new Clipper64();
             clipper.AddSubject(groups[i].Area);
             clipper.AddClip(covered);
-            var tree = new PolyTree64();
-            clipper.Execute(ClipType.Difference, FillRule.NonZero, tree);
-            visible.Add((groups[i].Colour, tree));
+            var shown = new Paths64();
+            clipper.Execute(ClipType.Difference, FillRule.NonZero, shown);
+            visible.Add((groups[i].Colour, OutlineNesting.Nest(shown) ?? Tree(groups[i].Area, covered)));
             if (i > 0)
             {
                 cost.BeforeClipping(covered, groups[i].Area);
@@ -58,6 +58,17 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
             AddTree(tree, colour, warnings);
         }
         return new Mesh(vertices.ToArray(), uvs.ToArray(), colours.ToArray(), triangles.ToArray()) { Name = name };
+    }
+
+    /// <summary>Clipper2's own tree of what shows of the area, for the rare area whose rings cannot be nested for sure.</summary>
+    private static PolyTree64 Tree(Paths64 area, Paths64 covered)
+    {
+        var clipper = new Clipper64();
+        clipper.AddSubject(area);
+        clipper.AddClip(covered);
+        var tree = new PolyTree64();
+        clipper.Execute(ClipType.Difference, FillRule.NonZero, tree);
+        return tree;
     }
 
     /// <summary>How often a shape that will not triangulate cleanly is cut in half and tried again.</summary>

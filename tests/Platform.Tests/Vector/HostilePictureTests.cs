@@ -78,7 +78,7 @@ public class HostilePictureTests : IDisposable
     [Fact]
     public void A_picture_past_its_triangulation_budget_is_refused_not_left_with_gaps()
     {
-        var importer = new VectorImporter(new VectorImportSettings { MaxTriangulationWork = 200_000 });
+        var importer = new VectorImporter(new VectorImportSettings { MaxTriangulationWork = 50_000 });
 
         var tooMuch = importer.ImportFromText(TangledPictures.Holes(400), "holes");
         var enough = new VectorImporter().ImportFromText(TangledPictures.Holes(400), "holes");

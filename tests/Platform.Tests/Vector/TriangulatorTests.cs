@@ -231,23 +231,65 @@ public class TriangulatorTests
             joined += rings.Count - 1;
         }
         Assert.True(joined >= 60, $"{name}: only {joined} holes in {polygons} outlines");
+    }
 
-        static IEnumerable<List<Path64>> Outlines(PolyPath64 node)
+    [Theory]
+    [MemberData(nameof(ManyHoles))]
+    [MemberData(nameof(StuckRings))]
+    public void Ears_cuts_and_dropped_corners_looked_for_nearby_give_the_triangles_of_walking_the_whole_ring(string name, Paths64 polygon)
+    {
+        var tree = new PolyTree64();
+        var c = new Clipper64();
+        c.AddSubject(polygon);
+        c.Execute(ClipType.Union, FillRule.NonZero, tree);
+        var points = 0;
+        foreach (var rings in Outlines(tree))
         {
-            for (var i = 0; i < node.Count; i++)
+            var walked = new EarClipTriangulator(holeGridFrom: int.MaxValue, cornerGridFrom: int.MaxValue).Triangulate(rings);
+            var nearby = new EarClipTriangulator(holeGridFrom: 1, cornerGridFrom: 1).Triangulate(rings);
+            Assert.Equal(walked, nearby);
+            points += rings.Sum(r => r.Count);
+        }
+        Assert.True(points >= 500, $"{name}: only {points} points");
+    }
+
+    /// <summary>Rings on which ear clipping gets stuck again and again and has to cut the ring.</summary>
+    public static TheoryData<string, Paths64> StuckRings()
+    {
+        var random = new Random(11);
+        var strokes = new Paths64();
+        for (var k = 0; k < 300; k++)
+        {
+            long x = random.Next(200_000), y = random.Next(130_000);
+            var stroke = new Path64 { new(x, y) };
+            for (var s = 0; s < 6; s++)
             {
-                var rings = new List<Path64> { node[i].Polygon! };
-                for (var j = 0; j < node[i].Count; j++)
+                x += random.Next(-6_000, 6_000);
+                y += random.Next(-6_000, 6_000);
+                stroke.Add(new Point64(x, y));
+            }
+            strokes.Add(stroke);
+        }
+        // Thin strokes: narrow channels between touching holes, as a dense line drawing's union has.
+        var lines = Clipper.InflatePaths(strokes, 100, JoinType.Round, EndType.Round, 2, 25);
+        return new TheoryData<string, Paths64> { { "a dense line drawing of thin strokes", lines } };
+    }
+
+    private static IEnumerable<List<Path64>> Outlines(PolyPath64 node)
+    {
+        for (var i = 0; i < node.Count; i++)
+        {
+            var rings = new List<Path64> { node[i].Polygon! };
+            for (var j = 0; j < node[i].Count; j++)
+            {
+                rings.Add(node[i][j].Polygon!);
+            }
+            yield return rings;
+            for (var j = 0; j < node[i].Count; j++)
+            {
+                foreach (var island in Outlines(node[i][j]))
                 {
-                    rings.Add(node[i][j].Polygon!);
-                }
-                yield return rings;
-                for (var j = 0; j < node[i].Count; j++)
-                {
-                    foreach (var island in Outlines(node[i][j]))
-                    {
-                        yield return island;
-                    }
+                    yield return island;
                 }
             }
         }
