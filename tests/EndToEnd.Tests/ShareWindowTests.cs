@@ -20,7 +20,7 @@ namespace ColoringBook.Tests.EndToEnd;
 /// for the game through its environment). A second share makes a second file.
 /// The captures stay beside the test binaries under "e2e-share".
 /// </summary>
-public sealed class ShareWindowTests(ITestOutputHelper output)
+public sealed class ShareWindowTests(ITestOutputHelper output, SessionDisplay session) : IClassFixture<SessionDisplay>
 {
     private const int Width = FlowLayout.Width, Height = FlowLayout.Height;
     private const string Message = "For Grandma, love from Mia";
@@ -74,8 +74,8 @@ public sealed class ShareWindowTests(ITestOutputHelper output)
         File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), "XDG_PICTURES_DIR=\"$HOME/Shared pictures\"\n");
         var pictures = Path.Combine(home, "Shared pictures");
 
-        var display = VirtualDisplay.Name;
-        var start = GameProcess.Start(["--data-dir", data, "--size", $"{Width}x{Height}", "--open", flow.Scene, "--frames", GameProcess.FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var display = session.Name;
+        var start = GameProcess.Start(display, ["--data-dir", data, "--size", $"{Width}x{Height}", "--open", flow.Scene, "--frames", GameProcess.FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         start.Environment["HOME"] = home;
         start.Environment["XDG_CONFIG_HOME"] = config;
         using var log = new XdotoolSmokeTests.GameLog();
@@ -108,10 +108,12 @@ public sealed class ShareWindowTests(ITestOutputHelper output)
             Assert.True(Tinted(coloured, flow.Regions[1], Palette(4)), $"the second region is not filled: {At(coloured, flow.Regions[1])}");
             Click(layout.Share);
             log.WaitForMenu("ScreenShotMenu", 1);
+            log.WaitForSettled("ScreenShotMenu");
             Shows(Still("share-panel"), layout.SaveToPictures, 170, 0, Theme.Leaf, "Save to Pictures");
 
             Click(layout.SaveToPictures);
             log.WaitForMenu("TextShareMenu", 1);
+            log.WaitForSettled("TextShareMenu");
             var asking = Still("message-panel");
             Shows(asking, layout.Post, 130, 0, Theme.Leaf, "the message panel's Save");
             XdotoolSmokeTests.Xdo(display, xdotool, "windowfocus", "--sync", window, "type", "--delay", "40", Message);
@@ -125,9 +127,11 @@ public sealed class ShareWindowTests(ITestOutputHelper output)
             Shows(Still("back-to-the-picture"), layout.Share, 0, 30, Theme.Sky, "the share button");
             Click(layout.Share);
             log.WaitForMenu("ScreenShotMenu", 3);
+            log.WaitForSettled("ScreenShotMenu");
             Shows(Still("share-panel-again"), layout.SaveToPictures, 170, 0, Theme.Leaf, "Save to Pictures");
             Click(layout.SaveToPictures);
             log.WaitForMenu("TextShareMenu", 2);
+            log.WaitForSettled("TextShareMenu");
             Shows(Still("message-panel-again"), layout.Post, 130, 0, Theme.Leaf, "the message panel's Save");
             Click(layout.Post);
             log.WaitFor(l => l.Contains(SavedAs, StringComparison.Ordinal), 2, "the picture was saved a second time");
