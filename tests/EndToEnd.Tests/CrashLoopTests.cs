@@ -114,32 +114,31 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
         }
         args.ForEach(start.ArgumentList.Add);
         using var ready = new ManualResetEvent(false);
-        using var ended = new ManualResetEvent(false);
+        using var outputEnded = new ManualResetEvent(false);
         var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
-        using var game = new Process { StartInfo = start, EnableRaisingEvents = true };
-        game.Exited += (_, _) => ended.Set();
-        game.Start();
-        game.OutputDataReceived += (_, e) =>
+        using var game = Process.Start(start)!;
+        // The game's output is read on threads of its own: the pool's threads may all be taken by the
+        // sessions running beside this one, and a line read late would time the kills from the wrong moment.
+        var readers = new[]
         {
-            if (e.Data is { } line)
+            Read(game.StandardOutput, line =>
             {
                 log.Enqueue(line);
                 if (line.Contains(LogLines.PictureReady, StringComparison.Ordinal))
                 {
                     ready.Set();
                 }
-            }
+            }, outputEnded),
+            Read(game.StandardError, log.Enqueue, null),
         };
-        game.ErrorDataReceived += (_, e) => { if (e.Data is { } line) log.Enqueue(line); };
-        game.BeginOutputReadLine();
-        game.BeginErrorReadLine();
         var clock = new Stopwatch();
         if (scene is not null)
         {
-            // Whichever comes first, without polling: the picture, or the game's end.
-            if (WaitHandle.WaitAny([ready, ended]) == 1 && !ready.WaitOne(0))
+            // Whichever comes first, without polling: the picture, or the end of the game's output.
+            if (WaitHandle.WaitAny([ready, outputEnded]) == 1 && !ready.WaitOne(0))
             {
                 game.WaitForExit();
+                Array.ForEach(readers, r => r.Join());
                 var file = Path.Combine(data, "coloringbook.log");
                 var written = File.Exists(file) ? string.Join('\n', File.ReadLines(file).TakeLast(40)) : "(no log file)";
                 Assert.Fail($"the game ended with {game.ExitCode} before the picture was ready:\n{string.Join('\n', log)}\nits log file ends:\n{written}");
@@ -151,12 +150,29 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
             game.Kill();
             game.WaitForExit();
             afterReady = clock.Elapsed;
+            Array.ForEach(readers, r => r.Join());
             return -9;
         }
         game.WaitForExit();
         afterReady = clock.Elapsed;
+        Array.ForEach(readers, r => r.Join());
         Assert.True(game.ExitCode == 0, $"the run ended with {game.ExitCode}:\n{string.Join('\n', log)}");
         return game.ExitCode;
+    }
+
+    private static Thread Read(StreamReader from, Action<string> line, ManualResetEvent? ended)
+    {
+        var reader = new Thread(() =>
+        {
+            while (from.ReadLine() is { } text)
+            {
+                line(text);
+            }
+            ended?.Set();
+        })
+        { IsBackground = true, Name = "game output" };
+        reader.Start();
+        return reader;
     }
 
     private static List<SaveDesign> Designs(string data)
