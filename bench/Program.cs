@@ -20,6 +20,11 @@ if (args.Length > 0 && args[0] == "table")
 {
     return BenchmarkTable.Run();
 }
+// "import [RUNS]": the cold import of the largest scene and its profile step by step.
+if (args.Length > 0 && args[0] == "import")
+{
+    return ImportProfile.Run(args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 5);
+}
 // "saving": the whole-design save by deflate level and row filter, against stb.
 if (args.Length > 0 && args[0] == "saving")
 {

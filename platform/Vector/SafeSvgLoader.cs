@@ -47,20 +47,44 @@ internal static class SafeSvgLoader
         {
             throw new VectorImportException($"the file is larger than {settings.MaxFileBytes} bytes");
         }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new byte[settings.MaxFileBytes + 1];
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        // Room for the file as measured and one byte more, which shows it grew; grown as it keeps growing.
+        var limit = (int)Math.Min(settings.MaxFileBytes + 1, Array.MaxLength);
+        var buffer = new byte[(int)Math.Min(info.Length + 1, limit)];
         var total = 0;
         int read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        while ((read = stream.Read(buffer, total, buffer.Length - total)) > 0)
         {
             total += read;
+            if (total == buffer.Length)
+            {
+                if (buffer.Length == limit)
+                {
+                    break;
+                }
+                Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, limit));
+            }
         }
         // The file may have grown since it was measured.
         if (total > settings.MaxFileBytes)
         {
             throw new VectorImportException($"the file is larger than {settings.MaxFileBytes} bytes");
         }
-        using var text = new StreamReader(new MemoryStream(buffer, 0, total), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return Decode(buffer.AsSpan(0, total));
+    }
+
+    /// <summary>UTF-8 text, or UTF-16 or UTF-32 when a byte order mark says so.</summary>
+    private static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes is [0xEF, 0xBB, 0xBF, ..])
+        {
+            return Encoding.UTF8.GetString(bytes[3..]);
+        }
+        if (bytes is not ([0xFE, 0xFF, ..] or [0xFF, 0xFE, ..] or [0x00, 0x00, 0xFE, 0xFF, ..]))
+        {
+            return Encoding.UTF8.GetString(bytes);
+        }
+        using var text = new StreamReader(new MemoryStream(bytes.ToArray()), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return text.ReadToEnd();
     }
 
