@@ -10,12 +10,12 @@ using Platform.Vector;
 /// </summary>
 internal static class ImportProfile
 {
-    public sealed record Cold(string Scene, int Files, double Milliseconds, long AllocatedBytes);
+    public sealed record Cold(string Scene, int Files, double Milliseconds, long AllocatedBytes, double LineArtMilliseconds);
 
     /// <summary>The fastest of several cold imports of the whole scene on all cores, and what the fastest allocated.</summary>
-    public static Cold MeasureCold(int runs)
+    public static Cold MeasureCold(int runs, string? scene = null)
     {
-        var (name, _, files) = LargestScene.Find();
+        var (name, _, files) = scene is null ? LargestScene.Find() : LargestScene.Named(scene);
         long allocated = 0;
         var best = double.MaxValue;
         for (var i = 0; i <= runs; i++)
@@ -23,7 +23,7 @@ internal static class ImportProfile
             var before = GC.GetTotalAllocatedBytes(precise: true);
             var clock = Stopwatch.StartNew();
             var cache = new VectorMeshCache(new VectorImporter());
-            Parallel.ForEach(files, file => cache.Get(file));
+            cache.GetAll(files);
             var ms = clock.Elapsed.TotalMilliseconds;
             var bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
             // The first run warms the code up and is not counted.
@@ -33,16 +33,31 @@ internal static class ImportProfile
                 allocated = bytes;
             }
         }
-        return new Cold(name, files.Length, best, allocated);
+        // The line art is the picture's largest file: no import of the whole picture can end before it does.
+        var lineArt = files.OrderByDescending(f => new FileInfo(f).Length).First();
+        var lineArtBest = double.MaxValue;
+        for (var i = 0; i <= runs; i++)
+        {
+            var importer = new VectorImporter();
+            var clock = Stopwatch.StartNew();
+            importer.Import(lineArt);
+            if (i > 0)
+            {
+                lineArtBest = Math.Min(lineArtBest, clock.Elapsed.TotalMilliseconds);
+            }
+        }
+        return new Cold(name, files.Length, best, allocated, lineArtBest);
     }
 
-    public static int Run(int runs)
+    /// <param name="scene">A scene by its folder's name; the largest when null.</param>
+    /// <param name="only">Profiles only the files whose names hold this.</param>
+    public static int Run(int runs, string? scene, string? only)
     {
-        var cold = MeasureCold(runs);
+        var cold = MeasureCold(runs, scene);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"cold import of {cold.Scene} ({cold.Files} files), all cores: {cold.Milliseconds:0.0} ms, {cold.AllocatedBytes / 1048576.0:0.0} MB allocated"));
+            $"cold import of {cold.Scene} ({cold.Files} files), all cores: {cold.Milliseconds:0.0} ms, {cold.AllocatedBytes / 1048576.0:0.0} MB allocated; its largest file alone: {cold.LineArtMilliseconds:0.0} ms"));
 
-        var (_, _, files) = LargestScene.Find();
+        var (_, _, files) = scene is null ? LargestScene.Find() : LargestScene.Named(scene);
         var oneCore = double.MaxValue;
         for (var i = 0; i <= runs; i++)
         {
@@ -59,11 +74,17 @@ internal static class ImportProfile
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"the same on one thread: {oneCore:0.0} ms"));
 
+        if (only != null)
+        {
+            files = files.Where(f => Path.GetFileName(f).Contains(only, StringComparison.Ordinal)).ToArray();
+            Console.WriteLine($"profiling {files.Length} files, each {runs} times over");
+            files = Enumerable.Repeat(files, runs).SelectMany(f => f).ToArray();
+        }
         Profile(files);
         using var sampler = new AllocationSampler();
         sampler.Start();
         Profile(files);
-        sampler.Print(25);
+        sampler.Print(40);
         return 0;
     }
 
@@ -77,7 +98,9 @@ internal static class ImportProfile
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
+            var started = DateTime.UtcNow;
             var result = work();
+            AllocationSampler.Spans.Add((started, DateTime.UtcNow, Name));
             Milliseconds += clock.Elapsed.TotalMilliseconds;
             Bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             return result;
@@ -141,22 +164,39 @@ internal static class ImportProfile
 /// </summary>
 internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
 {
-    private readonly Dictionary<string, long> bytesByType = new(StringComparer.Ordinal);
+    /// <summary>When each step ran (the ticks arrive later, on another thread, stamped with their time).</summary>
+    public static readonly List<(DateTime From, DateTime To, string Step)> Spans = new();
+
+    private readonly List<(DateTime At, string Type, long Bytes)> ticks = new();
     private bool on;
 
     public void Start() => on = true;
 
     public void Print(int top)
     {
+        Thread.Sleep(500);
         on = false;
-        lock (bytesByType)
+        var bytesByType = new Dictionary<(string, string), long>();
+        lock (ticks)
         {
-            Console.WriteLine("| allocated type (sampled) | MB |");
-            Console.WriteLine("|---|---|");
-            foreach (var (type, bytes) in bytesByType.OrderByDescending(p => p.Value).Take(top))
+            foreach (var (at, type, bytes) in ticks)
             {
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {type} | {bytes / 1048576.0:0.0} |"));
+                var step = "?";
+                foreach (var span in Spans)
+                {
+                    if (at >= span.From && at <= span.To)
+                    {
+                        step = span.Step;
+                    }
+                }
+                bytesByType[(step, type)] = bytesByType.GetValueOrDefault((step, type)) + bytes;
             }
+        }
+        Console.WriteLine("| step | allocated type (sampled) | MB |");
+        Console.WriteLine("|---|---|---|");
+        foreach (var ((step, type), bytes) in bytesByType.OrderByDescending(p => p.Value).Take(top))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {step} | {type} | {bytes / 1048576.0:0.0} |"));
         }
     }
 
@@ -177,9 +217,9 @@ internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListen
         var type = e.Payload![e.PayloadNames.IndexOf("TypeName")] as string ?? "?";
         var amountIndex = e.PayloadNames.IndexOf("AllocationAmount64");
         var amount = amountIndex >= 0 ? Convert.ToInt64(e.Payload[amountIndex], CultureInfo.InvariantCulture) : 100_000;
-        lock (bytesByType)
+        lock (ticks)
         {
-            bytesByType[type] = bytesByType.GetValueOrDefault(type) + amount;
+            ticks.Add((e.TimeStamp.ToUniversalTime(), type, amount));
         }
     }
 }

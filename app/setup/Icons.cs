@@ -17,9 +17,11 @@ public static class Icons
         var assets = GameServices.Resources.LoadAll("Icons", ".svg");
         var import = runner.Run(() =>
         {
-            foreach (var asset in assets)
+            var results = meshes.GetAll(assets.Select(a => a.FullPath).ToArray());
+            for (var i = 0; i < assets.Count; i++)
             {
-                var result = meshes.Get(asset.FullPath);
+                var asset = assets[i];
+                var result = results[i];
                 if (result.Mesh is null)
                 {
                     Log.Warning($"Icons/{asset.Name}: {result.Error}; the icon is left out");
