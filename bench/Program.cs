@@ -20,11 +20,6 @@ if (args.Length > 0 && args[0] == "table")
 {
     return BenchmarkTable.Run();
 }
-if (args.Length > 0 && args[0] == "probe")
-{
-    Probe.Run(LargestScene.Find().Files);
-    return 0;
-}
 // "import [RUNS] [SCENE] [FILE]": the cold import of the largest scene (or the one named) and its
 // profile step by step (of the files whose names hold FILE, when given).
 if (args.Length > 0 && args[0] == "import")
