@@ -17,6 +17,9 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
     private readonly List<Rgba8> colours = new();
     private readonly List<int> triangles = new();
 
+    /// <summary>The grid points of the polygon being added, kept from one polygon to the next.</summary>
+    private readonly List<Point64> points = new();
+
     public Mesh Build(IReadOnlyList<ColourLayer> layers, string name, ICollection<string> warnings)
     {
         // Neighbouring layers of one colour merge first: a line drawing of many black strokes is one area.
@@ -110,7 +113,6 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
             warnings.Add($"a shape may show gaps: {problem}");
         }
         var start = vertices.Count;
-        var points = new List<Point64>(count);
         foreach (var ring in rings)
         {
             foreach (var p in ring)
@@ -141,6 +143,7 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
                 triangles.Add(start + indices[t + 1]);
             }
         }
+        points.Clear();
     }
 
     /// <summary>
