@@ -12,15 +12,30 @@ namespace Platform.Vector;
 /// </summary>
 internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation triangulation, int maxVertices, ImportBudget cost)
 {
-    private readonly List<Vec3f> vertices = new();
-    private readonly List<Vec2f> uvs = new();
-    private readonly List<Rgba8> colours = new();
-    private readonly List<int> triangles = new();
+    private readonly PooledList<Vec3f> vertices = new();
+    private readonly PooledList<Vec2f> uvs = new();
+    private readonly PooledList<Rgba8> colours = new();
+    private readonly PooledList<int> triangles = new();
 
     /// <summary>The grid points of the polygon being added, kept from one polygon to the next.</summary>
     private readonly List<Point64> points = new();
 
     public Mesh Build(IReadOnlyList<ColourLayer> layers, string name, ICollection<string> warnings)
+    {
+        try
+        {
+            return Stack(layers, name, warnings);
+        }
+        finally
+        {
+            vertices.Dispose();
+            uvs.Dispose();
+            colours.Dispose();
+            triangles.Dispose();
+        }
+    }
+
+    private Mesh Stack(IReadOnlyList<ColourLayer> layers, string name, ICollection<string> warnings)
     {
         // Neighbouring layers of one colour merge first: a line drawing of many black strokes is one area.
         var groups = new List<ColourLayer>();

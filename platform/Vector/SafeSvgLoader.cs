@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Xml;
 using Svg;
@@ -50,27 +51,37 @@ internal static class SafeSvgLoader
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
         // Room for the file as measured and one byte more, which shows it grew; grown as it keeps growing.
         var limit = (int)Math.Min(settings.MaxFileBytes + 1, Array.MaxLength);
-        var buffer = new byte[(int)Math.Min(info.Length + 1, limit)];
-        var total = 0;
-        int read;
-        while ((read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(info.Length + 1, limit));
+        try
         {
-            total += read;
-            if (total == buffer.Length)
+            var total = 0;
+            int read;
+            while ((read = stream.Read(buffer, total, Math.Min(buffer.Length, limit) - total)) > 0)
             {
-                if (buffer.Length == limit)
+                total += read;
+                if (total == Math.Min(buffer.Length, limit))
                 {
-                    break;
+                    if (total == limit)
+                    {
+                        break;
+                    }
+                    var bigger = ArrayPool<byte>.Shared.Rent((int)Math.Min(2L * buffer.Length, limit));
+                    buffer.AsSpan(0, total).CopyTo(bigger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = bigger;
                 }
-                Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, limit));
             }
+            // The file may have grown since it was measured.
+            if (total > settings.MaxFileBytes)
+            {
+                throw new VectorImportException($"the file is larger than {settings.MaxFileBytes} bytes");
+            }
+            return Decode(buffer.AsSpan(0, total));
         }
-        // The file may have grown since it was measured.
-        if (total > settings.MaxFileBytes)
+        finally
         {
-            throw new VectorImportException($"the file is larger than {settings.MaxFileBytes} bytes");
+            ArrayPool<byte>.Shared.Return(buffer);
         }
-        return Decode(buffer.AsSpan(0, total));
     }
 
     /// <summary>UTF-8 text, or UTF-16 or UTF-32 when a byte order mark says so.</summary>
