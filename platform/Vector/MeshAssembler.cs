@@ -58,16 +58,17 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
         for (var i = groups.Count - 1; i >= 0; i--)
         {
             cost.BeforeClipping(groups[i].Area, covered);
-            var clipper = new Clipper64();
+            var clipper = ClipperScratch.Engine();
             clipper.AddSubject(groups[i].Area);
             clipper.AddClip(covered);
             var tree = new PolyTree64();
             clipper.Execute(ClipType.Difference, FillRule.NonZero, tree);
+            clipper.Clear();
             visible.Add((groups[i].Colour, tree));
             if (i > 0)
             {
                 cost.BeforeClipping(covered, groups[i].Area);
-                covered = Clipper.Union(covered, groups[i].Area, FillRule.NonZero);
+                covered = ClipperScratch.Union(covered, groups[i].Area, FillRule.NonZero);
             }
         }
         visible.Reverse();

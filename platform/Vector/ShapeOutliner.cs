@@ -27,7 +27,7 @@ internal static class ShapeOutliner
                 }
             }
             cost.BeforeClipping(paths);
-            var area = Clipper.Union(paths, paint.FillRule);
+            var area = ClipperScratch.Union(paths, paint.FillRule);
             if (area.Count > 0)
             {
                 layers.Add(new ColourLayer(fill, area));
