@@ -137,7 +137,8 @@ internal static class BenchmarkTable
 
         var cold = ImportProfile.MeasureCold(5);
         rows.Add(new Row($"cold import of the largest scene ({cold.Scene}, {cold.Files} files, all cores)",
-            $"{Ms(cold.Milliseconds)}, {Mb(cold.AllocatedBytes)} allocated (its line art alone: {Ms(cold.LineArtMilliseconds)})", "—", "—", "≤ 60 ms, ≤ 50 MB"));
+            $"{Ms(cold.Milliseconds)}, {Mb(cold.AllocatedBytes)} allocated", $"its line art alone, one thread: {Ms(cold.LineArtMilliseconds)}",
+            Times(cold.Milliseconds / cold.LineArtMilliseconds), "≤ 60 ms, ≤ 50 MB"));
     }
 
     private static void Frame(List<Row> rows)
