@@ -44,7 +44,8 @@ if command -v flock >/dev/null 2>&1; then
     sleep 3
   done
 fi
-# The window tests use DISPLAY, or start one private Xvfb for the run. They wait for
-# what they need by name, never on a clock; the hang guard only names a test that
-# never returns, instead of leaving the run hanging.
+# The test projects run side by side. The window sessions start a private Xvfb for
+# each class (or take turns on DISPLAY without Xvfb). They wait for what they need by
+# name, never on a clock; the hang guard only names a test that never returns, instead
+# of leaving the run hanging.
 dotnet test ColoringBook.slnx -c Release --no-build -nologo --blame-hang-timeout 15m "$@"

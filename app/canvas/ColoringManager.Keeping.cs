@@ -100,7 +100,7 @@ public sealed partial class ColoringManager
     // The picture is built and shown: from now on changes are measured against it.
     private void PictureOpened()
     {
-        Log.Info($"Picture ready: {currentSceneName}");
+        Log.Info(LogLines.PictureReady + currentSceneName);
         lastFingerprint = PictureFingerprint();
         var state = PictureState();
         recoveryState = state;
@@ -113,7 +113,7 @@ public sealed partial class ColoringManager
             {
                 idOfScene = -1;
             }
-            Log.Info($"The picture in progress ({currentSceneName}) is back on the canvas");
+            Log.Info(LogLines.RecoveredPicture + currentSceneName);
             return;
         }
         keptState = state;
@@ -140,7 +140,7 @@ public sealed partial class ColoringManager
             {
                 if (recoveryState == keptState)
                 {
-                    Log.Info($"The picture in progress is kept for recovery in {RecoveryFile.Folder}");
+                    Log.Info(LogLines.KeptForRecovery + RecoveryFile.Folder);
                 }
                 recoveryState = recoveryWriting;
             }

@@ -27,6 +27,15 @@ public static class LogLines
     /// <summary>The game is left from the main menu's question.</summary>
     public const string QuitFromMenu = "Quitting from the main menu";
 
+    /// <summary>A picture is on the canvas, ready to colour; the scene's name follows.</summary>
+    public const string PictureReady = "Picture ready: ";
+
+    /// <summary>A changed picture reached the recovery file for the first time; the folder follows.</summary>
+    public const string KeptForRecovery = "The picture in progress is kept for recovery in ";
+
+    /// <summary>A picture offered back after a crash was continued; the scene's name follows, in brackets.</summary>
+    public const string RecoveredPicture = "The picture in progress is back on the canvas: ";
+
     /// <summary>Where a design's painting is read from; the address follows.</summary>
     public const string PaintingFrom = "pathForImage ";
 }

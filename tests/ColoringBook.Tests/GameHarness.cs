@@ -39,27 +39,45 @@ internal sealed class GameHarness : IDisposable
     private readonly string script;
     private readonly StartOptions? start;
 
+    /// <summary>
+    /// The game's registry and global state are static, so one in-process game runs at a
+    /// time: a harness holds this from its start to its disposal, and sessions that run
+    /// side by side take it before they read the game's state (it is re-entrant).
+    /// </summary>
+    public static readonly object OneAtATime = new();
+
+    private bool disposed;
+
     public GameHarness(string script = "", HarnessResources resources = HarnessResources.Shipped, bool firstStart = false, StartOptions? start = null, IAudioDevice? audio = null)
     {
-        this.script = script;
-        this.start = start;
-        root = Path.Combine(Path.GetTempPath(), "cb-test-" + Guid.NewGuid().ToString("N"));
-        DataPath = Path.Combine(root, "data");
-        Directory.CreateDirectory(DataPath);
-        AppPath = Path.Combine(root, "app");
-        if (resources == HarnessResources.Shipped)
+        Monitor.Enter(OneAtATime);
+        try
         {
-            LinkResources(Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName), Path.Combine(AppPath, PackagedResources.FolderName));
+            this.script = script;
+            this.start = start;
+            root = Path.Combine(Path.GetTempPath(), "cb-test-" + Guid.NewGuid().ToString("N"));
+            DataPath = Path.Combine(root, "data");
+            Directory.CreateDirectory(DataPath);
+            AppPath = Path.Combine(root, "app");
+            if (resources == HarnessResources.Shipped)
+            {
+                LinkResources(Path.Combine(AppContext.BaseDirectory, PackagedResources.FolderName), Path.Combine(AppPath, PackagedResources.FolderName));
+            }
+            Directory.CreateDirectory(AppPath);
+            ResetStatics();
+            if (!firstStart)
+            {
+                ReturningUser.Prepare(DataPath);
+            }
+            // Shared pictures go to a folder of the test's own, never the user's.
+            PicturesPath = Path.Combine(root, "Pictures");
+            Host = NewHost(audio);
         }
-        Directory.CreateDirectory(AppPath);
-        ResetStatics();
-        if (!firstStart)
+        catch
         {
-            ReturningUser.Prepare(DataPath);
+            Monitor.Exit(OneAtATime);
+            throw;
         }
-        // Shared pictures go to a folder of the test's own, never the user's.
-        PicturesPath = Path.Combine(root, "Pictures");
-        Host = NewHost(audio);
     }
 
     public GameHost Host { get; private set; }
@@ -124,13 +142,22 @@ internal sealed class GameHarness : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
         try
         {
+            Host.Dispose();
             Directory.Delete(root, recursive: true);
         }
         catch (IOException)
         {
+        }
+        finally
+        {
+            Monitor.Exit(OneAtATime);
         }
     }
 

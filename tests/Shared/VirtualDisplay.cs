@@ -43,19 +43,33 @@ internal static class VirtualDisplay
         {
             return current;
         }
-        var xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
-        if (!OperatingSystem.IsLinux() || xvfb is null)
+        if (Xvfb is not { } xvfb)
         {
-            throw new InvalidOperationException(
-                $"The window tests need X: run them with DISPLAY set, or install Xvfb (apt-get install xvfb; ./test.sh does), or set {SkipVariable}=1 to skip them.");
+            throw new InvalidOperationException(NoX);
         }
+        (server, var display) = StartServer(xvfb);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(server);
+        return display;
+    }
+
+    /// <summary>How to run the window tests where there is no X.</summary>
+    public static string NoX =>
+        $"The window tests need X: run them with DISPLAY set, or install Xvfb (apt-get install xvfb; ./test.sh does), or set {SkipVariable}=1 to skip them.";
+
+    /// <summary>The Xvfb server program, if this machine has one.</summary>
+    public static string? Xvfb =>
+        OperatingSystem.IsLinux() ? new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists) : null;
+
+    /// <summary>Starts a private Xvfb on a free display and returns it once it accepts clients.</summary>
+    public static (Process Server, string Name) StartServer(string xvfb)
+    {
         var start = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         // -displayfd: the server picks a free display and prints its number once it accepts clients.
         foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1920x1200x24", "-nolisten", "tcp" })
         {
             start.ArgumentList.Add(arg);
         }
-        server = Process.Start(start)!;
+        var server = Process.Start(start)!;
         var errors = server.StandardError.ReadToEndAsync();
         var number = server.StandardOutput.ReadLine();
         if (string.IsNullOrWhiteSpace(number))
@@ -63,17 +77,18 @@ internal static class VirtualDisplay
             server.WaitForExit();
             throw new InvalidOperationException($"Xvfb did not start: {errors.Result}");
         }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        return ":" + number.Trim();
+        return (server, ":" + number.Trim());
     }
 
-    private static void Stop()
+    /// <summary>Stops a server this run started.</summary>
+    public static void Stop(Process? server)
     {
         if (server is { HasExited: false })
         {
             server.Kill();
             server.WaitForExit();
         }
+        server?.Dispose();
     }
 
     [DllImport("libc", CharSet = CharSet.Ansi)]

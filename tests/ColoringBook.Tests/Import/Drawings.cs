@@ -6,6 +6,20 @@ namespace ColoringBook.Tests.Import;
 /// <summary>Small line drawings made on the spot, black on white, to import.</summary>
 internal static class Drawings
 {
+    /// <summary>The drawing as an opaque grey PNG file, as a user would drop one on the game.</summary>
+    public static byte[] Png(GreyImage image)
+    {
+        var rgba = new byte[image.Width * image.Height * 4];
+        for (var i = 0; i < image.Pixels.Length; i++)
+        {
+            rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = image.Pixels[i];
+            rgba[i * 4 + 3] = 255;
+        }
+        using var skImage = SKImage.FromPixelCopy(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), rgba);
+        using var data = skImage.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
     public static GreyImage Draw(int width, int height, Action<SKCanvas, SKPaint> draw, bool antialias = true)
     {
         using var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));

@@ -20,21 +20,8 @@ public sealed class ImportStoreTests : IDisposable
         return path;
     }
 
-    internal static byte[] Png(GreyImage image)
-    {
-        var rgba = new byte[image.Width * image.Height * 4];
-        for (var i = 0; i < image.Pixels.Length; i++)
-        {
-            rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = image.Pixels[i];
-            rgba[i * 4 + 3] = 255;
-        }
-        using var skImage = SKImage.FromPixelCopy(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), rgba);
-        using var data = skImage.Encode(SKEncodedImageFormat.Png, 100);
-        return data.ToArray();
-    }
-
     private static byte[] Solid(int width, int height, byte level) =>
-        Png(new GreyImage(width, height, Enumerable.Repeat(level, width * height).ToArray()));
+        Drawings.Png(new GreyImage(width, height, Enumerable.Repeat(level, width * height).ToArray()));
 
     // A PNG header that claims a huge picture, with no pixels behind it.
     private static byte[] HugeHeader()
@@ -73,7 +60,7 @@ public sealed class ImportStoreTests : IDisposable
     [MemberData(nameof(BadFiles))]
     public void A_file_that_cannot_be_a_scene_is_refused_with_a_reason_and_nothing_is_written(string name, string kind, string told)
     {
-        var page = Png(Drawings.Ring());
+        var page = Drawings.Png(Drawings.Ring());
         byte[] bytes = kind switch
         {
             "text" => Encoding.UTF8.GetBytes("shopping list: milk, eggs"),
@@ -100,7 +87,7 @@ public sealed class ImportStoreTests : IDisposable
     public void A_drawing_becomes_a_scene_the_game_reads_like_a_packaged_one_and_a_second_import_finds_it()
     {
         var store = new UserScenes(Path.Combine(folder, "data"));
-        var file = Write("../../My cat (2).png".Replace("../", "", StringComparison.Ordinal), Png(Drawings.Ring()));
+        var file = Write("../../My cat (2).png".Replace("../", "", StringComparison.Ordinal), Drawings.Png(Drawings.Ring()));
         var first = PictureImporter.Import(store, file, null, ImportSettings.Default, ["Farm"]);
         Assert.Equal(new PictureImporter.Outcome("MyCat2", false), first);
 
@@ -124,7 +111,7 @@ public sealed class ImportStoreTests : IDisposable
     public void The_content_check_reads_the_shelf_of_own_scenes_and_passes_an_imported_one()
     {
         var store = new UserScenes(Path.Combine(folder, "data"));
-        PictureImporter.Import(store, Write("ring.png", Png(Drawings.Ring())), null, ImportSettings.Default, []);
+        PictureImporter.Import(store, Write("ring.png", Drawings.Png(Drawings.Ring())), null, ImportSettings.Default, []);
         var output = new StringWriter();
         Assert.Equal(0, ColoringBook.Catalogue.ContentCheck.Run(store.Root, output));
         Assert.Equal("scene Ring", output.ToString().Trim());
@@ -146,8 +133,8 @@ public sealed class ImportStoreTests : IDisposable
     public void A_scene_whose_card_is_missing_is_not_listed_and_deleting_removes_card_and_folder()
     {
         var store = new UserScenes(Path.Combine(folder, "data"));
-        var a = PictureImporter.Import(store, Write("a.png", Png(Drawings.Ring())), null, ImportSettings.Default, []).SceneName;
-        var b = PictureImporter.Import(store, Write("b.png", Png(Drawings.Grid(3))), null, ImportSettings.Default, []).SceneName;
+        var a = PictureImporter.Import(store, Write("a.png", Drawings.Png(Drawings.Ring())), null, ImportSettings.Default, []).SceneName;
+        var b = PictureImporter.Import(store, Write("b.png", Drawings.Png(Drawings.Grid(3))), null, ImportSettings.Default, []).SceneName;
         Assert.Equal([a, b], store.List().Select(e => e.Name));
         File.Delete(Path.Combine(store.Root, "ScenesThumbs", a + ".png"));
         Assert.Equal([b], store.List().Select(e => e.Name));

@@ -25,7 +25,7 @@ public class SceneRemovalTests
         using var game = new GameFolders();
         var store = new UserScenes(game.Data);
         var ring = Path.Combine(game.Root, "ring.png");
-        File.WriteAllBytes(ring, ImportStoreTests.Png(Drawings.Ring()));
+        File.WriteAllBytes(ring, Drawings.Png(Drawings.Ring()));
         var name = PictureImporter.Import(store, ring, "Ring", ImportSettings.Default, []).SceneName;
         GlobalVariables.namesOfScenes = ["Farm"];
         Parser.AddUserScenes();

@@ -21,7 +21,7 @@ namespace ColoringBook.Tests.EndToEnd;
 /// exactly as left, in region and in brush mode; and a sticker coloured on
 /// its own from the main menu. The screenshots stay under "e2e-stickers*".
 /// </summary>
-public sealed class StickerFlowTests(ITestOutputHelper output)
+public sealed class StickerFlowTests(ITestOutputHelper output, SessionDisplay display) : IClassFixture<SessionDisplay>
 {
     private const string Star = "StarSticker", Heart = "HeartSticker";
 
@@ -34,7 +34,7 @@ public sealed class StickerFlowTests(ITestOutputHelper output)
     [WindowFact]
     public void Stickers_placed_moved_sized_turned_coloured_and_deleted_come_back_exactly_as_left()
     {
-        var game = new GameProcess(output);
+        var game = new GameProcess(output, display.Name);
         var layout = FlowLayout.Shared;
         var spots = StickerSpots.Shared;
         var (folder, data) = Folders("stickers");
@@ -116,7 +116,7 @@ public sealed class StickerFlowTests(ITestOutputHelper output)
     [WindowFact]
     public void A_sticker_over_a_painting_comes_back_and_the_painting_under_it_is_unchanged()
     {
-        var game = new GameProcess(output);
+        var game = new GameProcess(output, display.Name);
         var layout = FlowLayout.Shared;
         var spots = StickerSpots.Shared;
         var (folder, data) = Folders("stickers-brush");
@@ -153,7 +153,7 @@ public sealed class StickerFlowTests(ITestOutputHelper output)
     [WindowFact]
     public void A_sticker_chosen_from_the_main_menu_is_coloured_alone_and_leaving_it_goes_back_to_the_sticker_list()
     {
-        var game = new GameProcess(output);
+        var game = new GameProcess(output, display.Name);
         var spots = StickerSpots.Shared;
         var (folder, data) = Folders("stickers-alone");
         var script = new FlowScript(folder);

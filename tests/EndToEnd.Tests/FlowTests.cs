@@ -18,7 +18,7 @@ namespace ColoringBook.Tests.EndToEnd;
 /// controls out. The screenshots stay beside the test binaries under
 /// "e2e-flow" (or in COLORINGBOOK_E2E_OUT) for a person to look at.
 /// </summary>
-public sealed class FlowTests(ITestOutputHelper output)
+public sealed class FlowTests(ITestOutputHelper output, SessionDisplay display) : IClassFixture<SessionDisplay>
 {
     // Palette colours by index (keys 3, 5, 7 and 9).
     private const int First = 2, Second = 4, Third = 6, Changed = 8;
@@ -26,7 +26,7 @@ public sealed class FlowTests(ITestOutputHelper output)
     [WindowFact]
     public void A_design_is_coloured_saved_found_in_the_gallery_reopened_changed_replaced_and_deleted()
     {
-        var game = new GameProcess(output);
+        var game = new GameProcess(output, display.Name);
         var layout = FlowLayout.Shared;
         var (folder, data) = Folders("flow");
         var saved = Path.Combine(data, Parser.SavedDesignsFolder);
@@ -141,7 +141,7 @@ public sealed class FlowTests(ITestOutputHelper output)
     [WindowFact]
     public void Leaving_a_coloured_picture_without_saving_changes_nothing_on_disk()
     {
-        var game = new GameProcess(output);
+        var game = new GameProcess(output, display.Name);
         var layout = FlowLayout.Shared;
         var (folder, data) = Folders("flow-nosave");
         // Someone who has a design of the scene already, its thumbnail and the index (and its backup) on disk.

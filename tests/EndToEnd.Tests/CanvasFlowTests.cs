@@ -20,7 +20,7 @@ namespace ColoringBook.Tests.EndToEnd;
 /// The screenshots stay under "e2e-canvas-*" beside the test binaries (or in
 /// COLORINGBOOK_E2E_OUT).
 /// </summary>
-public sealed class CanvasFlowTests(ITestOutputHelper output)
+public sealed class CanvasFlowTests(ITestOutputHelper output, SessionDisplay display) : IClassFixture<SessionDisplay>
 {
     // Palette colours by index (keys 3, 5 and 7).
     private const int First = 2, Second = 4, Third = 6;
@@ -33,7 +33,7 @@ public sealed class CanvasFlowTests(ITestOutputHelper output)
     [WindowFact]
     public void The_eraser_in_tap_mode_shows_paper_and_the_reopened_design_is_what_was_on_screen_after_the_wheel_turned_over_the_list()
     {
-        var game = new GameProcess(output);
+        var game = new GameProcess(output, display.Name);
         var layout = FlowLayout.Shared;
         var (folder, data) = Folders("canvas-eraser");
         var (a, b) = (layout.Regions[0], layout.Regions[1]);
@@ -79,7 +79,7 @@ public sealed class CanvasFlowTests(ITestOutputHelper output)
     [WindowFact]
     public void Side_buttons_stay_put_the_palette_shows_the_choice_and_takes_the_press_and_the_camera_keeps_the_spot_under_the_pointer()
     {
-        var game = new GameProcess(output);
+        var game = new GameProcess(output, display.Name);
         var layout = FlowLayout.Shared;
         var plan = PlanCanvas(layout.Scene);
         var (folder, data) = Folders("canvas-controls");

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using ColoringBook.Catalogue;
+using ColoringBook.Core;
 using Platform.Graphics.Png;
 using Platform.Storage;
 using Xunit.Abstractions;
@@ -120,7 +121,7 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
             if (e.Data is { } line)
             {
                 log.Enqueue(line);
-                if (line.Contains("Picture ready: ", StringComparison.Ordinal))
+                if (line.Contains(LogLines.PictureReady, StringComparison.Ordinal))
                 {
                     ready.Set();
                 }

@@ -51,11 +51,23 @@ public sealed partial class HeadlessRunTests
                 .Shown("SelectScene").Then(1, "key escape")
                 .Shown("MainMenu")
                 .Write(name);
-            // The game's shared state starts clean, whatever test ran in this process before.
-            GameHarness.ResetStatics();
-            // The frame limit only ends a run stuck on a wait, which then fails saying which.
-            var code = Program.Main(["--headless", "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
-                "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", "3000"]);
+            int code;
+            // The whole game runs in this process: no other in-process game meanwhile, and its
+            // shared state starts clean, whatever test ran here before.
+            lock (GameHarness.OneAtATime)
+            {
+                GameHarness.ResetStatics();
+                try
+                {
+                    // The frame limit only ends a run stuck on a wait, which then fails saying which.
+                    code = Program.Main(["--headless", "--script", script, "--data-dir", data, "--fixed-dt", "0.016",
+                        "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", "3000"]);
+                }
+                finally
+                {
+                    GameHarness.ResetStatics();
+                }
+            }
             Assert.True(code == 0, File.ReadAllText(Path.Combine(data, "coloringbook.log")));
             var index = Path.Combine(data, Parser.SavedDesignsFolder, Parser.IndexFileName);
             Assert.True(File.Exists(index), $"the run {name} wrote no index");
@@ -68,7 +80,6 @@ public sealed partial class HeadlessRunTests
         }
         finally
         {
-            GameHarness.ResetStatics();
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -20,7 +20,7 @@ namespace ColoringBook.Tests.EndToEnd;
 /// for the game through its environment). A second share makes a second file.
 /// The captures stay beside the test binaries under "e2e-share".
 /// </summary>
-public sealed class ShareWindowTests(ITestOutputHelper output)
+public sealed class ShareWindowTests(ITestOutputHelper output, SessionDisplay session) : IClassFixture<SessionDisplay>
 {
     private const int Width = FlowLayout.Width, Height = FlowLayout.Height;
     private const string Message = "For Grandma, love from Mia";
@@ -74,8 +74,8 @@ public sealed class ShareWindowTests(ITestOutputHelper output)
         File.WriteAllText(Path.Combine(config, "user-dirs.dirs"), "XDG_PICTURES_DIR=\"$HOME/Shared pictures\"\n");
         var pictures = Path.Combine(home, "Shared pictures");
 
-        var display = VirtualDisplay.Name;
-        var start = GameProcess.Start(["--data-dir", data, "--size", $"{Width}x{Height}", "--open", flow.Scene, "--frames", GameProcess.FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var display = session.Name;
+        var start = GameProcess.Start(display, ["--data-dir", data, "--size", $"{Width}x{Height}", "--open", flow.Scene, "--frames", GameProcess.FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         start.Environment["HOME"] = home;
         start.Environment["XDG_CONFIG_HOME"] = config;
         using var log = new XdotoolSmokeTests.GameLog();

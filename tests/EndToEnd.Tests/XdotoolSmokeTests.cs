@@ -16,7 +16,7 @@ namespace ColoringBook.Tests.EndToEnd;
 /// agree, show it at rest. Nothing here waits on a clock: the game's own frame
 /// limit ends a session that never shows what the test waits for.
 /// </summary>
-public sealed class XdotoolSmokeTests(ITestOutputHelper output)
+public sealed class XdotoolSmokeTests(ITestOutputHelper output, SessionDisplay session) : IClassFixture<SessionDisplay>
 {
     // About three minutes at the window's 60 frames a second: only reached when something never shows.
     private const int FrameLimit = 10_000;
@@ -35,9 +35,9 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output)
         var data = Path.Combine(folder, "data");
         ReturningUser.Prepare(data);
 
-        var display = VirtualDisplay.Name;
+        var display = session.Name;
         using var log = new GameLog();
-        using var game = Process.Start(GameProcess.Start(["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
+        using var game = Process.Start(GameProcess.Start(display, ["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
         log.Follow(game);
         try
         {

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using ColoringBook.Catalogue;
+using ColoringBook.Core;
 using ColoringBook.Tests.Canvas;
 using Platform.Graphics;
 using Xunit.Abstractions;
@@ -15,7 +16,7 @@ namespace ColoringBook.Tests.EndToEnd;
 /// a second close keeps the picture), the system's request to end (SIGTERM keeps it), and
 /// a kill (the next start offers the picture back). The screenshots stay under "e2e-closing".
 /// </summary>
-public sealed class ClosingWindowTests(ITestOutputHelper output)
+public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay display) : IClassFixture<SessionDisplay>
 {
     // About three minutes at the window's 60 frames a second: only reached when something never shows.
     private const int FrameLimit = 10_000;
@@ -36,14 +37,15 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
         var index = Path.Combine(data, Parser.SavedDesignsFolder, Parser.IndexFileName);
         var recovery = Path.Combine(data, RecoveryFile.FolderName, "picture.xml");
         List<SaveDesign> Designs() => File.Exists(index) ? SavedDesignsIndex.ReadFile(index).Designs : [];
-        WindowedGame Start(params string[] args) => new(xdotool, import, data, output, args);
+        WindowedGame Start(params string[] args) => new(display.Name, xdotool, import, data, output, args);
 
         // 1. The close button on a coloured picture asks; closing again keeps the picture and ends the game.
         using (var game = Start("--open", layout.Scene))
         {
-            game.WaitFor("Picture ready: " + layout.Scene);
+            game.WaitFor(LogLines.PictureReady + layout.Scene);
             game.Colour("3", layout.Regions[0]);
-            game.WaitUntil(() => File.Exists(recovery), "the recovery file holds the fill");
+            game.WaitFor(LogLines.KeptForRecovery);
+            Assert.True(File.Exists(recovery), "the game says it kept the picture for recovery, but there is no file");
             game.Close();
             game.WaitFor("Menu: LeaveMenu");
             game.Steady(Path.Combine(folder, "1-asked-on-closing.png"));
@@ -58,9 +60,10 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
         // 2. The system asks the game to end: no question, the picture is kept.
         using (var game = Start("--open", layout.Scene))
         {
-            game.WaitFor("Picture ready: " + layout.Scene);
+            game.WaitFor(LogLines.PictureReady + layout.Scene);
             game.Colour("5", layout.Regions[1]);
-            game.WaitUntil(() => File.Exists(recovery), "the recovery file holds the fill");
+            game.WaitFor(LogLines.KeptForRecovery);
+            Assert.True(File.Exists(recovery), "the game says it kept the picture for recovery, but there is no file");
             game.Signal(15);
             Assert.Equal(0, game.WaitForEnd());
         }
@@ -70,9 +73,10 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
         // 3. Killed while colouring: the next start offers the picture back, and it comes back as it was.
         using (var game = Start("--open", layout.Scene))
         {
-            game.WaitFor("Picture ready: " + layout.Scene);
+            game.WaitFor(LogLines.PictureReady + layout.Scene);
             game.Colour("7", layout.Regions[2]);
-            game.WaitUntil(() => File.Exists(recovery), "the recovery file holds the fill");
+            game.WaitFor(LogLines.KeptForRecovery);
+            Assert.True(File.Exists(recovery), "the game says it kept the picture for recovery, but there is no file");
             game.Signal(9);
             game.WaitForEnd();
         }
@@ -82,7 +86,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
             game.WaitFor("Menu: RecoverMenu");
             game.Steady(Path.Combine(folder, "3-continue-your-picture.png"));
             game.Click(layout.ContinuePicture);
-            game.WaitFor("The picture in progress (" + layout.Scene + ") is back on the canvas");
+            game.WaitFor(LogLines.RecoveredPicture + layout.Scene);
             game.Steady(Path.Combine(folder, "3-continued.png"));
             game.Signal(15);
             Assert.Equal(0, game.WaitForEnd());
@@ -104,19 +108,21 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
 
         private readonly Process process;
         private readonly ConcurrentQueue<string> log = new();
-        private readonly string xdotool, import;
+        private readonly string display, xdotool, import;
         private readonly ITestOutputHelper output;
         private readonly string window;
+        private bool outputEnded;
 
-        public WindowedGame(string xdotool, string import, string data, ITestOutputHelper output, params string[] args)
+        public WindowedGame(string display, string xdotool, string import, string data, ITestOutputHelper output, params string[] args)
         {
+            this.display = display;
             this.xdotool = xdotool;
             this.import = import;
             this.output = output;
-            process = Process.Start(GameProcess.Start(["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}",
+            process = Process.Start(GameProcess.Start(display, ["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}",
                 "--frames", FrameLimit.ToString(CultureInfo.InvariantCulture), .. args]))!;
-            process.OutputDataReceived += (_, e) => { if (e.Data is { } line) log.Enqueue(line); };
-            process.ErrorDataReceived += (_, e) => { if (e.Data is { } line) log.Enqueue(line); };
+            process.OutputDataReceived += (_, e) => Arrived(e.Data, ended: e.Data is null);
+            process.ErrorDataReceived += (_, e) => Arrived(e.Data, ended: false);
             process.BeginOutputReadLine();
             process.BeginErrorReadLine();
             WaitFor("Menu: MainMenu");
@@ -127,16 +133,29 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
 
         public bool HasEnded => process.HasExited;
 
-        public void WaitFor(string line) =>
-            WaitUntil(() => log.Any(l => l.EndsWith(line, StringComparison.Ordinal)), $"the log says \"{line}\"");
-
-        /// <summary>Waits for the condition while the game runs; the game ending first (its frame limit at the latest) fails.</summary>
-        public void WaitUntil(Func<bool> condition, string what)
+        /// <summary>Waits, without polling, for a log line holding <paramref name="line"/>; the game ending first (its frame limit at the latest) fails.</summary>
+        public void WaitFor(string line)
         {
-            while (!condition())
+            lock (log)
             {
-                Assert.False(process.HasExited && !condition(), $"the game ended before {what}; the log:\n{string.Join('\n', log)}");
-                Thread.Sleep(50);
+                while (!log.Any(l => l.Contains(line, StringComparison.Ordinal)))
+                {
+                    Assert.False(outputEnded, $"the game ended before the log said \"{line}\"; the log:\n{string.Join('\n', log)}");
+                    Monitor.Wait(log);
+                }
+            }
+        }
+
+        private void Arrived(string? line, bool ended)
+        {
+            lock (log)
+            {
+                if (line is not null)
+                {
+                    log.Enqueue(line);
+                }
+                outputEnded |= ended;
+                Monitor.PulseAll(log);
             }
         }
 
@@ -154,7 +173,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
                 "sleep", "0.1", "mousedown", "1", "sleep", "0.08", "mouseup", "1");
 
         /// <summary>The window manager's close request, as the title bar's close button sends it.</summary>
-        public void Close() => Assert.True(X11.SendDeleteWindow(VirtualDisplay.Name, ulong.Parse(window, CultureInfo.InvariantCulture)), "the close request could not be sent");
+        public void Close() => Assert.True(X11.SendDeleteWindow(display, ulong.Parse(window, CultureInfo.InvariantCulture)), "the close request could not be sent");
 
         public void Signal(int number) => Assert.Equal(0, Libc.kill(process.Id, number));
 
@@ -197,10 +216,10 @@ public sealed class ClosingWindowTests(ITestOutputHelper output)
             Assert.True(ok, $"xdotool {string.Join(' ', args)}: {text}");
         }
 
-        private static (bool Ok, string Text) Run(string tool, params string[] args)
+        private (bool Ok, string Text) Run(string tool, params string[] args)
         {
             var start = new ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            start.Environment["DISPLAY"] = VirtualDisplay.Name;
+            start.Environment["DISPLAY"] = display;
             foreach (var arg in args)
             {
                 start.ArgumentList.Add(arg);

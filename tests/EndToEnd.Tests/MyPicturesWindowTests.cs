@@ -21,7 +21,7 @@ namespace ColoringBook.Tests.EndToEnd;
 /// quit questions. Screenshots stay under
 /// "e2e-mypictures" beside the test binaries.
 /// </summary>
-public sealed class MyPicturesWindowTests(ITestOutputHelper output)
+public sealed class MyPicturesWindowTests(ITestOutputHelper output, SessionDisplay display) : IClassFixture<SessionDisplay>
 {
     // Palette colour 9 (key 9), painted on the reopened design.
     private const int Changed = 8;
@@ -29,7 +29,7 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void Every_design_is_on_the_main_menu_newest_first_one_is_reopened_and_kept_and_one_deleted_from_there()
     {
-        var game = new GameProcess(output);
+        var game = new GameProcess(output, display.Name);
         var flow = FlowLayout.Shared;
         var layout = GalleryLayout.Shared;
         var (folder, data) = Folders("mypictures");
@@ -88,7 +88,7 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void The_scene_list_shows_its_pictures_on_a_second_visit_and_my_pictures_says_so_once_emptied()
     {
-        var game = new GameProcess(output);
+        var game = new GameProcess(output, display.Name);
         var flow = FlowLayout.Shared;
         var layout = GalleryLayout.Shared;
         var (folder, data) = Folders("mypictures-empty");

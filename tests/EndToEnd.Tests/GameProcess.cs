@@ -9,7 +9,7 @@ namespace ColoringBook.Tests.EndToEnd;
 /// bound that ends a session stuck on a wait (it then fails saying which), so no
 /// clock decides whether the game was quick enough.
 /// </summary>
-internal sealed class GameProcess(ITestOutputHelper output)
+internal sealed class GameProcess(ITestOutputHelper output, string display)
 {
     public const int FrameLimit = 6000;
 
@@ -18,7 +18,7 @@ internal sealed class GameProcess(ITestOutputHelper output)
     /// <summary>Runs the game with these arguments to its end; returns its exit code and what it printed.</summary>
     public (int Code, string Output) Run(params string[] args)
     {
-        var start = Start(args.Contains("--frames") ? args : [.. args, "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        var start = Start(display, args.Contains("--frames") ? args : [.. args, "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         using var game = Process.Start(start)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
@@ -28,8 +28,8 @@ internal sealed class GameProcess(ITestOutputHelper output)
         return (game.ExitCode, text);
     }
 
-    /// <summary>How to start the game on the run's display, its output redirected.</summary>
-    public static ProcessStartInfo Start(IEnumerable<string> args)
+    /// <summary>How to start the game on this display, its output redirected.</summary>
+    public static ProcessStartInfo Start(string display, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo(Executable)
         {
@@ -38,7 +38,12 @@ internal sealed class GameProcess(ITestOutputHelper output)
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        start.Environment["DISPLAY"] = VirtualDisplay.Name;
+        start.Environment["DISPLAY"] = display;
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
+        {
+            // Mesa's software rasteriser: the sessions running at once share the cores.
+            start.Environment["LP_NUM_THREADS"] = SessionDisplay.RasterThreads.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

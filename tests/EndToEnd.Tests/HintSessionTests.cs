@@ -15,12 +15,12 @@ namespace ColoringBook.Tests.EndToEnd;
 /// every hint plays the same session alongside: where the pointer works, the
 /// two look the same, so no hint lies over the spot being worked on.
 /// </summary>
-public sealed class HintSessionTests(ITestOutputHelper output)
+public sealed class HintSessionTests(ITestOutputHelper output, SessionDisplay display) : IClassFixture<SessionDisplay>
 {
     [WindowFact]
     public void A_new_user_finishes_every_hint_can_always_leave_and_no_hint_covers_where_the_pointer_works()
     {
-        var game = new GameProcess(output);
+        var game = new GameProcess(output, display.Name);
         var layout = FlowLayout.Shared;
         var work = RestingHint(layout.Scene);
         var newUser = Session(game, "hints-new-user", layout, work, firstStart: true);

@@ -19,7 +19,7 @@ namespace ColoringBook.Tests.EndToEnd;
 /// end of "Pick a picture" with its card and its mark, is coloured and saved, reopened from
 /// My pictures, and deleted from the list with its designs.
 /// </summary>
-public sealed class OwnPictureFlowTests(ITestOutputHelper output)
+public sealed class OwnPictureFlowTests(ITestOutputHelper output, SessionDisplay display) : IClassFixture<SessionDisplay>
 {
     // Frames the list takes to glide to its end, and the import with it (a repeatable run: the same on every machine).
     private const int Imported = 90, ListSettles = 120;
@@ -32,7 +32,7 @@ public sealed class OwnPictureFlowTests(ITestOutputHelper output)
     [WindowFact]
     public void A_dropped_drawing_is_coloured_saved_reopened_and_deleted_with_its_designs()
     {
-        var game = new GameProcess(output);
+        var game = new GameProcess(output, display.Name);
         var root = Path.Combine(AppContext.BaseDirectory, "e2e-own-picture");
         if (Directory.Exists(root))
         {
@@ -41,7 +41,7 @@ public sealed class OwnPictureFlowTests(ITestOutputHelper output)
         var data = Path.Combine(root, "data");
         ReturningUser.Prepare(data);
         var drawing = Path.Combine(root, Scene + ".png");
-        File.WriteAllBytes(drawing, ImportStoreTests.Png(Drawings.House()));
+        File.WriteAllBytes(drawing, Drawings.Png(Drawings.House()));
         var layout = Measure(drawing);
         var flow = FlowLayout.Shared;
         var (a, b, c) = (layout.Regions[0], layout.Regions[1], layout.Regions[2]);

@@ -11,7 +11,7 @@ namespace ColoringBook.Tests.EndToEnd;
 /// then reopened in a second run. The screenshots stay beside the test
 /// binaries under "e2e-brush" for a person to look at.
 /// </summary>
-public sealed class BrushSessionTests(ITestOutputHelper output)
+public sealed class BrushSessionTests(ITestOutputHelper output, SessionDisplay display) : IClassFixture<SessionDisplay>
 {
     private const string Script = """
         # Once the picture is up: the view is the widest, r = 25.
@@ -56,7 +56,7 @@ public sealed class BrushSessionTests(ITestOutputHelper output)
     [WindowFact]
     public void A_brush_design_painted_erased_filled_undone_and_saved_reopens_the_same()
     {
-        var game = new GameProcess(output);
+        var game = new GameProcess(output, display.Name);
         var folder = Path.Combine(AppContext.BaseDirectory, "e2e-brush");
         if (Directory.Exists(folder))
         {

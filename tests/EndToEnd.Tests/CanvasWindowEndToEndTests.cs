@@ -14,7 +14,7 @@ namespace ColoringBook.Tests.Canvas;
 /// undone, and the screenshots checked against what the eye expects.
 /// Set COLORINGBOOK_E2E_OUT to a folder to keep the screenshots.
 /// </summary>
-public class CanvasWindowEndToEndTests(ITestOutputHelper output)
+public class CanvasWindowEndToEndTests(ITestOutputHelper output, SessionDisplay display) : IClassFixture<SessionDisplay>
 {
     private const int Width = 1280, Height = 800;
 
@@ -38,8 +38,14 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
         var folder = keep is { Length: > 0 } ? Directory.CreateDirectory(keep).FullName : Directory.CreateTempSubdirectory("cb-e2e-").FullName;
         try
         {
-            var plans = PlanSpots();
-            var palette = GlobalVariables.colors.ToArray();
+            Dictionary<string, List<Spot>> plans;
+            RgbaF[] palette;
+            // The palette is read off the in-process game while no other session can reset it.
+            lock (GameHarness.OneAtATime)
+            {
+                plans = PlanSpots();
+                palette = GlobalVariables.colors.ToArray();
+            }
             var failures = new List<string>();
             Parallel.ForEach(plans, new ParallelOptions { MaxDegreeOfParallelism = 5 }, plan =>
             {
@@ -126,7 +132,7 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
 
     private static string ShotPath(string folder, string scene, Phase phase, string what) => Path.Combine(folder, $"{scene}-{phase.Name}-{what}.png");
 
-    private static List<string> RunScene(string folder, string scene, List<Spot> spots, RgbaF[] palette)
+    private List<string> RunScene(string folder, string scene, List<Spot> spots, RgbaF[] palette)
     {
         var script = new StringBuilder();
         // The checks look at the picture alone, so once it is built the buttons and palettes are put away.
@@ -178,10 +184,10 @@ public class CanvasWindowEndToEndTests(ITestOutputHelper output)
     }
 
     /// <summary>Runs the game to the end of its script; returns what went wrong, or null.</summary>
-    private static string? RunGame(string folder, string scene, string scriptPath)
+    private string? RunGame(string folder, string scene, string scriptPath)
     {
         ReturningUser.Prepare(Path.Combine(folder, "data-" + scene));
-        var start = EndToEnd.GameProcess.Start(["--open", scene, "--script", scriptPath, "--fixed-dt", "0.016", "--size", $"{Width}x{Height}",
+        var start = EndToEnd.GameProcess.Start(display.Name, ["--open", scene, "--script", scriptPath, "--fixed-dt", "0.016", "--size", $"{Width}x{Height}",
             "--data-dir", Path.Combine(folder, "data-" + scene), "--frames", EndToEnd.GameProcess.FrameLimit.ToString(CultureInfo.InvariantCulture)]);
         using var process = Process.Start(start)!;
         var stderr = process.StandardError.ReadToEndAsync();
