@@ -10,11 +10,16 @@ namespace Benchmarks;
 /// <summary>
 /// The share picture's resample, 1080 x 720 to 1024 x 683 bilinear, on all cores, measured in one
 /// run against raylib's own image resize (one thread) on the same pixels, and against copying the
-/// picture's pixels once (this machine's memory floor). Every case starts from a fresh copy of the
-/// capture, as each needs (both resizers replace the picture they are given), so the copy is in
-/// each figure. Also: the same resample on one core.
-/// Run: dotnet run -c Release --project bench -- --filter *TextureScale*
-/// The figures of the last run are in the README (Sharing).
+/// picture's pixels once (this machine's memory floor). Goals: at most 0.3 x raylib, at most 2 x the copy.
+/// Every case starts from a fresh copy of the capture, as each needs (both resizers replace the
+/// picture they are given), so that copy is in each figure; it is also timed alone. Also: the same
+/// resample with the band workers woken from sleep on every call (as in the game, where shares are
+/// seconds apart; back to back the workers are still looking for work), and on one core.
+/// Run: dotnet run -c Release --project bench -- --filter *TextureScale* --job short
+/// The figures of the last run are in the README (Benchmarks, the share picture's resample). That run, at a load average
+/// of about 40 on 15 cores (26 by its end), as ratios to raylib (5.4 ms): copy 0.014, fresh capture 0.016,
+/// all cores 0.20, woken from sleep 0.18, one core 0.29; all cores is 13.9 x the copy. The first goal
+/// is met, the second not (the README says what bounds it).
 /// </summary>
 [Config(typeof(Ratios))]
 [MemoryDiagnoser]
@@ -60,8 +65,9 @@ public class TextureScaleBenchmarks
 
     private void Fresh()
     {
-        texture.Resize(FromWidth, FromHeight);
+        texture.ResizeForOverwrite(FromWidth, FromHeight);
         capture.CopyTo(texture.Pixels, 0);
+        texture.ApplyOverwritten();
     }
 
     [Benchmark(Baseline = true, Description = "raylib ImageResize, one thread")]
@@ -70,12 +76,30 @@ public class TextureScaleBenchmarks
     [Benchmark(Description = "copy of the capture's pixels (memory floor)")]
     public void Copy() => capture.AsSpan().CopyTo(copy);
 
-    [Benchmark(Description = "TextureScale bilinear, all cores, join")]
+    [Benchmark(Description = "the fresh capture alone (in both TextureScale cases)")]
+    public void FreshAlone()
+    {
+        Fresh();
+        // Back to the resampled size, so the next fresh capture makes a new array as in the cases below.
+        texture.ResizeForOverwrite(ToWidth, ToHeight);
+    }
+
+    [Benchmark(Description = "TextureScale bilinear, all cores")]
     public void Joined()
     {
         TextureScale.processorCount = () => Environment.ProcessorCount;
         Fresh();
         TextureScale.Bilinear(texture, ToWidth, ToHeight);
+    }
+
+    [Benchmark(Description = "TextureScale bilinear, all cores, workers woken from sleep")]
+    public void Woken()
+    {
+        TextureScale.processorCount = () => Environment.ProcessorCount;
+        TextureScale.WorkerSpinTicks = 0;
+        Fresh();
+        TextureScale.Bilinear(texture, ToWidth, ToHeight);
+        TextureScale.WorkerSpinTicks = System.Diagnostics.Stopwatch.Frequency / 1000;
     }
 
     [Benchmark(Description = "TextureScale bilinear, one core")]

@@ -9,7 +9,10 @@ namespace ColoringBook.Canvas;
 /// brush's last fill in brush mode), Ctrl+S leaves with saving, the number
 /// keys pick the first ten palette colours, C steps to the next colour,
 /// E takes the eraser, F fills the whole picture in brush mode and F3 shows
-/// the frame rate.
+/// the frame rate. They act only while the picture is in front: a question,
+/// sheet or loading screen over it has its own keys, and while a sticker is
+/// edited the picture under it is left alone (the sticker's keys are in
+/// <see cref="StickerKeys"/>).
 /// </summary>
 public sealed class CanvasKeys : Component
 {
@@ -20,7 +23,7 @@ public sealed class CanvasKeys : Component
             meter.Enabled = !meter.Enabled;
         }
         var coloring = SC.coloringManager;
-        if (coloring is null || !coloring.inGame)
+        if (coloring is null || !coloring.inGame || coloring.menus is { CanvasInFront: false } || coloring.editSticker)
         {
             return;
         }

@@ -1,6 +1,7 @@
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
 using Platform.Engine;
+using Platform.Graphics;
 using Platform.Graphics.Png;
 
 namespace ColoringBook.Canvas;
@@ -189,12 +190,12 @@ public sealed partial class ColoringManager
     // Apart from the check above, so a steady frame's check makes no closure.
     private void StartRecoveryWrite()
     {
-        var (design, isNew, painting) = RecoverySnapshot();
-        // The painting is encoded and written off the frame thread from a copy of its pixels.
-        recoveryWrite = Host!.Work.Run(() => RecoveryFile.Write(design, isNew, painting?.Encode()));
+        var (design, isNew, painting, thumbnail) = RecoverySnapshot();
+        // The pictures are encoded and written off the frame thread from copies of their pixels.
+        recoveryWrite = Host!.Work.Run(() => RecoveryFile.Write(design, isNew, painting?.Encode(), thumbnail?.EncodeToPng()));
     }
 
-    private (SaveDesign Design, bool IsNew, PaintingCopy? Painting) RecoverySnapshot()
+    private (SaveDesign Design, bool IsNew, PaintingCopy? Painting, Texture2D? Thumbnail) RecoverySnapshot()
     {
         var isNew = idOfScene == -1;
         var design = CurrentDesign(isNew ? 0 : idOfScene);
@@ -203,7 +204,9 @@ public sealed partial class ColoringManager
         {
             painting = new PaintingCopy(texture.Width, texture.Height, texture.Format, texture.Pixels.ToArray());
         }
-        return (design, isNew, painting);
+        // The picture as it looks now, for "Continue your picture?" to show; drawn here, on the frame thread that owns the drawing.
+        var thumbnail = SC.screenShotManager?.CaptureForRecovery();
+        return (design, isNew, painting, thumbnail);
     }
 
     private sealed record PaintingCopy(int Width, int Height, Platform.Graphics.TextureFormat Format, Rgba8[] Pixels)
@@ -235,8 +238,8 @@ public sealed partial class ColoringManager
             return false;
         }
         FinishRecoveryWrite();
-        var (design, isNew, painting) = RecoverySnapshot();
-        var written = RecoveryFile.Write(design, isNew, painting?.Encode());
+        var (design, isNew, painting, thumbnail) = RecoverySnapshot();
+        var written = RecoveryFile.Write(design, isNew, painting?.Encode(), thumbnail?.EncodeToPng());
         if (written)
         {
             recoveryState = PictureState();
@@ -251,6 +254,17 @@ public sealed partial class ColoringManager
     /// </summary>
     public bool KeepBeforeEnding()
     {
+        if (inFlight is not null)
+        {
+            // A save is under way: it is finished now rather than made a second time.
+            saveProblem = null;
+            finishedEarly = FinishInFlight();
+            if (finishedEarly is not null)
+            {
+                Log.Info($"The picture {currentSceneName} was kept as a design before the game ended");
+                return true;
+            }
+        }
         if (!HasUnkeptChanges)
         {
             return true;
@@ -258,6 +272,8 @@ public sealed partial class ColoringManager
         if (SaveCurrentScene() is not null)
         {
             Log.Info($"The picture {currentSceneName} was kept as a design before the game ended");
+            // A leave still on its way needs no save of its own now.
+            saveBeforeGoBack = false;
             return true;
         }
         var recovered = WriteRecoveryNow();

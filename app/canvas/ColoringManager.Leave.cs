@@ -20,6 +20,12 @@ public sealed partial class ColoringManager
     /// <summary>Leave the canvas, saving first when save is true.</summary>
     public void GoBackAndSave(bool save)
     {
+        if (leaving)
+        {
+            // Already on the way out (a second Ctrl+S, a button pressed twice): one leave, one save.
+            return;
+        }
+        leaving = true;
         menus?.CloseCanvasTutorials();
         goBack = true;
         saveBeforeGoBack = save;
@@ -83,6 +89,21 @@ public sealed partial class ColoringManager
     // True from the start of a save to its end; a second request meanwhile is not started.
     private bool saving;
 
+    // True from the moment the picture is to be left until it is (or stays, because its save failed).
+    private bool leaving;
+
+    // The save whose files are being written on a worker, until the frame thread finishes it.
+    private (PendingSave Pending, Work<bool> Writing)? inFlight;
+
+    // The design a save under way was finished as, when the game's end could not wait for the frame.
+    private SaveDesign? finishedEarly;
+
+    /// <summary>True while a save's files are being written on a worker.</summary>
+    internal bool SaveUnderWay => inFlight is not null;
+
+    /// <summary>True while the picture is being left (behind the loading screen, saved first or not): the leave needs no more asking.</summary>
+    public bool Leaving => leaving && inGame;
+
     /// <summary>
     /// Saves behind the loading screen and leaves: the thumbnail is rendered on this frame,
     /// the two pictures are encoded and written on a worker while the frame goes on, and the
@@ -112,19 +133,41 @@ public sealed partial class ColoringManager
             if (BeginSave() is { } pending)
             {
                 var writing = Host!.Work.Run(pending.WriteFiles);
+                inFlight = (pending, writing);
+                finishedEarly = null;
                 yield return writing;
-                if (writing.Failure is { } failure)
-                {
-                    Log.Error($"Writing the pictures of {pending.Stem} failed: {failure.Message}");
-                }
-                design = FinishSave(pending, writing.Failure is null && writing.Result);
+                design = inFlight is null ? finishedEarly : FinishInFlight();
             }
             AfterSave(design);
         }
         finally
         {
             saving = false;
+            inFlight = null;
+            finishedEarly = null;
         }
+    }
+
+    // The save under way, finished once: waits for its files if need be, then lists the design.
+    private SaveDesign? FinishInFlight()
+    {
+        var (pending, writing) = inFlight!.Value;
+        inFlight = null;
+        Exception? failure = null;
+        var written = false;
+        try
+        {
+            written = writing.Wait();
+        }
+        catch (Exception e)
+        {
+            failure = e;
+        }
+        if (failure is not null)
+        {
+            Log.Error($"Writing the pictures of {pending.Stem} failed: {failure.Message}");
+        }
+        return FinishSave(pending, failure is null && written);
     }
 
     private void AfterSave(SaveDesign? design)
@@ -132,6 +175,7 @@ public sealed partial class ColoringManager
         if (saveProblem is not null)
         {
             // Nothing is lost: the picture stays on the canvas and the user is told.
+            leaving = false;
             quitWhenLeft = false;
             menus?.ShowSaveFailed(saveProblem);
             return;

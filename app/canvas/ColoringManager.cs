@@ -390,6 +390,7 @@ public sealed partial class ColoringManager : Component
     public void ClearAll()
     {
         inGame = false;
+        leaving = false;
         if (sceneRoot is not null)
         {
             foreach (var child in sceneRoot.Children.ToArray())

@@ -27,6 +27,12 @@ public interface ICanvasMenus
     {
     }
 
+    /// <summary>
+    /// True while the picture itself is in front: no question, sheet or loading screen over it.
+    /// Only then do the canvas's keys act on the picture.
+    /// </summary>
+    bool CanvasInFront => true;
+
     /// <summary>A sticker is being edited (true): its tutorial button shows and the side buttons step aside; false: back again.</summary>
     void StickerEditing(bool editing);
 }

@@ -8,7 +8,8 @@ namespace ColoringBook.Canvas;
 /// Mouse and keys for the edited sticker: the wheel sizes it, [ and ] turn it
 /// by 15 degrees, the arrow keys nudge it, Delete or Backspace removes it and
 /// Enter ends the editing. Sizing and turning go through the sliders, so the
-/// controls always show the sticker as it is.
+/// controls always show the sticker as it is. A question over the picture
+/// takes the keys and the wheel from the sticker until it is answered.
 /// </summary>
 public sealed class StickerKeys : Component
 {
@@ -23,7 +24,8 @@ public sealed class StickerKeys : Component
     protected override void Update()
     {
         var coloring = SC.coloringManager;
-        if (coloring is not { stickerToEdit: { root: { IsDestroyed: false } } sticker } || !coloring.editSticker)
+        if (coloring is not { stickerToEdit: { root: { IsDestroyed: false } } sticker } || !coloring.editSticker
+            || coloring.menus is { CanvasInFront: false })
         {
             return;
         }

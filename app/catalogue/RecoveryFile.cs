@@ -1,5 +1,6 @@
 using ColoringBook.Core;
 using Platform.Engine;
+using Platform.Graphics.Png;
 using Platform.Storage;
 
 namespace ColoringBook.Catalogue;
@@ -12,8 +13,9 @@ public sealed record RecoveredPicture(SaveDesign Design, bool IsNew);
 /// <summary>
 /// The picture in progress, kept every few seconds in "Recovery" in the data folder so a crash
 /// or a kill loses at most the last few seconds of colouring. It is one design in the index's
-/// own format ("picture.xml") and, for a brush picture, its painting ("picture.png"); each is
-/// written whole, the painting first, so the description never names a painting not yet on disk.
+/// own format ("picture.xml"), for a brush picture its painting ("picture.png"), and a thumbnail
+/// of the picture as it looked ("thumbnail.png"), which the question on the next start shows; each
+/// is written whole, the pictures first, so the description never names a painting not yet on disk.
 /// </summary>
 public static class RecoveryFile
 {
@@ -25,16 +27,29 @@ public static class RecoveryFile
 
     public static string PaintingPath => Path.Combine(Folder, "picture.png");
 
+    public static string ThumbnailPath => Path.Combine(Folder, "thumbnail.png");
+
     public static bool Exists => File.Exists(DescriptionPath);
 
-    /// <summary>Writes the picture whole; false (logged) when the disk would not take it. Safe off the frame thread.</summary>
-    public static bool Write(SaveDesign design, bool isNew, byte[]? painting)
+    /// <summary>
+    /// Writes the picture whole; false (logged) when the disk would not take it. Safe off the frame thread.
+    /// Without a thumbnail, one from an earlier write is removed rather than left to show another picture.
+    /// </summary>
+    public static bool Write(SaveDesign design, bool isNew, byte[]? painting, byte[]? thumbnail = null)
     {
         try
         {
             if (painting is not null)
             {
                 AtomicFile.WriteAllBytes(PaintingPath, painting);
+            }
+            if (thumbnail is not null)
+            {
+                AtomicFile.WriteAllBytes(ThumbnailPath, thumbnail);
+            }
+            else if (File.Exists(ThumbnailPath))
+            {
+                File.Delete(ThumbnailPath);
             }
             var skipped = new List<string>();
             var document = SavedDesignsIndex.Build([design], GameServices.Now, skipped);
@@ -86,10 +101,28 @@ public static class RecoveryFile
         return new RecoveredPicture(design, isNew);
     }
 
+    /// <summary>
+    /// The thumbnail of the picture as it was kept for recovery, or null with the reason when there
+    /// is none or it is not a picture the game can read.
+    /// </summary>
+    public static (PngImage? Image, string? Problem) ReadThumbnail()
+    {
+        if (!File.Exists(ThumbnailPath))
+        {
+            return (null, "it is missing");
+        }
+        var (bytes, failure) = FileRequest.ReadNow(FileRequest.UrlFor(ThumbnailPath));
+        if (bytes is null)
+        {
+            return (null, failure ?? "it could not be read");
+        }
+        return PngDecoder.TryDecode(bytes, out var image, out var error) ? (image, null) : (null, error);
+    }
+
     /// <summary>Removes the recovery file: the picture was kept, let go on purpose, or declined.</summary>
     public static void Remove()
     {
-        foreach (var file in new[] { DescriptionPath, PaintingPath })
+        foreach (var file in new[] { DescriptionPath, PaintingPath, ThumbnailPath })
         {
             try
             {

@@ -9,6 +9,9 @@ public static class LogLines
     /// <summary>A panel was shown; the panel's name follows.</summary>
     public const string MenuShown = "Menu: ";
 
+    /// <summary>The current panel has finished opening; its name follows. Sessions driven from outside (real clicks) wait for it before they look.</summary>
+    public const string MenuSettled = "Panel at rest: ";
+
     /// <summary>A first-use hint's step was finished for the first time; the step's name follows.</summary>
     public const string TutorialDone = "Tutorial done: ";
 

@@ -128,7 +128,8 @@ public sealed partial class ScreenShotManager
             }
             yield return null;
 
-            // The capture and the resampler's floats are garbage now; give the memory back before encoding.
+            // The capture is garbage now (the texture kept it as a spare array); give the memory back before encoding.
+            texture?.ReleaseSpare();
             GC.Collect();
             if (setToImage is not null && texture is not null)
             {
@@ -181,6 +182,7 @@ public sealed partial class ScreenShotManager
         var (newWidth, newHeight) = ShareComposition.LogoSize(lw, lh, sizeOfLogo, picture.Width, picture.Height);
         Log.Info("maxResolution " + (lw > lh ? newWidth : newHeight));
         TextureScale.ThreadedScale(logo, newWidth, newHeight, true);
+        logo.ReleaseSpare();
         tmpLogoTex = logo;
     }
 

@@ -41,6 +41,12 @@ public sealed partial class ScreenShotManager : Component
         return Capture(ThumbWidth, ThumbHeight, TextureFormat.Rgb24);
     }
 
+    /// <summary>
+    /// A small picture of the canvas as it looks, kept with the picture in progress: half the
+    /// thumbnail's size, since it is drawn every few seconds while the user colours.
+    /// </summary>
+    public Texture2D CaptureForRecovery() => Capture(ThumbWidth / 2, ThumbHeight / 2, TextureFormat.Rgb24);
+
     /// <summary>Encodes and writes a captured design thumbnail; safe off the frame thread, since it only reads the image.</summary>
     public static bool WriteSavedThumbnail(string nameOfThumb, Texture2D image)
     {

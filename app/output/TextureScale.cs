@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Platform.Engine;
 using Platform.Graphics;
 
@@ -8,49 +11,75 @@ namespace ColoringBook.Output;
 
 /// <summary>
 /// Resizes a texture in place by bilinear or point sampling, keeping its format.
-/// The output rows are cut into one band per core; every band but the last runs on
-/// a thread of its own, the calling thread computes the last band (which takes the
-/// remainder rows) itself, then joins the others. The arithmetic is 32-bit float
-/// throughout, so a picture resamples to the same colours on every machine and
-/// with any number of cores.
-/// The working arrays are kept and reused from call to call, so calls must not
-/// overlap; one that does is refused.
+/// The output rows are cut into one band per core; every band but the last is handed to a
+/// worker thread of a pool made once and kept (woken per call, never started per call),
+/// the calling thread computes the last band (which takes the remainder rows) itself,
+/// then helps with what is left of the handed-out bands (eight rows at a time, so a worker held up
+/// on a busy machine holds up little), and waits for the rest. The arithmetic is 32-bit float throughout, so a picture
+/// resamples to the same colours on every machine and with any number of cores.
+/// Each band reads the bytes of the picture itself: a source row becomes floats once in a
+/// small row buffer of the band's, is blended along the row once, and every target row is
+/// blended from two such rows and stored back as bytes at once. No whole-picture float
+/// array is written unless <see cref="KeepLastResult"/> asks for one.
+/// The working buffers are kept and reused from call to call, so calls must not overlap;
+/// one that does is refused.
 /// </summary>
 public static class TextureScale
 {
-    /// <summary>One band of target rows, [start, end); its threads also turn source rows [srcStart, srcEnd) into floats.</summary>
+    /// <summary>One band of target rows, [start, end).</summary>
     public sealed class ThreadData
     {
         public int start;
         public int end;
-        internal int srcStart;
-        internal int srcEnd;
+        // Rows of the band claimed so far, from its start, a chunk at a time.
+        internal int claimed;
     }
 
-    private static RgbaF[] texColors = [];
+    /// <summary>
+    /// How long a worker keeps looking for its next band before it sleeps (1 ms): the share picture
+    /// and its logo are resampled one just after the other. The benchmark sets 0 to time waking sleepers.
+    /// </summary>
+    internal static long WorkerSpinTicks = Stopwatch.Frequency / 1000;
+
     private static RgbaF[] newColors = [];
+    private static int newCount;
     private static int w;
+    private static int w2;
     private static float ratioX;
     private static float ratioY;
-    private static int w2;
-    private static int finishCount;
-    private static object? mutex;
-    private static int newCount;
-
-    private static readonly object Gate = new();
     private static Rgba8[] source = [];
     private static Rgba8[] target = [];
+    private static Rgba8[] sameSize = [];
     private static bool opaque;
-    private static Barrier? converted;
+    private static bool keep;
+    private static int call;
+
+    // Per target column: four times the left source column (its first float), and the blend
+    // towards the column to its right, four times (one for each channel).
+    private static int[] columnStart = [];
+    private static float[] columnLerp = [];
+
+    private static readonly object Gate = new();
+    private static readonly List<Worker> Pool = [];
+    private static readonly CountdownEvent Done = new(0);
+    private static Exception? failure;
+
+    [ThreadStatic]
+    private static BandRows? rows;
 
     /// <summary>The number of processor cores the bands are cut for; tests set it.</summary>
     public static Func<int> processorCount = () => Environment.ProcessorCount;
 
-    /// <summary>What the last call did: its cores, its bands in order and how many threads it started.</summary>
+    /// <summary>What the last call did: its cores, its bands in order and how many other threads were handed a band.</summary>
     public static ScaleRun LastRun { get; private set; } = new(0, [], 0);
 
-    /// <summary>The pixels of the last result, as floats, before they were stored as 8-bit channels.</summary>
-    public static ReadOnlySpan<RgbaF> LastResult => newColors.AsSpan(0, newCount);
+    /// <summary>When set, every call also keeps its result as floats, for <see cref="LastResult"/>; tests set it.</summary>
+    public static bool KeepLastResult { get; set; }
+
+    /// <summary>The pixels of the last result, as floats, before they were stored as 8-bit channels (kept only under <see cref="KeepLastResult"/>).</summary>
+    public static ReadOnlySpan<RgbaF> LastResult => newCount >= 0
+        ? newColors.AsSpan(0, newCount)
+        : throw new InvalidOperationException("the last resample kept no floats; set KeepLastResult before it");
 
     public static void Bilinear(Texture2D texture, int newWidth, int newHeight) => ThreadedScale(texture, newWidth, newHeight, true);
 
@@ -85,6 +114,8 @@ public static class TextureScale
         }
         finally
         {
+            source = [];
+            target = [];
             Monitor.Exit(Gate);
         }
     }
@@ -94,10 +125,14 @@ public static class TextureScale
         var width = texture.Width;
         var height = texture.Height;
         source = texture.Pixels;
+        call++;
         opaque = texture.Format == TextureFormat.Rgb24;
-        texColors = Reuse(texColors, width * height);
-        newColors = Reuse(newColors, newWidth * newHeight);
-        newCount = newWidth * newHeight;
+        keep = KeepLastResult;
+        newCount = keep ? newWidth * newHeight : -1;
+        if (keep && newColors.Length < newCount)
+        {
+            newColors = new RgbaF[newCount];
+        }
 
         if (useBilinear)
         {
@@ -111,115 +146,202 @@ public static class TextureScale
         }
         w = width;
         w2 = newWidth;
-
-        var cores = Math.Min(processorCount(), newHeight);
-        var slice = newHeight / cores;
-        finishCount = 0;
-        mutex ??= new object();
-
-        // The new pixel array comes first; the source array stays readable until every band has its floats.
-        texture.Resize(newWidth, newHeight);
-        target = texture.Pixels;
-
-        var bands = new List<ThreadData>(Math.Max(cores, 1));
-        var started = 0;
-        if (cores >= 2)
-        {
-            var sourceSlice = height / cores;
-            for (var k = 0; k < cores; k++)
-            {
-                bands.Add(new ThreadData
-                {
-                    start = slice * k,
-                    end = k == cores - 1 ? newHeight : slice * k + slice,
-                    srcStart = sourceSlice * k,
-                    srcEnd = k == cores - 1 ? height : sourceSlice * k + sourceSlice,
-                });
-            }
-            converted = new Barrier(cores);
-            var threads = new Thread[cores - 1];
-            for (var k = 0; k < cores - 1; k++)
-            {
-                var band = bands[k];
-                threads[k] = new Thread(() => RunBand(band, useBilinear, shared: true)) { IsBackground = true, Name = "TextureScale band" };
-                threads[k].Start();
-                started++;
-            }
-            RunBand(bands[^1], useBilinear, shared: true);
-            WaitForBands(threads, cores);
-            converted.Dispose();
-            converted = null;
-        }
-        else
-        {
-            var band = new ThreadData { start = 0, end = newHeight, srcStart = 0, srcEnd = height };
-            bands.Add(band);
-            RunBand(band, useBilinear, shared: false);
-        }
-        LastRun = new ScaleRun(cores, bands.Select(b => (b.start, b.end)).ToArray(), started);
-        source = [];
-        target = [];
-        texture.Apply();
-    }
-
-    private static void WaitForBands(Thread[] threads, int cores)
-    {
-        // Joining waits without waking every millisecond, and makes every band's writes visible here.
-        foreach (var thread in threads)
-        {
-            thread.Join();
-        }
-    }
-
-    /// <summary>One worker's whole share: its source rows to floats, its band of target rows, and those rows back to bytes.</summary>
-    private static void RunBand(ThreadData band, bool useBilinear, bool shared)
-    {
-        ToFloats(band.srcStart * w, band.srcEnd * w);
-        if (shared)
-        {
-            converted!.SignalAndWait();
-        }
         if (useBilinear)
         {
-            BilinearScale(band);
+            Columns(newWidth);
+        }
+
+        var cores = Math.Max(1, Math.Min(processorCount(), newHeight));
+        var slice = newHeight / cores;
+
+        // The new pixel array comes first; the source array stays readable until every band is done.
+        texture.ResizeForOverwrite(newWidth, newHeight);
+        target = texture.Pixels;
+        if (ReferenceEquals(target, source))
+        {
+            // The same size keeps the array: the bands read a copy of the picture while they write the picture.
+            if (sameSize.Length < source.Length)
+            {
+                sameSize = new Rgba8[source.Length];
+            }
+            source.CopyTo(sameSize, 0);
+            source = sameSize;
+        }
+
+        var bands = new ThreadData[cores];
+        for (var k = 0; k < cores; k++)
+        {
+            bands[k] = new ThreadData { start = slice * k, end = k == cores - 1 ? newHeight : slice * k + slice };
+        }
+        if (cores >= 2)
+        {
+            RunShared(bands, useBilinear);
         }
         else
         {
-            PointScale(band);
+            RunBand(bands[0], useBilinear);
         }
-        ToBytes(band.start * w2, band.end * w2);
+        LastRun = new ScaleRun(cores, bands.Select(b => (b.start, b.end)).ToArray(), cores - 1);
+        // Every pixel was written, and an RGB texture's with alpha 255.
+        texture.ApplyOverwritten();
     }
 
-    public static void BilinearScale(ThreadData threadData)
+    /// <summary>The sampling columns of a bilinear call, the same for every row.</summary>
+    private static void Columns(int newWidth)
     {
-        var src = MemoryMarshal.Cast<RgbaF, Vector128<float>>(texColors.AsSpan());
-        var dst = MemoryMarshal.Cast<RgbaF, Vector128<float>>(newColors.AsSpan());
-        for (var y = threadData.start; y < threadData.end; y++)
+        if (columnStart.Length < newWidth)
+        {
+            columnStart = new int[newWidth];
+            columnLerp = new float[newWidth * 4];
+        }
+        for (var x = 0; x < newWidth; x++)
+        {
+            var xRatio = x * ratioX;
+            var xFloor = (int)MathF.Floor(xRatio);
+            columnStart[x] = xFloor * 4;
+            columnLerp.AsSpan(x * 4, 4).Fill(xRatio - xFloor);
+        }
+    }
+
+    /// <summary>
+    /// Hands all bands but the last to the pool's workers, computes the last here, and waits for the rest.
+    /// A band's rows go, eight at a time, to whichever thread claims them first: its own worker, or,
+    /// when that worker is held up (on a busy machine it may wait long for a core), the caller or a
+    /// worker done with its own band. The pixels are the same whoever computes them.
+    /// </summary>
+    private static void RunShared(ThreadData[] bands, bool useBilinear)
+    {
+        var others = bands.Length - 1;
+        while (Pool.Count < others)
+        {
+            Pool.Add(new Worker());
+        }
+        failure = null;
+        Done.Reset(bands[^1].start);
+        for (var k = 0; k < others; k++)
+        {
+            Pool[k].Hand(new Job(bands, k, useBilinear));
+        }
+        try
+        {
+            RunBand(bands[^1], useBilinear);
+            // The last handed out are the likeliest not to have started.
+            for (var k = others - 1; k >= 0; k--)
+            {
+                TakeRows(bands[k], useBilinear);
+            }
+        }
+        finally
+        {
+            // The workers' writes are visible here once the count is down.
+            Done.Wait();
+        }
+        if (failure is { } e)
+        {
+            failure = null;
+            ExceptionDispatchInfo.Throw(e);
+        }
+    }
+
+    /// <summary>
+    /// Computes what is left of a handed-out band, a few rows at a time, each chunk claimed first so
+    /// that no row is done twice, and counts the rows done. A thread held up mid-band holds up one chunk.
+    /// </summary>
+    private static void TakeRows(ThreadData band, bool useBilinear)
+    {
+        var size = band.end - band.start;
+        while (true)
+        {
+            var from = Interlocked.Add(ref band.claimed, ChunkRows) - ChunkRows;
+            if (from >= size)
+            {
+                return;
+            }
+            var to = Math.Min(from + ChunkRows, size);
+            try
+            {
+                RunRows(band.start + from, band.start + to, useBilinear);
+            }
+            catch (Exception e)
+            {
+                Interlocked.CompareExchange(ref failure, e, null);
+            }
+            finally
+            {
+                Done.Signal(to - from);
+            }
+        }
+    }
+
+    private const int ChunkRows = 8;
+
+    private static void RunBand(ThreadData band, bool useBilinear) => RunRows(band.start, band.end, useBilinear);
+
+    private static void RunRows(int from, int to, bool useBilinear)
+    {
+        if (useBilinear)
+        {
+            BilinearRows(from, to);
+        }
+        else
+        {
+            PointRows(from, to);
+        }
+    }
+
+    /// <summary>
+    /// One band of bilinear rows. Each target pixel is, channel by channel,
+    /// top = a + (b - a) * xLerp and next = c + (d - c) * xLerp along the two source rows,
+    /// then top + (next - top) * yLerp, with every source channel read as channel / 255.
+    /// A blended source row depends only on the row, so it is made once and kept while
+    /// the target rows that need it follow one another.
+    /// </summary>
+    public static void BilinearScale(ThreadData threadData) => BilinearRows(threadData.start, threadData.end);
+
+    private static void BilinearRows(int from, int to)
+    {
+        var r = rows ??= new BandRows();
+        r.Fit(w, w2, call);
+        var top = r.Top;
+        var next = r.Next;
+        var (topRow, nextRow) = (r.TopRow, r.NextRow);
+        for (var y = from; y < to; y++)
         {
             var yRatio = y * ratioY;
             var yFloor = (int)MathF.Floor(yRatio);
-            var y1 = yFloor * w;
-            var y2 = (yFloor + 1) * w;
-            var yw = y * w2;
-            var yLerp = Vector128.Create(yRatio - yFloor);
-            for (var x = 0; x < w2; x++)
+            if (topRow != yFloor)
             {
-                var xRatio = x * ratioX;
-                var xFloor = (int)MathF.Floor(xRatio);
-                var xLerp = Vector128.Create(xRatio - xFloor);
-                var top = Lerp(src[y1 + xFloor], src[y1 + xFloor + 1], xLerp);
-                var next = Lerp(src[y2 + xFloor], src[y2 + xFloor + 1], xLerp);
-                dst[yw + x] = Lerp(top, next, yLerp);
+                if (nextRow == yFloor)
+                {
+                    (top, next) = (next, top);
+                    (topRow, nextRow) = (nextRow, topRow);
+                }
+                else
+                {
+                    BlendRow(yFloor, r.Source, top);
+                    topRow = yFloor;
+                }
             }
+            if (nextRow != yFloor + 1)
+            {
+                BlendRow(yFloor + 1, r.Source, next);
+                nextRow = yFloor + 1;
+            }
+            StoreRow(top, next, yRatio - yFloor, y);
         }
-        Finished();
+        // Kept for this thread's next chunk of the same call, which often starts where this one ended.
+        (r.Top, r.Next, r.TopRow, r.NextRow) = (top, next, topRow, nextRow);
     }
 
-    public static void PointScale(ThreadData threadData)
+    /// <summary>One band of point-sampled rows: each target pixel is the source pixel the float step lands on.</summary>
+    public static void PointScale(ThreadData threadData) => PointRows(threadData.start, threadData.end);
+
+    private static void PointRows(int from, int to)
     {
-        var src = texColors.AsSpan();
-        var dst = newColors.AsSpan();
-        for (var y = threadData.start; y < threadData.end; y++)
+        var src = source.AsSpan();
+        var dst = target.AsSpan();
+        var floats = keep ? newColors.AsSpan() : default;
+        for (var y = from; y < to; y++)
         {
             var row = (int)(y * ratioY) * w;
             var rowStart = (float)row;
@@ -228,53 +350,290 @@ public static class TextureScale
             for (var x = 0; x < w2; x++)
             {
                 // Far from the origin the float sum can round past the row's end; it stays on the row.
-                dst[yw + x] = src[Math.Min((int)(rowStart + x * ratioX), rowLast)];
+                var c = src[Math.Min((int)(rowStart + x * ratioX), rowLast)];
+                if (opaque)
+                {
+                    c = c with { a = 255 };
+                }
+                // A channel c read as c / 255 stores back as c: the pixel is copied.
+                dst[yw + x] = c;
+                if (keep)
+                {
+                    floats[yw + x] = new RgbaF(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+                }
             }
         }
-        Finished();
     }
 
-    private static void Finished()
+    /// <summary>Source row <paramref name="row"/> as floats in <paramref name="floats"/>, then blended along the row into <paramref name="blended"/>.</summary>
+    private static void BlendRow(int row, float[] floats, float[] blended)
     {
-        lock (mutex!)
+        ToFloats(source.AsSpan(row * w, w), floats);
+        ref var f = ref MemoryMarshal.GetArrayDataReference(floats);
+        ref var o = ref MemoryMarshal.GetArrayDataReference(blended);
+        ref var lerp = ref MemoryMarshal.GetArrayDataReference(columnLerp);
+        ref var starts = ref MemoryMarshal.GetArrayDataReference(columnStart);
+        var width = w2;
+        var x = 0;
+        if (Avx.IsSupported)
         {
-            finishCount++;
+            // Two target pixels a step: each load holds a pixel's left and right source colours.
+            for (; x + 2 <= width; x += 2)
+            {
+                var p0 = Vector256.LoadUnsafe(ref f, (nuint)Unsafe.Add(ref starts, x));
+                var p1 = Vector256.LoadUnsafe(ref f, (nuint)Unsafe.Add(ref starts, x + 1));
+                var a = Avx.Permute2x128(p0, p1, 0x20);
+                var b = Avx.Permute2x128(p0, p1, 0x31);
+                Lerp(a, b, Vector256.LoadUnsafe(ref lerp, (nuint)(x * 4))).StoreUnsafe(ref o, (nuint)(x * 4));
+            }
+        }
+        for (; x < width; x++)
+        {
+            var start = (nuint)Unsafe.Add(ref starts, x);
+            var a = Vector128.LoadUnsafe(ref f, start);
+            var b = Vector128.LoadUnsafe(ref f, start + 4);
+            Lerp(a, b, Vector128.LoadUnsafe(ref lerp, (nuint)(x * 4))).StoreUnsafe(ref o, (nuint)(x * 4));
         }
     }
 
-    /// <summary>The same operations as <see cref="ColorLerpUnclamped"/>, four channels at once: c1 + (c2 - c1) * value, no fused multiply-add.</summary>
+    /// <summary>Target row <paramref name="y"/>: the two blended rows blended by <paramref name="yLerp"/>, rounded to bytes.</summary>
+    private static void StoreRow(float[] top, float[] next, float yLerp, int y)
+    {
+        ref var t = ref MemoryMarshal.GetArrayDataReference(top);
+        ref var n = ref MemoryMarshal.GetArrayDataReference(next);
+        ref var bytes = ref Unsafe.As<Rgba8, byte>(ref target[y * w2]);
+        ref var kept = ref keep ? ref Unsafe.As<RgbaF, float>(ref newColors[y * w2]) : ref Unsafe.NullRef<float>();
+        var count = w2 * 4;
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var l = Vector256.Create(yLerp);
+            var alpha = opaque ? Vector256.Create(0xFF000000u).AsByte() : Vector256<byte>.Zero;
+            // Eight pixels a step: 32 channels in four vectors, narrowed to 32 bytes.
+            for (; i + 32 <= count; i += 32)
+            {
+                var v0 = Lerp(Vector256.LoadUnsafe(ref t, (nuint)i), Vector256.LoadUnsafe(ref n, (nuint)i), l);
+                var v1 = Lerp(Vector256.LoadUnsafe(ref t, (nuint)(i + 8)), Vector256.LoadUnsafe(ref n, (nuint)(i + 8)), l);
+                var v2 = Lerp(Vector256.LoadUnsafe(ref t, (nuint)(i + 16)), Vector256.LoadUnsafe(ref n, (nuint)(i + 16)), l);
+                var v3 = Lerp(Vector256.LoadUnsafe(ref t, (nuint)(i + 24)), Vector256.LoadUnsafe(ref n, (nuint)(i + 24)), l);
+                if (keep)
+                {
+                    v0.StoreUnsafe(ref kept, (nuint)i);
+                    v1.StoreUnsafe(ref kept, (nuint)(i + 8));
+                    v2.StoreUnsafe(ref kept, (nuint)(i + 16));
+                    v3.StoreUnsafe(ref kept, (nuint)(i + 24));
+                }
+                (Bytes(v0, v1, v2, v3) | alpha).StoreUnsafe(ref bytes, (nuint)i);
+            }
+        }
+        var l4 = Vector128.Create(yLerp);
+        for (; i < count; i += 4)
+        {
+            var v = Lerp(Vector128.LoadUnsafe(ref t, (nuint)i), Vector128.LoadUnsafe(ref n, (nuint)i), l4);
+            if (keep)
+            {
+                v.StoreUnsafe(ref kept, (nuint)i);
+            }
+            var s = Steps(v);
+            Unsafe.As<byte, Rgba8>(ref Unsafe.Add(ref bytes, i)) =
+                new Rgba8((byte)s.GetElement(0), (byte)s.GetElement(1), (byte)s.GetElement(2), opaque ? (byte)255 : (byte)s.GetElement(3));
+        }
+    }
+
+    /// <summary>The same operations as <see cref="ColorLerpUnclamped"/>, lane by lane: c1 + (c2 - c1) * value, no fused multiply-add.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Lerp(Vector128<float> c1, Vector128<float> c2, Vector128<float> value) => c1 + (c2 - c1) * value;
 
-    private static void ToFloats(int from, int to)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Lerp(Vector256<float> c1, Vector256<float> c2, Vector256<float> value) => c1 + (c2 - c1) * value;
+
+    /// <summary>Channels clamped to 0..1 and rounded to the nearest of 255 steps, so a colour that went through unchanged comes back the same.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> Steps(Vector256<float> v) =>
+        Vector256.ConvertToInt32Native(Vector256.MinNative(Vector256.MaxNative(v, Vector256<float>.Zero), Vector256<float>.One) * Vector256.Create(255f) + Vector256.Create(0.5f));
+
+    /// <summary>
+    /// Eight pixels' channels rounded to bytes, in order. With AVX2 the clamp is left to the
+    /// saturating packs: a blend of channels in 0..1 is never far outside it, and a value below 0
+    /// truncates to 0 or less and packs to 0, one above 1 truncates to 255 or more and packs to 255,
+    /// exactly the bytes of the clamped value.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<byte> Bytes(Vector256<float> v0, Vector256<float> v1, Vector256<float> v2, Vector256<float> v3)
     {
-        var bytes = source.AsSpan(from, to - from);
-        var floats = MemoryMarshal.Cast<RgbaF, Vector128<float>>(texColors.AsSpan(from, to - from));
-        for (var i = 0; i < bytes.Length; i++)
+        if (Avx2.IsSupported)
         {
-            var c = bytes[i];
-            // Division, not a multiply by 1/255: channel / 255 is the colour's own float value.
-            floats[i] = Vector128.Create((float)c.r, c.g, c.b, opaque ? 255f : c.a) / Vector128.Create(255f);
+            var full = Vector256.Create(255f);
+            var half = Vector256.Create(0.5f);
+            var n0 = Avx.ConvertToVector256Int32WithTruncation(v0 * full + half);
+            var n1 = Avx.ConvertToVector256Int32WithTruncation(v1 * full + half);
+            var n2 = Avx.ConvertToVector256Int32WithTruncation(v2 * full + half);
+            var n3 = Avx.ConvertToVector256Int32WithTruncation(v3 * full + half);
+            // The packs work within each 128-bit half: pixels come out 0 2 4 6 | 1 3 5 7 and are put back in order.
+            var packed = Avx2.PackUnsignedSaturate(Avx2.PackSignedSaturate(n0, n1), Avx2.PackSignedSaturate(n2, n3));
+            return Avx2.PermuteVar8x32(packed.AsInt32(), Vector256.Create(0, 4, 1, 5, 2, 6, 3, 7)).AsByte();
+        }
+        var low = Vector256.Narrow(Steps(v0), Steps(v1)).AsUInt16();
+        var high = Vector256.Narrow(Steps(v2), Steps(v3)).AsUInt16();
+        return Vector256.Narrow(low, high);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<int> Steps(Vector128<float> v) =>
+        Vector128.ConvertToInt32Native(Vector128.MinNative(Vector128.MaxNative(v, Vector128<float>.Zero), Vector128<float>.One) * Vector128.Create(255f) + Vector128.Create(0.5f));
+
+    /// <summary>A row of pixels as floats, channel / 255 (a division, not a multiply by 1/255: it is the colour's own float value); an RGB picture's alpha reads 1.</summary>
+    private static void ToFloats(ReadOnlySpan<Rgba8> pixels, float[] floats)
+    {
+        ref var b = ref Unsafe.As<Rgba8, byte>(ref MemoryMarshal.GetReference(pixels));
+        ref var f = ref MemoryMarshal.GetArrayDataReference(floats);
+        var count = pixels.Length * 4;
+        var i = 0;
+        if (Avx2.IsSupported)
+        {
+            // Two pixels a step: eight bytes zero-extended to eight integers in one instruction.
+            var alphaLanes = opaque ? Vector256.Create(0, 0, 0, -1, 0, 0, 0, -1).AsSingle() : Vector256<float>.Zero;
+            for (; i + 8 <= count; i += 8)
+            {
+                var bytes = Vector128.CreateScalarUnsafe(Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref b, i))).AsByte();
+                var c = Channels(Vector256.ConvertToSingle(Avx2.ConvertToVector256Int32(bytes)));
+                Vector256.ConditionalSelect(alphaLanes, Vector256<float>.One, c).StoreUnsafe(ref f, (nuint)i);
+            }
+        }
+        else if (Vector256.IsHardwareAccelerated)
+        {
+            var alpha = opaque ? Vector256.Create(0xFF000000u).AsByte() : Vector256<byte>.Zero;
+            // Eight pixels a step: 32 bytes widened to 32 floats.
+            for (; i + 32 <= count; i += 32)
+            {
+                var (low, high) = Vector256.Widen(Vector256.LoadUnsafe(ref b, (nuint)i) | alpha);
+                var (c0, c1) = Vector256.Widen(low);
+                var (c2, c3) = Vector256.Widen(high);
+                Channels(Vector256.ConvertToSingle(c0.AsInt32())).StoreUnsafe(ref f, (nuint)i);
+                Channels(Vector256.ConvertToSingle(c1.AsInt32())).StoreUnsafe(ref f, (nuint)(i + 8));
+                Channels(Vector256.ConvertToSingle(c2.AsInt32())).StoreUnsafe(ref f, (nuint)(i + 16));
+                Channels(Vector256.ConvertToSingle(c3.AsInt32())).StoreUnsafe(ref f, (nuint)(i + 24));
+            }
+        }
+        for (; i < count; i += 4)
+        {
+            var c = Unsafe.As<byte, Rgba8>(ref Unsafe.Add(ref b, i));
+            (Vector128.Create((float)c.r, c.g, c.b, opaque ? 255f : c.a) / Vector128.Create(255f)).StoreUnsafe(ref f, (nuint)i);
         }
     }
 
-    private static void ToBytes(int from, int to)
+    /// <summary>
+    /// Channel values 0..255 divided by 255. With fused multiply-add the quotient comes from the
+    /// reciprocal and one correction step, cheaper than a division and the same float for each of
+    /// the 256 values (checked once, at start; a machine where one differed would divide).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Channels(Vector256<float> c)
     {
-        var floats = MemoryMarshal.Cast<RgbaF, Vector128<float>>(newColors.AsSpan(from, to - from));
-        var bytes = target.AsSpan(from, to - from);
-        var zero = Vector128<float>.Zero;
-        var one = Vector128<float>.One;
-        var full = Vector128.Create(255f);
-        var half = Vector128.Create(0.5f);
-        for (var i = 0; i < floats.Length; i++)
+        if (Fma.IsSupported && ReciprocalIsExact)
         {
-            // Rounded to the nearest step, so a colour that went through unchanged comes back the same.
-            var v = Vector128.Min(Vector128.Max(floats[i], zero), one) * full + half;
-            var n = Vector128.ConvertToInt32(v);
-            bytes[i] = new Rgba8((byte)n.GetElement(0), (byte)n.GetElement(1), (byte)n.GetElement(2), opaque ? (byte)255 : (byte)n.GetElement(3));
+            var q = c * Vector256.Create(Reciprocal);
+            var e = Fma.MultiplyAddNegated(q, Vector256.Create(255f), c);
+            return Fma.MultiplyAdd(e, Vector256.Create(Reciprocal), q);
+        }
+        return c / Vector256.Create(255f);
+    }
+
+    private const float Reciprocal = 1f / 255f;
+
+    private static readonly bool ReciprocalIsExact = CheckReciprocal();
+
+    private static bool CheckReciprocal()
+    {
+        if (!Fma.IsSupported)
+        {
+            return false;
+        }
+        for (var c = 0; c < 256; c += 8)
+        {
+            var values = Vector256.Create(c, c + 1, c + 2, c + 3, c + 4, c + 5, c + 6, c + 7);
+            var q = Vector256.ConvertToSingle(values) * Vector256.Create(Reciprocal);
+            var e = Fma.MultiplyAddNegated(q, Vector256.Create(255f), Vector256.ConvertToSingle(values));
+            var exact = Fma.MultiplyAdd(e, Vector256.Create(Reciprocal), q);
+            for (var k = 0; k < 8; k++)
+            {
+                if (exact.GetElement(k) != (c + k) / 255f)
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// A thread's own row buffers: one source row as floats and the two blended rows its target rows
+    /// lie between, with the source rows they hold (valid within one call only).
+    /// </summary>
+    private sealed class BandRows
+    {
+        public float[] Source = [];
+        public float[] Top = [];
+        public float[] Next = [];
+        public int TopRow = -1;
+        public int NextRow = -1;
+        private int call = -1;
+
+        public void Fit(int sourceWidth, int targetWidth, int thisCall)
+        {
+            if (call != thisCall)
+            {
+                (call, TopRow, NextRow) = (thisCall, -1, -1);
+            }
+            if (Source.Length < sourceWidth * 4)
+            {
+                Source = new float[sourceWidth * 4];
+            }
+            if (Top.Length < targetWidth * 4)
+            {
+                (Top, Next, TopRow, NextRow) = (new float[targetWidth * 4], new float[targetWidth * 4], -1, -1);
+            }
         }
     }
 
-    /// <summary>The kept array when it is large enough: the share picture and the logo take turns without new arrays.</summary>
-    private static RgbaF[] Reuse(RgbaF[] buffer, int length) => buffer.Length >= length ? buffer : new RgbaF[length];
+    /// <summary>A kept background thread that computes the bands it is handed, one per call.</summary>
+    /// <summary>One call's bands, the one a worker is handed first, and the sampling.</summary>
+    private sealed record Job(ThreadData[] Bands, int Own, bool Bilinear);
+
+    /// <summary>A kept background thread that computes the bands it is handed, one call at a time.</summary>
+    private sealed class Worker
+    {
+        private readonly SemaphoreSlim go = new(0);
+        private Job? job;
+
+        public Worker() => new Thread(Loop) { IsBackground = true, Name = "TextureScale band" }.Start();
+
+        public void Hand(Job next)
+        {
+            // Published after everything the bands read, so a worker that sees the job sees the call's state.
+            Volatile.Write(ref job, next);
+            go.Release();
+        }
+
+        private void Loop()
+        {
+            while (true)
+            {
+                var until = Stopwatch.GetTimestamp() + Volatile.Read(ref WorkerSpinTicks);
+                var spin = default(SpinWait);
+                while (go.CurrentCount == 0 && Stopwatch.GetTimestamp() < until)
+                {
+                    spin.SpinOnce(sleep1Threshold: -1);
+                }
+                go.Wait();
+                // A worker that woke late may find its call over, every row taken: then it does nothing.
+                var work = Volatile.Read(ref job)!;
+                var others = work.Bands.Length - 1;
+                for (var k = 0; k < others; k++)
+                {
+                    TakeRows(work.Bands[(work.Own + k) % others], work.Bilinear);
+                }
+            }
+        }
+    }
 }

@@ -15,6 +15,8 @@ public sealed partial class MenuManager
         ShowMenuOnTop(loadingSceneMenu);
     }
 
+    public bool CanvasInFront => currentMenu is not null && currentMenu == inGameMenu;
+
     public void CloseLists()
     {
         CloseMenu(selecetScene);

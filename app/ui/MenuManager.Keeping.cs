@@ -51,10 +51,21 @@ public sealed partial class MenuManager
         offeredPicture = picture;
         if (recoverPicture is not null)
         {
-            var thumb = LazyThumbnail.ReadResource(GameServices.Resources, "ScenesThumbs/" + picture.Design.nameOfScene);
-            recoverPicture.texture = thumb is null ? null : LazyThumbnail.ToTexture(thumb);
+            recoverPicture.texture = RecoveredLook(picture) is { } look ? LazyThumbnail.ToTexture(look) : null;
         }
         ShowMenuOnTop(recoverMenu);
+    }
+
+    // The coloured picture as it was kept; the scene's uncoloured card when its thumbnail cannot be read.
+    private static Platform.Graphics.Png.PngImage? RecoveredLook(RecoveredPicture picture)
+    {
+        var (image, problem) = RecoveryFile.ReadThumbnail();
+        if (image is not null)
+        {
+            return image;
+        }
+        Log.Warning($"The thumbnail of the picture in progress cannot be shown ({problem}); the question shows the scene's card");
+        return LazyThumbnail.ReadResource(GameServices.Resources, "ScenesThumbs/" + picture.Design.nameOfScene);
     }
 
     /// <summary>"Continue": the picture opens as it was; it stays unkept until the user keeps it.</summary>
@@ -90,7 +101,8 @@ public sealed partial class MenuManager
     /// <summary>
     /// The window's close button. A picture with colouring not kept asks the leave question first
     /// (the game ends once it is answered, unless the user stays); closing again while it is
-    /// shown keeps the picture and ends. Anything else ends at once.
+    /// shown keeps the picture and ends. While the picture is being left (saved behind the loading
+    /// screen) the game ends once it is, with the one save already under way. Anything else ends at once.
     /// </summary>
     public bool WindowClosing()
     {
@@ -98,6 +110,13 @@ public sealed partial class MenuManager
         if (coloring is null || !coloring.HasUnkeptChanges)
         {
             return true;
+        }
+        if (coloring.Leaving)
+        {
+            // The user already answered (the picture is being saved, or let go): the game ends once that is done.
+            Log.Info("The window is closing while the picture is being left: the game ends once it is");
+            coloring.quitWhenLeft = true;
+            return false;
         }
         if (currentMenu == leaveMenu && coloring.quitWhenLeft)
         {

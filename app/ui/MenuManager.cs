@@ -100,6 +100,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
 
     protected override void Update()
     {
+        SaySettled();
         if (Host?.CurrentEventDispatcher is not { enabled: true })
         {
             return;
@@ -115,6 +116,19 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         else if (currentMenu == leaveMenu && leaveMenu is not null && (Input.GetKeyDown(KeyCode.Delete) || Input.GetKeyDown(KeyCode.N)))
         {
             Leave(false);
+        }
+    }
+
+    // The panel whose coming to rest the log has told; a panel shown again is told again.
+    private Menu? settledMenu;
+
+    /// <summary>One line once the current panel has finished opening, whichever way it became current.</summary>
+    private void SaySettled()
+    {
+        if (currentMenu is { IsOpen: true } menu && menu != settledMenu && menu.Node.ActiveInHierarchy && (menu.animtor?.IsAtRest ?? true))
+        {
+            settledMenu = menu;
+            Log.Info(LogLines.MenuSettled + menu.Node.Name);
         }
     }
 
@@ -163,6 +177,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
         menu.Node.SetActive(true);
         currentMenu = menu;
+        settledMenu = null;
         menu.IsOpen = true;
         // One line per panel shown: the log then tells where a session went.
         Log.Info(LogLines.MenuShown + menu.Node.Name);
@@ -185,6 +200,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
         menu.Node.SetActive(true);
         currentMenu = menu;
+        settledMenu = null;
         menu.IsOpen = true;
         // One line per panel shown: the log then tells where a session went.
         Log.Info(LogLines.MenuShown + menu.Node.Name);

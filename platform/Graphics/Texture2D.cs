@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Platform.Engine;
 using Platform.Graphics.Png;
 
@@ -17,6 +19,7 @@ public sealed class Texture2D
     public const int MaxSide = 16384;
 
     private RectInt pendingRegion = RectInt.Empty;
+    private Rgba8[]? spare;
 
     public Texture2D(int width, int height, TextureFormat format)
     {
@@ -122,13 +125,54 @@ public sealed class Texture2D
         }
         Width = width;
         Height = height;
-        Pixels = new Rgba8[width * height];
         if (Format == TextureFormat.Rgb24)
         {
-            MakeOpaque(Pixels);
+            // Filled opaque black in one pass; nothing else can have written alpha into the new array.
+            Pixels = GC.AllocateUninitializedArray<Rgba8>(width * height);
+            Pixels.AsSpan().Fill(Rgba8.Black);
         }
+        else
+        {
+            Pixels = new Rgba8[width * height];
+        }
+        pendingRegion = Bounds;
+        Version++;
+    }
+
+    /// <summary>
+    /// Gives the texture a new size for a writer that fills every pixel itself before it calls
+    /// <see cref="ApplyOverwritten"/>: another size starts from an array whose contents are left as
+    /// they come (not cleared), and nothing is marked changed yet. The same size keeps the pixels and the array.
+    /// The array this replaces is kept as a spare, and comes back as the new array of a later resize
+    /// for overwrite to a size of as many pixels (a texture that goes back and forth between two sizes
+    /// makes no new arrays); whoever held it must not write to it any more. <see cref="ReleaseSpare"/> lets it go.
+    /// </summary>
+    public void ResizeForOverwrite(int width, int height)
+    {
+        CheckSize(width, height);
+        if (width == Width && height == Height)
+        {
+            return;
+        }
+        var old = Pixels;
+        Width = width;
+        Height = height;
+        Pixels = spare?.Length == width * height ? spare : GC.AllocateUninitializedArray<Rgba8>(width * height);
+        spare = old;
         pendingRegion = RectInt.Empty;
-        Apply();
+    }
+
+    /// <summary>Lets the spare array of <see cref="ResizeForOverwrite"/> go, for the memory.</summary>
+    public void ReleaseSpare() => spare = null;
+
+    /// <summary>
+    /// Marks the whole texture changed after a writer that wrote every pixel and, in an Rgb24
+    /// texture, alpha 255 in each: the pass that makes an RGB texture opaque is skipped.
+    /// </summary>
+    public void ApplyOverwritten()
+    {
+        pendingRegion = Bounds;
+        Version++;
     }
 
     /// <summary>
@@ -221,9 +265,21 @@ public sealed class Texture2D
 
     private static void MakeOpaque(Span<Rgba8> pixels)
     {
-        foreach (ref var c in pixels)
+        // Alpha is the top byte of each little-endian pixel word.
+        var words = MemoryMarshal.Cast<Rgba8, uint>(pixels);
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated)
         {
-            c = c with { a = 255 };
+            var alpha = Vector256.Create(0xFF000000u);
+            ref var start = ref MemoryMarshal.GetReference(words);
+            for (; i + Vector256<uint>.Count <= words.Length; i += Vector256<uint>.Count)
+            {
+                (Vector256.LoadUnsafe(ref start, (nuint)i) | alpha).StoreUnsafe(ref start, (nuint)i);
+            }
+        }
+        for (; i < words.Length; i++)
+        {
+            words[i] |= 0xFF000000u;
         }
     }
 }

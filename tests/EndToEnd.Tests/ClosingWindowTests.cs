@@ -47,7 +47,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay 
             game.WaitFor(LogLines.KeptForRecovery);
             Assert.True(File.Exists(recovery), "the game says it kept the picture for recovery, but there is no file");
             game.Close();
-            game.WaitFor("Menu: LeaveMenu");
+            game.WaitFor(LogLines.MenuSettled + "LeaveMenu");
             game.Steady(Path.Combine(folder, "1-asked-on-closing.png"));
             Assert.False(game.HasEnded, "the window closed without asking");
             game.Close();
@@ -83,8 +83,13 @@ public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay 
         Assert.Equal(2, Designs().Count);
         using (var game = Start())
         {
-            game.WaitFor("Menu: RecoverMenu");
-            game.Steady(Path.Combine(folder, "3-continue-your-picture.png"));
+            game.WaitFor(LogLines.MenuSettled + "RecoverMenu");
+            var asked = game.Steady(Path.Combine(folder, "3-continue-your-picture.png"));
+            // The question shows the picture as it was coloured, not the scene's plain card.
+            var r = layout.RecoverPicture;
+            var pixels = Enumerable.Range((int)r.x, (int)r.width).SelectMany(x => Enumerable.Range((int)r.y, (int)r.height).Select(y => asked[x, asked.Height - 1 - y])).ToArray();
+            var filled = pixels.Count(p => FlowScreens.Tinted(p, FlowScreens.Palette(6))) / (double)pixels.Length;
+            Assert.True(filled > 0.05, $"the question's picture shows {filled:P1} of the colour the picture was filled with");
             game.Click(layout.ContinuePicture);
             game.WaitFor(LogLines.RecoveredPicture + layout.Scene);
             game.Steady(Path.Combine(folder, "3-continued.png"));
@@ -178,7 +183,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay 
         public void Signal(int number) => Assert.Equal(0, Libc.kill(process.Id, number));
 
         /// <summary>Captures the window until two captures in a row agree: nothing moves any more.</summary>
-        public void Steady(string? keep)
+        public Shot Steady(string? keep)
         {
             var path = keep ?? Path.Combine(Path.GetTempPath(), $"cb-closing-{Environment.ProcessId}.png");
             var last = Capture(path);
@@ -195,6 +200,7 @@ public sealed class ClosingWindowTests(ITestOutputHelper output, SessionDisplay 
             {
                 File.Delete(path);
             }
+            return last;
         }
 
         private Shot Capture(string path)

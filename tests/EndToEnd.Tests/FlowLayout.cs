@@ -34,6 +34,7 @@ internal sealed record FlowLayout(
     Spot FirstDesignDelete,
     Spot ConfirmDelete,
     Spot ContinuePicture,
+    RectF RecoverPicture,
     RectF FirstDesignThumb,
     RectF[] FirstDesignBadges,
     Spot[] Regions,
@@ -95,6 +96,7 @@ internal sealed record FlowLayout(
         menus.ShowMenuOnTop(menus.recoverMenu);
         game.Host.RunFrames(Settle);
         var continuePicture = Centre(Get("RecoverMenu/Card/RecoverYesBtn"));
+        var recoverPicture = TopLeft(menus.recoverPicture!.Node.GetComponent<RectTransform>()!.ScreenRect);
         menus.ClosePanel(menus.recoverMenu);
         game.Host.RunFrames(Settle);
 
@@ -112,7 +114,7 @@ internal sealed record FlowLayout(
         var saveAndLeave = Centre(Get("LeaveMenu/Card/SaveLeaveBtn"));
         var noSave = Centre(Get("LeaveMenu/Card/LeaveNoSaveBtn"));
         return new FlowLayout(scene, play, firstSceneSpot, region, saved, save, home, saveAndLeave, noSave,
-            designSpot, delete, confirmDelete, continuePicture, thumb, badges, regions, names);
+            designSpot, delete, confirmDelete, continuePicture, recoverPicture, thumb, badges, regions, names);
     }
 
     private static Node FirstEntry(Node content, Node? template) =>

@@ -108,10 +108,12 @@ public sealed class ShareWindowTests(ITestOutputHelper output, SessionDisplay se
             Assert.True(Tinted(coloured, flow.Regions[1], Palette(4)), $"the second region is not filled: {At(coloured, flow.Regions[1])}");
             Click(layout.Share);
             log.WaitForMenu("ScreenShotMenu", 1);
+            log.WaitForSettled("ScreenShotMenu");
             Shows(Still("share-panel"), layout.SaveToPictures, 170, 0, Theme.Leaf, "Save to Pictures");
 
             Click(layout.SaveToPictures);
             log.WaitForMenu("TextShareMenu", 1);
+            log.WaitForSettled("TextShareMenu");
             var asking = Still("message-panel");
             Shows(asking, layout.Post, 130, 0, Theme.Leaf, "the message panel's Save");
             XdotoolSmokeTests.Xdo(display, xdotool, "windowfocus", "--sync", window, "type", "--delay", "40", Message);
@@ -125,9 +127,11 @@ public sealed class ShareWindowTests(ITestOutputHelper output, SessionDisplay se
             Shows(Still("back-to-the-picture"), layout.Share, 0, 30, Theme.Sky, "the share button");
             Click(layout.Share);
             log.WaitForMenu("ScreenShotMenu", 3);
+            log.WaitForSettled("ScreenShotMenu");
             Shows(Still("share-panel-again"), layout.SaveToPictures, 170, 0, Theme.Leaf, "Save to Pictures");
             Click(layout.SaveToPictures);
             log.WaitForMenu("TextShareMenu", 2);
+            log.WaitForSettled("TextShareMenu");
             Shows(Still("message-panel-again"), layout.Post, 130, 0, Theme.Leaf, "the message panel's Save");
             Click(layout.Post);
             log.WaitFor(l => l.Contains(SavedAs, StringComparison.Ordinal), 2, "the picture was saved a second time");

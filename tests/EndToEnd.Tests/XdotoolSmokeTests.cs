@@ -45,24 +45,29 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output, SessionDisplay s
             var (ok, found) = Run(display, xdotool, "search", "--name", "Coloring Book");
             Assert.True(ok, $"no window named \"Coloring Book\" came up: {found}");
             var window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            log.WaitForSettled("MainMenu");
             var home = Steady(display, import, window, Path.Combine(folder, "1-main-menu.png"));
 
             Click(display, xdotool, window, layout.Play);
             log.WaitForMenu("SelectScene", 1);
+            log.WaitForSettled("SelectScene");
             var scenes = Steady(display, import, window, Path.Combine(folder, "2-scene-list.png"));
             Assert.True(Difference(home, scenes, Whole) > 0.2, "the scene list looks like the main menu");
 
             Press(display, xdotool, window, "Escape");
             log.WaitForMenu("MainMenu", 2);
+            log.WaitForSettled("MainMenu");
             var back = Steady(display, import, window, Path.Combine(folder, "3-main-menu-again.png"));
             var differ = Difference(home, back, Whole);
             Assert.True(differ < 0.02, $"after Escape the window is not the main menu it was ({differ:P1} of pixels differ)");
 
             Click(display, xdotool, window, layout.Play);
             log.WaitForMenu("SelectScene", 2);
+            log.WaitForSettled("SelectScene");
             Steady(display, import, window, Path.Combine(folder, "4-scene-list-again.png"));
             Click(display, xdotool, window, layout.FirstScene);
             log.WaitForMenu("SelectMode", 1);
+            log.WaitForSettled("SelectMode");
             var mode = Steady(display, import, window, Path.Combine(folder, "5-mode-menu.png"));
             var coral = ColoringBook.Setup.Theme.Coral.ToRgba8();
             Assert.True(Shot.Difference(At(mode, layout.RegionMode with { X = layout.RegionMode.X + 150 }), coral) < 20,
@@ -80,6 +85,47 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output, SessionDisplay s
             output.WriteLine(string.Join('\n', log.Lines.Where(l => l.Contains(LogLines.MenuShown, StringComparison.Ordinal) || l.StartsWith("error", StringComparison.Ordinal))));
         }
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
+    }
+
+    // A trackpad tap: press and release with no pause, so both reach the game between two of its frames.
+    [WindowFact]
+    public void A_click_and_a_key_with_no_pause_between_press_and_release_are_not_lost()
+    {
+        var xdotool = Tool("xdotool");
+        var layout = FlowLayout.Shared;
+        var folder = Path.Combine(AppContext.BaseDirectory, "e2e-xdotool-taps");
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        var data = Path.Combine(folder, "data");
+        ReturningUser.Prepare(data);
+        var display = session.Name;
+        using var log = new GameLog();
+        using var game = Process.Start(GameProcess.Start(display, ["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
+        log.Follow(game);
+        try
+        {
+            log.WaitForMenu("MainMenu", 1);
+            var (ok, found) = Run(display, xdotool, "search", "--name", "Coloring Book");
+            Assert.True(ok, $"no window named \"Coloring Book\" came up: {found}");
+            var window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            for (var round = 1; round <= 3; round++)
+            {
+                Xdo(display, xdotool, "mousemove", "--window", window, layout.Play.X.ToString(), layout.Play.Y.ToString(), "sleep", "0.1", "mousedown", "1", "mouseup", "1");
+                log.WaitForMenu("SelectScene", round);
+                Xdo(display, xdotool, "windowfocus", "--sync", window, "keydown", "Escape", "keyup", "Escape");
+                log.WaitForMenu("MainMenu", round + 1);
+            }
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill();
+                game.WaitForExit();
+            }
+        }
     }
 
     private static readonly Platform.Graphics.RectF Whole = new(0, 0, FlowLayout.Width, FlowLayout.Height);
@@ -110,6 +156,15 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output, SessionDisplay s
         /// <summary>Reads the log as it grows until the panel has been shown this many times; fails if the game ends first.</summary>
         public void WaitForMenu(string menu, int times) =>
             WaitFor(line => line.EndsWith(LogLines.MenuShown + menu, StringComparison.Ordinal), times, $"the panel {menu} was shown {times} times");
+
+        /// <summary>Reads the log as it grows until the panel, shown last, has finished opening: what is on screen is then the panel itself.</summary>
+        public void WaitForSettled(string menu)
+        {
+            var shown = read.FindLastIndex(l => l.EndsWith(LogLines.MenuShown + menu, StringComparison.Ordinal));
+            bool Settled(string line) => line.EndsWith(LogLines.MenuSettled + menu, StringComparison.Ordinal);
+            var before = shown < 0 ? 0 : read.Take(shown).Count(Settled);
+            WaitFor(Settled, before + 1, $"the panel {menu} finished opening");
+        }
 
         /// <summary>Reads the log as it grows until this many lines have matched; fails, naming what, if the game ends first.</summary>
         public void WaitFor(Func<string, bool> matches, int times, string what)

@@ -1,4 +1,3 @@
-using System.Text;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Graphics;
@@ -56,40 +55,22 @@ public sealed class RaylibBackend : IBackend
         RL.SetTargetFPS(targetFps);
         renderer.LoadFont();
         graphics.Initialize();
+        var clicks = new ClickRecord();
+        buttons = X11ButtonListener.Start(clicks);
+        input = new RaylibInputPoll(new RaylibDevice(), buttons is null ? null : clicks);
         open = true;
     }
 
     // One poll kept and emptied each frame: the host copies what it needs out of it.
     private readonly RawInput raw = new();
-    private readonly StringBuilder typed = new();
+    private RaylibInputPoll? input;
+    private X11ButtonListener? buttons;
 
     public RawInput PollDevices()
     {
         var (w, h) = ScreenSize;
         raw.Reset(w, h);
-        var mouse = RL.GetMousePosition();
-        raw.PointerPosition = new Vec2f(mouse.X, mouse.Y);
-        raw.ButtonsHeld[0] = RL.IsMouseButtonDown(MouseButton.Left);
-        raw.ButtonsHeld[1] = RL.IsMouseButtonDown(MouseButton.Right);
-        raw.ButtonsHeld[2] = RL.IsMouseButtonDown(MouseButton.Middle);
-        raw.Wheel = RL.GetMouseWheelMove();
-        foreach (var (device, game) in RaylibKeys.Map)
-        {
-            if (RL.IsKeyDown(device))
-            {
-                raw.KeysHeld.Add(game);
-            }
-            else if (RL.IsKeyPressed(device))
-            {
-                raw.KeysTapped.Add(game);
-            }
-        }
-        typed.Clear();
-        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
-        {
-            typed.Append(char.ConvertFromUtf32(c));
-        }
-        raw.TypedText = typed.ToString();
+        input?.Read(raw);
         if (RL.IsFileDropped())
         {
             raw.DroppedFiles.AddRange(DroppedFiles());
@@ -202,6 +183,8 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
+        buttons?.Dispose();
+        buttons = null;
         renderer.Dispose();
         graphics.Dispose();
         textures.Dispose();

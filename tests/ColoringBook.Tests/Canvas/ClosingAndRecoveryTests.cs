@@ -97,6 +97,43 @@ public class ClosingAndRecoveryTests
         }
     }
 
+    // What ends the game while "Save" is being carried out behind the loading screen.
+    public static TheoryData<string> EndsDuringTheSave => new()
+    {
+        "the window closed as the save runs",
+        "the window closed as the loading screen comes up and again as the save runs",
+        "the system ending the game as the save runs",
+    };
+
+    [Theory]
+    [MemberData(nameof(EndsDuringTheSave))]
+    public void Ending_the_game_while_the_picture_is_being_saved_keeps_it_once_and_ends_when_it_is_kept(string how)
+    {
+        using var game = Coloured();
+        var menus = SC.menuManager!;
+        menus.Leave(true);
+        Assert.True(game.Coloring.Leaving);
+        if (how.Contains("loading screen comes up", StringComparison.Ordinal))
+        {
+            Assert.False(game.Coloring.SaveUnderWay, "the save started before the loading screen was up");
+            game.Play("1 close");
+            Assert.True(menus.currentMenu != menus.leaveMenu, "the leave question is asked again though the user answered Save");
+        }
+        game.RunUntil(() => game.Coloring.SaveUnderWay, what: "the save's files are being written");
+        if (how.StartsWith("the system", StringComparison.Ordinal))
+        {
+            game.Host.Terminate();
+        }
+        else
+        {
+            game.Begin("1 close");
+        }
+        game.RunUntil(() => game.Host.HasQuit, what: "the game ends");
+        Assert.Equal(Red, Assert.Single(Index()).colors!["1_a"]);
+        Assert.Single(Directory.GetFiles(Parser.GetSavedDesignsFolderPath(), "*.png", SearchOption.AllDirectories));
+        Assert.False(RecoveryFile.Exists);
+    }
+
     [Fact]
     public void A_window_closed_on_an_unchanged_picture_or_the_menus_ends_at_once_and_the_system_ending_the_game_keeps_the_picture()
     {
@@ -194,6 +231,46 @@ public class ClosingAndRecoveryTests
                 next.RunUntil(() => menus.currentMenu == menus.selecetScene, what: "the picture is kept");
                 Assert.Equal(brush, Assert.Single(Index()).brush);
                 Assert.False(RecoveryFile.Exists);
+            }
+        }
+        finally
+        {
+            Directory.Delete(saved, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_question_shows_the_picture_as_it_was_coloured_and_the_scenes_card_when_that_cannot_be_read()
+    {
+        var saved = Path.Combine(Path.GetTempPath(), "cb-recovery-look-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = Coloured())
+            {
+                first.RunUntil(() => RecoveryFile.Exists, maxFrames: (int)(ColoringManager.RecoverySeconds * 60) + 30, what: "the recovery file is written");
+                CopyFolder(RecoveryFile.Folder, saved);
+            }
+
+            using (var next = new CanvasGame(Picture, beforeStart: data => CopyFolder(saved, Path.Combine(data, RecoveryFile.FolderName))))
+            {
+                var menus = SC.menuManager!;
+                Assert.Equal(menus.recoverMenu, menus.currentMenu);
+                // The thumbnail kept with the picture is what the question shows (the window tests look at its colours).
+                var shown = menus.recoverPicture!.texture;
+                Assert.NotNull(shown);
+                Assert.True(Platform.Graphics.Png.PngDecoder.TryDecode(File.ReadAllBytes(RecoveryFile.ThumbnailPath), out var kept, out _));
+                Assert.Equal(kept.Pixels.ToArray(), shown.Pixels.ToArray());
+            }
+
+            // A thumbnail torn by the crash: the question still comes, with the scene's card (this picture has none) and a word in the log.
+            File.WriteAllBytes(Path.Combine(saved, Path.GetFileName(RecoveryFile.ThumbnailPath)), [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3]);
+            using var log = new Platform.Engine.LogCapture();
+            using (var torn = new CanvasGame(Picture, beforeStart: data => CopyFolder(saved, Path.Combine(data, RecoveryFile.FolderName))))
+            {
+                var menus = SC.menuManager!;
+                Assert.Equal(menus.recoverMenu, menus.currentMenu);
+                Assert.Null(menus.recoverPicture!.texture);
+                Assert.True(log.Contains(Platform.Engine.LogLevel.Warning, "the question shows the scene's card"));
             }
         }
         finally

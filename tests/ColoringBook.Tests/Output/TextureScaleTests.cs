@@ -8,7 +8,13 @@ public sealed class TextureScaleTests : IDisposable
 {
     private readonly Func<int> cores = TextureScale.processorCount;
 
-    public void Dispose() => TextureScale.processorCount = cores;
+    public TextureScaleTests() => TextureScale.KeepLastResult = true;
+
+    public void Dispose()
+    {
+        TextureScale.processorCount = cores;
+        TextureScale.KeepLastResult = false;
+    }
 
     private static Texture2D Picture(int width, int height, TextureFormat format, Func<int, int, Rgba8> colour)
     {
@@ -137,6 +143,102 @@ public sealed class TextureScaleTests : IDisposable
         TextureScale.Bilinear(texture, 1024, 683);
 
         Assert.All(texture.GetPixels(), c => Assert.Equal(new Rgba8(201, 99, 37, 255), c));
+    }
+
+    /// <summary>
+    /// The resampler's arithmetic one pixel at a time: channel / 255 in floats, the two lerps along the
+    /// rows and one between them (no fused multiply-add), clamped, times 255, plus a half, fraction dropped.
+    /// </summary>
+    private static (Rgba8[] bytes, RgbaF[] floats) Reference(Rgba8[] pixels, int width, int height, bool opaque, int newWidth, int newHeight, bool bilinear)
+    {
+        RgbaF At(int i)
+        {
+            var c = pixels[i];
+            return new RgbaF(c.r / 255f, c.g / 255f, c.b / 255f, (opaque ? 255f : c.a) / 255f);
+        }
+        static float Lerp(float a, float b, float t) => a + (b - a) * t;
+        static RgbaF LerpC(RgbaF a, RgbaF b, float t) => new(Lerp(a.r, b.r, t), Lerp(a.g, b.g, t), Lerp(a.b, b.b, t), Lerp(a.a, b.a, t));
+        static byte Byte(float v) => (byte)(int)(Math.Min(Math.Max(v, 0f), 1f) * 255f + 0.5f);
+
+        var floats = new RgbaF[newWidth * newHeight];
+        var ratioX = bilinear ? 1f / ((float)newWidth / (width - 1)) : (float)width / newWidth;
+        var ratioY = bilinear ? 1f / ((float)newHeight / (height - 1)) : (float)height / newHeight;
+        for (var y = 0; y < newHeight; y++)
+        {
+            for (var x = 0; x < newWidth; x++)
+            {
+                if (bilinear)
+                {
+                    var yRatio = y * ratioY;
+                    var yFloor = (int)MathF.Floor(yRatio);
+                    var xRatio = x * ratioX;
+                    var xFloor = (int)MathF.Floor(xRatio);
+                    var xLerp = xRatio - xFloor;
+                    var top = LerpC(At(yFloor * width + xFloor), At(yFloor * width + xFloor + 1), xLerp);
+                    var next = LerpC(At((yFloor + 1) * width + xFloor), At((yFloor + 1) * width + xFloor + 1), xLerp);
+                    floats[y * newWidth + x] = LerpC(top, next, yRatio - yFloor);
+                }
+                else
+                {
+                    var row = (int)(y * ratioY) * width;
+                    floats[y * newWidth + x] = At(Math.Min((int)((float)row + x * ratioX), row + width - 1));
+                }
+            }
+        }
+        var bytes = floats.Select(f => new Rgba8(Byte(f.r), Byte(f.g), Byte(f.b), opaque ? (byte)255 : Byte(f.a))).ToArray();
+        return (bytes, floats);
+    }
+
+    public static TheoryData<int, int, int, int, bool, TextureFormat, int> OddSizes => new()
+    {
+        { 1080, 720, 1024, 683, true, TextureFormat.Rgb24, 15 },
+        { 1080, 720, 1024, 683, true, TextureFormat.Rgba32, 1 },
+        { 300, 100, 102, 34, true, TextureFormat.Rgba32, 15 },
+        { 37, 23, 101, 67, true, TextureFormat.Rgba32, 4 },
+        { 37, 23, 101, 67, true, TextureFormat.Rgb24, 3 },
+        { 641, 479, 17, 13, true, TextureFormat.Rgb24, 7 },
+        { 2, 2, 3, 1, true, TextureFormat.Rgba32, 2 },
+        { 13, 7, 13, 7, true, TextureFormat.Rgba32, 5 },
+        { 999, 3, 5, 998, true, TextureFormat.Rgb24, 15 },
+        { 5, 999, 998, 5, true, TextureFormat.Rgba32, 15 },
+        { 1080, 720, 1024, 683, false, TextureFormat.Rgb24, 15 },
+        { 37, 23, 101, 67, false, TextureFormat.Rgba32, 4 },
+        { 641, 479, 17, 13, false, TextureFormat.Rgba32, 1 },
+        { 1, 8, 3, 4, false, TextureFormat.Rgb24, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddSizes))]
+    public void Every_pixel_is_the_plain_arithmetic(int width, int height, int newWidth, int newHeight, bool bilinear, TextureFormat format, int processors)
+    {
+        var random = new Random(width * 31 + height);
+        var noise = new Rgba8[width * height];
+        foreach (ref var c in noise.AsSpan())
+        {
+            c = new Rgba8((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+        }
+        // The extremes of every channel, where rounding and clamping show.
+        noise[0] = new Rgba8(0, 255, 0, 255);
+        noise[^1] = new Rgba8(255, 0, 255, 0);
+        var opaque = format == TextureFormat.Rgb24;
+        var (bytes, floats) = Reference(noise, width, height, opaque, newWidth, newHeight, bilinear);
+
+        TextureScale.processorCount = () => processors;
+        var texture = new Texture2D(width, height, format);
+        // Written into the live array, so an RGB texture's bytes still carry alpha the resampler must not read.
+        noise.CopyTo(texture.Pixels, 0);
+        TextureScale.ThreadedScale(texture, newWidth, newHeight, bilinear);
+
+        Assert.Equal((newWidth, newHeight, format), (texture.Width, texture.Height, texture.Format));
+        var result = TextureScale.LastResult.ToArray();
+        var pixels = texture.GetPixels();
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            if (bytes[i] != pixels[i] || floats[i] != result[i])
+            {
+                Assert.Fail($"pixel ({i % newWidth}, {i / newWidth}) is {pixels[i]} {result[i]}, not {bytes[i]} {floats[i]}");
+            }
+        }
     }
 
     [Fact]

@@ -110,6 +110,58 @@ public class Texture2DTests
         Assert.True(whole);
     }
 
+    [Fact]
+    public void ApplyMakesAWholeRgbTextureOpaqueAndKeepsItsColours()
+    {
+        // 37 x 5: whole runs of eight pixels and a remainder.
+        var t = new Texture2D(37, 5, TextureFormat.Rgb24);
+        for (var i = 0; i < t.Pixels.Length; i++)
+        {
+            t.Pixels[i] = new Rgba8((byte)i, (byte)(i * 3), (byte)(i * 7), (byte)(i % 2 * 100));
+        }
+        t.Apply();
+        for (var i = 0; i < t.Pixels.Length; i++)
+        {
+            Assert.Equal(new Rgba8((byte)i, (byte)(i * 3), (byte)(i * 7), 255), t.Pixels[i]);
+        }
+
+        t.Resize(9, 9);
+        Assert.All(t.Pixels, p => Assert.Equal(Rgba8.Black, p));
+    }
+
+    [Fact]
+    public void ResizeForOverwriteTakesBackItsSpareArrayAndMarksNothingUntilApplied()
+    {
+        var t = new Texture2D(6, 4, TextureFormat.Rgb24);
+        t.TryTakeChanges(out _, out _);
+        var first = t.Pixels;
+        var version = t.Version;
+
+        t.ResizeForOverwrite(3, 2);
+        Assert.Equal((3, 2, 6), (t.Width, t.Height, t.Pixels.Length));
+        Assert.False(t.TryTakeChanges(out _, out _));
+        Assert.Equal(version, t.Version);
+        var second = t.Pixels;
+        Array.Fill(second, Rgba8.White);
+        t.ApplyOverwritten();
+        Assert.True(t.TryTakeChanges(out _, out var whole));
+        Assert.True(whole);
+        Assert.Equal(version + 1, t.Version);
+
+        // Back and forth between two sizes: no new arrays.
+        t.ResizeForOverwrite(4, 6);
+        Assert.Same(first, t.Pixels);
+        t.ResizeForOverwrite(3, 2);
+        Assert.Same(second, t.Pixels);
+        t.ResizeForOverwrite(3, 2);
+        Assert.Same(second, t.Pixels);
+
+        t.ReleaseSpare();
+        t.ResizeForOverwrite(6, 4);
+        Assert.NotSame(first, t.Pixels);
+        Assert.Equal(24, t.Pixels.Length);
+    }
+
     [Theory]
     [InlineData(TextureFormat.Rgb24)]
     [InlineData(TextureFormat.Rgba32)]
