@@ -108,9 +108,9 @@ internal static class TriangulationCheck
 
         public EdgeSet(int most)
         {
-            // At most one slot in two filled.
+            // At most one slot in two filled (an index list past 2^29 entries does not fit in memory anyway).
             var size = 16;
-            while (size < 2L * most)
+            while (size < 2L * most && size < 1 << 30)
             {
                 size *= 2;
             }
