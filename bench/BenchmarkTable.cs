@@ -136,16 +136,10 @@ internal static class BenchmarkTable
                 string.Create(CultureInfo.InvariantCulture, $"{growth:0.0} × a step of 4 × the input"), goal));
         }
 
-        var (name, _, files) = LargestScene.Find();
-        long allocated = 0;
-        var cold = Best(3, () =>
-        {
-            var before = GC.GetTotalAllocatedBytes(precise: true);
-            var importer = new VectorImporter();
-            Parallel.ForEach(files, file => importer.Import(file));
-            allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
-        });
-        rows.Add(new Row($"cold import of the largest scene ({name}, {files.Length} files, all cores)", $"{Ms(cold)}, {Mb(allocated)}", "—", "—", "≤ 60 ms, ≤ 50 MB"));
+        var cold = ImportProfile.MeasureCold(5);
+        rows.Add(new Row($"cold import of the largest scene ({cold.Scene}, {cold.Files} files, all cores)",
+            $"{Ms(cold.Milliseconds)}, {Mb(cold.AllocatedBytes)} allocated", $"its line art alone, one thread: {Ms(cold.LineArtMilliseconds)}",
+            Times(cold.Milliseconds / cold.LineArtMilliseconds), "≤ 60 ms, ≤ 50 MB"));
     }
 
     private static void Startup(List<Row> rows)

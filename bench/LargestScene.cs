@@ -16,7 +16,18 @@ internal static class LargestScene
         {
             throw new InvalidOperationException($"no scenes under {ScenesFolder}");
         }
-        var files = Directory.GetFiles(best.Folder, "*.svg").OrderBy(f => f, StringComparer.Ordinal).ToArray();
-        return (Path.GetFileName(best.Folder), best.Folder, files);
+        return Named(Path.GetFileName(best.Folder));
+    }
+
+    /// <summary>A scene by the name of its folder.</summary>
+    public static (string Name, string Folder, string[] Files) Named(string name)
+    {
+        var folder = Path.Combine(ScenesFolder, name);
+        if (!Directory.Exists(folder))
+        {
+            throw new DirectoryNotFoundException($"no scene {name} under {ScenesFolder}");
+        }
+        var files = Directory.GetFiles(folder, "*.svg").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        return (name, folder, files);
     }
 }

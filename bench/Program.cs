@@ -40,6 +40,13 @@ if (args.Length > 0 && args[0] == "table")
 {
     return BenchmarkTable.Run();
 }
+// "import [RUNS] [SCENE] [FILE]": the cold import of the largest scene (or the one named) and its
+// profile step by step (of the files whose names hold FILE, when given).
+if (args.Length > 0 && args[0] == "import")
+{
+    return ImportProfile.Run(args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 5,
+        args.Length > 2 && args[2] != "-" ? args[2] : null, args.Length > 3 ? args[3] : null);
+}
 // "saving": the whole-design save by deflate level and row filter, against stb.
 if (args.Length > 0 && args[0] == "saving")
 {

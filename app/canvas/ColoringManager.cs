@@ -149,16 +149,20 @@ public sealed partial class ColoringManager : Component
             Log.Error($"{folder}: no pictures to build");
         }
 
-        // The meshes are made off the frame thread so the frame goes on while a picture is imported.
+        // The meshes are made off the frame thread so the frame goes on while a picture is
+        // imported, the picture's files side by side on every core.
         var stickerAssets = SavedStickerAssets(sd);
         var meshes = Host!.Meshes;
-        yield return Host.Work.Run(() =>
+        var paths = new List<string>(assets.Count + stickerAssets.Count);
+        foreach (var asset in assets)
         {
-            foreach (var asset in assets.Concat(stickerAssets))
-            {
-                meshes.Get(asset.FullPath);
-            }
-        });
+            paths.Add(asset.FullPath);
+        }
+        foreach (var asset in stickerAssets)
+        {
+            paths.Add(asset.FullPath);
+        }
+        yield return Host.Work.Run(() => meshes.GetAll(paths));
 
         var offset = assets.Count > 0 ? -40f / assets.Count : -40f;
         var sorter = sceneRoot!.GetComponent<DepthSorter>() ?? sceneRoot.AddComponent<DepthSorter>();

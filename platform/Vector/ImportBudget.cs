@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using Clipper2Lib;
 
@@ -50,83 +51,114 @@ internal sealed class ImportBudget
     /// <summary>Prices a Clipper2 operation on these paths before it runs; throws when the file cannot afford it.</summary>
     public void BeforeClipping(Paths64 subject, Paths64? clip = null)
     {
-        var edges = Edges(subject, clip);
-        if (edges.Count < SmallInput)
+        var count = CountEdges(subject) + (clip == null ? 0 : CountEdges(clip));
+        if (count < SmallInput)
         {
-            clipping += edges.Count;
+            clipping += count;
             return;
         }
-        var sideBySide = SideBySide(edges);
-        var crossings = Crossings(edges);
-        clipping += sideBySide + CrossingCost * crossings;
-        if (clipping > clippingLimit)
+        // Pooled: a picture prices dozens of operations, some of tens of thousands of edges.
+        var edges = ArrayPool<Edge>.Shared.Rent(count);
+        try
         {
-            throw new VectorImportException(string.Create(CultureInfo.InvariantCulture,
-                $"the shapes are too tangled to read in time ({edges.Count:N0} edges crossing about {crossings:N0} times, {sideBySide / edges.Count:N0} side by side on average)"));
+            var filled = AddEdges(subject, edges, 0);
+            if (clip != null)
+            {
+                AddEdges(clip, edges, filled);
+            }
+            var sideBySide = SideBySide(edges.AsSpan(0, count));
+            var crossings = Crossings(edges.AsSpan(0, count));
+            clipping += sideBySide + CrossingCost * crossings;
+            if (clipping > clippingLimit)
+            {
+                throw new VectorImportException(string.Create(CultureInfo.InvariantCulture,
+                    $"the shapes are too tangled to read in time ({count:N0} edges crossing about {crossings:N0} times, {sideBySide / count:N0} side by side on average)"));
+            }
+        }
+        finally
+        {
+            ArrayPool<Edge>.Shared.Return(edges);
         }
     }
 
     private readonly record struct Edge(long X1, long Y1, long X2, long Y2);
 
-    private static List<Edge> Edges(Paths64 subject, Paths64? clip)
+    /// <summary>The edges that are not level: a level edge is never on Clipper2's sweep line.</summary>
+    private static int CountEdges(Paths64 paths)
     {
-        var edges = new List<Edge>();
-        Add(subject);
-        if (clip != null)
+        var count = 0;
+        foreach (var path in paths)
         {
-            Add(clip);
-        }
-        return edges;
-
-        void Add(Paths64 paths)
-        {
-            foreach (var path in paths)
+            for (int i = 0, j = path.Count - 1; i < path.Count; j = i++)
             {
-                for (int i = 0, j = path.Count - 1; i < path.Count; j = i++)
+                if (path[j].Y != path[i].Y)
                 {
-                    var a = path[j];
-                    var b = path[i];
-                    if (a.Y != b.Y)
-                    {
-                        edges.Add(new Edge(a.X, a.Y, b.X, b.Y));
-                    }
+                    count++;
                 }
             }
         }
+        return count;
+    }
+
+    private static int AddEdges(Paths64 paths, Edge[] edges, int count)
+    {
+        foreach (var path in paths)
+        {
+            for (int i = 0, j = path.Count - 1; i < path.Count; j = i++)
+            {
+                var a = path[j];
+                var b = path[i];
+                if (a.Y != b.Y)
+                {
+                    edges[count++] = new Edge(a.X, a.Y, b.X, b.Y);
+                }
+            }
+        }
+        return count;
     }
 
     /// <summary>
     /// For each edge, how many others a sweep line meets where it starts: the length of
     /// Clipper2's list of active edges, which it walks for every edge it inserts.
     /// </summary>
-    private static double SideBySide(List<Edge> edges)
+    private static double SideBySide(ReadOnlySpan<Edge> edges)
     {
-        var starts = new long[edges.Count];
-        var ends = new long[edges.Count];
-        for (var i = 0; i < edges.Count; i++)
+        var starts = ArrayPool<long>.Shared.Rent(edges.Length);
+        var ends = ArrayPool<long>.Shared.Rent(edges.Length);
+        try
         {
-            starts[i] = Math.Min(edges[i].Y1, edges[i].Y2);
-            ends[i] = Math.Max(edges[i].Y1, edges[i].Y2);
-        }
-        Array.Sort(starts);
-        Array.Sort(ends);
-        double sum = 0;
-        var ended = 0;
-        for (var i = 0; i < starts.Length; i++)
-        {
-            while (ended < ends.Length && ends[ended] <= starts[i])
+            for (var i = 0; i < edges.Length; i++)
             {
-                ended++;
+                starts[i] = Math.Min(edges[i].Y1, edges[i].Y2);
+                ends[i] = Math.Max(edges[i].Y1, edges[i].Y2);
             }
-            sum += i - ended;
+            var startSpan = starts.AsSpan(0, edges.Length);
+            var endSpan = ends.AsSpan(0, edges.Length);
+            startSpan.Sort();
+            endSpan.Sort();
+            double sum = 0;
+            var ended = 0;
+            for (var i = 0; i < startSpan.Length; i++)
+            {
+                while (ended < endSpan.Length && endSpan[ended] <= startSpan[i])
+                {
+                    ended++;
+                }
+                sum += i - ended;
+            }
+            return sum;
         }
-        return sum;
+        finally
+        {
+            ArrayPool<long>.Shared.Return(starts);
+            ArrayPool<long>.Shared.Return(ends);
+        }
     }
 
     /// <summary>The number of proper crossings between edges, estimated from a fixed sample of pairs.</summary>
-    private static double Crossings(List<Edge> edges)
+    private static double Crossings(ReadOnlySpan<Edge> edges)
     {
-        var n = edges.Count;
+        var n = edges.Length;
         var samples = 4 * n;
         var random = new Random(n);
         var hits = 0;

@@ -12,12 +12,30 @@ namespace Platform.Vector;
 /// </summary>
 internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation triangulation, int maxVertices, ImportBudget cost)
 {
-    private readonly List<Vec3f> vertices = new();
-    private readonly List<Vec2f> uvs = new();
-    private readonly List<Rgba8> colours = new();
-    private readonly List<int> triangles = new();
+    private readonly PooledList<Vec3f> vertices = new();
+    private readonly PooledList<Vec2f> uvs = new();
+    private readonly PooledList<Rgba8> colours = new();
+    private readonly PooledList<int> triangles = new();
+
+    /// <summary>The grid points of the polygon being added, kept from one polygon to the next.</summary>
+    private readonly List<Point64> points = new();
 
     public Mesh Build(IReadOnlyList<ColourLayer> layers, string name, ICollection<string> warnings)
+    {
+        try
+        {
+            return Stack(layers, name, warnings);
+        }
+        finally
+        {
+            vertices.Dispose();
+            uvs.Dispose();
+            colours.Dispose();
+            triangles.Dispose();
+        }
+    }
+
+    private Mesh Stack(IReadOnlyList<ColourLayer> layers, string name, ICollection<string> warnings)
     {
         // Neighbouring layers of one colour merge first: a line drawing of many black strokes is one area.
         var groups = new List<ColourLayer>();
@@ -40,16 +58,17 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
         for (var i = groups.Count - 1; i >= 0; i--)
         {
             cost.BeforeClipping(groups[i].Area, covered);
-            var clipper = new Clipper64();
+            var clipper = ClipperScratch.Engine();
             clipper.AddSubject(groups[i].Area);
             clipper.AddClip(covered);
             var shown = new Paths64();
             clipper.Execute(ClipType.Difference, FillRule.NonZero, shown);
+            clipper.Clear();
             visible.Add((groups[i].Colour, OutlineNesting.Nest(shown) ?? Tree(groups[i].Area, covered)));
             if (i > 0)
             {
                 cost.BeforeClipping(covered, groups[i].Area);
-                covered = Clipper.Union(covered, groups[i].Area, FillRule.NonZero);
+                covered = ClipperScratch.Union(covered, groups[i].Area, FillRule.NonZero);
             }
         }
         visible.Reverse();
@@ -121,7 +140,6 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
             warnings.Add($"a shape may show gaps: {problem}");
         }
         var start = vertices.Count;
-        var points = new List<Point64>(count);
         foreach (var ring in rings)
         {
             foreach (var p in ring)
@@ -152,6 +170,7 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
                 triangles.Add(start + indices[t + 1]);
             }
         }
+        points.Clear();
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using System.Xml;
 using Svg;
@@ -47,20 +48,54 @@ internal static class SafeSvgLoader
         {
             throw new VectorImportException($"the file is larger than {settings.MaxFileBytes} bytes");
         }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var buffer = new byte[settings.MaxFileBytes + 1];
-        var total = 0;
-        int read;
-        while (total < buffer.Length && (read = stream.Read(buffer, total, buffer.Length - total)) > 0)
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        // Room for the file as measured and one byte more, which shows it grew; grown as it keeps growing.
+        var limit = (int)Math.Min(settings.MaxFileBytes + 1, Array.MaxLength);
+        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(info.Length + 1, limit));
+        try
         {
-            total += read;
+            var total = 0;
+            int read;
+            while ((read = stream.Read(buffer, total, Math.Min(buffer.Length, limit) - total)) > 0)
+            {
+                total += read;
+                if (total == Math.Min(buffer.Length, limit))
+                {
+                    if (total == limit)
+                    {
+                        break;
+                    }
+                    var bigger = ArrayPool<byte>.Shared.Rent((int)Math.Min(2L * buffer.Length, limit));
+                    buffer.AsSpan(0, total).CopyTo(bigger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = bigger;
+                }
+            }
+            // The file may have grown since it was measured.
+            if (total > settings.MaxFileBytes)
+            {
+                throw new VectorImportException($"the file is larger than {settings.MaxFileBytes} bytes");
+            }
+            return Decode(buffer.AsSpan(0, total));
         }
-        // The file may have grown since it was measured.
-        if (total > settings.MaxFileBytes)
+        finally
         {
-            throw new VectorImportException($"the file is larger than {settings.MaxFileBytes} bytes");
+            ArrayPool<byte>.Shared.Return(buffer);
         }
-        using var text = new StreamReader(new MemoryStream(buffer, 0, total), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+    }
+
+    /// <summary>UTF-8 text, or UTF-16 or UTF-32 when a byte order mark says so.</summary>
+    private static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        if (bytes is [0xEF, 0xBB, 0xBF, ..])
+        {
+            return Encoding.UTF8.GetString(bytes[3..]);
+        }
+        if (bytes is not ([0xFE, 0xFF, ..] or [0xFF, 0xFE, ..] or [0x00, 0x00, 0xFE, 0xFF, ..]))
+        {
+            return Encoding.UTF8.GetString(bytes);
+        }
+        using var text = new StreamReader(new MemoryStream(bytes.ToArray()), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return text.ReadToEnd();
     }
 

@@ -1,5 +1,6 @@
 using Clipper2Lib;
 using Svg;
+using Svg.Pathing;
 
 namespace Platform.Vector;
 
@@ -16,7 +17,9 @@ internal static class ShapeGeometry
         switch (element)
         {
             case SvgPath path:
-                return path.PathData == null ? new List<Contour>() : PathFlattener.Flatten(path.PathData, tolerance, budget);
+                return SvgOwnAttributes.Own<SvgPathSegmentList>(path, "d") is { } data
+                    ? PathFlattener.Flatten(data, tolerance, budget)
+                    : new List<Contour>();
 
             case SvgRectangle rect:
                 return Rectangle(H(rect.X), V(rect.Y), H(rect.Width), V(rect.Height),
@@ -46,10 +49,10 @@ internal static class ShapeGeometry
 
             // A polyline is a polygon in Svg.Custom's class tree, so it is tested first.
             case SvgPolyline polyline:
-                return Points(polyline.Points, closed: false, budget);
+                return Points(SvgOwnAttributes.Own<SvgPointCollection>(polyline, "points")!, closed: false, budget);
 
             case SvgPolygon polygon:
-                return Points(polygon.Points, closed: true, budget);
+                return Points(SvgOwnAttributes.Own<SvgPointCollection>(polygon, "points")!, closed: true, budget);
 
             default:
                 return null;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Clipper2Lib;
 
 namespace Platform.Vector;
@@ -26,7 +27,7 @@ internal static class ShapeOutliner
                 }
             }
             cost.BeforeClipping(paths);
-            var area = Clipper.Union(paths, paint.FillRule);
+            var area = ClipperScratch.Union(paths, paint.FillRule);
             if (area.Count > 0)
             {
                 layers.Add(new ColourLayer(fill, area));
@@ -92,21 +93,20 @@ internal static class ShapeOutliner
         {
             outline.AddRange(Clipper.InflatePaths(open, delta, paint.Join, paint.Cap, paint.MiterLimit, arcTolerance));
         }
+        // Mapped where it lies: the offset's output is ours alone.
         var m = shape.Transform;
-        var placed = new Paths64(outline.Count);
         foreach (var path in outline)
         {
-            var mapped = new Path64(path.Count);
-            foreach (var p in path)
+            var points = CollectionsMarshal.AsSpan(path);
+            for (var i = 0; i < points.Length; i++)
             {
-                var (x, y) = m.Apply(p.X / scale, p.Y / scale);
-                mapped.Add(frame.ToGrid(x, y));
+                var (x, y) = m.Apply(points[i].X / scale, points[i].Y / scale);
+                points[i] = frame.ToGrid(x, y);
             }
-            placed.Add(mapped);
         }
         // The offset output is already one clean area, and an affine map keeps it clean up to
         // rounding (a mirror only turns every ring round, which the non-zero rule does not mind);
         // the union when the layers are stacked tidies the rest.
-        return placed;
+        return outline;
     }
 }

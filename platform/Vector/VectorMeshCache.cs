@@ -53,6 +53,39 @@ public sealed class VectorMeshCache
         }
     }
 
+    /// <summary>
+    /// Every file's import, in the order given, made on all cores: the largest files start
+    /// first, so the longest import is not left to run alone at the end.
+    /// </summary>
+    public VectorImportResult[] GetAll(IReadOnlyList<string> paths)
+    {
+        var sizes = new long[paths.Count];
+        var order = new int[paths.Count];
+        for (var i = 0; i < paths.Count; i++)
+        {
+            sizes[i] = -SizeOf(paths[i]);
+            order[i] = i;
+        }
+        Array.Sort(sizes, order);
+        var results = new VectorImportResult[paths.Count];
+        // One file at a time to each worker, in order: no worker holds a batch of large files back.
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i => results[i] = Get(paths[i]));
+        return results;
+    }
+
+    private static long SizeOf(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.Exists ? info.Length : 0;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
     public void Clear() => entries.Clear();
 
     private sealed record Entry((long Length, long Ticks) Stamp, Lazy<VectorImportResult> Result);

@@ -147,15 +147,25 @@ public class HostilePictureTests : IDisposable
         Assert.Contains(result.Warnings, w => w.Contains("<use>"));
     }
 
-    [Fact]
-    public void A_file_in_another_encoding_with_a_byte_order_mark_is_read()
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-16")]
+    [InlineData("utf-16BE")]
+    [InlineData("utf-32")]
+    [InlineData("utf-32BE")]
+    public void A_file_with_a_byte_order_mark_is_read_in_its_encoding(string encoding)
     {
         var path = Path.Combine(folder, "20_bom.svg");
-        File.WriteAllText(path, TestPictures.Svg("<rect x='768' y='512' width='64' height='64'/>"), new UnicodeEncoding(false, true));
+        // A name outside ASCII shows a wrong decoding as a missing or changed colour.
+        var text = TestPictures.Svg("<rect id='fläche' x='768' y='512' width='64' height='64' fill='#0000ff'/>");
+        File.WriteAllText(path, text, Encoding.GetEncoding(encoding));
+        Assert.NotEqual((byte)'<', File.ReadAllBytes(path)[0]);
 
         var result = new VectorImporter().Import(path);
 
         Assert.Null(result.Error);
         Assert.Equal("20_bom", result.Mesh!.Name);
+        Assert.Equal(new VectorImporter().ImportFromText(text, "20_bom").Mesh!.Triangles, result.Mesh.Triangles);
+        Assert.All(result.Mesh.Colors, c => Assert.Equal(255, c.b));
     }
 }

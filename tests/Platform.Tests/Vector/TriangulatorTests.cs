@@ -99,10 +99,28 @@ public class TriangulatorTests
         // Points: 0 (0,0), 1 (100,0), 2 (100,100), 3 (0,100).
         Assert.Null(TriangulationCheck.Problem(rings, new[] { 0, 1, 2, 0, 2, 3 }));
         Assert.Contains("cover", TriangulationCheck.Problem(rings, new[] { 0, 1, 2 }));
-        Assert.NotNull(TriangulationCheck.Problem(rings, new[] { 0, 1, 2, 0, 1, 2 }));
+        Assert.Contains("overlap along an edge", TriangulationCheck.Problem(rings, new[] { 0, 1, 2, 0, 1, 2 }));
         Assert.NotNull(TriangulationCheck.Problem(rings, new[] { 0, 1, 2, 0, 2, 1, 0, 2, 3, 0, 1, 2 }));
         Assert.Contains("outside", TriangulationCheck.Problem(rings, new[] { 0, 1, 7, 0, 2, 3 }));
+        // The first fault in triangle order is the one named.
+        Assert.Contains("overlap along an edge", TriangulationCheck.Problem(rings, new[] { 0, 1, 2, 0, 1, 2, 0, 1, 7 }));
+        Assert.Contains("outside", TriangulationCheck.Problem(rings, new[] { 0, 1, 2, 0, 1, 7, 0, 1, 2 }));
         Assert.NotNull(TriangulationCheck.Problem(rings, null));
+
+        // A large fan is sound, and one repeated triangle anywhere in it is found.
+        var circle = new Path64();
+        for (var i = 0; i < 5000; i++)
+        {
+            var angle = 2 * Math.PI * i / 5000;
+            circle.Add(new Point64((long)Math.Round(1e6 * Math.Cos(angle)), (long)Math.Round(1e6 * Math.Sin(angle))));
+        }
+        var fan = Enumerable.Range(1, 4998).SelectMany(i => new[] { 0, i, i + 1 }).ToArray();
+        var big = new List<Path64> { circle };
+        Assert.Null(TriangulationCheck.Problem(big, fan));
+        foreach (var repeated in new[] { 0, 2500, 4997 })
+        {
+            Assert.Contains("overlap along an edge", TriangulationCheck.Problem(big, [.. fan, .. fan.AsSpan(3 * repeated, 3)]));
+        }
     }
 
     [Fact]

@@ -49,6 +49,31 @@ public class VectorMeshCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_imported_at_once_gives_each_file_its_own_result_in_order()
+    {
+        // Sizes out of order, so the largest-first schedule differs from the order asked for.
+        var paths = new[] { 40, 400, 4, 120 }.Select((r, i) =>
+        {
+            var p = Path.Combine(folder, $"{i}_part.svg");
+            File.WriteAllText(p, TestPictures.Svg(string.Concat(Enumerable.Repeat($"<circle cx='768' cy='512' r='{r}'/>", i + 1))));
+            return p;
+        }).Append(Path.Combine(folder, "9_missing.svg")).ToArray();
+        var cache = new VectorMeshCache(new VectorImporter());
+
+        var all = cache.GetAll(paths);
+
+        Assert.Equal(paths.Length, all.Length);
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.Same(all[i].Mesh, cache.Get(paths[i]).Mesh);
+            Assert.Equal(Path.GetFileNameWithoutExtension(paths[i]), all[i].Mesh!.Name);
+        }
+        Assert.Null(all[4].Mesh);
+        Assert.Contains("does not exist", all[4].Error);
+        Assert.Empty(cache.GetAll(Array.Empty<string>()));
+    }
+
+    [Fact]
     public void A_bad_file_is_remembered_as_bad_until_it_changes()
     {
         var path = Path.Combine(folder, "3_bad.svg");
