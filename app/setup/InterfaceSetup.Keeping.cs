@@ -34,8 +34,8 @@ public static partial class InterfaceSetup
         image.preserveAspect = true;
         image.raycastTarget = false;
         menus.recoverPicture = image;
-        PillButton(card, "RecoverYesBtn", new Vec2f(0.5f, 0), new Vec2f(-145, 80), new Vec2f(260, 90), Theme.Leaf, "brush", "Continue", menus.ContinuePicture, 34);
-        PillButton(card, "RecoverNoBtn", new Vec2f(0.5f, 0), new Vec2f(145, 80), new Vec2f(260, 90), Theme.Coral, "close", "No, thanks", menus.LetPictureGo, 30);
+        PillButton(card, "RecoverYesBtn", new Vec2f(0.5f, 0), new Vec2f(-150, 80), new Vec2f(270, 90), Theme.Leaf, "brush", "Continue", menus.ContinuePicture, 28);
+        PillButton(card, "RecoverNoBtn", new Vec2f(0.5f, 0), new Vec2f(150, 80), new Vec2f(270, 90), Theme.Coral, "close", "No, thanks", menus.LetPictureGo, 28);
         return menu;
     }
 
