@@ -14,6 +14,8 @@ command -v import >/dev/null 2>&1 || need+=(imagemagick)
 command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
 ls /usr/share/fonts/truetype/noto/NotoSans-Bold.ttf >/dev/null 2>&1 || ls /usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf >/dev/null 2>&1 || need+=(fonts-dejavu-core)
 ldconfig -p 2>/dev/null | grep -q 'libGL.so.1' || need+=(libgl1 libglx-mesa0 libgl1-mesa-dri)
+# The game hears quick clicks through the X input extension's client library.
+ldconfig -p 2>/dev/null | grep -q 'libXi.so.6' || need+=(libxi6)
 if [ ${#need[@]} -gt 0 ]; then
   echo "Installing: ${need[*]}"
   SUDO=""
