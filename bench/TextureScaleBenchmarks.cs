@@ -17,9 +17,9 @@ namespace Benchmarks;
 /// seconds apart; back to back the workers are still looking for work), and on one core.
 /// Run: dotnet run -c Release --project bench -- --filter *TextureScale* --job short
 /// The figures of the last run are in the README (Benchmarks, the share picture's resample). That run, at a load average
-/// of about 39 on 15 cores, as ratios to raylib (4.5 ms mean, 3.0 ms median: the noisiest case): copy 0.02, fresh capture
-/// 0.03, all cores 0.22 (0.27 on medians), woken from sleep 0.23, one core 0.34; all cores is 8.8 x the copy. The first
-/// goal is met, the second not (the README says what bounds it).
+/// of about 20 on 15 cores, as ratios to raylib (4.0 ms mean, 2.7 ms median: the noisiest case): copy 0.03, fresh capture
+/// 0.03, all cores 0.18 (0.22 on medians), woken from sleep 0.24 (0.30), one core 0.30; all cores is 6.9 x the copy. The
+/// first goal is met, the second not (the README says what bounds it).
 /// </summary>
 [Config(typeof(Ratios))]
 [MemoryDiagnoser]
