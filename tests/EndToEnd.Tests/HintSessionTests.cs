@@ -96,10 +96,8 @@ public sealed class HintSessionTests(ITestOutputHelper output, SessionDisplay di
             .Then(1, $"move {work}").Then(1, "key escape").Shown("LeaveMenu").Click(1, layout.LeaveWithoutSaving)
             .Shown("SelectScene").Shoot(1, "list");
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         var (code, text) = game.Run("--script", script.Write(name), "--data-dir", data, "--fixed-dt", "0.016",
             "--size", $"{FlowLayout.Width}x{FlowLayout.Height}");
-        output.WriteLine($"{name}: {clock.Elapsed.TotalSeconds:F1} s");
         Assert.True(code == 0, text);
         return new Played(folder, text);
     }

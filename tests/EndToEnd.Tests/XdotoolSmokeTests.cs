@@ -27,24 +27,12 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output, SessionDisplay s
         var xdotool = Tool("xdotool");
         var import = Tool("import");
         var layout = FlowLayout.Shared;
-        var folder = Path.Combine(AppContext.BaseDirectory, "e2e-xdotool");
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        var data = Path.Combine(folder, "data");
-        ReturningUser.Prepare(data);
-
+        var (folder, data) = WindowSession.Folders("xdotool");
         var display = session.Name;
-        using var log = new GameLog();
-        using var game = Process.Start(GameProcess.Start(display, ["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
-        log.Follow(game);
+        using var opened = new OpenGame(display, xdotool, data);
+        var (log, window) = (opened.Log, opened.Window);
         try
         {
-            log.WaitForMenu("MainMenu", 1);
-            var (ok, found) = Run(display, xdotool, "search", "--name", "Coloring Book");
-            Assert.True(ok, $"no window named \"Coloring Book\" came up: {found}");
-            var window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
             log.WaitForSettled("MainMenu");
             var home = Steady(display, import, window, Path.Combine(folder, "1-main-menu.png"));
 
@@ -77,11 +65,7 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output, SessionDisplay s
         }
         finally
         {
-            if (!game.HasExited)
-            {
-                game.Kill();
-                game.WaitForExit();
-            }
+            opened.End();
             output.WriteLine(string.Join('\n', log.Lines.Where(l => l.Contains(LogLines.MenuShown, StringComparison.Ordinal) || l.StartsWith("error", StringComparison.Ordinal))));
         }
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("error", StringComparison.Ordinal));
@@ -93,38 +77,61 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output, SessionDisplay s
     {
         var xdotool = Tool("xdotool");
         var layout = FlowLayout.Shared;
-        var folder = Path.Combine(AppContext.BaseDirectory, "e2e-xdotool-taps");
-        if (Directory.Exists(folder))
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        var data = Path.Combine(folder, "data");
-        ReturningUser.Prepare(data);
+        var (_, data) = WindowSession.Folders("xdotool-taps");
         var display = session.Name;
-        using var log = new GameLog();
-        using var game = Process.Start(GameProcess.Start(display, ["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
-        log.Follow(game);
-        try
+        using var opened = new OpenGame(display, xdotool, data);
+        var (log, window) = (opened.Log, opened.Window);
+        for (var round = 1; round <= 3; round++)
         {
-            log.WaitForMenu("MainMenu", 1);
-            var (ok, found) = Run(display, xdotool, "search", "--name", "Coloring Book");
-            Assert.True(ok, $"no window named \"Coloring Book\" came up: {found}");
-            var window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
-            for (var round = 1; round <= 3; round++)
+            Xdo(display, xdotool, "mousemove", "--window", window, layout.Play.X.ToString(), layout.Play.Y.ToString(), "sleep", "0.1", "mousedown", "1", "mouseup", "1");
+            log.WaitForMenu("SelectScene", round);
+            Xdo(display, xdotool, "windowfocus", "--sync", window, "keydown", "Escape", "keyup", "Escape");
+            log.WaitForMenu("MainMenu", round + 1);
+        }
+    }
+
+    /// <summary>The game in its window on the session's display, its log followed, once its main menu is up and its window found.</summary>
+    private sealed class OpenGame : IDisposable
+    {
+        private readonly Process game;
+
+        public OpenGame(string display, string xdotool, string data)
+        {
+            game = Process.Start(GameProcess.Start(display, ["--data-dir", data, "--size", $"{FlowLayout.Width}x{FlowLayout.Height}", "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
+            Log.Follow(game);
+            try
             {
-                Xdo(display, xdotool, "mousemove", "--window", window, layout.Play.X.ToString(), layout.Play.Y.ToString(), "sleep", "0.1", "mousedown", "1", "mouseup", "1");
-                log.WaitForMenu("SelectScene", round);
-                Xdo(display, xdotool, "windowfocus", "--sync", window, "keydown", "Escape", "keyup", "Escape");
-                log.WaitForMenu("MainMenu", round + 1);
+                Log.WaitForMenu("MainMenu", 1);
+                var (ok, found) = Run(display, xdotool, "search", "--name", "Coloring Book");
+                Assert.True(ok, $"no window named \"Coloring Book\" came up: {found}");
+                Window = found.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim();
+            }
+            catch
+            {
+                Dispose();
+                throw;
             }
         }
-        finally
+
+        public GameLog Log { get; } = new();
+
+        public string Window { get; } = "";
+
+        /// <summary>Ends the game if it still runs; what it logged stays readable.</summary>
+        public void End()
         {
             if (!game.HasExited)
             {
                 game.Kill();
                 game.WaitForExit();
             }
+        }
+
+        public void Dispose()
+        {
+            End();
+            game.Dispose();
+            Log.Dispose();
         }
     }
 

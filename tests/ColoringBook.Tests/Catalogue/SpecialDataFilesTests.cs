@@ -37,7 +37,7 @@ public class SpecialDataFilesTests
             var designs = Path.Combine(data, Parser.SavedDesignsFolder);
             Directory.CreateDirectory(Path.Combine(designs, Parser.ThumbsFolder));
             var design = new SaveDesign { idOfSavedScene = 0, nameOfScene = CanvasGame.Scene, brush = true };
-            var index = SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build([design], DateTime.Now, []));
+            var index = SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build([design], new DateTime(2024, 5, 1, 10, 0, 0), []));
             File.WriteAllBytes(Path.Combine(designs, Parser.IndexFileName + ".bak"), index);
             var path = place switch
             {

@@ -52,7 +52,7 @@ public class SpecialFilesTests
         var (bytes, error) = FileRequest.ReadNow(FileRequest.UrlFor(path));
         Assert.Null(bytes);
         Assert.NotNull(error);
-        Assert.Null(SetAside.KeepCopy(path, DateTime.Now));
+        Assert.Null(SetAside.KeepCopy(path, new DateTime(2024, 5, 1, 10, 0, 0)));
         Assert.NotNull(RegularFile.Refusal(path));
     }
 
