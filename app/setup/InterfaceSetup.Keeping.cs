@@ -29,11 +29,7 @@ public static partial class InterfaceSetup
         Badge(card, "heart", Theme.Leaf);
         Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -112), new Vec2f(560, 56), "Continue your picture?", 44);
         Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -160), new Vec2f(560, 40)), "The game closed before it was saved.", 26, Theme.SoftInk);
-        var picture = Rect(card, "Picture", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -310), new Vec2f(330, 220));
-        var image = Image(picture, RgbaF.White, 16);
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        menus.recoverPicture = image;
+        menus.recoverPicture = DialogPicture(card, -310);
         PillButton(card, "RecoverYesBtn", new Vec2f(0.5f, 0), new Vec2f(-150, 80), new Vec2f(270, 90), Theme.Leaf, "brush", "Continue", menus.ContinuePicture, 28);
         PillButton(card, "RecoverNoBtn", new Vec2f(0.5f, 0), new Vec2f(150, 80), new Vec2f(270, 90), Theme.Coral, "close", "No, thanks", menus.LetPictureGo, 28);
         return menu;
@@ -53,13 +49,19 @@ public static partial class InterfaceSetup
         menus.deleteTitle = Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -112), new Vec2f(560, 56), "Delete this picture?", 44);
         menus.deleteNote = Text(Rect(card, "Note", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -424), new Vec2f(580, 40)),
             "It goes from My pictures for good.", 26, Theme.Ink);
-        var picture = Rect(card, "Picture", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -280), new Vec2f(330, 220));
-        var image = Image(picture, RgbaF.White, 16);
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        menus.deletePicture = image;
+        menus.deletePicture = DialogPicture(card, -280);
         PillButton(card, "DeleteYesBtn", new Vec2f(0.5f, 0), new Vec2f(-145, 80), new Vec2f(260, 90), Theme.Berry, "delete", "Delete", menus.ConfirmDelete, 34);
         PillButton(card, "DeleteNoBtn", new Vec2f(0.5f, 0), new Vec2f(145, 80), new Vec2f(260, 90), Theme.Leaf, "heart", "Keep it", menus.KeepDesign, 34);
         return menu;
+    }
+
+    /// <summary>The picture a question is about, shown whole on white, <paramref name="y"/> below the card's top; it takes no clicks.</summary>
+    private static UiImage DialogPicture(Node card, float y)
+    {
+        var picture = Rect(card, "Picture", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, y), new Vec2f(330, 220));
+        var image = Image(picture, RgbaF.White, 16);
+        image.preserveAspect = true;
+        image.raycastTarget = false;
+        return image;
     }
 }
