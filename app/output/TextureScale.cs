@@ -12,10 +12,11 @@ namespace ColoringBook.Output;
 /// <summary>
 /// Resizes a texture in place by bilinear or point sampling, keeping its format.
 /// The output rows are cut into one band per core; every band but the last is handed to a
-/// worker thread of a pool made once and kept (woken per call, never started per call),
+/// worker thread of a pool made once and kept (posted to per call, never started per call),
 /// the calling thread computes the last band (which takes the remainder rows) itself,
-/// then helps with what is left of the handed-out bands (eight rows at a time, so a worker held up
-/// on a busy machine holds up little), and waits for the rest. The arithmetic is 32-bit float throughout, so a picture
+/// then helps with what is left of the handed-out bands, and waits for the rest. Rows are
+/// claimed eight at a time, so a thread held up on a busy machine holds up little, and a
+/// worker done early takes rows from the others, the caller's band last. The arithmetic is 32-bit float throughout, so a picture
 /// resamples to the same colours on every machine and with any number of cores.
 /// Each band reads the bytes of the picture itself: a source row becomes floats once in a
 /// small row buffer of the band's, is blended along the row once, and every target row is
@@ -238,27 +239,30 @@ public static class TextureScale
     private static bool Wide => Vector512.IsHardwareAccelerated && Avx512BW.IsSupported;
 
     /// <summary>
-    /// Hands all bands but the last to the pool's workers, computes the last here, and waits for the rest.
-    /// A band's rows go, eight at a time, to whichever thread claims them first: its own worker, or,
-    /// when that worker is held up (on a busy machine it may wait long for a core), the caller or a
-    /// worker done with its own band. The pixels are the same whoever computes them.
+    /// Posts the call to the pool's workers, computes the last band here, and waits for the rest.
+    /// A band's rows go, eight at a time, to whichever thread claims them first: its own worker (the
+    /// caller for the last band), or, when that one is held up (on a busy machine it may wait long
+    /// for a core), a thread done with its own band. The pixels are the same whoever computes them.
     /// </summary>
     private static void RunShared(ThreadData[] bands, bool useBilinear)
     {
         var others = bands.Length - 1;
         while (Pool.Count < others)
         {
-            Pool.Add(new Worker());
+            Pool.Add(new Worker(Pool.Count));
         }
         failure = null;
-        Done.Reset(bands[^1].start);
+        Done.Reset(bands[^1].end);
+        // One write reaches every worker still looking for work; only those asleep are woken.
+        Volatile.Write(ref posted, new Job(bands, useBilinear));
+        Interlocked.Increment(ref generation);
         for (var k = 0; k < others; k++)
         {
-            Pool[k].Hand(new Job(bands, k, useBilinear));
+            Pool[k].WakeIfAsleep();
         }
         try
         {
-            RunBand(bands[^1], useBilinear);
+            TakeRows(bands[^1], useBilinear);
             // The last handed out are the likeliest not to have started.
             for (var k = others - 1; k >= 0; k--)
             {
@@ -738,41 +742,71 @@ public static class TextureScale
         public Span<T> Span => array.AsSpan(offset, Length);
     }
 
-    /// <summary>One call's bands, the one a worker is handed first, and the sampling.</summary>
-    private sealed record Job(ThreadData[] Bands, int Own, bool Bilinear);
+    /// <summary>One call's bands and the sampling.</summary>
+    private sealed record Job(ThreadData[] Bands, bool Bilinear);
 
-    /// <summary>A kept background thread that computes the bands it is handed, one call at a time.</summary>
+    // The call the workers are to help with, and a count that goes up once for each call.
+    private static Job? posted;
+    private static int generation;
+
+    /// <summary>
+    /// A kept background thread that helps with each call: its own band first (the one of its index),
+    /// then whatever rows are left of the others. Between calls it looks for the next one for
+    /// <see cref="WorkerSpinTicks"/>, then sleeps until woken.
+    /// </summary>
     private sealed class Worker
     {
         private readonly SemaphoreSlim go = new(0);
-        private Job? job;
+        private readonly int own;
+        private int asleep;
 
-        public Worker() => new Thread(Loop) { IsBackground = true, Name = "TextureScale band" }.Start();
-
-        public void Hand(Job next)
+        public Worker(int index)
         {
-            // Published after everything the bands read, so a worker that sees the job sees the call's state.
-            Volatile.Write(ref job, next);
-            go.Release();
+            own = index;
+            new Thread(Loop) { IsBackground = true, Name = "TextureScale band" }.Start();
+        }
+
+        public void WakeIfAsleep()
+        {
+            if (Interlocked.Exchange(ref asleep, 0) == 1)
+            {
+                go.Release();
+            }
         }
 
         private void Loop()
         {
+            var seen = Volatile.Read(ref generation);
             while (true)
             {
                 var until = Stopwatch.GetTimestamp() + Volatile.Read(ref WorkerSpinTicks);
                 var spin = default(SpinWait);
-                while (go.CurrentCount == 0 && Stopwatch.GetTimestamp() < until)
+                while (Volatile.Read(ref generation) == seen && Stopwatch.GetTimestamp() < until)
                 {
                     spin.SpinOnce(sleep1Threshold: -1);
                 }
-                go.Wait();
-                // A worker that woke late may find its call over, every row taken: then it does nothing.
-                var work = Volatile.Read(ref job)!;
-                var others = work.Bands.Length - 1;
-                for (var k = 0; k < others; k++)
+                if (Volatile.Read(ref generation) == seen)
                 {
-                    TakeRows(work.Bands[(work.Own + k) % others], work.Bilinear);
+                    // Asleep first, then the count looked at again: a call posted in between either
+                    // finds this worker asleep and wakes it, or is seen here.
+                    Interlocked.Exchange(ref asleep, 1);
+                    if (Volatile.Read(ref generation) == seen || Interlocked.Exchange(ref asleep, 0) == 0)
+                    {
+                        go.Wait();
+                    }
+                }
+                seen = Volatile.Read(ref generation);
+                // A worker that woke late may find its call over, every row taken: then it does nothing.
+                var work = Volatile.Read(ref posted)!;
+                var bands = work.Bands;
+                if (own >= bands.Length - 1)
+                {
+                    // A call cut for fewer cores than the pool holds.
+                    continue;
+                }
+                for (var k = 0; k < bands.Length; k++)
+                {
+                    TakeRows(bands[(own + k) % bands.Length], work.Bilinear);
                 }
             }
         }
