@@ -759,6 +759,8 @@ public static class TextureScale
         private readonly SemaphoreSlim go = new(0);
         private readonly int own;
         private int asleep;
+        // The last call seen, from before the thread starts: a worker made for a call helps with it.
+        private int seen = Volatile.Read(ref generation);
 
         public Worker(int index)
         {
@@ -776,7 +778,6 @@ public static class TextureScale
 
         private void Loop()
         {
-            var seen = Volatile.Read(ref generation);
             while (true)
             {
                 var until = Stopwatch.GetTimestamp() + Volatile.Read(ref WorkerSpinTicks);
