@@ -67,7 +67,8 @@ public static class TextureScale
     private static bool groupsFit;
 
     private static readonly object Gate = new();
-    private static readonly List<Worker> Pool = [];
+    // Replaced, never changed, when it grows: workers read it while they wake one another.
+    private static Worker[] pool = [];
     private static readonly CountdownEvent Done = new(0);
     private static Exception? failure;
 
@@ -247,21 +248,31 @@ public static class TextureScale
     private static void RunShared(ThreadData[] bands, bool useBilinear)
     {
         var others = bands.Length - 1;
-        while (Pool.Count < others)
+        if (pool.Length < others)
         {
-            Pool.Add(new Worker(Pool.Count));
+            var grown = pool.ToList();
+            while (grown.Count < others)
+            {
+                grown.Add(new Worker(grown.Count));
+            }
+            Volatile.Write(ref pool, grown.ToArray());
         }
         failure = null;
         Done.Reset(bands[^1].end);
-        // One write reaches every worker still looking for work; only those asleep are woken.
+        // One write reaches every worker still looking for work. Those asleep are woken as a tree
+        // (each wakes two more), so the caller makes two wake-up calls, not one per worker, before its band.
         Volatile.Write(ref posted, new Job(bands, useBilinear));
         Interlocked.Increment(ref generation);
-        for (var k = 0; k < others; k++)
-        {
-            Pool[k].WakeIfAsleep();
-        }
+        Wake(0, others);
+        Wake(1, others);
         try
         {
+            TakeRows(bands[^1], useBilinear, chunks: 1);
+            // Any worker whose waker is itself still waiting for a core is woken here.
+            for (var k = 2; k < others; k++)
+            {
+                Wake(k, others);
+            }
             TakeRows(bands[^1], useBilinear);
             // The last handed out are the likeliest not to have started.
             for (var k = others - 1; k >= 0; k--)
@@ -285,10 +296,10 @@ public static class TextureScale
     /// Computes what is left of a handed-out band, a few rows at a time, each chunk claimed first so
     /// that no row is done twice, and counts the rows done. A thread held up mid-band holds up one chunk.
     /// </summary>
-    private static void TakeRows(ThreadData band, bool useBilinear)
+    private static void TakeRows(ThreadData band, bool useBilinear, int chunks = int.MaxValue)
     {
         var size = band.end - band.start;
-        while (true)
+        for (var c = 0; c < chunks; c++)
         {
             var from = Interlocked.Add(ref band.claimed, ChunkRows) - ChunkRows;
             if (from >= size)
@@ -742,6 +753,14 @@ public static class TextureScale
         public Span<T> Span => array.AsSpan(offset, Length);
     }
 
+    private static void Wake(int worker, int others)
+    {
+        if (worker < others)
+        {
+            Volatile.Read(ref pool)[worker].WakeIfAsleep();
+        }
+    }
+
     /// <summary>One call's bands and the sampling.</summary>
     private sealed record Job(ThreadData[] Bands, bool Bilinear);
 
@@ -800,11 +819,14 @@ public static class TextureScale
                 // A worker that woke late may find its call over, every row taken: then it does nothing.
                 var work = Volatile.Read(ref posted)!;
                 var bands = work.Bands;
-                if (own >= bands.Length - 1)
+                var others = bands.Length - 1;
+                if (own >= others)
                 {
                     // A call cut for fewer cores than the pool holds.
                     continue;
                 }
+                Wake(own * 2 + 2, others);
+                Wake(own * 2 + 3, others);
                 for (var k = 0; k < bands.Length; k++)
                 {
                     TakeRows(bands[(own + k) % bands.Length], work.Bilinear);
