@@ -38,9 +38,16 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
     public int[] Triangulate(IReadOnlyList<Path64> rings, ImportBudget? cost)
     {
         var run = new Run(workLimit, holeGridFrom, cornerGridFrom, cost);
-        run.Execute(rings);
-        run.Settle();
-        return run.Indices.ToArray();
+        try
+        {
+            run.Execute(rings);
+            run.Settle();
+            return run.Indices.ToArray();
+        }
+        finally
+        {
+            run.Release();
+        }
     }
 
     private sealed class Node(int index, double x, double y)
@@ -131,6 +138,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                     return false;
                 }
             }
+            grid?.Release();
             grid = null;
 
             useZ = total > ZOrderThreshold;
@@ -163,6 +171,16 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                 }
             }
             return true;
+        }
+
+        /// <summary>Hands the grids' arrays back for this thread's next polygon.</summary>
+        public void Release()
+        {
+            grid?.Release();
+            // A corner grid is made on the arrays of the one before it: they hold one set between them.
+            (corners ?? spare)?.Release();
+            grid = null;
+            corners = spare = null;
         }
 
         private bool Spend(long amount)
