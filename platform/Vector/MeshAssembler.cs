@@ -121,13 +121,23 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
     {
         var view = Clipper.GetBounds(frame.ViewRectangle);
         var count = (int)Math.Clamp((points + PointsPerStrip - 1) / PointsPerStrip, 2, MaxStrips);
+        var sides = new long[count + 1];
+        for (var s = 0; s <= count; s++)
+        {
+            sides[s] = view.left + view.Width * s / count;
+        }
+        var areas = new Paths64[groups.Count];
         var bounds = new Rect64[groups.Count][];
         for (var i = 0; i < groups.Count; i++)
         {
-            bounds[i] = new Rect64[groups[i].Area.Count];
-            for (var j = 0; j < bounds[i].Length; j++)
+            var area = groups[i].Area;
+            areas[i] = new Paths64(area.Count);
+            bounds[i] = new Rect64[area.Count];
+            for (var j = 0; j < area.Count; j++)
             {
-                bounds[i][j] = Clipper.GetBounds(groups[i].Area[j]);
+                var b = Clipper.GetBounds(area[j]);
+                bounds[i][j] = b;
+                areas[i].Add(CutAtSides(area[j], b, sides));
             }
         }
         var strips = new List<Polygon>[count];
@@ -137,9 +147,9 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
         {
             try
             {
-                var strip = new Rect64(view.left + view.Width * s / count, view.top, view.left + view.Width * (s + 1) / count, view.bottom);
+                var strip = new Rect64(sides[s], view.top, sides[s + 1], view.bottom);
                 var share = shares[s] = cost.Share();
-                strips[s] = StackStrip(groups, bounds, strip, share);
+                strips[s] = StackStrip(groups, areas, bounds, strip, share);
             }
             catch (Exception e)
             {
@@ -163,13 +173,56 @@ internal sealed class MeshAssembler(PictureFrame frame, PolygonTriangulation tri
         return polygons;
     }
 
-    private static List<Polygon> StackStrip(List<ColourLayer> groups, Rect64[][] bounds, Rect64 strip, ImportBudget share)
+    /// <summary>
+    /// The ring with a corner added wherever an edge crosses a strip's side, worked out once
+    /// here: the strips on both sides of it then meet at the very same corners, with no hairline
+    /// between them where each would have rounded its own. The ring itself when it crosses none.
+    /// </summary>
+    private static Path64 CutAtSides(Path64 ring, Rect64 bounds, long[] sides)
+    {
+        var first = Array.BinarySearch(sides, bounds.left + 1);
+        first = first < 0 ? ~first : first;
+        if (first >= sides.Length || sides[first] >= bounds.right)
+        {
+            return ring;
+        }
+        var cut = new Path64(ring.Count + 16);
+        for (var i = 0; i < ring.Count; i++)
+        {
+            var a = ring[i];
+            var b = ring[i + 1 < ring.Count ? i + 1 : 0];
+            cut.Add(a);
+            if (a.X == b.X)
+            {
+                continue;
+            }
+            var low = Math.Min(a.X, b.X);
+            var high = Math.Max(a.X, b.X);
+            var from = Array.BinarySearch(sides, low + 1);
+            from = from < 0 ? ~from : from;
+            var to = from;
+            while (to < sides.Length && sides[to] < high)
+            {
+                to++;
+            }
+            // In the order the edge runs.
+            for (var k = 0; k < to - from; k++)
+            {
+                var side = sides[a.X < b.X ? from + k : to - 1 - k];
+                var y = a.Y + (double)(side - a.X) * (b.Y - a.Y) / (b.X - a.X);
+                cut.Add(new Point64(side, (long)Math.Round(y)));
+            }
+        }
+        return cut;
+    }
+
+    private static List<Polygon> StackStrip(List<ColourLayer> groups, Paths64[] areas, Rect64[][] bounds, Rect64 strip, ImportBudget share)
     {
         var covered = new Paths64();
         var visible = new List<(Rgba8 Colour, PolyTree64 Tree)>();
         for (var i = groups.Count - 1; i >= 0; i--)
         {
-            var area = Within(groups[i].Area, bounds[i], strip);
+            var area = Within(areas[i], bounds[i], strip);
             share.BeforeClipping(area, covered);
             var clipper = ClipperScratch.Engine();
             clipper.AddSubject(area);
