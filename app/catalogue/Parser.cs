@@ -339,6 +339,7 @@ public static class Parser
         }
         if (new FileInfo(path).Length == 0)
         {
+            Log.Warning($"The saved designs index {path} is empty");
             return null;
         }
         var read = SavedDesignsIndex.ReadFile(path);
