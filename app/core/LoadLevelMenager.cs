@@ -5,8 +5,10 @@ using Platform.UI;
 namespace ColoringBook.Core;
 
 /// <summary>
-/// The loading screen's controller: one frame after its scene starts it loads
-/// the named scene in the background and keeps the bar in step with the load.
+/// The loading screen's controller: it loads the named scene in the background
+/// and keeps the bar in step with the load. A free run starts the load in the
+/// loading screen's first frame, so the next one already builds; a repeatable run
+/// starts it one frame later, as its frames always have.
 /// </summary>
 public sealed class LoadLevelMenager : Component
 {
@@ -14,7 +16,17 @@ public sealed class LoadLevelMenager : Component
     public UiImage? progressBar;
     public string nameOfScene = "Gameplay";
 
-    protected override void Start() => StartTask(LoadALevel(nameOfScene));
+    protected override void Start()
+    {
+        if (Host!.Work.Repeatable)
+        {
+            StartTask(LoadALevel(nameOfScene));
+        }
+        else
+        {
+            async = Host.LoadSceneAsync(nameOfScene);
+        }
+    }
 
     public IEnumerator LoadALevel(string levelName)
     {
