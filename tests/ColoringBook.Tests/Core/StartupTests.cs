@@ -62,7 +62,7 @@ public class StartupTests
     }
 
     [Fact]
-    public void In_a_free_run_the_load_starts_in_the_loading_screens_first_frame()
+    public void In_a_free_run_the_loading_screens_first_frame_already_builds()
     {
         using var host = new GameHost(new WindowedBackend(new HeadlessBackend()), new GameHostOptions());
         Assert.False(host.Work.Repeatable);
@@ -74,9 +74,7 @@ public class StartupTests
         });
         host.LoadSceneNow("Bar");
         var loader = host.FindComponents<LoadLevelMenager>().Single();
-        host.RunFrame();
         Assert.NotNull(loader.async);
-        // The next frame already builds.
         host.RunFrame();
         Assert.Equal(0.5f, loader.async!.Progress);
     }
