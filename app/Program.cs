@@ -16,7 +16,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Platform.Engine.TraceMarks.Mark("main");
         GameOptions options;
         try
         {
@@ -48,7 +47,6 @@ public static class Program
     private static int Play(GameOptions options)
     {
         var folders = DataFolders.FromEnvironment(options.DataDir);
-        Platform.Engine.TraceMarks.Mark("folders");
         if (options.GenerateThumbs)
         {
             // The pass writes into a resources folder and keeps nothing of the user's.
@@ -74,13 +72,9 @@ public static class Program
                 Console.Error.WriteLine(line);
             }
         });
-        Platform.Engine.TraceMarks.Mark("listen");
         using var ownLog = logFile = new LogFile(options.LogFile ?? Path.Combine(folders.PersistentDataPath, "coloringbook.log"));
-        Platform.Engine.TraceMarks.Mark("log file");
         Log.Info($"Coloring Book starting; data folder {folders.PersistentDataPath}");
-        Platform.Engine.TraceMarks.Mark("first log");
         GameServices.Use(folders);
-        Platform.Engine.TraceMarks.Mark("services");
 
         // A script with a fixed frame length plays the same frames however fast they come,
         // so its window draws them as fast as it can instead of waiting for the frame clock.
@@ -111,9 +105,7 @@ public static class Program
                 }
             }
             // The art the main scene waits for is read or made while the window opens.
-            Platform.Engine.TraceMarks.Mark("host made");
             var art = EarlyArt.Begin(host.Meshes, withPaper: !host.Work.Repeatable);
-            Platform.Engine.TraceMarks.Mark("early art begun");
             SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush, OpenDesign = options.OpenDesign, GenerateThumbs = options.GenerateThumbs, Art = art });
             try
             {
@@ -125,7 +117,6 @@ public static class Program
                 return 1;
             }
             host.LoadSceneNow(LoadingScene.Name);
-            Platform.Engine.TraceMarks.Mark("loading scene");
             try
             {
                 host.Run();
@@ -137,7 +128,6 @@ public static class Program
                 return 2;
             }
             Log.Info($"Coloring Book ends after {host.Time.frameCount} frames");
-            if (Environment.GetEnvironmentVariable("CB_JITINFO") is not null) Console.Error.WriteLine($"JIT methods {System.Runtime.JitInfo.GetCompiledMethodCount()} time {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms IL {System.Runtime.JitInfo.GetCompiledILBytes()} uptime {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}");
             if (host.Source is ScriptedInputSource { WaitingFor: { } wait })
             {
                 Log.Error($"Script: the run ended on line {wait.Line}, still waiting for {string.Join(' ', wait.Args)}");
@@ -147,9 +137,7 @@ public static class Program
         }
         finally
         {
-            Platform.Engine.TraceMarks.Mark("dispose");
             host.Dispose();
-            Platform.Engine.TraceMarks.Mark("disposed");
         }
     }
 

@@ -117,11 +117,8 @@ public sealed class GameHost : IDisposable
 
     public void Open()
     {
-        TraceMarks.Mark("open begin");
         backend.Open(options.Width, options.Height, options.Title);
-        TraceMarks.Mark("backend open");
         Audio.Open(backend.CreateAudioDevice());
-        TraceMarks.Mark("audio open");
     }
 
     /// <summary>Builds a scene at once and makes it current: the first scene of the game.</summary>
@@ -252,8 +249,6 @@ public sealed class GameHost : IDisposable
             return;
         }
         AdvanceTime();
-        var tr = TraceMarks.On && Time.frameCount < 8;
-        if (tr) TraceMarks.Mark($"frame {Time.frameCount} begin");
 
         // 1. background work started in earlier frames (repeatable runs), input,
         // callbacks, window notifications, background scene loads
@@ -275,7 +270,6 @@ public sealed class GameHost : IDisposable
             quitting = true;
         }
         AdvanceLoads();
-        if (tr) TraceMarks.Mark("loads");
 
         // 2. first-frame hooks, then per-frame hooks
         var active = ActiveComponents(frameComponents);
@@ -284,10 +278,7 @@ public sealed class GameHost : IDisposable
             if (!c.Started && c.IsActiveAndEnabled)
             {
                 c.Started = true;
-                var sw0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Guard(c, "Start", StartHook);
-                var el0 = System.Diagnostics.Stopwatch.GetElapsedTime(sw0).TotalMilliseconds;
-                if (tr && el0 > 2) TraceMarks.Mark($"  Start {c.GetType().Name} {el0:0.0} ms");
             }
         }
         foreach (var c in active)
@@ -298,7 +289,6 @@ public sealed class GameHost : IDisposable
             }
         }
 
-        if (tr) TraceMarks.Mark("hooks");
         // 3. frame tasks
         Tasks.RunFrameWaits();
 
@@ -315,16 +305,13 @@ public sealed class GameHost : IDisposable
         Audio.Update(Time.unscaledDeltaTime);
 
         // 5. rendering
-        if (tr) TraceMarks.Mark("late+audio");
         backend.BeginFrame();
-        if (tr) TraceMarks.Mark("beginframe");
         // A pass added while drawing makes a new copy and waits for the next frame.
         foreach (var pass in passOrder)
         {
             try
             {
                 pass.Render(this, backend.Renderer);
-                if (tr) TraceMarks.Mark("pass " + pass.GetType().Name);
             }
             catch (Exception e)
             {
@@ -341,9 +328,7 @@ public sealed class GameHost : IDisposable
         pendingScreenshots.Clear();
 
         // 7. present
-        if (tr) TraceMarks.Mark("eof tasks");
         backend.EndFrame();
-        if (tr) TraceMarks.Mark("present");
 
         if (quitting)
         {
@@ -378,9 +363,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Shutdown();
-        TraceMarks.Mark("shutdown hooks");
         Audio.Dispose();
-        TraceMarks.Mark("audio disposed");
         backend.Dispose();
     }
 

@@ -57,7 +57,6 @@ public sealed class SceneLoadOperation : IAsyncOperation
         try
         {
             more = steps.MoveNext();
-            TraceMarks.Mark($"  step -> {steps.Current:0.00}");
         }
         catch (Exception e)
         {
@@ -72,7 +71,6 @@ public sealed class SceneLoadOperation : IAsyncOperation
             return;
         }
         activate(Scene);
-        TraceMarks.Mark("  activated");
         Progress = 1f;
         IsDone = true;
     }

@@ -88,16 +88,13 @@ public static class SystemFonts
             {
                 start.ArgumentList.Add(argument);
             }
-            TraceMarks.Mark("font: start " + tool);
             using var process = Process.Start(start);
-            TraceMarks.Mark("font: started " + tool);
             if (process is null)
             {
                 return null;
             }
             var output = process.StandardOutput.ReadToEnd();
             process.WaitForExit(2000);
-            TraceMarks.Mark("font: done " + tool);
             return output;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)

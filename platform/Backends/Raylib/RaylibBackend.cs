@@ -48,9 +48,7 @@ public sealed class RaylibBackend : IBackend
         var fontPath = Task.Run(SystemFonts.FindFriendlyFont);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Platform.Engine.TraceMarks.Mark("initwindow begin");
         RL.InitWindow(width, height, title);
-        Platform.Engine.TraceMarks.Mark("initwindow end");
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is a display available? try --headless)");
@@ -59,12 +57,8 @@ public sealed class RaylibBackend : IBackend
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
         batch = new RaylibVertexBatch();
-        var fp = fontPath.GetAwaiter().GetResult();
-        Platform.Engine.TraceMarks.Mark("font path");
-        renderer.LoadFont(fp);
-        Platform.Engine.TraceMarks.Mark("font loaded");
+        renderer.LoadFont(fontPath.GetAwaiter().GetResult());
         graphics.Initialize();
-        Platform.Engine.TraceMarks.Mark("graphics init");
         var clicks = new ClickRecord();
         buttons = X11ButtonListener.Start(clicks);
         input = new RaylibInputPoll(new RaylibDevice(), buttons is null ? null : clicks);
@@ -195,15 +189,12 @@ public sealed class RaylibBackend : IBackend
         }
         buttons?.Dispose();
         buttons = null;
-        Platform.Engine.TraceMarks.Mark("buttons disposed");
         renderer.Dispose();
         graphics.Dispose();
         textures.Dispose();
         batch?.Dispose();
         batch = null;
-        Platform.Engine.TraceMarks.Mark("gl disposed");
         RL.CloseWindow();
-        Platform.Engine.TraceMarks.Mark("window closed");
         open = false;
     }
 }
