@@ -110,7 +110,7 @@ public static class Program
                 }
             }
             // The art the main scene waits for is read or made while the window opens.
-            var art = EarlyArt.Begin(host.Meshes, withPaper: !host.Work.Repeatable);
+            var art = EarlyArt.Begin(host.Meshes, freeRun: !host.Work.Repeatable);
             SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush, OpenDesign = options.OpenDesign, GenerateThumbs = options.GenerateThumbs, Art = art });
             try
             {

@@ -21,6 +21,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibGraphicsDevice graphics;
     private readonly int targetFps;
     private RaylibVertexBatch? batch;
+    private int framesBegun;
     private bool open;
     private bool focused = true;
 
@@ -57,7 +58,6 @@ public sealed class RaylibBackend : IBackend
         RL.SetWindowMinSize(640, 400);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
-        batch = new RaylibVertexBatch();
         renderer.LoadFont(fontPath.GetAwaiter().GetResult());
         graphics.Initialize();
         var clicks = new ClickRecord();
@@ -117,6 +117,12 @@ public sealed class RaylibBackend : IBackend
 
     public void BeginFrame()
     {
+        // The first frame draws through rlgl's own buffer, which holds as much and so is drawn at the
+        // same points; the ring, slow to make, is made for the second, so the window shows sooner.
+        if (batch is null && framesBegun++ > 0)
+        {
+            batch = new RaylibVertexBatch();
+        }
         RL.BeginDrawing();
         RL.ClearBackground(Color.White);
         renderer.BeginFrame();

@@ -1,6 +1,10 @@
 using ColoringBook.Core;
 using ColoringBook.Setup;
+using Platform.Backends;
+using Platform.Backends.Headless;
 using Platform.Engine;
+using Platform.Graphics;
+using Platform.Input;
 using Platform.UI;
 
 namespace ColoringBook.Tests.Core;
@@ -55,6 +59,24 @@ public class StartupTests
         game.Host.RunFrame();
         Assert.NotNull(loader.async);
         Assert.Equal(2, game.Host.Time.frameCount);
+    }
+
+    [Fact]
+    public void In_a_free_run_the_loading_screens_first_frame_already_builds()
+    {
+        using var host = new GameHost(new WindowedBackend(new HeadlessBackend()), new GameHostOptions());
+        Assert.False(host.Work.Repeatable);
+        host.Scenes.Register("Held", _ => Hold(0.5f));
+        host.Scenes.Register("Bar", scene =>
+        {
+            scene.CreateNode("bar").AddComponent(new LoadLevelMenager { nameOfScene = "Held" });
+            return [];
+        });
+        host.LoadSceneNow("Bar");
+        var loader = host.FindComponents<LoadLevelMenager>().Single();
+        Assert.NotNull(loader.async);
+        host.RunFrame();
+        Assert.Equal(0.5f, loader.async!.Progress);
     }
 
     [Theory]
@@ -154,5 +176,22 @@ public class StartupTests
         {
             yield return progress;
         }
+    }
+
+    /// <summary>A run without a window that the host takes for a windowed one: a free run's frames.</summary>
+    private sealed class WindowedBackend(IBackend inner) : IBackend
+    {
+        public bool HasWindow => true;
+        public void Open(int width, int height, string title) => inner.Open(width, height, title);
+        public RawInput PollDevices() => inner.PollDevices();
+        public (int Width, int Height) ScreenSize => inner.ScreenSize;
+        public double Seconds => inner.Seconds;
+        public IRenderer Renderer => inner.Renderer;
+        public GraphicsDevice Graphics => inner.Graphics;
+        public void BeginFrame() => inner.BeginFrame();
+        public void EndFrame() => inner.EndFrame();
+        public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
+        public void Resize(int width, int height) => inner.Resize(width, height);
+        public void Dispose() => inner.Dispose();
     }
 }
