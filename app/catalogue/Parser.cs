@@ -176,6 +176,13 @@ public static class Parser
     }
 
     /// <summary>
+    /// True when the scene's drawing is there to colour: a scene of the user's removed by hand
+    /// (or a design edited to name another) has none, and would open on a blank page.
+    /// </summary>
+    public static bool SceneHasDrawing(string nameOfScene) =>
+        GameServices.IsConfigured && GameServices.Resources.LoadAll("Scenes/" + nameOfScene, ".svg").Count > 0;
+
+    /// <summary>
     /// Replaces <see cref="GlobalVariables.savedScenes"/> with the designs of the index.
     /// A damaged index is kept beside it as "SavedDesigns.xml.bad-" + time; when it cannot
     /// be read at all (or is missing or empty), the previous index "SavedDesigns.xml.bak" is read.
