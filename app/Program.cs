@@ -14,6 +14,9 @@ namespace ColoringBook;
 
 public static class Program
 {
+    /// <summary>The largest script read; a scripted session is a few thousand lines at most.</summary>
+    public const long MaxScriptBytes = 16L * 1024 * 1024;
+
     public static int Main(string[] args)
     {
         GameOptions options;
@@ -96,9 +99,11 @@ public static class Program
             {
                 try
                 {
-                    host.Source = new ScriptedInputSource(ScriptParser.Parse(File.ReadAllText(options.Script)), () => host.ScreenSize);
+                    // A plain file of bounded size: a pipe or a device named by mistake neither blocks nor runs on forever.
+                    var text = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAllBytes(options.Script, MaxScriptBytes, followLinks: true)).TrimStart('\uFEFF');
+                    host.Source = new ScriptedInputSource(ScriptParser.Parse(text), () => host.ScreenSize);
                 }
-                catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+                catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException)
                 {
                     Console.Error.WriteLine($"coloringbook: {options.Script}: {e.Message}");
                     return 2;

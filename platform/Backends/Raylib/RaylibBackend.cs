@@ -3,6 +3,7 @@ using Platform.Engine;
 using Platform.Graphics;
 using Platform.Graphics.Png;
 using Platform.Input;
+using Platform.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -153,6 +154,12 @@ public sealed class RaylibBackend : IBackend
         try
         {
             var full = Path.GetFullPath(path);
+            // Only a plain file is replaced: a device, a pipe or a folder named by mistake is left as it is.
+            if (RegularFile.Refusal(full) is { } refusal && new FileInfo(full).LinkTarget is null)
+            {
+                Log.Error($"The screenshot {path} is not written: {refusal}");
+                return false;
+            }
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder))
             {
@@ -179,11 +186,15 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>The widest and tallest the window is made.</summary>
+    public const int MaxWindowSide = 16384;
+
     public void Resize(int width, int height)
     {
         if (open)
         {
-            RL.SetWindowSize(Math.Max(640, width), Math.Max(400, height));
+            // Past what a window may be, the X server refuses the window's pictures and ends the game.
+            RL.SetWindowSize(Math.Clamp(width, 640, MaxWindowSide), Math.Clamp(height, 400, MaxWindowSide));
         }
     }
 

@@ -130,8 +130,43 @@ public class StartupTests
     [InlineData("--bogus")]
     [InlineData("--headless")]
     [InlineData("--brush")]
+    // Given twice, one value would be dropped without a word.
+    [InlineData("--data-dir", "a", "--data-dir", "b", "--headless", "--frames", "1")]
+    [InlineData("--headless", "--frames", "1", "--frames", "2")]
+    // An empty value would fall back to the default folder, or fail deep inside.
+    [InlineData("--data-dir", "", "--headless", "--frames", "1")]
+    [InlineData("--headless", "--script", "")]
     public void Mistakes_on_the_command_line_exit_with_2(params string[] args) =>
         Assert.Equal(2, Program.Main(args));
+
+    [Fact]
+    public void The_pictures_of_import_given_twice_are_all_imported() =>
+        Assert.Equal(["a.png", "b.svg", "c.jpg"], CommandLine.Parse(["--import", "a.png", "--import", "b.svg", "c.jpg"]).Import);
+
+    [Fact]
+    public void A_script_that_is_not_a_plain_file_is_refused_without_waiting_on_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cb-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // A pipe with no writer: reading it would hold the game before its first frame for ever.
+            var pipe = Path.Combine(folder, "script.txt");
+            Assert.Equal(0, Mkfifo(pipe));
+            lock (GameHarness.OneAtATime)
+            {
+                Assert.Equal(2, Program.Main(["--headless", "--data-dir", Path.Combine(folder, "data"), "--script", pipe]));
+            }
+        }
+        finally
+        {
+            GameHarness.ResetStatics();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo(string path, int mode = 0x1b6);
 
     private static string? LastScene => SC.cameraManager?.Node.Scene?.Name;
 
