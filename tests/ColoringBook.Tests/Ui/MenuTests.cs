@@ -215,6 +215,21 @@ public class MenuTests
         }
     }
 
+    [Theory]
+    // From the main menu the sheet is a screen of its own: one heading, a back button, the two modes under each sticker.
+    [InlineData(true, new[] { "OnTheirOwn", "Sheet/StickersScroll" }, new[] { "Dim", "Sheet/CloseBtn", "Sheet/SheetTitle" })]
+    // Over a picture it is a card: its own title and close button over the dimmed picture.
+    [InlineData(false, new[] { "Dim", "Sheet/CloseBtn", "Sheet/SheetTitle" }, new[] { "OnTheirOwn" })]
+    public void The_sticker_sheet_shows_one_title_either_way(bool onTheirOwn, string[] shown, string[] hidden)
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        menus.ShowStickersOnTheirOwn(onTheirOwn);
+        var sheet = menus.stickersMenu!.Node;
+        Assert.All(shown, path => Assert.True(sheet.Find(path)!.ActiveSelf, path));
+        Assert.All(hidden, path => Assert.False(sheet.Find(path)!.ActiveSelf, path));
+    }
+
     /// <summary>Presses a key in the next frame through the scripted input.</summary>
     private static void Press(GameHarness game, string key)
     {
