@@ -173,6 +173,17 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    public bool ToggleFullscreen()
+    {
+        if (!open)
+        {
+            return false;
+        }
+        // Borderless over the whole screen rather than a change of video mode: switching back and forth is quick and safe.
+        RL.ToggleBorderlessWindowed();
+        return RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
     public void Resize(int width, int height)
     {
         if (open)
