@@ -52,6 +52,11 @@ if (args.Length > 0 && args[0] == "saving")
 {
     return BenchmarkTable.Run(savingOnly: true);
 }
+// "resample-steps [CALLS]": the share picture's resample and its fresh capture timed step by step.
+if (args.Length > 0 && args[0] == "resample-steps")
+{
+    return Benchmarks.TextureScaleSteps.Run(args.Length > 1 && int.TryParse(args[1], out var c) && c > 0 ? c : 2000);
+}
 // "scaling": how picture import grows with its input.
 if (args.Length > 0 && args[0] == "scaling")
 {

@@ -25,7 +25,7 @@ namespace Benchmarks;
 [MemoryDiagnoser]
 public class TextureScaleBenchmarks
 {
-    private const int FromWidth = 1080, FromHeight = 720, ToWidth = 1024, ToHeight = 683;
+    internal const int FromWidth = 1080, FromHeight = 720, ToWidth = 1024, ToHeight = 683;
 
     private Rgba8[] capture = null!;
     private Rgba8[] copy = null!;
@@ -40,10 +40,18 @@ public class TextureScaleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        // A coloured picture's kind of content: flat regions, soft edges, some grain.
+        capture = Capture(out var rgb);
+        copy = new Rgba8[capture.Length];
+        texture = new Texture2D(FromWidth, FromHeight, TextureFormat.Rgb24);
+        raylibCapture = RaylibResizeReference.Load(rgb, FromWidth, FromHeight);
+    }
+
+    /// <summary>The capture's pixels, and the same as RGB bytes: a coloured picture's kind of content (flat regions, soft edges, some grain).</summary>
+    internal static Rgba8[] Capture(out byte[] rgb)
+    {
         var random = new Random(7);
-        capture = new Rgba8[FromWidth * FromHeight];
-        var rgb = new byte[FromWidth * FromHeight * 3];
+        var capture = new Rgba8[FromWidth * FromHeight];
+        rgb = new byte[FromWidth * FromHeight * 3];
         for (var y = 0; y < FromHeight; y++)
         {
             for (var x = 0; x < FromWidth; x++)
@@ -55,9 +63,7 @@ public class TextureScaleBenchmarks
                 (rgb[i * 3], rgb[i * 3 + 1], rgb[i * 3 + 2]) = (p.r, p.g, p.b);
             }
         }
-        copy = new Rgba8[capture.Length];
-        texture = new Texture2D(FromWidth, FromHeight, TextureFormat.Rgb24);
-        raylibCapture = RaylibResizeReference.Load(rgb, FromWidth, FromHeight);
+        return capture;
     }
 
     [GlobalCleanup]

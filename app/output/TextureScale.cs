@@ -12,10 +12,11 @@ namespace ColoringBook.Output;
 /// <summary>
 /// Resizes a texture in place by bilinear or point sampling, keeping its format.
 /// The output rows are cut into one band per core; every band but the last is handed to a
-/// worker thread of a pool made once and kept (woken per call, never started per call),
+/// worker thread of a pool made once and kept (posted to per call, never started per call),
 /// the calling thread computes the last band (which takes the remainder rows) itself,
-/// then helps with what is left of the handed-out bands (eight rows at a time, so a worker held up
-/// on a busy machine holds up little), and waits for the rest. The arithmetic is 32-bit float throughout, so a picture
+/// then helps with what is left of the handed-out bands, and waits for the rest. Rows are
+/// claimed eight at a time, so a thread held up on a busy machine holds up little, and a
+/// worker done early takes rows from the others, the caller's band last. The arithmetic is 32-bit float throughout, so a picture
 /// resamples to the same colours on every machine and with any number of cores.
 /// Each band reads the bytes of the picture itself: a source row becomes floats once in a
 /// small row buffer of the band's, is blended along the row once, and every target row is
@@ -57,10 +58,17 @@ public static class TextureScale
     // Per target column: four times the left source column (its first float), and the blend
     // towards the column to its right, four times (one for each channel).
     private static int[] columnStart = [];
-    private static float[] columnLerp = [];
+    private static LineBuffer<float> columnLerp = new(0);
+
+    // With 512-bit vectors, four target columns a step: per group of four, the float offsets of their
+    // left source colours from the group's first, channel by channel (the right ones are four further).
+    // Set only when every group's colours lie within the 32 floats it loads.
+    private static LineBuffer<int> groupIndex = new(0);
+    private static bool groupsFit;
 
     private static readonly object Gate = new();
-    private static readonly List<Worker> Pool = [];
+    // Replaced, never changed, when it grows: workers read it while they wake one another.
+    private static Worker[] pool = [];
     private static readonly CountdownEvent Done = new(0);
     private static Exception? failure;
 
@@ -192,39 +200,80 @@ public static class TextureScale
         if (columnStart.Length < newWidth)
         {
             columnStart = new int[newWidth];
-            columnLerp = new float[newWidth * 4];
+            columnLerp = new LineBuffer<float>(newWidth * 4);
         }
         for (var x = 0; x < newWidth; x++)
         {
             var xRatio = x * ratioX;
             var xFloor = (int)MathF.Floor(xRatio);
             columnStart[x] = xFloor * 4;
-            columnLerp.AsSpan(x * 4, 4).Fill(xRatio - xFloor);
+            columnLerp.Span.Slice(x * 4, 4).Fill(xRatio - xFloor);
         }
+        groupsFit = false;
+        if (!Wide)
+        {
+            return;
+        }
+        var groups = newWidth / 4;
+        if (groupIndex.Length < groups * 16)
+        {
+            groupIndex = new LineBuffer<int>(groups * 16);
+        }
+        var index = groupIndex.Span;
+        for (var g = 0; g < groups; g++)
+        {
+            var first = columnStart[g * 4];
+            // The last column's right colour, its alpha, must be within the two 16-float loads.
+            if (columnStart[g * 4 + 3] - first + 7 >= 32)
+            {
+                return;
+            }
+            for (var k = 0; k < 16; k++)
+            {
+                index[g * 16 + k] = columnStart[g * 4 + k / 4] - first + k % 4;
+            }
+        }
+        groupsFit = true;
     }
 
+    /// <summary>512-bit vectors with the byte and word instructions the wide paths use.</summary>
+    private static bool Wide => Vector512.IsHardwareAccelerated && Avx512BW.IsSupported;
+
     /// <summary>
-    /// Hands all bands but the last to the pool's workers, computes the last here, and waits for the rest.
-    /// A band's rows go, eight at a time, to whichever thread claims them first: its own worker, or,
-    /// when that worker is held up (on a busy machine it may wait long for a core), the caller or a
-    /// worker done with its own band. The pixels are the same whoever computes them.
+    /// Posts the call to the pool's workers, computes the last band here, and waits for the rest.
+    /// A band's rows go, eight at a time, to whichever thread claims them first: its own worker (the
+    /// caller for the last band), or, when that one is held up (on a busy machine it may wait long
+    /// for a core), a thread done with its own band. The pixels are the same whoever computes them.
     /// </summary>
     private static void RunShared(ThreadData[] bands, bool useBilinear)
     {
         var others = bands.Length - 1;
-        while (Pool.Count < others)
+        if (pool.Length < others)
         {
-            Pool.Add(new Worker());
+            var grown = pool.ToList();
+            while (grown.Count < others)
+            {
+                grown.Add(new Worker(grown.Count));
+            }
+            Volatile.Write(ref pool, grown.ToArray());
         }
         failure = null;
-        Done.Reset(bands[^1].start);
-        for (var k = 0; k < others; k++)
-        {
-            Pool[k].Hand(new Job(bands, k, useBilinear));
-        }
+        Done.Reset(bands[^1].end);
+        // One write reaches every worker still looking for work. Those asleep are woken as a tree
+        // (each wakes two more), so the caller makes two wake-up calls, not one per worker, before its band.
+        Volatile.Write(ref posted, new Job(bands, useBilinear));
+        Interlocked.Increment(ref generation);
+        Wake(0, others);
+        Wake(1, others);
         try
         {
-            RunBand(bands[^1], useBilinear);
+            TakeRows(bands[^1], useBilinear, chunks: 1);
+            // Any worker whose waker is itself still waiting for a core is woken here.
+            for (var k = 2; k < others; k++)
+            {
+                Wake(k, others);
+            }
+            TakeRows(bands[^1], useBilinear);
             // The last handed out are the likeliest not to have started.
             for (var k = others - 1; k >= 0; k--)
             {
@@ -247,10 +296,10 @@ public static class TextureScale
     /// Computes what is left of a handed-out band, a few rows at a time, each chunk claimed first so
     /// that no row is done twice, and counts the rows done. A thread held up mid-band holds up one chunk.
     /// </summary>
-    private static void TakeRows(ThreadData band, bool useBilinear)
+    private static void TakeRows(ThreadData band, bool useBilinear, int chunks = int.MaxValue)
     {
         var size = band.end - band.start;
-        while (true)
+        for (var c = 0; c < chunks; c++)
         {
             var from = Interlocked.Add(ref band.claimed, ChunkRows) - ChunkRows;
             if (from >= size)
@@ -366,15 +415,39 @@ public static class TextureScale
     }
 
     /// <summary>Source row <paramref name="row"/> as floats in <paramref name="floats"/>, then blended along the row into <paramref name="blended"/>.</summary>
-    private static void BlendRow(int row, float[] floats, float[] blended)
+    private static void BlendRow(int row, LineBuffer<float> floats, LineBuffer<float> blended)
     {
         ToFloats(source.AsSpan(row * w, w), floats);
-        ref var f = ref MemoryMarshal.GetArrayDataReference(floats);
-        ref var o = ref MemoryMarshal.GetArrayDataReference(blended);
-        ref var lerp = ref MemoryMarshal.GetArrayDataReference(columnLerp);
+        ref var f = ref floats.Start;
+        ref var o = ref blended.Start;
+        ref var lerp = ref columnLerp.Start;
         ref var starts = ref MemoryMarshal.GetArrayDataReference(columnStart);
         var width = w2;
         var x = 0;
+        if (groupsFit)
+        {
+            // Four target pixels a step: the 32 floats from the group's first left colour hold all
+            // eight colours it blends, picked out by the group's offsets.
+            ref var index = ref groupIndex.Start;
+            var four = Vector512.Create(4);
+            for (; x + 4 <= width; x += 4)
+            {
+                var first = (nuint)Unsafe.Add(ref starts, x);
+                var low = Vector512.LoadUnsafe(ref f, first);
+                if (Unsafe.Add(ref starts, x + 3) - (int)first == 12)
+                {
+                    // Four source columns side by side (most groups when shrinking a little): the right
+                    // colours are the left ones shifted by a pixel.
+                    Lerp(low, Vector512.LoadUnsafe(ref f, first + 4), Vector512.LoadUnsafe(ref lerp, (nuint)(x * 4))).StoreUnsafe(ref o, (nuint)(x * 4));
+                    continue;
+                }
+                var high = Vector512.LoadUnsafe(ref f, first + 16);
+                var offsets = Vector512.LoadUnsafe(ref index, (nuint)(x * 4));
+                var a = Avx512F.PermuteVar16x32x2(low, offsets, high);
+                var b = Avx512F.PermuteVar16x32x2(low, offsets + four, high);
+                Lerp(a, b, Vector512.LoadUnsafe(ref lerp, (nuint)(x * 4))).StoreUnsafe(ref o, (nuint)(x * 4));
+            }
+        }
         if (Avx.IsSupported)
         {
             // Two target pixels a step: each load holds a pixel's left and right source colours.
@@ -397,14 +470,35 @@ public static class TextureScale
     }
 
     /// <summary>Target row <paramref name="y"/>: the two blended rows blended by <paramref name="yLerp"/>, rounded to bytes.</summary>
-    private static void StoreRow(float[] top, float[] next, float yLerp, int y)
+    private static void StoreRow(LineBuffer<float> top, LineBuffer<float> next, float yLerp, int y)
     {
-        ref var t = ref MemoryMarshal.GetArrayDataReference(top);
-        ref var n = ref MemoryMarshal.GetArrayDataReference(next);
+        ref var t = ref top.Start;
+        ref var n = ref next.Start;
         ref var bytes = ref Unsafe.As<Rgba8, byte>(ref target[y * w2]);
         ref var kept = ref keep ? ref Unsafe.As<RgbaF, float>(ref newColors[y * w2]) : ref Unsafe.NullRef<float>();
         var count = w2 * 4;
         var i = 0;
+        if (Wide)
+        {
+            var l = Vector512.Create(yLerp);
+            var alpha = opaque ? Vector512.Create(0xFF000000u).AsByte() : Vector512<byte>.Zero;
+            // Sixteen pixels a step: 64 channels in four vectors, narrowed to 64 bytes.
+            for (; i + 64 <= count; i += 64)
+            {
+                var v0 = Lerp(Vector512.LoadUnsafe(ref t, (nuint)i), Vector512.LoadUnsafe(ref n, (nuint)i), l);
+                var v1 = Lerp(Vector512.LoadUnsafe(ref t, (nuint)(i + 16)), Vector512.LoadUnsafe(ref n, (nuint)(i + 16)), l);
+                var v2 = Lerp(Vector512.LoadUnsafe(ref t, (nuint)(i + 32)), Vector512.LoadUnsafe(ref n, (nuint)(i + 32)), l);
+                var v3 = Lerp(Vector512.LoadUnsafe(ref t, (nuint)(i + 48)), Vector512.LoadUnsafe(ref n, (nuint)(i + 48)), l);
+                if (keep)
+                {
+                    v0.StoreUnsafe(ref kept, (nuint)i);
+                    v1.StoreUnsafe(ref kept, (nuint)(i + 16));
+                    v2.StoreUnsafe(ref kept, (nuint)(i + 32));
+                    v3.StoreUnsafe(ref kept, (nuint)(i + 48));
+                }
+                (Bytes(v0, v1, v2, v3) | alpha).StoreUnsafe(ref bytes, (nuint)i);
+            }
+        }
         if (Vector256.IsHardwareAccelerated)
         {
             var l = Vector256.Create(yLerp);
@@ -447,6 +541,27 @@ public static class TextureScale
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> Lerp(Vector256<float> c1, Vector256<float> c2, Vector256<float> value) => c1 + (c2 - c1) * value;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<float> Lerp(Vector512<float> c1, Vector512<float> c2, Vector512<float> value) => c1 + (c2 - c1) * value;
+
+    /// <summary>
+    /// Sixteen pixels' channels rounded to bytes, in order, the clamp left to the saturating packs
+    /// as in the 256-bit <see cref="Bytes(Vector256{float}, Vector256{float}, Vector256{float}, Vector256{float})"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector512<byte> Bytes(Vector512<float> v0, Vector512<float> v1, Vector512<float> v2, Vector512<float> v3)
+    {
+        var full = Vector512.Create(255f);
+        var half = Vector512.Create(0.5f);
+        var n0 = Avx512F.ConvertToVector512Int32WithTruncation(v0 * full + half);
+        var n1 = Avx512F.ConvertToVector512Int32WithTruncation(v1 * full + half);
+        var n2 = Avx512F.ConvertToVector512Int32WithTruncation(v2 * full + half);
+        var n3 = Avx512F.ConvertToVector512Int32WithTruncation(v3 * full + half);
+        // Within each 128-bit quarter q the packs leave the pixels q, 4 + q, 8 + q, 12 + q; put back in order.
+        var packed = Avx512BW.PackUnsignedSaturate(Avx512BW.PackSignedSaturate(n0, n1), Avx512BW.PackSignedSaturate(n2, n3));
+        return Avx512F.PermuteVar16x32(packed.AsInt32(), Vector512.Create(0, 4, 8, 12, 1, 5, 9, 13, 2, 6, 10, 14, 3, 7, 11, 15)).AsByte();
+    }
+
     /// <summary>Channels clamped to 0..1 and rounded to the nearest of 255 steps, so a colour that went through unchanged comes back the same.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<int> Steps(Vector256<float> v) =>
@@ -483,12 +598,26 @@ public static class TextureScale
         Vector128.ConvertToInt32Native(Vector128.MinNative(Vector128.MaxNative(v, Vector128<float>.Zero), Vector128<float>.One) * Vector128.Create(255f) + Vector128.Create(0.5f));
 
     /// <summary>A row of pixels as floats, channel / 255 (a division, not a multiply by 1/255: it is the colour's own float value); an RGB picture's alpha reads 1.</summary>
-    private static void ToFloats(ReadOnlySpan<Rgba8> pixels, float[] floats)
+    private static void ToFloats(ReadOnlySpan<Rgba8> pixels, LineBuffer<float> floats)
     {
         ref var b = ref Unsafe.As<Rgba8, byte>(ref MemoryMarshal.GetReference(pixels));
-        ref var f = ref MemoryMarshal.GetArrayDataReference(floats);
+        ref var f = ref floats.Start;
         var count = pixels.Length * 4;
         var i = 0;
+        if (Wide && Fma.IsSupported && ReciprocalIsExact)
+        {
+            // Four pixels a step: sixteen bytes zero-extended to sixteen integers in one instruction;
+            // an RGB picture's alpha byte is set to 255 first, which reads exactly 1.
+            var alpha = opaque ? Vector128.Create(0xFF000000u).AsByte() : Vector128<byte>.Zero;
+            var reciprocal = Vector512.Create(Reciprocal);
+            for (; i + 16 <= count; i += 16)
+            {
+                var c = Vector512.ConvertToSingle(Avx512F.ConvertToVector512Int32(Vector128.LoadUnsafe(ref b, (nuint)i) | alpha));
+                var q = c * reciprocal;
+                var e = Avx512F.FusedMultiplyAddNegated(q, Vector512.Create(255f), c);
+                Avx512F.FusedMultiplyAdd(e, reciprocal, q).StoreUnsafe(ref f, (nuint)i);
+            }
+        }
         if (Avx2.IsSupported)
         {
             // Two pixels a step: eight bytes zero-extended to eight integers in one instruction.
@@ -572,9 +701,9 @@ public static class TextureScale
     /// </summary>
     private sealed class BandRows
     {
-        public float[] Source = [];
-        public float[] Top = [];
-        public float[] Next = [];
+        public LineBuffer<float> Source = new(0);
+        public LineBuffer<float> Top = new(0);
+        public LineBuffer<float> Next = new(0);
         public int TopRow = -1;
         public int NextRow = -1;
         private int call = -1;
@@ -585,34 +714,85 @@ public static class TextureScale
             {
                 (call, TopRow, NextRow) = (thisCall, -1, -1);
             }
-            if (Source.Length < sourceWidth * 4)
+            // Floats to spare: the wide row blend loads 32 floats from a group's first colour, the row's second last at most.
+            if (Source.Length < sourceWidth * 4 + 32)
             {
-                Source = new float[sourceWidth * 4];
+                Source = new LineBuffer<float>(sourceWidth * 4 + 32);
             }
             if (Top.Length < targetWidth * 4)
             {
-                (Top, Next, TopRow, NextRow) = (new float[targetWidth * 4], new float[targetWidth * 4], -1, -1);
+                (Top, Next, TopRow, NextRow) = (new LineBuffer<float>(targetWidth * 4), new LineBuffer<float>(targetWidth * 4), -1, -1);
             }
         }
     }
 
-    /// <summary>A kept background thread that computes the bands it is handed, one per call.</summary>
-    /// <summary>One call's bands, the one a worker is handed first, and the sampling.</summary>
-    private sealed record Job(ThreadData[] Bands, int Own, bool Bilinear);
+    /// <summary>
+    /// A working buffer whose first element starts a cache line (64 bytes): its 512-bit loads and
+    /// stores at multiples of 64 bytes touch one line each, not two. Held in the pinned heap, so it
+    /// never moves.
+    /// </summary>
+    private sealed class LineBuffer<T>
+        where T : unmanaged
+    {
+        private readonly T[] array;
+        private readonly int offset;
 
-    /// <summary>A kept background thread that computes the bands it is handed, one call at a time.</summary>
+        public LineBuffer(int length)
+        {
+            var size = Unsafe.SizeOf<T>();
+            array = GC.AllocateArray<T>(length + 64 / size, pinned: true);
+            var misaligned = (int)(Marshal.UnsafeAddrOfPinnedArrayElement(array, 0) % 64);
+            offset = misaligned == 0 ? 0 : (64 - misaligned) / size;
+            Length = length;
+        }
+
+        public int Length { get; }
+
+        public ref T Start => ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), offset);
+
+        public Span<T> Span => array.AsSpan(offset, Length);
+    }
+
+    private static void Wake(int worker, int others)
+    {
+        if (worker < others)
+        {
+            Volatile.Read(ref pool)[worker].WakeIfAsleep();
+        }
+    }
+
+    /// <summary>One call's bands and the sampling.</summary>
+    private sealed record Job(ThreadData[] Bands, bool Bilinear);
+
+    // The call the workers are to help with, and a count that goes up once for each call.
+    private static Job? posted;
+    private static int generation;
+
+    /// <summary>
+    /// A kept background thread that helps with each call: its own band first (the one of its index),
+    /// then whatever rows are left of the others. Between calls it looks for the next one for
+    /// <see cref="WorkerSpinTicks"/>, then sleeps until woken.
+    /// </summary>
     private sealed class Worker
     {
         private readonly SemaphoreSlim go = new(0);
-        private Job? job;
+        private readonly int own;
+        private int asleep;
+        // The last call seen, from before the thread starts: a worker made for a call helps with it.
+        private int seen = Volatile.Read(ref generation);
 
-        public Worker() => new Thread(Loop) { IsBackground = true, Name = "TextureScale band" }.Start();
-
-        public void Hand(Job next)
+        public Worker(int index)
         {
-            // Published after everything the bands read, so a worker that sees the job sees the call's state.
-            Volatile.Write(ref job, next);
-            go.Release();
+            own = index;
+            new Thread(Loop) { IsBackground = true, Name = "TextureScale band" }.Start();
+        }
+
+        public void WakeIfAsleep()
+        {
+            if (Interlocked.Exchange(ref asleep, 0) == 1)
+            {
+                go.Release();
+            }
         }
 
         private void Loop()
@@ -621,17 +801,35 @@ public static class TextureScale
             {
                 var until = Stopwatch.GetTimestamp() + Volatile.Read(ref WorkerSpinTicks);
                 var spin = default(SpinWait);
-                while (go.CurrentCount == 0 && Stopwatch.GetTimestamp() < until)
+                while (Volatile.Read(ref generation) == seen && Stopwatch.GetTimestamp() < until)
                 {
                     spin.SpinOnce(sleep1Threshold: -1);
                 }
-                go.Wait();
-                // A worker that woke late may find its call over, every row taken: then it does nothing.
-                var work = Volatile.Read(ref job)!;
-                var others = work.Bands.Length - 1;
-                for (var k = 0; k < others; k++)
+                if (Volatile.Read(ref generation) == seen)
                 {
-                    TakeRows(work.Bands[(work.Own + k) % others], work.Bilinear);
+                    // Asleep first, then the count looked at again: a call posted in between either
+                    // finds this worker asleep and wakes it, or is seen here.
+                    Interlocked.Exchange(ref asleep, 1);
+                    if (Volatile.Read(ref generation) == seen || Interlocked.Exchange(ref asleep, 0) == 0)
+                    {
+                        go.Wait();
+                    }
+                }
+                seen = Volatile.Read(ref generation);
+                // A worker that woke late may find its call over, every row taken: then it does nothing.
+                var work = Volatile.Read(ref posted)!;
+                var bands = work.Bands;
+                var others = bands.Length - 1;
+                if (own >= others)
+                {
+                    // A call cut for fewer cores than the pool holds.
+                    continue;
+                }
+                Wake(own * 2 + 2, others);
+                Wake(own * 2 + 3, others);
+                for (var k = 0; k < bands.Length; k++)
+                {
+                    TakeRows(bands[(own + k) % bands.Length], work.Bilinear);
                 }
             }
         }

@@ -36,6 +36,7 @@ public static partial class InterfaceSetup
             label = label,
             picture = image,
             flyer = flyer,
+            badge = badge,
         });
         node.SetActive(false);
         return toast;
