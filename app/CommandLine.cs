@@ -17,16 +17,22 @@ public static class CommandLine
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
             string Value()
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Trim().Length == 0)
                 {
                     throw new FormatException($"{arg} needs a value");
                 }
                 return args[++i];
+            }
+            // Given twice, one of the two would be dropped without a word; the files of --import add up.
+            if (arg.StartsWith('-') && arg != "--import" && !seen.Add(arg is "-h" ? "--help" : arg))
+            {
+                throw new FormatException($"{arg} is given twice");
             }
             switch (arg)
             {
@@ -77,12 +83,12 @@ public static class CommandLine
                     break;
                 case "--import":
                     {
-                        var files = new List<string>();
+                        var files = new List<string>(o.Import);
                         while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         {
                             files.Add(args[++i]);
                         }
-                        o = o with { Import = files.Count > 0 ? files : throw new FormatException("--import needs at least one picture file") };
+                        o = o with { Import = files.Count > o.Import.Count ? files : throw new FormatException("--import needs at least one picture file") };
                         break;
                     }
                 case "--name": o = o with { ImportName = Value() }; break;

@@ -14,6 +14,9 @@ namespace ColoringBook;
 
 public static class Program
 {
+    /// <summary>The largest script read; a scripted session is a few thousand lines at most.</summary>
+    public const long MaxScriptBytes = 16L * 1024 * 1024;
+
     public static int Main(string[] args)
     {
         GameOptions options;
@@ -96,16 +99,18 @@ public static class Program
             {
                 try
                 {
-                    host.Source = new ScriptedInputSource(ScriptParser.Parse(File.ReadAllText(options.Script)), () => host.ScreenSize);
+                    // A plain file of bounded size: a pipe or a device named by mistake neither blocks nor runs on forever.
+                    var text = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAllBytes(options.Script, MaxScriptBytes, followLinks: true)).TrimStart('\uFEFF');
+                    host.Source = new ScriptedInputSource(ScriptParser.Parse(text), () => host.ScreenSize);
                 }
-                catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+                catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException)
                 {
                     Console.Error.WriteLine($"coloringbook: {options.Script}: {e.Message}");
                     return 2;
                 }
             }
             // The art the main scene waits for is read or made while the window opens.
-            var art = EarlyArt.Begin(host.Meshes, withPaper: !host.Work.Repeatable);
+            var art = EarlyArt.Begin(host.Meshes, freeRun: !host.Work.Repeatable);
             SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush, OpenDesign = options.OpenDesign, GenerateThumbs = options.GenerateThumbs, Art = art });
             try
             {

@@ -153,8 +153,8 @@ internal static class BenchmarkTable
         {
             return;
         }
-        rows.Add(new Row("start-up to the main menu, 1280 × 800 (whole process, median of 9)",
-            string.Create(CultureInfo.InvariantCulture, $"{s.LaterMs:0} ms ({s.FirstMs:0} ms the first time: {Times(s.FirstRatio)})"),
+        rows.Add(new Row("start-up to the main menu, 1280 × 800, the game as run.sh runs it (whole process, median of 9)",
+            string.Create(CultureInfo.InvariantCulture, $"{s.LaterMs:0} ms ({s.FirstMs:0} ms the first time: {Times(s.FirstRatio)}; the plain build {s.PlainMs:0} ms: {Times(s.PlainRatio)})"),
             string.Create(CultureInfo.InvariantCulture, $"a bare window's first frame plus reading the three catalogue files: {s.BareMs:0} ms"),
             Times(s.LaterRatio), "≤ 1.5 ×"));
     }

@@ -6,7 +6,8 @@ using Platform.Vector;
 /// <summary>
 /// How picture import grows with its input: stroked line art of 200, 800 and 3 200 strokes,
 /// and a sheet with 100, 400 and 1 600 small holes, each four times the last. Linear work
-/// costs about four times as much per step; the slowest of several runs is dropped.
+/// costs about four times as much per step; the fastest of several runs is kept, with what the
+/// last allocated on every thread (a large picture is meshed on all cores).
 /// </summary>
 internal static class ImportScaling
 {
@@ -49,11 +50,11 @@ internal static class ImportScaling
         var vertices = 0;
         for (var i = 0; i < repeats; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = GC.GetTotalAllocatedBytes(precise: true);
             var clock = Stopwatch.StartNew();
             var result = importer.ImportFromText(svg, "scaling");
             clock.Stop();
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
             if (result.Error != null)
             {
                 return new Row(work, size, clock.Elapsed.TotalMilliseconds, allocated, 0, result.Error);

@@ -161,6 +161,13 @@ public sealed class BrushCanvas
             Log.Warning("The painting texture does not match the working copy; the undo snapshot is left as it was");
             return;
         }
+        // A stroke keeps one at its start: the last snapshot's array is written over
+        // unless an undo handed it to the working copy.
+        if (arrayFarbe_UNDO.GetArray() is { } kept && kept.Length == pixels.Length && !ReferenceEquals(kept, arrayFarbe.GetArray()))
+        {
+            pixels.CopyTo(kept);
+            return;
+        }
         arrayFarbe_UNDO.SetArray(dimenzijeFarbe.x, pixels.ToArray());
     }
 

@@ -101,6 +101,7 @@ public sealed class Farbanje : Component
         if (Input.GetMouseButtonDown(0))
         {
             stroke.PointerDown(pointer, PronadjiTackuSudara(pointer));
+            strokeKept = false;
             return;
         }
         if (Input.GetMouseButtonUp(0) || !Input.GetMouseButton(0))
@@ -123,9 +124,19 @@ public sealed class Farbanje : Component
         }
         if (stroke.Paint(PronadjiTackuSudara(pointer), isStickerEnabled, tip, canvas))
         {
+            if (!strokeKept)
+            {
+                // The texture still holds the picture as it was before this stroke: one undo brings it back.
+                canvas.TakeSnapshotOf(teksturaFarbe.Pixels);
+                strokeKept = true;
+                UndoAvailable?.Invoke(true);
+            }
             UpdateBaseTexture(false);
         }
     }
+
+    // Whether the stroke under way has kept the picture before it for the undo.
+    private bool strokeKept;
 
     /// <summary>The texture pixel under a screen point, or null when the ray meets no colourable element.</summary>
     public MyPoint? PronadjiTackuSudara(Vec3f screenPoint)

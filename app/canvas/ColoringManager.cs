@@ -364,12 +364,14 @@ public sealed partial class ColoringManager : Component
         if (request.Error is not null || request.Bytes is null)
         {
             Log.Error(LogLines.LoadFailed + (request.Error ?? "no data"));
+            PaintingNotRead(path, damaged: false);
             yield break;
         }
         var texture = new Texture2D(1024, 1024, TextureFormat.Rgba32);
         if (!texture.LoadImage(request.Bytes, TextureFormat.Rgba32, out var error))
         {
             Log.Error(LogLines.LoadFailed + path + ": " + error);
+            PaintingNotRead(path, damaged: true);
             yield break;
         }
         if (SC.farbanje is { } farbanje)
@@ -386,6 +388,19 @@ public sealed partial class ColoringManager : Component
             }
         }
     }
+
+    // The design opens on fresh paper and the user is told why; a damaged painting is copied
+    // aside first, so saving the design again never writes over the only copy of what was there.
+    private void PaintingNotRead(string path, bool damaged)
+    {
+        if (damaged && GameServices.IsConfigured && SetAside.KeepCopy(path, GameServices.Now) is { } copy)
+        {
+            Log.Warning($"The painting that could not be read is kept as {copy}");
+        }
+        menus?.ShowNote(PaintingNotReadNote);
+    }
+
+    public const string PaintingNotReadNote = "The painting of this picture could not be read";
 
     public void ClearAll()
     {

@@ -27,6 +27,11 @@ public interface ICanvasMenus
     {
     }
 
+    /// <summary>A short note at the top of the window that goes by itself.</summary>
+    void ShowNote(string text)
+    {
+    }
+
     /// <summary>
     /// True while the picture itself is in front: no question, sheet or loading screen over it.
     /// Only then do the canvas's keys act on the picture.

@@ -63,6 +63,11 @@ public sealed class OpenOnStart : Component
                 + string.Join(", ", GlobalVariables.savedScenes.Select(d => d.idOfSavedScene + " (" + d.nameOfScene + ")")));
             return;
         }
+        if (!GlobalVariables.namesOfScenes.Contains(design.nameOfScene))
+        {
+            Log.Error($"--open-design {id}: there is no scene {design.nameOfScene} to colour it on");
+            return;
+        }
         coloring.SetBrush(design.brush);
         SC.scrollManager?.ChooseToOpen(design: design);
         coloring.LoadSavedScene(design);

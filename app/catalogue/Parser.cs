@@ -25,6 +25,10 @@ public static class Parser
     // not known; quitting or losing focus with nothing changed then leaves the index and its backup alone.
     private static string? onDisk;
 
+    // Each design as the index on disk held it when this game last read or wrote it (by id), or
+    // null when not known: what another copy of the game on the same folder changed since is told from it.
+    private static Dictionary<int, string>? onDiskById;
+
     /// <summary>The whole catalogue and the saved designs, in the order start-up needs them.</summary>
     public static void ParseXMLS()
     {
@@ -181,11 +185,18 @@ public static class Parser
         GlobalVariables.savedScenes = new List<SaveDesign>();
         keepBackupAsIs = false;
         onDisk = null;
+        onDiskById = null;
         var path = GetIndexPath();
         var designs = ReadIndex(path, out var clean);
         if (designs is not null && clean)
         {
             onDisk = Contents(designs);
+            onDiskById = ById(designs);
+        }
+        else if (designs is null && !File.Exists(path))
+        {
+            // No index yet: one that appears later was written by another copy of the game.
+            onDiskById = new Dictionary<int, string>();
         }
         if (designs is null)
         {
@@ -211,6 +222,7 @@ public static class Parser
         try
         {
             Directory.CreateDirectory(folder);
+            TakeInOtherCopysChanges(path);
             var skipped = new List<string>();
             var document = SavedDesignsIndex.Build(GlobalVariables.savedScenes, GameServices.Now, skipped);
             foreach (var problem in skipped)
@@ -220,6 +232,7 @@ public static class Parser
             AtomicFile.WriteAllBytes(path, SavedDesignsIndex.ToBytes(document), keepBackup: !keepBackupAsIs);
             keepBackupAsIs = false;
             onDisk = Contents(GlobalVariables.savedScenes);
+            onDiskById = ById(GlobalVariables.savedScenes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -240,6 +253,76 @@ public static class Parser
             return true;
         }
         return SaveScenes();
+    }
+
+    /// <summary>
+    /// Another copy of the game on the same data folder may have written the index since this one
+    /// last read or wrote it. Before this one writes, the designs the other copy added or changed
+    /// are taken in and those it deleted are let go, unless this copy changed the same design too
+    /// (then this copy's stays): neither copy's saves drop out of the list.
+    /// </summary>
+    private static void TakeInOtherCopysChanges(string path)
+    {
+        if (onDiskById is not { } before || !File.Exists(path))
+        {
+            return;
+        }
+        IndexRead read;
+        try
+        {
+            read = SavedDesignsIndex.ReadFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        if (read.Damaged)
+        {
+            return;
+        }
+        var now = new Dictionary<int, SaveDesign>();
+        foreach (var design in read.Designs)
+        {
+            now[design.idOfSavedScene] = design;
+        }
+        var ours = GlobalVariables.savedScenes;
+        foreach (var (id, theirs) in now)
+        {
+            var text = Contents([theirs]);
+            var had = before.GetValueOrDefault(id);
+            if (text == had)
+            {
+                continue;
+            }
+            var mine = ours.FindLast(d => d.idOfSavedScene == id);
+            if (mine is null && had is null)
+            {
+                Log.Info($"Design {id} ({theirs.nameOfScene}) was saved by another copy of the game; it is kept in the list");
+                ours.Add(theirs);
+            }
+            else if (mine is not null && Contents([mine]) == had)
+            {
+                ours[ours.LastIndexOf(mine)] = theirs;
+            }
+        }
+        foreach (var (id, had) in before)
+        {
+            if (!now.ContainsKey(id) && ours.FindLast(d => d.idOfSavedScene == id) is { } mine && Contents([mine]) == had)
+            {
+                Log.Info($"Design {id} was deleted by another copy of the game");
+                ours.Remove(mine);
+            }
+        }
+    }
+
+    private static Dictionary<int, string> ById(IEnumerable<SaveDesign> designs)
+    {
+        var byId = new Dictionary<int, string>();
+        foreach (var design in designs)
+        {
+            byId[design.idOfSavedScene] = Contents([design]);
+        }
+        return byId;
     }
 
     // The index text of the designs with a fixed time stamp, to tell whether they changed.
@@ -339,6 +422,7 @@ public static class Parser
         }
         if (new FileInfo(path).Length == 0)
         {
+            Log.Warning($"The saved designs index {path} is empty");
             return null;
         }
         var read = SavedDesignsIndex.ReadFile(path);

@@ -5,8 +5,11 @@ using Platform.UI;
 namespace ColoringBook.Core;
 
 /// <summary>
-/// The loading screen's controller: one frame after its scene starts it loads
-/// the named scene in the background and keeps the bar in step with the load.
+/// The loading screen's controller: it loads the named scene in the background
+/// and keeps the bar in step with the load. A free run starts the load as the
+/// loading screen goes live, so its first frame already builds (when the build fits
+/// in that frame, the main menu is the first thing the window shows); a repeatable
+/// run starts it in the loading screen's second frame, as its frames always have.
 /// </summary>
 public sealed class LoadLevelMenager : Component
 {
@@ -14,7 +17,21 @@ public sealed class LoadLevelMenager : Component
     public UiImage? progressBar;
     public string nameOfScene = "Gameplay";
 
-    protected override void Start() => StartTask(LoadALevel(nameOfScene));
+    protected override void Awake()
+    {
+        if (!Host!.Work.Repeatable)
+        {
+            async = Host.LoadSceneAsync(nameOfScene);
+        }
+    }
+
+    protected override void Start()
+    {
+        if (Host!.Work.Repeatable)
+        {
+            StartTask(LoadALevel(nameOfScene));
+        }
+    }
 
     public IEnumerator LoadALevel(string levelName)
     {

@@ -3,7 +3,6 @@ using System.Xml.Linq;
 using ColoringBook.Core;
 using ColoringBook.Ui;
 using Platform.Engine;
-using Platform.Input;
 using Platform.Storage;
 using Platform.UI;
 
@@ -61,15 +60,6 @@ public sealed class PrivacyPolicyLoader : Component
             privacyPolicyTitleText.text = "Privacy Policy";
         }
         StartTask(LoadPrivacy());
-    }
-
-    protected override void Update()
-    {
-        // Escape closes the panel, as it closes every window over the game.
-        if (IsShown && Input.GetKeyDown(KeyCode.Escape))
-        {
-            DisablePanel();
-        }
     }
 
     /// <summary>Back to a fresh start, for tests.</summary>

@@ -31,7 +31,7 @@ public static class PictureImporter
         progress?.Invoke(0.1f);
         var draft = Convert(file, settings, progress);
         progress?.Invoke(0.9f);
-        var sceneName = SceneNames.From(name ?? Path.GetFileNameWithoutExtension(path), packagedScenes.Concat(existing.Select(e => e.Name)));
+        var sceneName = SceneNames.From(name ?? Path.GetFileNameWithoutExtension(path), packagedScenes.Concat(store.TakenNames()));
         store.Add(sceneName, draft, hash, Path.GetFileName(path));
         Log.Info($"Import: {path} is now the scene {sceneName} with {draft.Regions.Count} regions");
         return new Outcome(sceneName, false);

@@ -77,6 +77,30 @@ public sealed class UserScenes
 
     public bool Contains(string name) => List().Any(e => e.Name == name);
 
+    /// <summary>
+    /// Every name a new scene cannot take: the listed scenes and any folder or card left on disk
+    /// (a scene half removed or damaged by hand), whose files a new scene must not meet.
+    /// </summary>
+    public IReadOnlyCollection<string> TakenNames()
+    {
+        var taken = new HashSet<string>(List().Select(e => e.Name), StringComparer.OrdinalIgnoreCase);
+        foreach (var (folder, pattern) in new[] { (ScenesFolder, "*"), (ThumbsFolder, "*.png") })
+        {
+            try
+            {
+                if (Directory.Exists(folder))
+                {
+                    taken.UnionWith(Directory.EnumerateFileSystemEntries(folder, pattern).Select(e => Path.GetFileNameWithoutExtension(e)));
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Cannot look through {folder}: {e.Message}");
+            }
+        }
+        return taken;
+    }
+
     public static string HashOf(byte[] file) => Convert.ToHexString(SHA256.HashData(file)).ToLowerInvariant();
 
     /// <summary>

@@ -12,9 +12,10 @@ public static class DeskSetup
 {
     public const float DeskDepth = 400f;
 
-    public static (DeskPicture Desk, List<Node?> Frame) Build(Scene scene, Texture2D? paper, Vec2f pictureHalfSize)
+    /// <summary>The desk and the mat; <paramref name="wood"/> is the table's <see cref="WoodTexture"/> when made already.</summary>
+    public static (DeskPicture Desk, List<Node?> Frame) Build(Scene scene, Texture2D? paper, Vec2f pictureHalfSize, Texture2D? wood = null)
     {
-        var desk = Quad(scene, "Desk", null, new Vec2f(70, 45), DeskDepth, RgbaF.White, WoodTexture(), 7f);
+        var desk = Quad(scene, "Desk", null, new Vec2f(70, 45), DeskDepth, RgbaF.White, wood ?? WoodTexture(), 7f);
         var centre = Quad(scene, "DeskCenter", desk, pictureHalfSize + new Vec2f(0.4f), -2f, new RgbaF(1f, 0.99f, 0.96f, 1f), paper, 5f);
         centre.SetActive(false);
         var picture = desk.AddComponent(new DeskPicture { centre = centre });

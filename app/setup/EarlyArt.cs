@@ -7,7 +7,7 @@ namespace ColoringBook.Setup;
 
 /// <summary>
 /// The art the main scene's build waits for (the icons, the share picture's frame and logo,
-/// the paper), begun on workers as soon as the data folder is known, so it is read from the
+/// the paper, the desk's wood), begun on workers as soon as the data folder is known, so it is read from the
 /// start-up cache, or made, while the window opens and the loading screen shows. Each piece
 /// is handed out once: a second build of the scene makes its own.
 /// </summary>
@@ -16,16 +16,21 @@ public sealed class EarlyArt
     private Task<(string Name, Mesh? Mesh, string? Error)[]>? icons;
     private Task<(Sprite? Frame, Sprite? Logo)>? share;
     private Task<Texture2D>? paper;
+    private Task<Texture2D>? wood;
 
-    /// <summary>Begins every piece; without <paramref name="withPaper"/> the paper is left to the build (a repeatable run makes it in steps of its own).</summary>
-    public static EarlyArt Begin(VectorMeshCache meshes, bool withPaper)
+    /// <summary>
+    /// Begins every piece; outside a <paramref name="freeRun"/> the paper and the wood are left to the
+    /// build (a repeatable run makes them in its own turns, so its frames stay the same).
+    /// </summary>
+    public static EarlyArt Begin(VectorMeshCache meshes, bool freeRun)
     {
         var cache = StartupCache.ForGame();
         return new EarlyArt
         {
             icons = Task.Run(() => Icons.Read(meshes)),
             share = Task.Run(() => ShareArt.Load(cache)),
-            paper = withPaper ? Task.Run(() => PaperTexture.Make(cache)) : null,
+            paper = freeRun ? Task.Run(() => PaperTexture.Make(cache)) : null,
+            wood = freeRun ? Task.Run(() => DeskSetup.WoodTexture()) : null,
         };
     }
 
@@ -35,6 +40,9 @@ public sealed class EarlyArt
     public (Sprite? Frame, Sprite? Logo)? TakeShareArt() => Take(ref share);
 
     public Texture2D? TakePaper() => Take(ref paper);
+
+    /// <summary>The desk's wood begun early, waited for, or null when it was not begun (any more).</summary>
+    public Texture2D? TakeWood() => Take(ref wood);
 
     private static T? Take<T>(ref Task<T>? piece)
     {

@@ -89,7 +89,7 @@ public static class GameplayScene
             .Step("camera rig", 2, () => BuildCameraRig(scene))
             .Step("desk", 1, () =>
             {
-                var (desk, frame) = DeskSetup.Build(scene, paper, PictureHalfSize);
+                var (desk, frame) = DeskSetup.Build(scene, paper, PictureHalfSize, start.Art?.TakeWood());
                 var menus = holder!.GetComponent<MenuManager>()!;
                 menus.desk = desk;
                 menus.paspartuImages = frame;

@@ -33,14 +33,16 @@ public static partial class InterfaceSetup
         menus.saveButtons.Add(RoundButton(node, "SaveBtn", new Vec2f(0, 1), new Vec2f(62, -152), SideButton, Theme.Leaf, "save", () => menus.Leave(true)).Node);
         RoundButton(node, "ShareBtn", new Vec2f(0, 1), new Vec2f(62, -244), SideButton, Theme.Sky, "share", SharePicture);
 
+        // The tools stand between Share and Help, and shrink together where a short or wide window leaves less room.
         var tools = Rect(node, "Tools", new Vec2f(0, 0.5f), new Vec2f(0, 0.5f), Middle, new Vec2f(62, -70), new Vec2f(100, 540));
         tools.AddComponent(new VerticalLayoutGroup { spacing = 12, mainAlignment = LayoutAlignment.Center, crossAlignment = LayoutAlignment.Center });
+        tools.AddComponent(new BandFitter { top = 244 + SideButton / 2f + 14, bottom = 60 + 68 / 2f + 14 });
         menus.undoBtn = RoundButton(tools, "UndoBtn", SideButton, Theme.Sun, "undo", menus.Undo).Node;
-        menus.bucketBtn = RoundButton(tools, "BucketBtn", SideButton, Theme.Coral, "bucket", null).Node;
+        menus.bucketBtn = ChosenTool(RoundButton(tools, "BucketBtn", SideButton, Theme.Coral, "bucket", null));
         menus.bucketBtn.GetComponent<Button>()!.onClick.Add(() => menus.ChoosePaint(menus.bucketBtn));
-        menus.brushBtn = RoundButton(tools, "BrushBtn", SideButton, Theme.Sky, "brush", null).Node;
+        menus.brushBtn = ChosenTool(RoundButton(tools, "BrushBtn", SideButton, Theme.Sky, "brush", null));
         menus.brushBtn.GetComponent<Button>()!.onClick.Add(() => menus.ChoosePaint(menus.brushBtn));
-        menus.eraserBtn = RoundButton(tools, "EraserBtn", SideButton, Theme.Berry, "eraser", menus.ChooseEraser).Node;
+        menus.eraserBtn = ChosenTool(RoundButton(tools, "EraserBtn", SideButton, Theme.Berry, "eraser", menus.ChooseEraser));
         menus.fillAllBtn = RoundButton(tools, "FillAllBtn", SideButton, Theme.Grape, "fillall", () => SC.farbanje?.FarbamoCeloJaje()).Node;
         menus.stickerBtn = RoundButton(tools, "StickerBtn", SideButton, Theme.Mint, "sticker", () => OpenStickerSheet(menus)).Node;
 
@@ -64,10 +66,11 @@ public static partial class InterfaceSetup
         left.AddComponent<ClickedOnGuiElement>();
         left.AddComponent(new VerticalLayoutGroup { spacing = 12, padding = new LayoutPadding(0, 0, 14, 14), mainAlignment = LayoutAlignment.Start, crossAlignment = LayoutAlignment.Center });
         left.AddComponent(new ContentSizeFitter { fitWidth = false, fitHeight = true });
+        left.AddComponent(new BandFitter { top = 14, bottom = 60 + CardButton / 2f + 14 });
         RoundButton(left, "HomeBtn", CardButton, Theme.Grape, "home", menus.AskBeforeLeaving);
         menus.saveButtons.Add(RoundButton(left, "SaveBtn", CardButton, Theme.Leaf, "save", () => menus.Leave(true)).Node);
         menus.undoBtnCanvas = RoundButton(left, "UndoBtn", CardButton, Theme.Sun, "undo", menus.Undo).Node;
-        menus.eraserBtnCanvas = RoundButton(left, "EraserBtn", CardButton, Theme.Berry, "eraser", menus.ChooseEraser).Node;
+        menus.eraserBtnCanvas = ChosenTool(RoundButton(left, "EraserBtn", CardButton, Theme.Berry, "eraser", menus.ChooseEraser));
         menus.fillAllBtnCanvas = RoundButton(left, "FillAllBtn", CardButton, Theme.Grape, "fillall", () => SC.farbanje?.FarbamoCeloJaje()).Node;
         menus.stickerBtnCanvas = RoundButton(left, "StickerBtn", CardButton, Theme.Mint, "sticker", () => OpenStickerSheet(menus)).Node;
 
@@ -80,6 +83,13 @@ public static partial class InterfaceSetup
         menus.colorListCanvas = palette;
         palette.onValueChanged.Add(_ => menus.OnColorsCanvasChanged());
         lists.refToColorBtnCanvas = Swatch(palette.content!.Node, 76f);
+    }
+
+    /// <summary>A tool button with a ring, hidden until the tool is the one in hand ("Chosen").</summary>
+    private static Node ChosenTool(Button button)
+    {
+        Ring(button, MenuManager.ChosenRing).SetActive(false);
+        return button.Node;
     }
 
     /// <summary>The share button: the framed picture is made over the next frames, then the share panel opens.</summary>

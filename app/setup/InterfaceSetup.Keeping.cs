@@ -51,7 +51,8 @@ public static partial class InterfaceSetup
             "It goes from My pictures for good.", 26, Theme.Ink);
         menus.deletePicture = DialogPicture(card, -280);
         PillButton(card, "DeleteYesBtn", new Vec2f(0.5f, 0), new Vec2f(-145, 80), new Vec2f(260, 90), Theme.Berry, "delete", "Delete", menus.ConfirmDelete, 34);
-        PillButton(card, "DeleteNoBtn", new Vec2f(0.5f, 0), new Vec2f(145, 80), new Vec2f(260, 90), Theme.Leaf, "heart", "Keep it", menus.KeepDesign, 34);
+        // Enter keeps the design (the ringed answer), Delete takes it away, Escape keeps it too.
+        DefaultMark(PillButton(card, "DeleteNoBtn", new Vec2f(0.5f, 0), new Vec2f(145, 80), new Vec2f(260, 90), Theme.Leaf, "heart", "Keep it", menus.KeepDesign, 34));
         return menu;
     }
 

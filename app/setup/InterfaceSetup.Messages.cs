@@ -36,6 +36,7 @@ public static partial class InterfaceSetup
             label = label,
             picture = image,
             flyer = flyer,
+            badge = badge,
         });
         node.SetActive(false);
         return toast;
@@ -44,9 +45,16 @@ public static partial class InterfaceSetup
     /// <summary>The button Enter presses: a ring round it, so the keyboard's choice can be seen.</summary>
     private static Button DefaultMark(Button button)
     {
+        Ring(button, "DefaultRing");
+        return button;
+    }
+
+    /// <summary>A dark ring round a button, behind its face, named <paramref name="name"/>.</summary>
+    private static Node Ring(Button button, string name)
+    {
         var rect = button.Node.GetComponent<RectTransform>()!;
         var size = rect.sizeDelta;
-        var ring = Centered(button.Node, "DefaultRing", Vec2f.Zero, size + new Vec2f(16));
+        var ring = Centered(button.Node, name, Vec2f.Zero, size + new Vec2f(16));
         var image = Image(ring, Theme.Ink, (size.Y + 16) / 2f);
         image.raycastTarget = false;
         ring.SiblingIndex = 0;
@@ -61,6 +69,6 @@ public static partial class InterfaceSetup
             own.color = RgbaF.Clear;
             own.shadowColor = RgbaF.Clear;
         }
-        return button;
+        return ring;
     }
 }

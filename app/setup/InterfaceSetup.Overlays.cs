@@ -43,8 +43,9 @@ public static partial class InterfaceSetup
     {
         var menu = Panel(canvas, "EditStickerTut", PanelStyle.SlideUp);
         menu.Node.GetComponent<CanvasGroup>()!.blocksRaycasts = false;
-        // At the top: the sticker's own controls are under it.
+        // At the top, or at the bottom when the sticker's own controls are up there.
         var (card, _) = HintCard(menu.Node, "EditStickersTutorial", "hand", Theme.Mint, "Drag the sticker to move it; the wheel sizes it, [ and ] turn it.", top: true);
+        card.AddComponent(new StickerHintPlace { inset = HintEdge - 48 });
         var pulse = new AnimationClip("Pulse")
             .Curve(AnimatedProperty.Scale, new AnimationCurve(
                 new Keyframe(0f, 1f, Ease.InOutQuad), new Keyframe(0.6f, 1.18f, Ease.InOutQuad), new Keyframe(1.2f, 1f, Ease.InOutQuad),

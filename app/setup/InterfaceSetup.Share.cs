@@ -74,7 +74,8 @@ public static partial class InterfaceSetup
         field.AddComponent(new InputField { targetGraphic = back, textComponent = typed, placeholder = placeholder, characterLimit = 140 });
         menus.shareTextInputField = typed.Node;
 
-        PillButton(card, "PostBtn", new Vec2f(0.5f, 0), new Vec2f(0, 76), new Vec2f(300, 92), Theme.Leaf, "save", "Save", share.SharePost, 34);
+        // Enter saves, as this ringed button does; Escape goes back to the share panel.
+        DefaultMark(PillButton(card, "PostBtn", new Vec2f(0.5f, 0), new Vec2f(0, 76), new Vec2f(300, 92), Theme.Leaf, "save", "Save", share.SharePost, 34));
         RoundButton(card, "BackBtn", new Vec2f(1, 1), new Vec2f(-46, -46), 64, Theme.SoftInk, "close", () => menus.ShowMenu(menus.screenShotMenu));
         return menu;
     }

@@ -14,8 +14,10 @@ public static class SceneSetup
         HostBridge.Current = new DesktopHost(host);
         host.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
         host.Scenes.Register(GameplayScene.Name, scene => GameplayScene.Build(scene, start ?? new StartOptions()));
-        host.AddRenderPass(new Platform.Graphics.CameraRenderPass());
-        host.AddRenderPass(new UiRenderPass());
+        // Behind a full-screen menu the desk is not drawn: none of it could be seen.
+        var ui = new UiRenderPass();
+        host.AddRenderPass(new Platform.Graphics.CameraRenderPass { WindowCovered = ui.CoversWindow });
+        host.AddRenderPass(ui);
         ScriptConditions.Register(host);
         GameServices.UseClock(() => host.Now);
     }

@@ -99,7 +99,7 @@ public sealed class StartupCache
         try
         {
             var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!info.Exists && info.LinkTarget is null)
             {
                 return false;
             }
@@ -108,7 +108,8 @@ public sealed class StartupCache
                 Log.Warning($"The start-up cache {name} is damaged (too large); it is made again");
                 return false;
             }
-            bytes = File.ReadAllBytes(path);
+            // Only a plain file: a link is not followed and a pipe is not waited on.
+            bytes = RegularFile.ReadAllBytes(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

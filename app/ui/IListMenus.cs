@@ -32,4 +32,9 @@ public interface IListMenus
 
     /// <summary>A design's delete button: asks before deleting; without a dialog it deletes at once.</summary>
     void AskBeforeDeleting(ScrollItem item) => item.DeleteCurrentDesign();
+
+    /// <summary>A short note at the top of the window that goes by itself.</summary>
+    void ShowNote(string text)
+    {
+    }
 }

@@ -99,6 +99,18 @@ public sealed partial class MenuManager
         Offer(undoBtnCanvas, show);
     }
 
+    /// <summary>The ring round the tool in hand.</summary>
+    public const string ChosenRing = "Chosen";
+
+    /// <summary>Rings the eraser while it is in hand, else the bucket or the brush, so a child sees which one a tap will use.</summary>
+    public void ShowToolChosen(bool eraser)
+    {
+        foreach (var (button, chosen) in new[] { (eraserBtn, eraser), (eraserBtnCanvas, eraser), (bucketBtn, !eraser), (brushBtn, !eraser) })
+        {
+            button?.Find(ChosenRing)?.SetActive(chosen);
+        }
+    }
+
     /// <summary>Whether there is something for the undo buttons to take back.</summary>
     public bool UndoOffered => undoBtn?.GetComponent<CanvasGroup>() is not { interactable: false };
 
@@ -115,13 +127,17 @@ public sealed partial class MenuManager
         group.alpha = on ? 1f : DimmedButton;
     }
 
-    /// <summary>Brush mode: brush, eraser and fill-all; region mode: the bucket and the stickers.</summary>
+    /// <summary>
+    /// Brush mode: brush, eraser and fill-all; region mode: the bucket and the
+    /// eraser (it takes a region's colour away, with undo). The bucket or the
+    /// brush takes the colour back from the eraser.
+    /// </summary>
     public void ShowToolButtons(bool brush)
     {
         brushBtn?.SetActive(brush);
         bucketBtn?.SetActive(!brush);
-        eraserBtn?.SetActive(brush);
-        eraserBtnCanvas?.SetActive(brush);
+        eraserBtn?.SetActive(true);
+        eraserBtnCanvas?.SetActive(true);
         fillAllBtn?.SetActive(brush);
         fillAllBtnCanvas?.SetActive(brush);
         // Stickers go on scenes in both modes; a sticker coloured on its own takes none.

@@ -22,6 +22,8 @@ public sealed partial class MenuManager
         Platform.Engine.Log.Info(LogLines.Note + text);
     }
 
+    public void ShowNote(string text) => ShowToast(text);
+
     /// <summary>A design was saved: "Saved!", and its thumbnail flies to My pictures.</summary>
     public void DesignSaved(SaveDesign design)
     {

@@ -105,6 +105,15 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         {
             return;
         }
+        if (PrivacyPolicyLoader.Instance is { IsShown: true } privacy)
+        {
+            // The policy lies over every panel: Escape closes it, and no key reaches the panel beneath.
+            if (Input.GetKeyDown(KeyCode.Escape))
+            {
+                privacy.DisablePanel();
+            }
+            return;
+        }
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             ShowPreviousMenu();
@@ -116,6 +125,10 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         else if (currentMenu == leaveMenu && leaveMenu is not null && (Input.GetKeyDown(KeyCode.Delete) || Input.GetKeyDown(KeyCode.N)))
         {
             Leave(false);
+        }
+        else if (currentMenu == deleteMenu && deleteMenu is not null && Input.GetKeyDown(KeyCode.Delete))
+        {
+            ConfirmDelete();
         }
     }
 
@@ -132,7 +145,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         }
     }
 
-    /// <summary>Enter in a question: its ringed button (keep the picture, end the game).</summary>
+    /// <summary>Enter in a question: its ringed button (keep the picture, end the game, keep the design, save the shared picture).</summary>
     private void PressDefault()
     {
         if (currentMenu is null)
@@ -146,6 +159,14 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
         else if (currentMenu == quitMenu)
         {
             QuitGame();
+        }
+        else if (currentMenu == deleteMenu)
+        {
+            KeepDesign();
+        }
+        else if (currentMenu == textSareMenu)
+        {
+            Host?.Find(nameof(FacebookManager))?.GetComponent<FacebookManager>()?.SharePost();
         }
     }
 
@@ -280,9 +301,18 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
             StartCmsAction("Click");
             AskBeforeLeaving();
         }
-        else if (current == quitMenu)
+        else if (current == quitMenu || (current == popUpMenu && current.IsOpen))
         {
             ClosePanel(current);
+        }
+        else if (current == textSareMenu)
+        {
+            // Back from the message to the share panel, as its close button goes.
+            ShowMenu(screenShotMenu);
+        }
+        else if (current == screenShotMenu)
+        {
+            CloseSharePanels();
         }
         else if (current == leaveMenu)
         {

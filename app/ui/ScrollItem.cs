@@ -103,6 +103,8 @@ public sealed class ScrollItem : Component
     }
 
     /// <summary>Opens this entry's picture on the canvas in region mode (false) or brush mode (true).</summary>
+    public const string MissingSceneNote = "The drawing of this picture is missing, so it cannot be opened";
+
     public void ColorWithBrush(bool brush)
     {
         if (SC.scrollManager is not { } lists || SC.coloringManager is not { } canvas)
@@ -110,6 +112,14 @@ public sealed class ScrollItem : Component
             return;
         }
         lists.menus?.Click();
+        if (currentSceneName == "" && sd is not null && !GlobalVariables.namesOfScenes.Contains(sd.nameOfScene))
+        {
+            // Its drawing is gone (a scene of the user's removed by hand): a blank page would open.
+            // The design stays listed, whole, for the day its scene comes back.
+            Log.Warning($"Design {sd.idOfSavedScene} is not opened: there is no scene {sd.nameOfScene} to colour it on");
+            lists.menus?.ShowNote(MissingSceneNote);
+            return;
+        }
         canvas.brush = brush;
         if (currentSceneName != "")
         {

@@ -211,6 +211,7 @@ public sealed class ScrollManager : Component
         }
         currentColorId = tmpId;
         previousScrollItemColor = scrollItem;
+        SC.menuManager?.ShowToolChosen(tmpId == -1);
         if (tmpId == -1)
         {
             // Alpha 255 in the painting is unpainted: the eraser brings the paper back.

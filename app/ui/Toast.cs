@@ -23,6 +23,17 @@ public sealed class Toast : Component
     /// <summary>The copy that flies; it lies on the canvas itself, anchored at its bottom left.</summary>
     public UiImage? flyer;
 
+    /// <summary>The tick beside a short note; a longer note (something that went wrong) goes without it.</summary>
+    public Node? badge;
+
+    /// <summary>Notes longer than this many letters get a wider card and smaller letters, so they keep to two lines.</summary>
+    public const int ShortNoteLength = 12;
+
+    public const float LongNoteWidth = 860f, LongNoteFontSize = 28f;
+
+    private Vec2f? shortSize;
+    private float? shortFont;
+
     private float age = -1f;
     private Vec2f? rest;
     private RectTransform? target;
@@ -39,10 +50,19 @@ public sealed class Toast : Component
         rest ??= card?.anchoredPosition ?? Vec2f.Zero;
         Node.SetActive(true);
         age = 0f;
+        var longNote = image is null && text.Length > ShortNoteLength;
+        if (card is not null)
+        {
+            shortSize ??= card.sizeDelta;
+            card.sizeDelta = longNote ? new Vec2f(LongNoteWidth, shortSize.Value.Y) : shortSize.Value;
+        }
         if (label is not null)
         {
+            shortFont ??= label.fontSize;
+            label.fontSize = longNote ? LongNoteFontSize : shortFont.Value;
             label.text = text;
         }
+        badge?.SetActive(!longNote);
         if (picture is not null)
         {
             picture.texture = image;

@@ -17,6 +17,9 @@ public sealed class FrameTaskScheduler
 
     public int Count => tasks.Count;
 
+    /// <summary>Whether a task waits for the end of this frame (it may read what the frame drew).</summary>
+    public bool AnyAtEndOfFrame => tasks.Exists(static t => !t.IsDone && t.Waiting is Wait.EndOfFrameWait);
+
     public FrameTask Start(IEnumerator routine, Component? owner = null)
     {
         var task = new FrameTask(routine, owner);

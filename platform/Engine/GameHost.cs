@@ -304,6 +304,14 @@ public sealed class GameHost : IDisposable
         // Fades move on the frame clock, after every hook of the frame has had its say.
         Audio.Update(Time.unscaledDeltaTime);
 
+        // A frame in which the game was told to end is not drawn, as its window is about to close,
+        // unless a capture or a task at the end of the frame waits for what it shows.
+        if (quitting && pendingScreenshots.Count == 0 && !Tasks.AnyAtEndOfFrame)
+        {
+            Shutdown();
+            return;
+        }
+
         // 5. rendering
         backend.BeginFrame();
         // A pass added while drawing makes a new copy and waits for the next frame.

@@ -6,10 +6,19 @@ namespace Platform.Graphics;
 /// Draws every enabled camera that has no render target into the window, in
 /// ascending depth (scene order among equal depths), before the interface.
 /// An enabled camera with a target draws into its target every frame first.
+/// When <see cref="WindowCovered"/> says something opaque covers the whole
+/// window this frame, the cameras that draw into the window are left out.
 /// </summary>
 public sealed class CameraRenderPass : IRenderPass
 {
     public int Order => 0;
+
+    /// <summary>
+    /// Asked once a frame before the cameras draw into the window: true when what is drawn after
+    /// them paints every pixel of the window with opaque colour (a full-screen menu), so what they
+    /// would draw could not be seen and they are not drawn at all.
+    /// </summary>
+    public Func<GameHost, IRenderer, bool>? WindowCovered { get; init; }
 
     private readonly List<(Camera Camera, int Index)> enabled = new();
     private readonly List<CameraFrame> frames = new();
@@ -41,6 +50,10 @@ public sealed class CameraRenderPass : IRenderPass
             }
         }
         frames.Clear();
+        if (enabled.Count == 0 || WindowCovered?.Invoke(host, renderer) == true)
+        {
+            return;
+        }
         foreach (var (camera, _) in enabled)
         {
             if (camera.targetTexture is null)

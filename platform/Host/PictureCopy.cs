@@ -15,7 +15,7 @@ public static class PictureCopy
     /// <summary>Copies <paramref name="sourcePng"/>; returns the new file's path. Failures are thrown (the caller says what went wrong).</summary>
     public static string Save(string sourcePng, string folder, string name, DateTime time, string description, string title)
     {
-        var png = File.ReadAllBytes(sourcePng);
+        var png = RegularFile.ReadAllBytes(sourcePng, PngLimits.Default.MaxFileBytes);
         if (!PngDecoder.TryDecode(png, out _, out var error))
         {
             throw new InvalidDataException($"the picture {sourcePng} cannot be read: {error}");

@@ -9,6 +9,12 @@ namespace Platform.Input;
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>The last frame a line may name, so a gesture's later frames never run past the counter.</summary>
+    public const long MaxFrame = 1_000_000_000;
+
+    /// <summary>The most frames one drag or pan lasts (half an hour at 60 frames a second): each is an event in memory.</summary>
+    public const int MaxGestureFrames = 100_000;
+
     public static IReadOnlyList<ScriptEvent> Parse(string text)
     {
         var events = new List<ScriptEvent>();
@@ -32,6 +38,10 @@ public static class ScriptParser
             if (words.Length < 2 || !long.TryParse(words[0], NumberStyles.None, CultureInfo.InvariantCulture, out var frame) || frame < 1)
             {
                 throw Fail(lineNumber, "expected a frame number (1 or more) and an event");
+            }
+            if (frame > MaxFrame)
+            {
+                throw Fail(lineNumber, $"frame numbers go up to {MaxFrame}");
             }
             var kind = words[1].ToLowerInvariant();
             var args = words[2..];
@@ -69,13 +79,18 @@ public static class ScriptParser
                 {
                     var isPan = kind == "pan";
                     var n = isPan ? Numbers(args, 3, line, kind, optional: 2) : Numbers(args, 5, line, kind);
-                    var (from, to, steps) = isPan
-                        ? (Vec2f.Zero, new Vec2f(n[0], n[1]), (int)n[2])
-                        : (new Vec2f(n[0], n[1]), new Vec2f(n[2], n[3]), (int)n[4]);
-                    if (steps < 1)
+                    var (from, to, frames) = isPan
+                        ? (Vec2f.Zero, new Vec2f(n[0], n[1]), n[2])
+                        : (new Vec2f(n[0], n[1]), new Vec2f(n[2], n[3]), n[4]);
+                    if (frames < 1)
                     {
                         throw Fail(line, $"{kind} needs at least 1 frame");
                     }
+                    if (frames > MaxGestureFrames)
+                    {
+                        throw Fail(line, $"{kind} lasts at most {MaxGestureFrames} frames");
+                    }
+                    var steps = (int)frames;
                     // A pan starts wherever the pointer is (the centre unless moved) and moves by dx dy.
                     var press = isPan ? "rightdown" : "down";
                     var release = isPan ? "rightup" : "up";

@@ -83,8 +83,8 @@ public static partial class RegularFile
             handle.Dispose();
             throw;
         }
-        // Pipes and sockets cannot seek; a regular file always can.
-        if (!stream.CanSeek)
+        // Pipes and sockets cannot seek; a regular file always can. A device may seek, so its type is asked too.
+        if (!stream.CanSeek || IsOtherThanRegular(handle))
         {
             stream.Dispose();
             throw new IOException($"{path} is not a regular file (a pipe, a socket or a device)");
@@ -148,4 +148,35 @@ public static partial class RegularFile
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int open(string path, int flags);
+
+    // statx's record has one layout on every processor: the file's type and mode are the 16 bits at byte 28.
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1;
+    private const int TypeMask = 0xF000, RegularType = 0x8000;
+
+    /// <summary>True when the open file is known to be a device, a pipe or anything but a plain file (Linux; elsewhere false).</summary>
+    private static unsafe bool IsOtherThanRegular(SafeFileHandle handle)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+        var record = stackalloc byte[256];
+        try
+        {
+            if (statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType, record) != 0)
+            {
+                return false;
+            }
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return false;
+        }
+        var mode = *(ushort*)(record + 28);
+        return (mode & TypeMask) != RegularType;
+    }
+
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static unsafe partial int statx(int dirfd, string path, int flags, uint mask, byte* record);
 }

@@ -23,6 +23,10 @@ public static class LayoutRebuilder
         {
             fitter.Fit();
         }
+        if (root.GetComponent<BandFitter>() is { Enabled: true } band)
+        {
+            band.Fit();
+        }
         if (root.GetComponent<LayoutGroup>() is { Enabled: true } group)
         {
             group.Arrange();

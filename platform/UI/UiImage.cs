@@ -101,6 +101,20 @@ public sealed class UiImage : Graphic
     }
 
     /// <summary>The picture stays in its rectangle; the shadow reaches out by its offset and softness.</summary>
+    /// <summary>
+    /// Whether <see cref="Draw"/>, under the given inherited alpha, paints its whole rectangle with
+    /// one opaque colour: no picture, not sliced, wholly filled, square corners, the tint fully opaque.
+    /// </summary>
+    internal bool PaintsOpaqueRect(float inheritedAlpha)
+    {
+        if (Picture is not null || (type == ImageType.Sliced && !border.IsZero) || fillAmount < 1f || cornerRadius > 0f)
+        {
+            return false;
+        }
+        var a = color.a * StateTint.a * inheritedAlpha;
+        return new RgbaF(0f, 0f, 0f, Math.Min(1f, a)).ToRgba8().a == 255;
+    }
+
     public override RectF? DrawnArea(RectF screenRect, float scale)
     {
         if (!HasShadow)

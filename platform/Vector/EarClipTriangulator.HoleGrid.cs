@@ -31,8 +31,15 @@ internal sealed partial class EarClipTriangulator
             rows = (int)Math.Clamp(Math.Ceiling(height / side), 1, Math.Max(1, cells / columns));
             cellWidth = width / columns;
             cellHeight = height / rows;
-            edges = new Filing(columns * rows, points * 4 + 16);
-            corners = new Filing(columns * rows, points + 16);
+            edges = Filing.Reuse(null, columns * rows, points * 4 + 16);
+            corners = Filing.Reuse(null, columns * rows, points + 16);
+        }
+
+        /// <summary>Hands the grid's arrays back for this thread's next polygon.</summary>
+        public void Release()
+        {
+            edges.Release();
+            corners.Release();
         }
 
         private int Column(double x) => Math.Clamp((int)((x - minX) / cellWidth), 0, columns - 1);

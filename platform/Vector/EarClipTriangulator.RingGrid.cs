@@ -59,6 +59,13 @@ internal sealed partial class EarClipTriangulator
             Array.Clear(untested, 0, words);
         }
 
+        /// <summary>Hands the grid's arrays back for this thread's next polygon.</summary>
+        public void Release()
+        {
+            cells.Release();
+            edges.Release();
+        }
+
         /// <summary>Steps taken to build the grid.</summary>
         public long Cost { get; private set; }
 
@@ -359,15 +366,32 @@ internal sealed partial class EarClipTriangulator
     /// carry a second corner (an edge's end).</summary>
     private sealed class Filing(int cellCount, int capacity)
     {
+        /// <summary>Filings done with on this thread, kept for the next polygon's grids.</summary>
+        [ThreadStatic]
+        private static Stack<Filing>? kept;
+
+        /// <summary>Most filings a thread keeps: a hole grid's two and a corner grid's two.</summary>
+        private const int Keep = 4;
+
+        /// <summary>Filings of more entries than this (about a megabyte) are left to the collector, not kept.</summary>
+        private const int KeepUpTo = 1 << 16;
+
         private int[] first = new int[cellCount];
         private int[] after = new int[capacity + 1];
         private Node[] at = new Node[capacity + 1];
         private Node[]? to;
         private int count;
 
+        /// <summary>Most entries held since the filing was last handed back.</summary>
+        private int used;
+
         /// <summary>An empty filing of this many cells, on the arrays of one done with when there is one.</summary>
         public static Filing Reuse(Filing? old, int cellCount, int capacity)
         {
+            if (old == null && kept is { Count: > 0 })
+            {
+                old = kept.Pop();
+            }
             if (old == null)
             {
                 return new Filing(cellCount, capacity);
@@ -380,8 +404,26 @@ internal sealed partial class EarClipTriangulator
             {
                 Array.Clear(old.first, 0, cellCount);
             }
+            old.used = Math.Max(old.used, old.count);
             old.count = 0;
             return old;
+        }
+
+        /// <summary>Hands the arrays back for this thread's next grid, holding on to no corner.</summary>
+        public void Release()
+        {
+            var held = Math.Max(used, count) + 1;
+            Array.Clear(at, 0, Math.Min(held, at.Length));
+            if (to != null)
+            {
+                Array.Clear(to, 0, Math.Min(held, to.Length));
+            }
+            count = used = 0;
+            kept ??= new Stack<Filing>(Keep);
+            if (kept.Count < Keep && at.Length <= KeepUpTo && first.Length <= KeepUpTo)
+            {
+                kept.Push(this);
+            }
         }
 
         public void Add(int cell, Node p)

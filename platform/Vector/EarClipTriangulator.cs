@@ -38,16 +38,23 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
     public int[] Triangulate(IReadOnlyList<Path64> rings, ImportBudget? cost)
     {
         var run = new Run(workLimit, holeGridFrom, cornerGridFrom, cost);
-        run.Execute(rings);
-        run.Settle();
-        return run.Indices.ToArray();
+        try
+        {
+            run.Execute(rings);
+            run.Settle();
+            return run.Indices.ToArray();
+        }
+        finally
+        {
+            run.Release();
+        }
     }
 
-    private sealed class Node(int index, double x, double y)
+    private sealed class Node
     {
-        public readonly int Index = index;
-        public readonly double X = x;
-        public readonly double Y = y;
+        public int Index;
+        public double X;
+        public double Y;
         public Node Prev = null!;
         public Node Next = null!;
         public uint Z;
@@ -62,6 +69,71 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         public int Key;
         public List<Node>? Blocks;
         public bool Unchecked;
+
+        /// <summary>The node as new, at this corner (a list it had kept, emptied).</summary>
+        public Node Reset(int index, double x, double y)
+        {
+            Index = index;
+            X = x;
+            Y = y;
+            Prev = Next = null!;
+            Z = 0;
+            PrevZ = NextZ = null;
+            Gone = false;
+            Filed = 0;
+            Seen = 0;
+            Blocker = BlockedBetween = BlockedTo = null;
+            Key = 0;
+            Blocks?.Clear();
+            Unchecked = false;
+            return this;
+        }
+    }
+
+    /// <summary>
+    /// The nodes of one polygon's run, kept on its thread for the next polygon's: a picture's
+    /// polygons come one after another on each worker, and their nodes would each be new.
+    /// </summary>
+    private sealed class NodeStore
+    {
+        [ThreadStatic]
+        private static NodeStore? kept;
+
+        /// <summary>Stores grown past this many nodes (about four megabytes) are left to the collector.</summary>
+        private const int KeepUpTo = 1 << 15;
+
+        private readonly List<Node> nodes = new();
+        private int used;
+
+        /// <summary>This thread's store, taken for one run (a run that starts meanwhile gets one of its own).</summary>
+        public static NodeStore Take()
+        {
+            var store = kept ?? new NodeStore();
+            kept = null;
+            return store;
+        }
+
+        public Node New(int index, double x, double y)
+        {
+            if (used < nodes.Count)
+            {
+                return nodes[used++].Reset(index, x, y);
+            }
+            var node = new Node().Reset(index, x, y);
+            nodes.Add(node);
+            used++;
+            return node;
+        }
+
+        /// <summary>Hands the store back to its thread once the run is over.</summary>
+        public void Release()
+        {
+            used = 0;
+            if (nodes.Count <= KeepUpTo)
+            {
+                kept = this;
+            }
+        }
     }
 
     private sealed class Run(long workLimit, int holeGridFrom, int cornerGridFrom, ImportBudget? cost)
@@ -70,6 +142,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         private const long PaymentRound = 1 << 20;
 
         public readonly List<int> Indices = new();
+        private readonly NodeStore store = NodeStore.Take();
         private long work;
         private long paid;
         private double minX, minY, invSize;
@@ -131,6 +204,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                     return false;
                 }
             }
+            grid?.Release();
             grid = null;
 
             useZ = total > ZOrderThreshold;
@@ -163,6 +237,17 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
                 }
             }
             return true;
+        }
+
+        /// <summary>Hands the grids' arrays back for this thread's next polygon.</summary>
+        public void Release()
+        {
+            grid?.Release();
+            // A corner grid is made on the arrays of the one before it: they hold one set between them.
+            (corners ?? spare)?.Release();
+            grid = null;
+            corners = spare = null;
+            store.Release();
         }
 
         private bool Spend(long amount)
@@ -219,7 +304,7 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
 
         private Node Insert(int index, Point64 point, Node? last)
         {
-            var node = new Node(index, point.X, point.Y);
+            var node = store.New(index, point.X, point.Y);
             Changed(node);
             if (last != null)
             {
@@ -820,8 +905,8 @@ internal sealed partial class EarClipTriangulator : IPolygonTriangulator
         /// <summary>Joins a and b by two copies of the diagonal; returns the copy of b on the other side.</summary>
         private Node Bridge(Node a, Node b)
         {
-            var a2 = new Node(a.Index, a.X, a.Y);
-            var b2 = new Node(b.Index, b.X, b.Y);
+            var a2 = store.New(a.Index, a.X, a.Y);
+            var b2 = store.New(b.Index, b.X, b.Y);
             var an = a.Next;
             var bp = b.Prev;
             Changed(a);

@@ -11,7 +11,8 @@ namespace Platform.Vector;
 /// pays as it goes. A file past its budget is refused with the reason, so a crafted
 /// picture costs seconds at most and the rest of the picture goes on; the budget counts
 /// work, not time, so the same file is refused or read alike on every machine.
-/// Not shared between threads: one budget per import.
+/// One budget per import, used on one thread; work run side by side pays through
+/// <see cref="Share"/>s of it.
 /// </summary>
 internal sealed class ImportBudget
 {
@@ -26,6 +27,14 @@ internal sealed class ImportBudget
     private long triangulation;
     private double clipping;
 
+    /// <summary>The file's budget, when this is a share of it.</summary>
+    private ImportBudget? whole;
+
+    /// <summary>What the shares of this budget have spent and not yet paid in (added up across threads).</summary>
+    private long sharesTriangulation;
+    private double sharesClipping;
+    private readonly object sharesGate = new();
+
     public ImportBudget(VectorImportSettings settings)
         : this(settings.MaxTriangulationWork, settings.MaxClippingWork)
     {
@@ -37,14 +46,78 @@ internal sealed class ImportBudget
         this.clippingLimit = clippingLimit;
     }
 
+    /// <summary>What this budget (or share) has spent on triangulation.</summary>
+    public long Triangulation => triangulation;
+
+    /// <summary>
+    /// A budget for one piece of work run beside others (on its own thread): it tallies its own
+    /// spending, and throws once all the shares together with what the file has paid pass the
+    /// file's limits, so work side by side is stopped as soon as work one after another would be.
+    /// </summary>
+    public ImportBudget Share() => new(triangulationLimit, clippingLimit) { whole = this };
+
+    /// <summary>Pays in what a share spent on triangulation, as if this budget had spent it here.</summary>
+    public void PayTriangulation(ImportBudget share)
+    {
+        lock (sharesGate)
+        {
+            sharesTriangulation -= share.triangulation;
+        }
+        SpendTriangulation(share.triangulation);
+    }
+
+    /// <summary>Pays in what a share spent on clipping (already held within the limit while it ran).</summary>
+    public void PayClipping(ImportBudget share)
+    {
+        lock (sharesGate)
+        {
+            sharesClipping -= share.clipping;
+        }
+        clipping += share.clipping;
+    }
+
+    /// <summary>Forgets what shares spent on work that is thrown away and done again.</summary>
+    public void ForgetShares()
+    {
+        lock (sharesGate)
+        {
+            sharesTriangulation = 0;
+            sharesClipping = 0;
+        }
+    }
+
     /// <summary>Takes a share of the triangulation work; throws when the file has used it all up.</summary>
     public void SpendTriangulation(long amount)
     {
         triangulation += amount;
-        if (triangulation > triangulationLimit)
+        var spent = triangulation;
+        if (whole != null)
+        {
+            lock (whole.sharesGate)
+            {
+                whole.sharesTriangulation += amount;
+                spent = whole.triangulation + whole.sharesTriangulation;
+            }
+        }
+        if (spent > triangulationLimit)
         {
             throw new VectorImportException(string.Create(CultureInfo.InvariantCulture,
                 $"the shapes are too complex to triangulate in time (more than {triangulationLimit:N0} steps)"));
+        }
+    }
+
+    /// <summary>Adds clipping work and says whether the file can still afford it.</summary>
+    private bool Affords(double amount)
+    {
+        clipping += amount;
+        if (whole == null)
+        {
+            return clipping <= clippingLimit;
+        }
+        lock (whole.sharesGate)
+        {
+            whole.sharesClipping += amount;
+            return whole.clipping + whole.sharesClipping <= clippingLimit;
         }
     }
 
@@ -54,7 +127,7 @@ internal sealed class ImportBudget
         var count = CountEdges(subject) + (clip == null ? 0 : CountEdges(clip));
         if (count < SmallInput)
         {
-            clipping += count;
+            Affords(count);
             return;
         }
         // Pooled: a picture prices dozens of operations, some of tens of thousands of edges.
@@ -68,8 +141,7 @@ internal sealed class ImportBudget
             }
             var sideBySide = SideBySide(edges.AsSpan(0, count));
             var crossings = Crossings(edges.AsSpan(0, count));
-            clipping += sideBySide + CrossingCost * crossings;
-            if (clipping > clippingLimit)
+            if (!Affords(sideBySide + CrossingCost * crossings))
             {
                 throw new VectorImportException(string.Create(CultureInfo.InvariantCulture,
                     $"the shapes are too tangled to read in time ({count:N0} edges crossing about {crossings:N0} times, {sideBySide / count:N0} side by side on average)"));

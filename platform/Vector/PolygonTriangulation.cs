@@ -19,6 +19,13 @@ internal sealed class PolygonTriangulation
         this.first = first;
     }
 
+    /// <summary>
+    /// True when polygons may be triangulated on several threads at once with the triangles
+    /// each gets alone: our own triangulator keeps nothing from one polygon to the next
+    /// (Clipper2's, once it overran, is passed over from then on).
+    /// </summary>
+    public bool RunsSideBySide => first == null && own is EarClipTriangulator;
+
     /// <summary>The triangles of one polygon; when even our own are faulty they are kept and a warning says so.</summary>
     public int[] Triangulate(IReadOnlyList<Path64> rings, ICollection<string> warnings)
     {

@@ -48,7 +48,8 @@ internal static class SafeSvgLoader
         {
             throw new VectorImportException($"the file is larger than {settings.MaxFileBytes} bytes");
         }
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        // A plain file only (an install may link to it): a pipe or a device is never waited on.
+        using var stream = OpenPlain(path);
         // Room for the file as measured and one byte more, which shows it grew; grown as it keeps growing.
         var limit = (int)Math.Min(settings.MaxFileBytes + 1, Array.MaxLength);
         var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(info.Length + 1, limit));
@@ -81,6 +82,18 @@ internal static class SafeSvgLoader
         finally
         {
             ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    private static FileStream OpenPlain(string path)
+    {
+        try
+        {
+            return Platform.Storage.RegularFile.OpenRead(path, followLinks: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new VectorImportException(e.Message);
         }
     }
 

@@ -46,6 +46,13 @@ public sealed record VectorImportSettings
 
     public TriangulatorChoice Triangulator { get; init; } = TriangulatorChoice.Own;
 
+    /// <summary>
+    /// From this many points in a picture's coloured areas on, the picture is cut into upright
+    /// strips clipped and meshed side by side: the same areas, with extra corners where the
+    /// strips meet. Twice the points of the largest picture we ship, whose meshes stay as made whole.
+    /// </summary>
+    public int StripsFrom { get; init; } = 65_536;
+
     /// <summary>Time Clipper2's triangulator gets per polygon before it is given up (plus a little per point).</summary>
     public TimeSpan ClipperTimeLimit { get; init; } = TimeSpan.FromMilliseconds(250);
 }

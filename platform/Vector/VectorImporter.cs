@@ -76,7 +76,7 @@ public sealed class VectorImporter
             ShapeOutliner.AddLayers(shape, frame, tolerance, layers, cost);
         }
         var meshWarnings = new HashSet<string>();
-        var mesh = new MeshAssembler(frame, triangulation, Settings.MaxVertices, cost).Build(layers, name, meshWarnings);
+        var mesh = new MeshAssembler(frame, triangulation, Settings.MaxVertices, cost, Settings.StripsFrom).Build(layers, name, meshWarnings);
         warnings.AddRange(meshWarnings);
         if (mesh.TriangleCount == 0)
         {

@@ -94,7 +94,8 @@ public sealed class BrushSessionTests(ITestOutputHelper output, SessionDisplay d
             Assert.False(IsPaper(painted, beside, y), $"the stroke beside it at x = {beside} reads {At(painted, beside, y)}");
         }
         Assert.True(Difference(painted, filled) > 0.3, "the fill did not cover the picture");
-        Assert.True(Difference(painted, undone) < 0.002, "the undo did not bring the picture back");
+        // Left of x = 130 the tools differ: the eraser was in hand for the one shot, the brush for the other.
+        Assert.True(Difference(painted, undone, from: 130) < 0.002, "the undo did not bring the picture back");
         // Left with saving: the picture has gone and the scene list, built for a picture opened from the command line, is there.
         Assert.True(Difference(undone, left) > 0.3, "the picture is still on screen after leaving");
         var cream = ColoringBook.Setup.Theme.Cream.ToRgba8();
@@ -127,14 +128,14 @@ public sealed class BrushSessionTests(ITestOutputHelper output, SessionDisplay d
     private static double DarkShare(Texture2D shot) =>
         shot.Pixels.Count(p => p.r + p.g + p.b < 150) / (double)shot.Pixels.Length;
 
-    /// <summary>The share of pixels left of x = width that differ clearly between two screenshots.</summary>
-    private static double Difference(Texture2D a, Texture2D b, int width = int.MaxValue)
+    /// <summary>The share of pixels from x = from to left of x = width that differ clearly between two screenshots.</summary>
+    private static double Difference(Texture2D a, Texture2D b, int width = int.MaxValue, int from = 0)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         var differing = 0;
         for (var i = 0; i < a.Pixels.Length; i++)
         {
-            if (i % a.Width >= width)
+            if (i % a.Width >= width || i % a.Width < from)
             {
                 continue;
             }

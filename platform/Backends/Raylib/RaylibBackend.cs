@@ -3,6 +3,7 @@ using Platform.Engine;
 using Platform.Graphics;
 using Platform.Graphics.Png;
 using Platform.Input;
+using Platform.Storage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -20,6 +21,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibGraphicsDevice graphics;
     private readonly int targetFps;
     private RaylibVertexBatch? batch;
+    private int framesBegun;
     private bool open;
     private bool focused = true;
 
@@ -56,7 +58,6 @@ public sealed class RaylibBackend : IBackend
         RL.SetWindowMinSize(640, 400);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
-        batch = new RaylibVertexBatch();
         renderer.LoadFont(fontPath.GetAwaiter().GetResult());
         graphics.Initialize();
         var clicks = new ClickRecord();
@@ -116,6 +117,12 @@ public sealed class RaylibBackend : IBackend
 
     public void BeginFrame()
     {
+        // The first frame draws through rlgl's own buffer, which holds as much and so is drawn at the
+        // same points; the ring, slow to make, is made for the second, so the window shows sooner.
+        if (batch is null && framesBegun++ > 0)
+        {
+            batch = new RaylibVertexBatch();
+        }
         RL.BeginDrawing();
         RL.ClearBackground(Color.White);
         renderer.BeginFrame();
@@ -147,6 +154,12 @@ public sealed class RaylibBackend : IBackend
         try
         {
             var full = Path.GetFullPath(path);
+            // Only a plain file is replaced: a device, a pipe or a folder named by mistake is left as it is.
+            if (RegularFile.Refusal(full) is { } refusal && new FileInfo(full).LinkTarget is null)
+            {
+                Log.Error($"The screenshot {path} is not written: {refusal}");
+                return false;
+            }
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder))
             {
@@ -173,11 +186,15 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>The widest and tallest the window is made.</summary>
+    public const int MaxWindowSide = 16384;
+
     public void Resize(int width, int height)
     {
         if (open)
         {
-            RL.SetWindowSize(Math.Max(640, width), Math.Max(400, height));
+            // Past what a window may be, the X server refuses the window's pictures and ends the game.
+            RL.SetWindowSize(Math.Clamp(width, 640, MaxWindowSide), Math.Clamp(height, 400, MaxWindowSide));
         }
     }
 

@@ -27,12 +27,16 @@ internal sealed unsafe class X11ButtonListener : IDisposable
     private readonly ClickRecord record;
     private readonly Thread thread;
     private volatile bool stopping;
+    // Written once to wake the listening thread when the window closes, so closing never waits
+    // out a poll; -1 when the system gave none (the poll's timeout then sees the close).
+    private readonly int wake;
 
     private X11ButtonListener(IntPtr display, int opcode, ClickRecord record)
     {
         this.display = display;
         this.opcode = opcode;
         this.record = record;
+        wake = eventfd(0, EventFdCloseOnExec | EventFdNonBlocking);
         thread = new Thread(Listen) { IsBackground = true, Name = "mouse buttons" };
         thread.Start();
     }
@@ -80,7 +84,9 @@ internal sealed unsafe class X11ButtonListener : IDisposable
     {
         try
         {
-            var wait = new PollFd { Fd = XConnectionNumber(display), Events = PollIn };
+            var wait = stackalloc PollFd[2];
+            wait[0] = new PollFd { Fd = XConnectionNumber(display), Events = PollIn };
+            wait[1] = new PollFd { Fd = wake, Events = PollIn };
             var xevent = stackalloc byte[192];
             while (!stopping)
             {
@@ -90,7 +96,7 @@ internal sealed unsafe class X11ButtonListener : IDisposable
                     XNextEvent(display, xevent);
                     Handle((Cookie*)xevent);
                 }
-                poll(&wait, 1, 100);
+                poll(wait, wake >= 0 ? 2u : 1u, 100);
             }
         }
         finally
@@ -137,7 +143,16 @@ internal sealed unsafe class X11ButtonListener : IDisposable
     public void Dispose()
     {
         stopping = true;
+        if (wake >= 0)
+        {
+            var one = 1UL;
+            _ = write(wake, &one, sizeof(ulong));
+        }
         thread.Join();
+        if (wake >= 0)
+        {
+            _ = close(wake);
+        }
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -222,4 +237,16 @@ internal sealed unsafe class X11ButtonListener : IDisposable
 
     [DllImport("libc", SetLastError = true)]
     private static extern int poll(PollFd* fds, nuint count, int timeout);
+
+    private const int EventFdCloseOnExec = 0x80000;
+    private const int EventFdNonBlocking = 0x800;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int eventfd(uint initial, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern nint write(int fd, void* buffer, nuint count);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int close(int fd);
 }

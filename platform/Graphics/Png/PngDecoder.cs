@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
 using Platform.Engine;
+using Platform.Storage;
 
 namespace Platform.Graphics.Png;
 
@@ -51,7 +52,8 @@ public static class PngDecoder
         byte[] bytes;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            // A plain file only (an install may link to it): a pipe or a device is never waited on.
+            using var stream = RegularFile.OpenRead(path, followLinks: true);
             if (stream.Length > limits.MaxFileBytes)
             {
                 error = TooLarge(stream.Length, limits);

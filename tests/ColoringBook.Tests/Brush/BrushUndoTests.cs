@@ -29,4 +29,27 @@ public class BrushUndoTests
         sheet.Farbanje.Undo();
         Assert.All(sheet.Painting.Pixels, p => Assert.Equal(Rgba8.White, p));
     }
+
+    [Fact]
+    public void One_undo_takes_back_the_last_stroke_whole_and_leaves_the_strokes_before_it()
+    {
+        using var sheet = new SheetGame();
+        var menus = SC.menuManager!;
+        sheet.Farbanje.SetBrushColor(new Rgba8(200, 30, 30, 255));
+        sheet.Drag(450, 350, 830, 350, 8);
+        var afterFirst = SheetGame.Copy(sheet.Painting);
+        Assert.True(menus.UndoOffered, "a stroke offers its undo");
+
+        // A second stroke across the first: the undo brings back the picture with the first stroke, pixel for pixel.
+        sheet.Farbanje.SetBrushColor(new Rgba8(30, 30, 200, 255));
+        sheet.Drag(640, 250, 640, 500, 8);
+        Assert.NotEqual(0, sheet.CountChanged(afterFirst));
+        sheet.Play("1 key ctrl+z");
+        Assert.Equal(0, sheet.CountChanged(afterFirst));
+        Assert.False(menus.UndoOffered);
+
+        // A tap that paints nothing keeps nothing: the next undo has nothing to take back.
+        sheet.Play("1 click 640 400");
+        Assert.False(menus.UndoOffered);
+    }
 }

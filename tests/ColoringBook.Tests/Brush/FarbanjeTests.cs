@@ -190,24 +190,22 @@ public class FarbanjeTests
     }
 
     [Fact]
-    public void Undo_with_no_snapshot_does_nothing_and_a_second_undo_after_strokes_changes_nothing()
+    public void Undo_with_no_snapshot_does_nothing_and_a_second_undo_changes_nothing()
     {
         using var sheet = new SheetGame();
+        var fresh = SheetGame.Copy(sheet.Painting);
+        sheet.Play("1 key ctrl+z");
+        Assert.Equal(fresh, sheet.Painting.Pixels);
+
         sheet.Farbanje.SetBrushColor(Red);
         sheet.Drag(500, 400, 780, 400, 8);
         var painted = SheetGame.Copy(sheet.Painting);
-        sheet.Play("1 key ctrl+z");
-        Assert.Equal(painted, sheet.Painting.Pixels);
-
         sheet.Farbanje.FarbamoCeloJaje();
         sheet.Farbanje.Undo();
         Assert.Equal(painted, sheet.Painting.Pixels);
-        sheet.Farbanje.SetBrushColor(new Rgba8(10, 200, 10, 255));
-        sheet.Drag(640, 300, 640, 500, 8);
-        var stroked = SheetGame.Copy(sheet.Painting);
-        Assert.NotEqual(painted, stroked);
+        // One snapshot: the second undo finds the same picture and leaves it.
         sheet.Farbanje.Undo();
-        Assert.Equal(stroked, sheet.Painting.Pixels);
+        Assert.Equal(painted, sheet.Painting.Pixels);
     }
 
     [Fact]

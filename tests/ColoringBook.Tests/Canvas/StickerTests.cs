@@ -167,6 +167,36 @@ public class StickerTests
     }
 
     [Fact]
+    public void The_sticker_hint_never_covers_the_sticker_s_edit_card()
+    {
+        // A sticker placed on a real scene zoomed in is big: in the middle its edit card has no room under it and goes to the top.
+        using var game = new CanvasGame();
+        game.Open("HouseGarden");
+        game.Play("1 move 640 400", "2 pinch 5");
+        var menus = SC.menuManager!;
+        var sticker = game.Coloring.InstantiateSticker("SunSticker")!;
+        menus.ShowStickerTutorial();
+        var hint = menus.editStickerTut!.Node.Find("EditStickersTutorial")!;
+        RectF Drawn(Node n) => n.GetComponent<Platform.UI.RectTransform>()!.VisualRect;
+        var sides = new List<bool>();
+        // As placed, then dragged low (the card above it) and high (the card under it).
+        foreach (var to in new[] { "", "640 760", "640 60" })
+        {
+            if (to != "")
+            {
+                game.Play($"1 drag {At(game, sticker)} {to} 10", $"12 up {to}");
+            }
+            game.Host.RunFrames(3);
+            Assert.Same(sticker, game.Coloring.stickerToEdit);
+            var (a, b) = (Drawn(hint), Drawn(game.Coloring.btnsHolder!));
+            var clear = MathF.Min(a.xMax, b.xMax) <= MathF.Max(a.x, b.x) || MathF.Min(a.yMax, b.yMax) <= MathF.Max(a.y, b.y);
+            Assert.True(clear, $"with the sticker at \"{to}\" the hint at {a} covers the edit card at {b}");
+            sides.Add(hint.GetComponent<ColoringBook.Ui.StickerHintPlace>()!.AtTop);
+        }
+        Assert.Equal([false, true], sides.Distinct());
+    }
+
+    [Fact]
     public void A_sticker_dragged_past_the_right_edge_stops_there_and_its_arrow_comes_back_when_it_returns()
     {
         using var game = Opened();

@@ -430,6 +430,32 @@ public class SavedDesignsTests
         Assert.Equal(2, log.Messages(LogLevel.Warning).Count());
     }
 
+    [Fact]
+    public void Two_copies_of_the_game_on_one_folder_keep_each_others_saves_and_deletions()
+    {
+        using var game = new GameFolders();
+        SaveDesign Coloured(int id, int colour) => new() { idOfSavedScene = id, nameOfScene = "Fish", colors = new() { ["10_fin"] = colour } };
+        // The other copy writes the index as it sees it.
+        void OtherCopyWrites(params SaveDesign[] designs) =>
+            game.WriteIndex(System.Text.Encoding.UTF8.GetString(SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build(designs, game.Now, []))));
+        Dictionary<int, int> OnDisk() => SavedDesignsIndex.ReadFile(game.Index).Designs.ToDictionary(d => d.idOfSavedScene, d => d.colors!["10_fin"]);
+
+        OtherCopyWrites(Coloured(0, 1), Coloured(1, 1));
+        Parser.ParseSavedScenes();
+
+        // Meanwhile the other copy saved design 5 and coloured design 1 again; this one saves design 6.
+        OtherCopyWrites(Coloured(0, 1), Coloured(1, 2), Coloured(5, 1));
+        Assert.True(Parser.StoreSavedScene(Coloured(6, 1)));
+        Assert.Equal(new Dictionary<int, int> { [0] = 1, [1] = 2, [5] = 1, [6] = 1 }, OnDisk());
+
+        // The other copy deletes design 0 and colours design 6 again, while this one colours 6 its own way:
+        // the deletion holds, and where both changed a design this copy's save is the one kept.
+        OtherCopyWrites(Coloured(1, 2), Coloured(5, 1), Coloured(6, 9));
+        Assert.True(Parser.StoreSavedScene(Coloured(6, 3)));
+        Assert.Equal(new Dictionary<int, int> { [1] = 2, [5] = 1, [6] = 3 }, OnDisk());
+        Assert.Equal([1, 5, 6], GlobalVariables.savedScenes.Select(d => d.idOfSavedScene).Order());
+    }
+
     private static int[] ReadBackIds()
     {
         var inMemory = GlobalVariables.savedScenes;

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
 using ColoringBook.Tests.Canvas;
+using ColoringBook.Ui;
 
 namespace ColoringBook.Tests.Catalogue;
 
@@ -74,6 +75,60 @@ public class SpecialDataFilesTests
         var index = Parser.GetIndexPath();
         Assert.Null(new FileInfo(index).LinkTarget);
         Assert.Equal([0], SavedDesignsIndex.ReadFile(index).Designs.Select(d => d.idOfSavedScene));
+    }
+
+    [Fact]
+    public void A_damaged_painting_is_kept_aside_before_the_design_is_saved_again_and_the_user_is_told()
+    {
+        var torn = Platform.Graphics.Png.PngEncoder.Encode(8, 8, Platform.Graphics.TextureFormat.Rgba32, new Platform.Engine.Rgba8[8 * 8])[..40];
+        using var game = new CanvasGame(Picture, beforeStart: data =>
+        {
+            var designs = Path.Combine(data, Parser.SavedDesignsFolder);
+            Directory.CreateDirectory(Path.Combine(designs, Parser.ThumbsFolder));
+            var design = new SaveDesign { idOfSavedScene = 0, nameOfScene = CanvasGame.Scene, brush = true };
+            File.WriteAllBytes(Path.Combine(designs, Parser.IndexFileName), SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build([design], new DateTime(2024, 5, 1, 10, 0, 0), [])));
+            File.WriteAllBytes(Path.Combine(designs, "Fixture_0.png"), torn);
+        });
+        var menus = SC.menuManager!;
+        game.Coloring.brush = true;
+        game.OpenDesign(Assert.Single(GlobalVariables.savedScenes));
+        game.RunUntil(() => menus.toast!.Showing, what: "the user is told");
+        Assert.Equal(ColoringBook.Canvas.ColoringManager.PaintingNotReadNote, menus.toast!.Text);
+
+        menus.Leave(true);
+        game.RunUntil(() => menus.currentMenu == menus.selecetScene, what: "the design is kept");
+        var folder = Path.Combine(game.DataPath, Parser.SavedDesignsFolder);
+        // The design's painting is whole again, and what was there before is kept beside it as it was.
+        Assert.True(Platform.Graphics.Png.PngDecoder.TryDecodeFile(Path.Combine(folder, "Fixture_0.png"), out _, out var why), why);
+        var kept = Assert.Single(Directory.GetFiles(folder, "Fixture_0.png.bad-*"));
+        Assert.Equal(torn, File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void A_design_whose_drawing_is_gone_stays_listed_and_is_not_opened_on_a_blank_page()
+    {
+        using var game = new CanvasGame(Picture, beforeStart: data =>
+        {
+            var designs = Path.Combine(data, Parser.SavedDesignsFolder);
+            Directory.CreateDirectory(designs);
+            // A scene of the user's, since removed by hand with its folder.
+            var design = new SaveDesign { idOfSavedScene = 4, nameOfScene = "Gone", colors = new() { ["10_region_1"] = 3 } };
+            File.WriteAllBytes(Path.Combine(designs, Parser.IndexFileName), SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build([design], new DateTime(2024, 5, 1, 10, 0, 0), [])));
+        });
+        var menus = SC.menuManager!;
+        var lists = SC.scrollManager!;
+        lists.OpenAllDesigns();
+        game.Host.RunFrames(2);
+        var item = lists.refToBtnSavedScenes!.Parent!.Children.Select(c => c.GetComponent<ScrollItem>()).OfType<ScrollItem>().Single(i => i.sd is not null && i.Node.ActiveSelf);
+        var shown = menus.currentMenu;
+
+        item.ColorWithBrush(false);
+        game.Host.RunFrames(30);
+        Assert.False(game.Coloring.inGame);
+        Assert.Equal(shown, menus.currentMenu);
+        Assert.Equal(ScrollItem.MissingSceneNote, menus.toast!.Text);
+        var listed = Assert.Single(SavedDesignsIndex.ReadFile(Parser.GetIndexPath()).Designs);
+        Assert.Equal((4, 3), (listed.idOfSavedScene, listed.colors!["10_region_1"]));
     }
 
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]

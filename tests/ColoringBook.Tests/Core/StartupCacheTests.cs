@@ -111,6 +111,44 @@ public sealed class StartupCacheTests : IDisposable
         Assert.Equal(2, made);
     }
 
+    [Theory]
+    [InlineData("a named pipe", "not a regular file")]
+    [InlineData("a link to an endless device", "symbolic link")]
+    [InlineData("a link to a whole entry elsewhere", "symbolic link")]
+    public void A_cache_entry_that_is_not_a_plain_file_is_never_opened_and_is_made_again_in_its_place(string kind, string said)
+    {
+        var made = 0;
+        GetNumbers(new StartupCache(folder), SourceA, ref made);
+        var path = Path.Combine(folder, "numbers.bin");
+        var elsewhere = Path.Combine(folder, "elsewhere.bin");
+        File.Move(path, elsewhere);
+        switch (kind)
+        {
+            case "a named pipe":
+                // Opened for reading, a pipe with no writer would hold start-up for ever.
+                Assert.Equal(0, Mkfifo(path));
+                break;
+            case "a link to an endless device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            default:
+                File.CreateSymbolicLink(path, elsewhere);
+                break;
+        }
+
+        using var log = new LogCapture();
+        Assert.Equal([1, 2, 3], GetNumbers(new StartupCache(folder), SourceA, ref made));
+        Assert.Equal(2, made);
+        Assert.True(log.Contains(LogLevel.Warning, said), string.Join("\n", log.Messages(LogLevel.Warning)));
+        // Kept anew as a plain file in the link's or pipe's place, so the next start reads it.
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Equal([1, 2, 3], GetNumbers(new StartupCache(folder), SourceA, ref made));
+        Assert.Equal(2, made);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo(string path, int mode = 0x1b6);
+
     [Fact]
     public void A_folder_that_cannot_be_written_makes_every_time_and_says_so()
     {

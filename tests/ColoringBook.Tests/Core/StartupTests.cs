@@ -1,6 +1,10 @@
 using ColoringBook.Core;
 using ColoringBook.Setup;
+using Platform.Backends;
+using Platform.Backends.Headless;
 using Platform.Engine;
+using Platform.Graphics;
+using Platform.Input;
 using Platform.UI;
 
 namespace ColoringBook.Tests.Core;
@@ -57,6 +61,24 @@ public class StartupTests
         Assert.Equal(2, game.Host.Time.frameCount);
     }
 
+    [Fact]
+    public void In_a_free_run_the_loading_screens_first_frame_already_builds()
+    {
+        using var host = new GameHost(new WindowedBackend(new HeadlessBackend()), new GameHostOptions());
+        Assert.False(host.Work.Repeatable);
+        host.Scenes.Register("Held", _ => Hold(0.5f));
+        host.Scenes.Register("Bar", scene =>
+        {
+            scene.CreateNode("bar").AddComponent(new LoadLevelMenager { nameOfScene = "Held" });
+            return [];
+        });
+        host.LoadSceneNow("Bar");
+        var loader = host.FindComponents<LoadLevelMenager>().Single();
+        Assert.NotNull(loader.async);
+        host.RunFrame();
+        Assert.Equal(0.5f, loader.async!.Progress);
+    }
+
     [Theory]
     // The bar climbs to the progress within one frame, in steps of 0.01 and an exact last step.
     [InlineData(0f, 0.45f)]
@@ -108,8 +130,43 @@ public class StartupTests
     [InlineData("--bogus")]
     [InlineData("--headless")]
     [InlineData("--brush")]
+    // Given twice, one value would be dropped without a word.
+    [InlineData("--data-dir", "a", "--data-dir", "b", "--headless", "--frames", "1")]
+    [InlineData("--headless", "--frames", "1", "--frames", "2")]
+    // An empty value would fall back to the default folder, or fail deep inside.
+    [InlineData("--data-dir", "", "--headless", "--frames", "1")]
+    [InlineData("--headless", "--script", "")]
     public void Mistakes_on_the_command_line_exit_with_2(params string[] args) =>
         Assert.Equal(2, Program.Main(args));
+
+    [Fact]
+    public void The_pictures_of_import_given_twice_are_all_imported() =>
+        Assert.Equal(["a.png", "b.svg", "c.jpg"], CommandLine.Parse(["--import", "a.png", "--import", "b.svg", "c.jpg"]).Import);
+
+    [Fact]
+    public void A_script_that_is_not_a_plain_file_is_refused_without_waiting_on_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "cb-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // A pipe with no writer: reading it would hold the game before its first frame for ever.
+            var pipe = Path.Combine(folder, "script.txt");
+            Assert.Equal(0, Mkfifo(pipe));
+            lock (GameHarness.OneAtATime)
+            {
+                Assert.Equal(2, Program.Main(["--headless", "--data-dir", Path.Combine(folder, "data"), "--script", pipe]));
+            }
+        }
+        finally
+        {
+            GameHarness.ResetStatics();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo(string path, int mode = 0x1b6);
 
     private static string? LastScene => SC.cameraManager?.Node.Scene?.Name;
 
@@ -119,5 +176,22 @@ public class StartupTests
         {
             yield return progress;
         }
+    }
+
+    /// <summary>A run without a window that the host takes for a windowed one: a free run's frames.</summary>
+    private sealed class WindowedBackend(IBackend inner) : IBackend
+    {
+        public bool HasWindow => true;
+        public void Open(int width, int height, string title) => inner.Open(width, height, title);
+        public RawInput PollDevices() => inner.PollDevices();
+        public (int Width, int Height) ScreenSize => inner.ScreenSize;
+        public double Seconds => inner.Seconds;
+        public IRenderer Renderer => inner.Renderer;
+        public GraphicsDevice Graphics => inner.Graphics;
+        public void BeginFrame() => inner.BeginFrame();
+        public void EndFrame() => inner.EndFrame();
+        public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
+        public void Resize(int width, int height) => inner.Resize(width, height);
+        public void Dispose() => inner.Dispose();
     }
 }

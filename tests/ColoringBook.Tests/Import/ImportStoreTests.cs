@@ -138,6 +138,14 @@ public sealed class ImportStoreTests : IDisposable
         Assert.Equal([a, b], store.List().Select(e => e.Name));
         File.Delete(Path.Combine(store.Root, "ScenesThumbs", a + ".png"));
         Assert.Equal([b], store.List().Select(e => e.Name));
+
+        // The unlisted scene's folder is still on disk: the same file imported again gets a
+        // name of its own instead of failing for ever on the folder in the way.
+        var again = PictureImporter.Import(store, Write("a.png", Drawings.Png(Drawings.Ring())), null, ImportSettings.Default, []);
+        Assert.NotEqual(a, again.SceneName);
+        Assert.False(again.AlreadyThere);
+        Assert.Equal([b, again.SceneName], store.List().Select(e => e.Name));
+        store.Delete(again.SceneName);
         store.Delete(b);
         Assert.Empty(store.List());
         Assert.False(Directory.Exists(Path.Combine(store.Root, "Scenes", b)));

@@ -127,8 +127,9 @@ public class MenuTests
         { nameof(MenuManager.leaveMenu), nameof(MenuManager.inGameMenu) },
         // The colouring screen with nothing built yet leaves at once, through the loading panel.
         { nameof(MenuManager.inGameMenu), nameof(MenuManager.loadingSceneMenu) },
-        // Any other panel: nothing.
-        { nameof(MenuManager.screenShotMenu), nameof(MenuManager.screenShotMenu) },
+        // Back from the share's message goes to the share panel, as its close button does.
+        { nameof(MenuManager.textSareMenu), nameof(MenuManager.screenShotMenu) },
+        // A canvas hint is not a panel to go back from: nothing.
         { nameof(MenuManager.moveTut), nameof(MenuManager.moveTut) },
     };
 
@@ -153,6 +154,64 @@ public class MenuTests
         if (current == nameof(MenuManager.mainMenu))
         {
             Assert.True(log.Contains(LogLevel.Info, "Kliknut je StartCMSAction za Exit"));
+        }
+    }
+
+    /// <summary>(a window over another panel, the key, the panel current after it)</summary>
+    public static TheoryData<string, string, string> OverlayKeyRows => new()
+    {
+        // The about card over the main menu closes, as a click beside it does.
+        { "about", "escape", nameof(MenuManager.mainMenu) },
+        // The privacy policy closes and the main menu stays: the back key does not go on to ask about leaving the game.
+        { "privacy", "escape", nameof(MenuManager.mainMenu) },
+        // Enter means nothing on the policy: it stays up, and nothing beneath hears the key.
+        { "privacy", "enter", nameof(MenuManager.mainMenu) },
+        // The share panel over the picture closes; the picture is in front again.
+        { "share", "escape", nameof(MenuManager.inGameMenu) },
+        // Enter in the share's message saves the picture (its ringed button) and shows the share panel again.
+        { "message", "enter", nameof(MenuManager.screenShotMenu) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverlayKeyRows))]
+    public void A_window_over_a_panel_answers_its_keys_as_its_buttons_do(string window, string key, string expected)
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        using var log = new LogCapture();
+        var privacy = ColoringBook.Host.PrivacyPolicyLoader.Instance!;
+        switch (window)
+        {
+            case "about":
+                menus.ShowMenuOnTop(menus.popUpMenu);
+                break;
+            case "privacy":
+                privacy.EnablePanel();
+                break;
+            case "share":
+            case "message":
+                menus.ShowMenu(menus.inGameMenu);
+                menus.ShowMenuOnTop(menus.screenShotMenu);
+                if (window == "message")
+                {
+                    game.Host.Find(nameof(ColoringBook.Host.FacebookManager))!.GetComponent<ColoringBook.Host.FacebookManager>()!.ShareTo(Platform.Host.DesktopHost.SaveToPictures);
+                    Assert.Same(menus.textSareMenu, menus.currentMenu);
+                }
+                break;
+        }
+        game.Host.RunFrames(2);
+        Press(game, key);
+        Assert.Same(Panel(menus, expected), menus.currentMenu);
+        Assert.Equal(window == "privacy" && key == "enter", privacy.IsShown);
+        Assert.False(menus.quitMenu!.IsOpen);
+        Assert.False(menus.popUpMenu!.IsOpen);
+        if (window == "share")
+        {
+            Assert.False(menus.screenShotMenu!.IsOpen);
+        }
+        if (window == "message")
+        {
+            Assert.True(log.Contains(LogLevel.Info, "ShareTo: " + Platform.Host.DesktopHost.SaveToPictures));
         }
     }
 

@@ -73,6 +73,27 @@ public class MyPicturesTests
         Assert.Same(menus.selectModeMenu, menus.currentMenu);
     }
 
+    [Theory]
+    // Enter is the ringed "Keep it", Escape keeps it too; only Delete (or the Delete button) takes the design away.
+    [InlineData("enter", new[] { 2, 1 })]
+    [InlineData("escape", new[] { 2, 1 })]
+    [InlineData("delete", new[] { 1 })]
+    public void The_delete_question_answers_its_keys(string key, int[] left)
+    {
+        var (game, menus, canvas) = Start(Design("Farm", 1), Design("Aquarium", 2));
+        using var _ = game;
+        Press(canvas, "MainMenu/MyPicturesBtn");
+        menus.AskBeforeDeleting(Cards(canvas)[0].GetComponent<ScrollItem>()!);
+        Assert.Same(menus.deleteMenu, menus.currentMenu);
+        Assert.NotNull(canvas.Find("DeleteMenu/Card/DeleteNoBtn/DefaultRing"));
+        game.Host.RunFrames(2);
+        var frame = game.Host.Time.frameCount + 1;
+        game.Host.Source = new Platform.Input.ScriptedInputSource(Platform.Input.ScriptParser.Parse($"{frame} key {key}"), () => game.Host.ScreenSize);
+        game.Host.RunFrames(3);
+        Assert.Same(menus.selectSavedSceneMenu, menus.currentMenu);
+        Assert.Equal(left, Ids(canvas));
+    }
+
     [Fact]
     public void Scene_cards_count_their_designs_and_the_counts_follow_a_delete()
     {

@@ -86,6 +86,51 @@ public class FrameLoopTests
         Assert.Equal(4, host.Time.frameCount);
     }
 
+    [Theory]
+    // Nothing waits for the last frame: it runs its hooks and quits without drawing.
+    [InlineData("", false)]
+    // A capture in that frame, or a task at its end, needs the frame drawn first.
+    [InlineData("3 screenshot SHOT\n", true)]
+    [InlineData("end of frame", true)]
+    public void The_frame_in_which_the_game_is_told_to_end_is_drawn_only_when_something_waits_for_it(string extra, bool drawn)
+    {
+        var journal = new List<string>();
+        var shot = Path.Combine(Path.GetTempPath(), $"cb-last-frame-{Guid.NewGuid():N}.png");
+        var script = Platform.Input.ScriptParser.Parse("3 quit\n" + (extra.Contains("screenshot") ? extra.Replace("SHOT", shot) : ""));
+        var host = new GameHost(new Platform.Backends.Headless.HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 0.01f });
+        host.Source = new Platform.Input.ScriptedInputSource(script, () => host.ScreenSize);
+        host.AddRenderPass(new JournalPass(journal, () => host.Time.frameCount));
+        host.Scenes.Register("S", scene =>
+        {
+            var r = scene.CreateNode("r").AddComponent<Recorder>();
+            r.journal = journal;
+            r.tag = "r";
+            return [];
+        });
+        host.LoadSceneNow("S");
+        if (extra == "end of frame")
+        {
+            host.Tasks.Start(AtEndOfFrame(host, 3));
+        }
+        host.Run();
+        host.Dispose();
+        File.Delete(shot);
+        Assert.Equal(3, host.Time.frameCount);
+        Assert.Equal(drawn ? ["draw 1", "draw 2", "draw 3"] : ["draw 1", "draw 2"], journal.Where(j => j.StartsWith("draw", StringComparison.Ordinal)));
+        // Its hooks ran all the same, and the quit hooks once.
+        Assert.Equal(3, journal.Count(j => j == "r.Update"));
+        Assert.Equal("r.Quit", Assert.Single(journal, j => j.EndsWith(".Quit", StringComparison.Ordinal)));
+
+        static IEnumerator AtEndOfFrame(GameHost host, long frame)
+        {
+            while (host.Time.frameCount < frame)
+            {
+                yield return null;
+            }
+            yield return Wait.EndOfFrame;
+        }
+    }
+
     [Fact]
     public void Fixed_step_makes_time_repeatable_and_time_scale_applies()
     {
@@ -102,5 +147,12 @@ public class FrameLoopTests
     private sealed class Throws : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class JournalPass(List<string> journal, Func<long> frame) : Platform.Graphics.IRenderPass
+    {
+        public int Order => 0;
+
+        public void Render(GameHost host, Platform.Graphics.IRenderer renderer) => journal.Add($"draw {frame()}");
     }
 }

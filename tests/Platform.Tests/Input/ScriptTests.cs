@@ -85,6 +85,9 @@ public class ScriptTests
     [InlineData("5 key hyper", "unknown key")]
     [InlineData("5 pan 1 1 0", "at least 1 frame")]
     [InlineData("0 quit", "frame number")]
+    [InlineData("1 drag 0 0 10 10 1e30", "at most 100000 frames")]
+    [InlineData("1 pan 5 5 100001", "at most 100000 frames")]
+    [InlineData("9223372036854775807 click 1 1", "frame numbers go up to")]
     public void Bad_lines_are_refused_with_the_line_and_the_reason(string script, string expected)
     {
         var e = Assert.Throws<FormatException>(() => ScriptParser.Parse(script));

@@ -17,7 +17,7 @@ internal sealed class UiFixture : IDisposable
         Host = new GameHost(new HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 1f / 60f, Width = width, Height = height });
         Host.Open();
         Host.Source = new ScriptedInputSource(ScriptParser.Parse(script), () => Host.ScreenSize);
-        Host.AddRenderPass(new UiRenderPass());
+        Host.AddRenderPass(Ui);
         Host.Scenes.Register("Ui", scene =>
         {
             Scene = scene;
@@ -32,6 +32,7 @@ internal sealed class UiFixture : IDisposable
     }
 
     public GameHost Host { get; }
+    public UiRenderPass Ui { get; } = new();
     public Scene Scene { get; private set; } = null!;
     public EventDispatcher Dispatcher { get; private set; } = null!;
     public Node CanvasNode { get; private set; } = null!;
