@@ -16,7 +16,7 @@ namespace ColoringBook.Output;
 /// the calling thread computes the last band (which takes the remainder rows) itself,
 /// then helps with what is left of the handed-out bands, and waits for the rest. Rows are
 /// claimed eight at a time, so a thread held up on a busy machine holds up little, and a
-/// worker done early takes rows from the others, the caller's band last. The arithmetic is 32-bit float throughout, so a picture
+/// worker done early takes rows of the other bands, the caller's included. The arithmetic is 32-bit float throughout, so a picture
 /// resamples to the same colours on every machine and with any number of cores.
 /// Each band reads the bytes of the picture itself: a source row becomes floats once in a
 /// small row buffer of the band's, is blended along the row once, and every target row is
