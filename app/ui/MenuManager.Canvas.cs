@@ -160,8 +160,15 @@ public sealed partial class MenuManager
             SetOpen(buttonsCanvas, false);
             tutorialSetAside |= new[] { colorWithBrushTut, colorWithBucketTut, moveTut, zoomTut }.Any(t => t is { IsOpen: true });
             CloseCanvasTutorials();
+            return;
         }
-        else if (tutorialSetAside)
+        // The sticker hint goes with the editing (done, deleted, another click): it speaks of a sticker no longer in hand,
+        // and the canvas hint set aside comes back in its place, never beside it.
+        if (editStickerTut is { IsOpen: true })
+        {
+            CloseMenu(editStickerTut);
+        }
+        if (tutorialSetAside)
         {
             tutorialSetAside = false;
             SC.tutorialManager?.ShowNextTutorial();

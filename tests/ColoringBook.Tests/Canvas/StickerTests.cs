@@ -251,10 +251,13 @@ public class StickerTests
         var sticker = game.Coloring.InstantiateSticker(Star)!;
         Assert.False(menus.moveTut.IsOpen);
         Assert.True(menus.startEditStickerTutBtn!.ActiveSelf);
+        menus.ShowStickerTutorial();
 
         game.Coloring.FinishEditStickers();
         game.Host.RunFrames(2);
         Assert.True(menus.moveTut.IsOpen);
+        // The sticker's hint went with the editing: one hint at a time, never one about a sticker no longer in hand.
+        Assert.False(menus.editStickerTut!.IsOpen);
         Assert.False(tutorials.IsFinishedTut(TutorialState.Move));
         Assert.False(menus.startEditStickerTutBtn.ActiveSelf);
 
