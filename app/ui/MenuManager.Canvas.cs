@@ -161,10 +161,18 @@ public sealed partial class MenuManager
             tutorialSetAside |= new[] { colorWithBrushTut, colorWithBucketTut, moveTut, zoomTut }.Any(t => t is { IsOpen: true });
             CloseCanvasTutorials();
         }
-        else if (tutorialSetAside)
+        else
         {
-            tutorialSetAside = false;
-            SC.tutorialManager?.ShowNextTutorial();
+            // The sticker hint tells how to edit: once the editing is over it has nothing left to say.
+            if (editStickerTut is { IsOpen: true })
+            {
+                CloseMenu(editStickerTut);
+            }
+            if (tutorialSetAside)
+            {
+                tutorialSetAside = false;
+                SC.tutorialManager?.ShowNextTutorial();
+            }
         }
     }
 

@@ -215,6 +215,25 @@ public class StickerTests
         Assert.Equal([false, true], sides.Distinct());
     }
 
+    [Theory]
+    [InlineData("done")]
+    [InlineData("delete")]
+    public void The_sticker_hint_goes_when_the_editing_ends(string end)
+    {
+        using var game = Opened();
+        var menus = SC.menuManager!;
+        game.Coloring.InstantiateSticker(Star);
+        menus.ShowStickerTutorial();
+        game.Host.RunFrames(2);
+        Assert.True(menus.editStickerTut!.IsOpen);
+
+        game.Play(end == "done" ? "1 key enter" : "1 key delete");
+        game.Host.RunFrames(2);
+
+        Assert.Null(game.Coloring.stickerToEdit);
+        Assert.False(menus.editStickerTut.IsOpen);
+    }
+
     [Fact]
     public void A_sticker_dragged_past_the_right_edge_stops_there_and_its_arrow_comes_back_when_it_returns()
     {
