@@ -6,10 +6,10 @@ namespace ColoringBook.Canvas;
 
 /// <summary>
 /// Desktop shortcuts on the canvas: Ctrl+Z undoes (the last fill, or the
-/// brush's last fill in brush mode), Ctrl+S leaves with saving, the number
-/// keys pick the first ten palette colours, C steps to the next colour,
-/// E takes the eraser, F fills the whole picture in brush mode and F3 shows
-/// the frame rate. They act only while the picture is in front: a question,
+/// brush's last stroke or fill in brush mode), Ctrl+S leaves with saving, the
+/// number keys pick the first ten palette colours, C steps to the next colour,
+/// E takes the eraser and F fills the whole picture in brush mode. They act
+/// only while the picture is in front: a question,
 /// sheet or loading screen over it has its own keys, and while a sticker is
 /// edited the picture under it is left alone (the sticker's keys are in
 /// <see cref="StickerKeys"/>).
@@ -21,6 +21,11 @@ public sealed class CanvasKeys : Component
         if (Input.GetKeyDown(KeyCode.F3) && SC.fps?.fpsText is { } meter)
         {
             meter.Enabled = !meter.Enabled;
+        }
+        // Anywhere, on every screen: F3 shows the frame rate, F11 makes the window cover the screen (again: back).
+        if (Input.GetKeyDown(KeyCode.F11) && Host is { } host)
+        {
+            Log.Info(host.ToggleFullscreen() ? LogLines.FullscreenOn : LogLines.FullscreenOff);
         }
         var coloring = SC.coloringManager;
         if (coloring is null || !coloring.inGame || coloring.menus is { CanvasInFront: false } || coloring.editSticker)

@@ -24,6 +24,10 @@ public static class LogLines
     /// <summary>How far the brush travelled since it last painted; the distance follows.</summary>
     public const string BrushTravelled = "currentDeltaColoringPosition";
 
+    /// <summary>F11 made the window cover the screen, or gave the window back.</summary>
+    public const string FullscreenOn = "Full screen: on";
+    public const string FullscreenOff = "Full screen: off";
+
     /// <summary>A short note came up ("Saved!"); its words follow.</summary>
     public const string Note = "Note: ";
 

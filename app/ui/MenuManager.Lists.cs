@@ -60,6 +60,8 @@ public sealed partial class MenuManager
         node.Find("OnTheirOwn")?.SetActive(onTheirOwn);
         node.Find("Dim")?.SetActive(!onTheirOwn);
         node.Find("Sheet/CloseBtn")?.SetActive(!onTheirOwn);
+        // On their own the screen's own heading says what the sheet is: no second title on the card.
+        node.Find("Sheet/SheetTitle")?.SetActive(!onTheirOwn);
         if (node.Find("Sheet/StickersScroll/Viewport/StickersContent") is { } content)
         {
             foreach (var entry in content.Children)

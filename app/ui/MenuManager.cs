@@ -114,6 +114,11 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
             }
             return;
         }
+        // While a text field takes the keys, the arrows move its caret instead of walking the buttons.
+        if (Host?.CurrentEventDispatcher is not EventDispatcher { Focused: not null } && WalkWithKeys())
+        {
+            return;
+        }
         if (Input.GetKeyDown(KeyCode.Escape))
         {
             ShowPreviousMenu();

@@ -39,6 +39,13 @@ public interface IBackend : IDisposable
     /// <summary>The sound output; it is opened once, after the window.</summary>
     IAudioDevice CreateAudioDevice() => new SilentAudioDevice();
 
+    /// <summary>
+    /// Turns the window into one that covers the whole screen without borders, or back
+    /// into the window it was; true when it now covers the screen. A backend without a
+    /// window stays as it is.
+    /// </summary>
+    bool ToggleFullscreen() => false;
+
     /// <summary>Changes the pointer's look; a backend without a pointer ignores it.</summary>
     void SetCursor(CursorShape shape) { }
 }

@@ -181,6 +181,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Asks the game to end after this frame; the quit hooks run first.</summary>
     public void Quit() => quitting = true;
 
+    /// <summary>The window over the whole screen, or back to the window it was; true when it now covers the screen.</summary>
+    public bool ToggleFullscreen() => backend.ToggleFullscreen();
+
     /// <summary>
     /// Asked on the frame thread when the user closes the window: true lets the game end,
     /// false keeps it running (it asked the user something first). Without it the game ends.

@@ -27,10 +27,13 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     public bool IsHovered { get; private set; }
     public bool IsPressed { get; private set; }
 
+    /// <summary>Picked with the keyboard: it looks as it does under the pointer.</summary>
+    public bool keyboardPicked;
+
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
         : IsPressed ? SelectionState.Pressed
-        : IsHovered ? SelectionState.Highlighted
+        : IsHovered || keyboardPicked ? SelectionState.Highlighted
         : SelectionState.Normal;
 
     /// <summary>Interactable itself and not inside a canvas group that switches its controls off.</summary>

@@ -90,6 +90,34 @@ public sealed class XdotoolSmokeTests(ITestOutputHelper output, SessionDisplay s
         }
     }
 
+    [WindowFact]
+    public void F11_makes_the_window_cover_the_screen_and_F11_again_gives_the_window_back()
+    {
+        var xdotool = Tool("xdotool");
+        var (_, data) = WindowSession.Folders("xdotool-fullscreen");
+        var display = session.Name;
+        using var opened = new OpenGame(display, xdotool, data);
+        var (log, window) = (opened.Log, opened.Window);
+        log.WaitForSettled("MainMenu");
+        var (ok, screen) = Run(display, xdotool, "getdisplaygeometry");
+        Assert.True(ok, screen);
+        string Size()
+        {
+            var (found, text) = Run(display, xdotool, "getwindowgeometry", window);
+            Assert.True(found, text);
+            return text.Split('\n').Single(l => l.TrimStart().StartsWith("Geometry:", StringComparison.Ordinal)).Split(':')[1].Trim();
+        }
+
+        // The key is sent to the window itself: on the test display (no window manager) a press through the
+        // keyboard focus did not reach the window once it covered the screen.
+        Xdo(display, xdotool, "key", "--window", window, "F11");
+        log.WaitFor(l => l.EndsWith(LogLines.FullscreenOn, StringComparison.Ordinal), 1, "the window went full screen");
+        Assert.Equal(screen.Trim().Replace(' ', 'x'), Size());
+        Xdo(display, xdotool, "key", "--window", window, "F11");
+        log.WaitFor(l => l.EndsWith(LogLines.FullscreenOff, StringComparison.Ordinal), 1, "the window came back");
+        Assert.Equal($"{FlowLayout.Width}x{FlowLayout.Height}", Size());
+    }
+
     /// <summary>The game in its window on the session's display, its log followed, once its main menu is up and its window found.</summary>
     private sealed class OpenGame : IDisposable
     {

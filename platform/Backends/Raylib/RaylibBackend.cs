@@ -186,6 +186,17 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    public bool ToggleFullscreen()
+    {
+        if (!open)
+        {
+            return false;
+        }
+        // Borderless over the whole screen rather than a change of video mode: switching back and forth is quick and safe.
+        RL.ToggleBorderlessWindowed();
+        return RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
     /// <summary>The widest and tallest the window is made.</summary>
     public const int MaxWindowSide = 16384;
 

@@ -215,6 +215,60 @@ public class MenuTests
         }
     }
 
+    [Theory]
+    // From the main menu the sheet is a screen of its own: one heading, a back button, the two modes under each sticker.
+    [InlineData(true, new[] { "OnTheirOwn", "Sheet/StickersScroll" }, new[] { "Dim", "Sheet/CloseBtn", "Sheet/SheetTitle" })]
+    // Over a picture it is a card: its own title and close button over the dimmed picture.
+    [InlineData(false, new[] { "Dim", "Sheet/CloseBtn", "Sheet/SheetTitle" }, new[] { "OnTheirOwn" })]
+    public void The_sticker_sheet_shows_one_title_either_way(bool onTheirOwn, string[] shown, string[] hidden)
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        menus.ShowStickersOnTheirOwn(onTheirOwn);
+        var sheet = menus.stickersMenu!.Node;
+        Assert.All(shown, path => Assert.True(sheet.Find(path)!.ActiveSelf, path));
+        Assert.All(hidden, path => Assert.False(sheet.Find(path)!.ActiveSelf, path));
+    }
+
+    [Fact]
+    public void With_the_keys_alone_a_picture_is_picked_opened_and_left_again()
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        // Walks right until the named button is picked (at most once round the panel), then presses Enter.
+        void Choose(string button)
+        {
+            for (var i = 0; i < 30 && menus.KeyboardPick?.Node.Name != button; i++)
+            {
+                Press(game, "right");
+            }
+            Assert.Equal(button, menus.KeyboardPick?.Node.Name);
+            Assert.True(menus.KeyboardPick!.keyboardPicked);
+            Press(game, "enter");
+        }
+
+        Choose("PlayBtn");
+        Assert.Same(menus.selecetScene, menus.currentMenu);
+        Assert.Null(menus.KeyboardPick);
+        Choose("SceneTemplate");
+        Assert.Same(menus.selectModeMenu, menus.currentMenu);
+        // Back and forth: left walks back, and the pick stays within the panel's buttons.
+        Press(game, "right");
+        Press(game, "left");
+        Press(game, "left");
+        Assert.Equal("BackBtn", menus.KeyboardPick?.Node.Name);
+        Choose("RegionBtn");
+        game.RunUntil(() => SC.coloringManager!.inGame, "the picture opened");
+        Assert.Same(menus.inGameMenu, menus.currentMenu);
+        // On the picture the arrows are the picture's: nothing is picked.
+        Press(game, "right");
+        Assert.Null(menus.KeyboardPick);
+        PressBack(game);
+        Assert.Same(menus.leaveMenu, menus.currentMenu);
+        Choose("LeaveNoSaveBtn");
+        game.RunUntil(() => menus.currentMenu == menus.selecetScene, "the scene list is back");
+    }
+
     /// <summary>Presses a key in the next frame through the scripted input.</summary>
     private static void Press(GameHarness game, string key)
     {

@@ -1,0 +1,116 @@
+using ColoringBook.Core;
+using Platform.Engine;
+using Platform.Input;
+using Platform.UI;
+
+namespace ColoringBook.Ui;
+
+/// <summary>
+/// The menus without a mouse: the arrow keys and Tab walk the buttons of the
+/// panel in front from left to right (top to bottom where they stand one over
+/// another), the picked one looks as it does under the pointer, a list scrolls
+/// to it, and Enter presses it as a click would. The colouring screen keeps
+/// its own keys (the arrows move a sticker there).
+/// </summary>
+public sealed partial class MenuManager
+{
+    private Button? keyboardPick;
+    private Menu? pickedOn;
+
+    /// <summary>The button picked with the keys, if any.</summary>
+    public Button? KeyboardPick => keyboardPick is { IsDestroyed: false, IsActiveAndEnabled: true } pick && pick.Node.ActiveInHierarchy ? pick : null;
+
+    /// <summary>Walks or presses with the keys; true when Enter pressed the picked button.</summary>
+    private bool WalkWithKeys()
+    {
+        if (currentMenu is not { } menu || menu == inGameMenu || menu == loadingSceneMenu)
+        {
+            DropKeyboardPick();
+            return false;
+        }
+        if (menu != pickedOn)
+        {
+            DropKeyboardPick();
+            pickedOn = menu;
+        }
+        var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        var step = Input.GetKeyDown(KeyCode.Right) || Input.GetKeyDown(KeyCode.Down) || (Input.GetKeyDown(KeyCode.Tab) && !shift) ? 1
+            : Input.GetKeyDown(KeyCode.Left) || Input.GetKeyDown(KeyCode.Up) || (Input.GetKeyDown(KeyCode.Tab) && shift) ? -1
+            : 0;
+        if (step != 0)
+        {
+            var buttons = ButtonsOf(menu.Node);
+            if (buttons.Count > 0)
+            {
+                var at = KeyboardPick is { } now ? buttons.IndexOf(now) : -1;
+                var next = at < 0 ? (step > 0 ? 0 : buttons.Count - 1) : Math.Clamp(at + step, 0, buttons.Count - 1);
+                Pick(buttons[next]);
+            }
+            return false;
+        }
+        if (Input.GetKeyDown(KeyCode.Return) && KeyboardPick is { } picked && picked.IsInteractable())
+        {
+            DropKeyboardPick();
+            // As a click: a list entry's own action, then the button's listeners.
+            picked.Node.GetComponent<ItemAction>()?.Run();
+            UiCallbacks.Invoke(picked.onClick, picked, "onClick");
+            return true;
+        }
+        return false;
+    }
+
+    private void Pick(Button button)
+    {
+        DropKeyboardPick();
+        keyboardPick = button;
+        button.keyboardPicked = true;
+        if (button.Node.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+        for (var n = button.Node.Parent; n is not null; n = n.Parent)
+        {
+            if (n.GetComponent<ScrollRect>() is { } list)
+            {
+                list.BringIntoView(rect, 8f);
+                break;
+            }
+        }
+    }
+
+    private void DropKeyboardPick()
+    {
+        if (keyboardPick is { IsDestroyed: false } old)
+        {
+            old.keyboardPicked = false;
+        }
+        keyboardPick = null;
+    }
+
+    /// <summary>
+    /// The buttons shown on the panel that can be pressed, from left to right, one
+    /// over another from the top; the dimmed backdrop of a dialog is not one of them.
+    /// </summary>
+    private static List<Button> ButtonsOf(Node panel)
+    {
+        var found = new List<(Button Button, Vec2f At)>();
+        Collect(panel);
+        return found.OrderBy(b => MathF.Round(b.At.X / 8f)).ThenByDescending(b => b.At.Y).Select(b => b.Button).ToList();
+
+        void Collect(Node node)
+        {
+            if (!node.ActiveSelf || node.Name == "Dim")
+            {
+                return;
+            }
+            if (node.GetComponent<Button>() is { Enabled: true } button && button.IsInteractable() && node.GetComponent<RectTransform>() is { } rect)
+            {
+                found.Add((button, rect.VisualRect.center));
+            }
+            foreach (var child in node.Children)
+            {
+                Collect(child);
+            }
+        }
+    }
+}
