@@ -31,6 +31,9 @@ public sealed partial class ColoringManager
                 if (holdStill && hit3d is { } hit && OwningSticker(hit.node) is { } sticker)
                 {
                     PickSticker(sticker);
+                    // The press that picked the sticker holds it: moving on carries it, letting go leaves it edited.
+                    GrabAt(Input.mousePosition);
+                    pressedOnEdited = true;
                 }
                 currentTimeForEdit = 0f;
             }

@@ -37,11 +37,7 @@ public sealed partial class ColoringManager
         var pointer = Input.mousePosition;
         if (Input.GetMouseButtonDown(0))
         {
-            moveing = true;
-            dragged = false;
-            lastMousePos = pointer;
-            var p = camera.ScreenToWorldPoint(pointer);
-            grabOffset = new Vec2f(root.Position.X - p.X, root.Position.Y - p.Y);
+            GrabAt(pointer);
             pressedOnEdited = StickerUnder(pointer) == sticker;
         }
         if (!moveing)
@@ -71,6 +67,20 @@ public sealed partial class ColoringManager
         {
             FinishEditStickers();
         }
+    }
+
+    /// <summary>The edited sticker is held at the pointer: moving the pointer carries it.</summary>
+    private void GrabAt(Vec3f pointer)
+    {
+        if (stickerToEdit is not { root: { IsDestroyed: false } root } || SC.cameraManager?.mainCamera is not { } camera)
+        {
+            return;
+        }
+        moveing = true;
+        dragged = false;
+        lastMousePos = pointer;
+        var p = camera.ScreenToWorldPoint(pointer);
+        grabOffset = new Vec2f(root.Position.X - p.X, root.Position.Y - p.Y);
     }
 
     private void PlaceUnder(Catalogue.Sticker sticker, Node root, Camera camera, Vec3f pointer)

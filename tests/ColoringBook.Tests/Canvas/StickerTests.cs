@@ -148,6 +148,25 @@ public class StickerTests
     }
 
     [Fact]
+    public void The_hold_that_picks_a_sticker_carries_it_on_and_letting_go_leaves_it_edited()
+    {
+        using var game = Opened();
+        var sticker = Placed(game, Star);
+        var at = At(game, sticker);
+        var (x, y) = XY(at);
+        // Held still until picked, then moved on with the button still down.
+        game.Play($"1 down {at}", $"40 move {x + 40} {y}", $"41 move {x + 80} {y + 20}", $"42 move {x + 120} {y + 40}", $"60 up {x + 120} {y + 40}");
+
+        Assert.Same(sticker, game.Coloring.stickerToEdit);
+        var (nx, ny) = XY(At(game, sticker));
+        Assert.True(MathF.Abs(nx - (x + 120)) < 2f && MathF.Abs(ny - (y + 40)) < 2f, $"the sticker stayed at {nx} {ny}, the pointer left it at {x + 120} {y + 40}");
+        Assert.Equal(sticker.root!.Position.X, sticker.position.X, 4);
+        Assert.Empty(sticker.colors);
+
+        static (float, float) XY(string p) => (float.Parse(p.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(p.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
     public void Picking_a_sticker_at_the_smallest_size_keeps_it_there_and_sets_the_sliders()
     {
         using var game = Opened();
@@ -194,6 +213,25 @@ public class StickerTests
             sides.Add(hint.GetComponent<ColoringBook.Ui.StickerHintPlace>()!.AtTop);
         }
         Assert.Equal([false, true], sides.Distinct());
+    }
+
+    [Theory]
+    [InlineData("done")]
+    [InlineData("delete")]
+    public void The_sticker_hint_goes_when_the_editing_ends(string end)
+    {
+        using var game = Opened();
+        var menus = SC.menuManager!;
+        game.Coloring.InstantiateSticker(Star);
+        menus.ShowStickerTutorial();
+        game.Host.RunFrames(2);
+        Assert.True(menus.editStickerTut!.IsOpen);
+
+        game.Play(end == "done" ? "1 key enter" : "1 key delete");
+        game.Host.RunFrames(2);
+
+        Assert.Null(game.Coloring.stickerToEdit);
+        Assert.False(menus.editStickerTut.IsOpen);
     }
 
     [Fact]
