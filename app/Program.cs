@@ -109,8 +109,12 @@ public static class Program
                     return 2;
                 }
             }
-            // The art the main scene waits for is read or made while the window opens.
+            // The art the main scene waits for, and in a free run its catalogue, are read or made while the window opens.
             var art = EarlyArt.Begin(host.Meshes, freeRun: !host.Work.Repeatable);
+            if (!host.Work.Repeatable)
+            {
+                Parser.BeginReadingCatalogue();
+            }
             SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush, OpenDesign = options.OpenDesign, GenerateThumbs = options.GenerateThumbs, Art = art });
             try
             {

@@ -78,7 +78,7 @@ public sealed partial class ColoringManager
     {
         nameOfScene = currentSceneName,
         brush = brush,
-        listOfStickers = listOfStickers.Select(s => new Sticker
+        listOfStickers = listOfStickers.Concat(stickersNotPlaced).Select(s => new Sticker
         {
             nameOfSticker = s.nameOfSticker,
             idOfSticker = s.idOfSticker,

@@ -37,6 +37,9 @@ public sealed partial class ColoringManager : Component
     public Dictionary<string, List<MeshRenderer>> idToMeshRendererForSticker = new();
     public Dictionary<string, int> savedColors = new();
     public List<Sticker> listOfStickers = new();
+
+    // The stickers of the open design that this game cannot place (not in its catalogue).
+    private readonly List<Sticker> stickersNotPlaced = new();
     public string currentSceneName = "";
     public Material? transparentMaterial;
     public bool brush;
@@ -140,6 +143,7 @@ public sealed partial class ColoringManager : Component
 
     public IEnumerator CreateScene(string nameOfScene, SaveDesign? sd, string stickerName)
     {
+        stickersNotPlaced.Clear();
         var folder = nameOfScene != "" ? "Scenes/" + nameOfScene : "Stickers/" + stickerName;
         var listing = GameServices.Resources.LoadAllAsync(folder, ".svg", Host!.Work);
         yield return listing;
@@ -316,6 +320,8 @@ public sealed partial class ColoringManager : Component
             if (InstantiateSticker(s.nameOfSticker) is not { root: { } root } t)
             {
                 Log.Warning($"The sticker {s.nameOfSticker} of design {sd.idOfSavedScene} is left out; the rest of the design opens");
+                // Not placed, but kept with the design when it is saved again, for a game that has the sticker.
+                stickersNotPlaced.Add(s);
                 continue;
             }
             root.Position = new Vec3f(s.position.X, s.position.Y, root.Position.Z);
@@ -419,6 +425,7 @@ public sealed partial class ColoringManager : Component
         // Left behind, the old picture's keys would number the next picture's stickers on from them.
         idToMeshRendererForSticker.Clear();
         listOfStickers.Clear();
+        stickersNotPlaced.Clear();
         stickerToEdit = null;
         moveing = false;
         ShowEditButtons(false);

@@ -63,7 +63,7 @@ public sealed class OpenOnStart : Component
                 + string.Join(", ", GlobalVariables.savedScenes.Select(d => d.idOfSavedScene + " (" + d.nameOfScene + ")")));
             return;
         }
-        if (!GlobalVariables.namesOfScenes.Contains(design.nameOfScene))
+        if (!Catalogue.Parser.SceneHasDrawing(design.nameOfScene))
         {
             Log.Error($"--open-design {id}: there is no scene {design.nameOfScene} to colour it on");
             return;

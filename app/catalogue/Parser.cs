@@ -32,16 +32,38 @@ public static class Parser
     /// <summary>The whole catalogue and the saved designs, in the order start-up needs them.</summary>
     public static void ParseXMLS()
     {
-        Guarded("the scene catalogue", () => ParseScenes(CatalogueReader.ScenesPath));
-        Guarded("the sticker catalogue", () => ParseStickers(CatalogueReader.StickersPath));
+        // Read already when start-up began reading them early; taken once.
+        var early = Interlocked.Exchange(ref earlyCatalogue, null);
+        Guarded("the scene catalogue", () => ParseScenes(CatalogueReader.ScenesPath, early?.Scenes));
+        Guarded("the sticker catalogue", () => ParseStickers(CatalogueReader.StickersPath, early?.Stickers));
         Guarded("the saved designs", ParseSavedScenes);
-        Guarded("the colour catalogue", () => ParseColors(CatalogueReader.ColorsPath));
+        Guarded("the colour catalogue", () => ParseColors(CatalogueReader.ColorsPath, early?.Colors));
     }
 
-    public static void ParseScenes(string nameOfFile)
+    private sealed record EarlyCatalogue(Task<CatalogueRead<string>> Scenes, Task<CatalogueRead<string>> Stickers, Task<CatalogueRead<Rgba8>> Colors);
+
+    private static EarlyCatalogue? earlyCatalogue;
+
+    /// <summary>
+    /// Begins reading the three packaged catalogue files on workers (a free run, as the window
+    /// opens); the next <see cref="ParseXMLS"/> takes what they read and reports it as it would
+    /// have read it itself. Nothing of <see cref="GlobalVariables"/> changes before then.
+    /// </summary>
+    public static void BeginReadingCatalogue()
+    {
+        var resources = GameServices.Resources;
+        earlyCatalogue = new EarlyCatalogue(
+            Task.Run(() => CatalogueReader.ReadScenes(resources)),
+            Task.Run(() => CatalogueReader.ReadStickers(resources)),
+            Task.Run(() => CatalogueReader.ReadColors(resources)));
+    }
+
+    public static void ParseScenes(string nameOfFile) => ParseScenes(nameOfFile, null);
+
+    private static void ParseScenes(string nameOfFile, Task<CatalogueRead<string>>? early)
     {
         GlobalVariables.namesOfScenes = new List<string>();
-        GlobalVariables.namesOfScenes = Report(CatalogueReader.ReadScenes(GameServices.Resources, nameOfFile)).Items;
+        GlobalVariables.namesOfScenes = Report(early?.GetAwaiter().GetResult() ?? CatalogueReader.ReadScenes(GameServices.Resources, nameOfFile)).Items;
         AddUserScenes();
     }
 
@@ -56,16 +78,20 @@ public static class Parser
         GlobalVariables.namesOfScenes.AddRange(GlobalVariables.namesOfUserScenes);
     }
 
-    public static void ParseStickers(string nameOfFile)
+    public static void ParseStickers(string nameOfFile) => ParseStickers(nameOfFile, null);
+
+    private static void ParseStickers(string nameOfFile, Task<CatalogueRead<string>>? early)
     {
         GlobalVariables.namesOfStickers = new List<string>();
-        GlobalVariables.namesOfStickers = Report(CatalogueReader.ReadStickers(GameServices.Resources, nameOfFile)).Items;
+        GlobalVariables.namesOfStickers = Report(early?.GetAwaiter().GetResult() ?? CatalogueReader.ReadStickers(GameServices.Resources, nameOfFile)).Items;
     }
 
-    public static void ParseColors(string nameOfFile)
+    public static void ParseColors(string nameOfFile) => ParseColors(nameOfFile, null);
+
+    private static void ParseColors(string nameOfFile, Task<CatalogueRead<Rgba8>>? early)
     {
         GlobalVariables.colors = new List<RgbaF>();
-        var read = Report(CatalogueReader.ReadColors(GameServices.Resources, nameOfFile));
+        var read = Report(early?.GetAwaiter().GetResult() ?? CatalogueReader.ReadColors(GameServices.Resources, nameOfFile));
         GlobalVariables.colors = read.Items.Select(c => c.ToRgbaF()).ToList();
     }
 
@@ -174,6 +200,13 @@ public static class Parser
         }
         return ids;
     }
+
+    /// <summary>
+    /// True when the scene's drawing is there to colour: a scene of the user's removed by hand
+    /// (or a design edited to name another) has none, and would open on a blank page.
+    /// </summary>
+    public static bool SceneHasDrawing(string nameOfScene) =>
+        GameServices.IsConfigured && GameServices.Resources.LoadAll("Scenes/" + nameOfScene, ".svg").Count > 0;
 
     /// <summary>
     /// Replaces <see cref="GlobalVariables.savedScenes"/> with the designs of the index.

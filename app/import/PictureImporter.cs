@@ -53,7 +53,9 @@ public static class PictureImporter
         {
             return PictureKind.Raster;
         }
-        var head = Encoding.UTF8.GetString(file[..Math.Min(file.Length, 4096)]).TrimStart('\uFEFF', ' ', '\t', '\r', '\n');
+        // Text is UTF-8 unless a byte order mark says UTF-16, as some drawing programs on Windows write.
+        var encoding = file is [0xFF, 0xFE, ..] ? Encoding.Unicode : file is [0xFE, 0xFF, ..] ? Encoding.BigEndianUnicode : Encoding.UTF8;
+        var head = encoding.GetString(file[..Math.Min(file.Length, 4096)]).TrimStart('\uFEFF', ' ', '\t', '\r', '\n');
         return head.StartsWith("<?xml", StringComparison.Ordinal) || head.StartsWith("<svg", StringComparison.Ordinal)
             || head.StartsWith("<!DOCTYPE svg", StringComparison.OrdinalIgnoreCase) || head.StartsWith("<!--", StringComparison.Ordinal)
             ? (head.Contains("<svg", StringComparison.Ordinal) ? PictureKind.Svg : PictureKind.Unknown)

@@ -48,6 +48,12 @@ public sealed partial class MenuManager
         {
             return;
         }
+        if (!Parser.SceneHasDrawing(picture.Design.nameOfScene))
+        {
+            // It would continue on a blank page; the file stays as it is until a new picture is kept for recovery.
+            Log.Warning($"The picture in progress is of the scene {picture.Design.nameOfScene}, whose drawing is not there any more; it is not offered");
+            return;
+        }
         offeredPicture = picture;
         if (recoverPicture is not null)
         {

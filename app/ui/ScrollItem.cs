@@ -112,7 +112,7 @@ public sealed class ScrollItem : Component
             return;
         }
         lists.menus?.Click();
-        if (currentSceneName == "" && sd is not null && !GlobalVariables.namesOfScenes.Contains(sd.nameOfScene))
+        if (currentSceneName == "" && sd is not null && !Parser.SceneHasDrawing(sd.nameOfScene))
         {
             // Its drawing is gone (a scene of the user's removed by hand): a blank page would open.
             // The design stays listed, whole, for the day its scene comes back.

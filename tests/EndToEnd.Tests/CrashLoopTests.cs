@@ -43,9 +43,15 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
             {
                 var brushMode = cycle % 2 == 1;
                 var after = TimeSpan.FromMilliseconds(random.NextDouble() * length.TotalMilliseconds);
-                if (Run(data, brushMode ? brush : region, layout.Scene, brushMode, after) != 0)
+                if (Run(data, brushMode ? brush : region, layout.Scene, brushMode, after, out var lasted) != 0)
                 {
                     killed++;
+                }
+                else if (lasted < length)
+                {
+                    // The machine's load moves the run's length: kill within the quickest whole run seen,
+                    // so a slow first run does not leave most kills landing after the game has ended.
+                    length = lasted;
                 }
                 var now = Check(data);
                 Assert.True(now >= kept, $"cycle {cycle}: the index listed {kept} designs and now {now}");

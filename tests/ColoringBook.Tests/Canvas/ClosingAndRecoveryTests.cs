@@ -240,6 +240,35 @@ public class ClosingAndRecoveryTests
     }
 
     [Fact]
+    public void A_picture_in_progress_whose_scene_is_gone_is_not_offered_on_a_blank_page_and_its_file_is_left_alone()
+    {
+        var saved = Path.Combine(Path.GetTempPath(), "cb-recovery-gone-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new CanvasGame(Picture))
+            {
+                first.Open();
+                first.PickColour(Red);
+                first.Tap(180, 200);
+                first.RunUntil(() => RecoveryFile.Exists, maxFrames: (int)(ColoringManager.RecoverySeconds * 60) + 30, what: "the recovery file is written");
+                CopyFolder(RecoveryFile.Folder, saved);
+            }
+            // The scene removed by hand before the next start.
+            var description = Path.Combine(saved, Path.GetFileName(RecoveryFile.DescriptionPath));
+            File.WriteAllText(description, File.ReadAllText(description).Replace($"name=\"{CanvasGame.Scene}\"", "name=\"Gone\"", StringComparison.Ordinal));
+
+            using var next = new CanvasGame(Picture, beforeStart: data => CopyFolder(saved, Path.Combine(data, RecoveryFile.FolderName)));
+            var menus = SC.menuManager!;
+            Assert.Equal(menus.mainMenu, menus.currentMenu);
+            Assert.True(RecoveryFile.Exists);
+        }
+        finally
+        {
+            Directory.Delete(saved, recursive: true);
+        }
+    }
+
+    [Fact]
     public void The_question_shows_the_picture_as_it_was_coloured_and_the_scenes_card_when_that_cannot_be_read()
     {
         var saved = Path.Combine(Path.GetTempPath(), "cb-recovery-look-" + Guid.NewGuid().ToString("N"));

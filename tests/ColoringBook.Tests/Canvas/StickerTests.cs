@@ -344,6 +344,10 @@ public class StickerTests
         Assert.Null(game.Coloring.stickerToEdit);
         Assert.False(game.Coloring.editSticker);
         Assert.Equal([1, 1], game.Coloring.listOfStickers.Select(s => s.idOfSticker));
+
+        // Saved again, the design still holds the sticker this game could not place, as it was.
+        var again = game.Coloring.SaveCurrentScene()!;
+        Assert.Equal([Star, Heart, "GoneSticker"], again.listOfStickers.Select(s => s.nameOfSticker));
     }
 
     [Fact]

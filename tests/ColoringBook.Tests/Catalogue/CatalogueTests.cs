@@ -103,6 +103,38 @@ public class CatalogueTests
     }
 
     [Fact]
+    public void A_catalogue_read_early_gives_the_lists_and_warnings_of_one_read_in_turn_and_is_taken_once()
+    {
+        using var game = new GameFolders();
+        game.WriteResource("XML/Scenes.xml", "<Scenes><Scene name=\"Fish\"/><Scene/></Scenes>");
+        game.WriteResource("XML/Stickers.xml", "<Stickers><Sticker name=\"StickerStar\"/></Stickers>");
+        game.WriteResource("XML/Colors.xml", "<Colors><color hexColor=\"red\"/><color hexColor=\"000\"/></Colors>");
+        (string[] Scenes, string[] Stickers, RgbaF[] Colors, string[] Warnings) Read(bool early)
+        {
+            using var log = new LogCapture();
+            if (early)
+            {
+                Parser.BeginReadingCatalogue();
+            }
+            Parser.ParseXMLS();
+            return ([.. GlobalVariables.namesOfScenes], [.. GlobalVariables.namesOfStickers], [.. GlobalVariables.colors], [.. log.Messages(LogLevel.Warning)]);
+        }
+
+        var inTurn = Read(early: false);
+        var early = Read(early: true);
+
+        Assert.Equal(["Fish"], early.Scenes);
+        Assert.Equal(inTurn.Scenes, early.Scenes);
+        Assert.Equal(inTurn.Stickers, early.Stickers);
+        Assert.Equal(inTurn.Colors, early.Colors);
+        Assert.Equal(2, early.Warnings.Length);
+        Assert.Equal(inTurn.Warnings, early.Warnings);
+        // The next read is the files' own again.
+        game.WriteResource("XML/Scenes.xml", "<Scenes><Scene name=\"Ship\"/></Scenes>");
+        Assert.Equal(["Ship"], Read(early: false).Scenes);
+    }
+
+    [Fact]
     public void Start_up_reads_all_four_lists_in_order()
     {
         using var game = new GameFolders();

@@ -80,6 +80,24 @@ public class DrawingImportTests
         Assert.InRange(xs.Max(), 768 + 78 * 1024 / 200.0, 768 + 84 * 1024 / 200.0 + 2);
     }
 
+    [Theory]
+    [InlineData("little-endian")]
+    [InlineData("big-endian")]
+    public void An_svg_drawing_written_in_utf16_is_read_like_one_in_utf8(string order)
+    {
+        var svg = """
+            <?xml version="1.0" encoding="UTF-16"?>
+            <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 200 200">
+              <circle cx="100" cy="100" r="80" fill="none" stroke="#000" stroke-width="4"/>
+              <line x1="20" y1="100" x2="180" y2="100" stroke="#000" stroke-width="4"/>
+            </svg>
+            """;
+        var encoding = order == "little-endian" ? Encoding.Unicode : Encoding.BigEndianUnicode;
+        var file = encoding.GetPreamble().Concat(encoding.GetBytes(svg)).ToArray();
+        Assert.Equal(PictureImporter.PictureKind.Svg, PictureImporter.KindOf(file));
+        Assert.Equal(3, PictureImporter.Convert(file, ImportSettings.Default).Regions.Count);
+    }
+
     [Fact]
     public void Light_shapes_painted_over_ink_take_it_away_from_the_line_art()
     {
