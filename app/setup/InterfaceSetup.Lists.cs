@@ -145,7 +145,7 @@ public static partial class InterfaceSetup
         Title(card, "Title", new Vec2f(0.5f, 1), new Vec2f(0, -118), new Vec2f(620, 56), "No pictures here yet", 42);
         var message = Text(Rect(card, "Message", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), Middle, new Vec2f(0, -196), new Vec2f(580, 90)), "", 28, Theme.SoftInk);
         message.raycastTarget = false;
-        PillButton(card, "StartBtn", new Vec2f(0.5f, 0), new Vec2f(0, 78), new Vec2f(380, 96), Theme.Coral, "pencil", "Start a picture", menus.StartNewPicture, 34);
+        PillButton(card, "StartBtn", new Vec2f(0.5f, 0), new Vec2f(0, 78), new Vec2f(440, 96), Theme.Coral, "pencil", "Start a picture", menus.StartNewPicture, 34);
         card.SetActive(false);
         return card;
     }

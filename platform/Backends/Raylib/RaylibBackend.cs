@@ -194,6 +194,9 @@ public sealed class RaylibBackend : IBackend
         }
         // Borderless over the whole screen rather than a change of video mode: switching back and forth is quick and safe.
         RL.ToggleBorderlessWindowed();
+        // The window is laid out anew; without a window manager to hand the keyboard back, it asks for it, so the
+        // next key (F11 again, Escape) still reaches the game.
+        RL.SetWindowFocused();
         return RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
