@@ -140,14 +140,25 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     // The panel whose coming to rest the log has told; a panel shown again is told again.
     private Menu? settledMenu;
 
+    // The panel found at rest last frame: the line waits one frame, so the frame showing the panel at rest
+    // has been drawn and put on screen before anyone reading the log looks at the window.
+    private Menu? restingMenu;
+
     /// <summary>One line once the current panel has finished opening, whichever way it became current.</summary>
     private void SaySettled()
     {
-        if (currentMenu is { IsOpen: true } menu && menu != settledMenu && menu.Node.ActiveInHierarchy && (menu.animtor?.IsAtRest ?? true))
+        if (currentMenu is not { IsOpen: true } menu || menu == settledMenu || !menu.Node.ActiveInHierarchy || !(menu.animtor?.IsAtRest ?? true))
         {
-            settledMenu = menu;
-            Log.Info(LogLines.MenuSettled + menu.Node.Name);
+            restingMenu = null;
+            return;
         }
+        if (restingMenu != menu)
+        {
+            restingMenu = menu;
+            return;
+        }
+        settledMenu = menu;
+        Log.Info(LogLines.MenuSettled + menu.Node.Name);
     }
 
     /// <summary>Enter in a question: its ringed button (keep the picture, end the game, keep the design, save the shared picture).</summary>
