@@ -17,10 +17,9 @@ namespace Benchmarks;
 /// seconds apart; back to back the workers are still looking for work), and on one core.
 /// Run: dotnet run -c Release --project bench -- --filter *TextureScale* --job short
 /// The figures of the last run are in the README (Benchmarks, the share picture's resample). That run, at a load average
-/// of 28 rising to 43 on 15 cores, as ratios to raylib (4.5 ms): copy 0.017, fresh capture 0.018, all cores 0.17, woken
-/// from sleep 0.19, one core 0.24; all cores is 10.2 x the copy (the case less the fresh capture alone, 9.2 x). The first
-/// goal is met, the second not: `resample-steps` times the steps apart, and shows the fresh capture costing 3 x the copy
-/// when written into the array the bands just read on the other cores (the README says what else bounds it).
+/// of about 4 on 15 cores, as ratios to raylib (7.2 ms): copy 0.01, all cores 0.07, woken from sleep 0.10, one core 0.19.
+/// The all-cores case is 5.9 x the copy with its fresh capture in front; `resample-steps` times the steps apart and puts
+/// the resample itself at 1.9 x the copy, the capture into the array the bands just read being the rest.
 /// </summary>
 [Config(typeof(Ratios))]
 [MemoryDiagnoser]
