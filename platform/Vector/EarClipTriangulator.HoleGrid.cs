@@ -26,9 +26,7 @@ internal sealed partial class EarClipTriangulator
             var height = Math.Max(maxY - minY, 1);
             // About two corners a cell, and never more cells than corners.
             var cells = Math.Max(1, points / 2);
-            var side = Math.Sqrt(width * height / cells);
-            columns = (int)Math.Clamp(Math.Ceiling(width / side), 1, cells);
-            rows = (int)Math.Clamp(Math.Ceiling(height / side), 1, Math.Max(1, cells / columns));
+            (columns, rows) = GridShape.Fit(width, height, cells);
             cellWidth = width / columns;
             cellHeight = height / rows;
             edges = Filing.Reuse(null, columns * rows, points * 4 + 16);

@@ -44,9 +44,7 @@ internal sealed partial class EarClipTriangulator
             var height = Math.Max(maxY - minY, 1);
             // About one corner a cell: about half of a ring's corners are filed.
             var cellCount = Math.Max(1, points / 2);
-            var side = Math.Sqrt(width * height / cellCount);
-            columns = (int)Math.Clamp(Math.Ceiling(width / side), 1, cellCount);
-            rows = (int)Math.Clamp(Math.Ceiling(height / side), 1, Math.Max(1, cellCount / columns));
+            (columns, rows) = GridShape.Fit(width, height, cellCount);
             cellWidth = width / columns;
             cellHeight = height / rows;
             cells = Filing.Reuse(previous?.cells, columns * rows, points / 2 + 16);

@@ -142,9 +142,7 @@ internal static class OutlineNesting
             var width = Math.Max(maxX - minX, 1);
             var height = Math.Max(maxY - minY, 1);
             var cells = Math.Max(1, edges / 2);
-            var side = Math.Sqrt((double)width * height / cells);
-            columns = (int)Math.Clamp(Math.Ceiling(width / side), 1, cells);
-            rows = (int)Math.Clamp(Math.Ceiling(height / side), 1, Math.Max(1, cells / columns));
+            (columns, rows) = GridShape.Fit(width, height, cells);
             cellWidth = (double)width / columns;
             cellHeight = (double)height / rows;
             first = new int[columns * rows];
