@@ -56,6 +56,9 @@ public sealed class RaylibBackend : IBackend
         set => keeper.Enabled = value;
     }
 
+    /// <summary>How many frames were shown since the window opened.</summary>
+    internal long FramesShown { get; private set; }
+
     /// <summary>How many frames were shown from the kept copy since the window opened.</summary>
     internal long FramesFromCopy { get; private set; }
 
@@ -207,6 +210,7 @@ public sealed class RaylibBackend : IBackend
         {
             FramesFromCopy++;
         }
+        FramesShown++;
         keeper.Shown(step, copyHeld);
     }
 
@@ -305,6 +309,7 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
+        Log.Info($"Frames shown: {FramesShown}, of which {FramesFromCopy} from the kept copy of a still screen{(keeper.Enabled ? "" : " (turned off)")}");
         buttons?.Dispose();
         buttons = null;
         kept?.Dispose();
