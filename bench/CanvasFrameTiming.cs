@@ -166,6 +166,19 @@ internal static class CanvasFrameTiming
                     + $"ratio {gameMs[k] / bareMs:0.00}; processor time {gameCpuMs[k]:0.00} ms, ratio {gameCpuMs[k] / bareCpuMs:0.00}; "
                     + $"{fromCopy[k]} of {gameTimes[k].Count} frames from the kept copy");
             }
+            // What writing a frame down and comparing it costs: the still screen's two records, equal, compared word by word.
+            StillFrame();
+            StillFrame();
+            var (shown, before) = (backend.Keeper.Last, backend.Keeper.Current);
+            const int Compares = 2000;
+            var compareClock = Stopwatch.StartNew();
+            var equal = true;
+            for (var i = 0; i < Compares; i++)
+            {
+                equal &= shown.SameAs(before);
+            }
+            var compareUs = compareClock.Elapsed.TotalMicroseconds / Compares;
+            Console.WriteLine($"  a frame's record: {shown.WordCount} numbers, {shown.RefCount} objects; comparing two {(equal ? "equal" : "UNEQUAL")} records: {compareUs:0.0} µs");
             Console.WriteLine($"  allocated on the frame thread (still screen, copy off and on): {allocatedPerFrame:0} bytes a frame ({collections} collections over every loop)");
             return new Result(gameMs[0], bareMs, allocatedPerFrame, collections, gameCpuMs[0], bareCpuMs,
                 gameMs[1], gameCpuMs[1], gameMs[2], gameCpuMs[2]);

@@ -20,6 +20,9 @@ internal sealed class FrameKeeper
     /// <summary>The record this frame's drawing goes into.</summary>
     public FrameRecord Current => current;
 
+    /// <summary>The record of the frame shown last.</summary>
+    public FrameRecord Last => last;
+
     /// <summary>What to do with the frame written into <see cref="Current"/>.</summary>
     public FrameStep Decide()
     {

@@ -56,6 +56,9 @@ public sealed class RaylibBackend : IBackend
         set => keeper.Enabled = value;
     }
 
+    /// <summary>The records of the frames, for the benchmark's figures.</summary>
+    internal FrameKeeper Keeper => keeper;
+
     /// <summary>How many frames were shown since the window opened.</summary>
     internal long FramesShown { get; private set; }
 
