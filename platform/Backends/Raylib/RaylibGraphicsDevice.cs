@@ -196,7 +196,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         data = new TargetData(texture);
         target.BackendData = data;
         target.Device = this;
-        // A fresh target reads white until a camera draws into it, as it does headless.
+        // A fresh target reads white until a camera draws into it, as it does without a window.
         Bind(texture.Id);
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
