@@ -152,6 +152,8 @@ internal static class ImportProfile
         Console.WriteLine(Describe("one thread", cold.OneThread));
         Console.WriteLine(Describe("its largest file alone, one thread", cold.LineArt));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"memory the collector holds after the runs: {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0} MB committed; the process's working set {Environment.WorkingSet / 1048576.0:0.0} MB"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"all cores against one thread: {cold.AllCores.Fastest / cold.OneThread.Fastest:0.00} × (medians {cold.AllCores.Median / cold.OneThread.Median:0.00} ×); against the largest file alone: {cold.AllCores.Fastest / cold.LineArt.Fastest:0.00} × (medians {cold.AllCores.Median / cold.LineArt.Median:0.00} ×)"));
         if (timingOnly)
         {
