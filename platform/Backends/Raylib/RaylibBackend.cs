@@ -184,14 +184,13 @@ public sealed class RaylibBackend : IBackend
         var step = keeper.Decide();
         var copyHeld = false;
         var record = keeper.Current;
-        if (step == FrameStep.ShowKept && kept is not null)
+        if (step == FrameStep.ShowKept)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
-            kept.Show();
-            copyHeld = true;
+            copyHeld = kept?.Show() == true;
         }
-        else
+        if (!copyHeld)
         {
             if (step == FrameStep.ShowKept)
             {
@@ -204,6 +203,8 @@ public sealed class RaylibBackend : IBackend
             if (step == FrameStep.DrawAndKeep && graphics.Gl is { } gl)
             {
                 Rlgl.DrawRenderBatchActive();
+                // The copy is taken whole: no clip may cut it.
+                Rlgl.DisableScissorTest();
                 kept ??= new KeptFrame(gl);
                 copyHeld = kept.Take(RL.GetRenderWidth(), RL.GetRenderHeight());
             }
