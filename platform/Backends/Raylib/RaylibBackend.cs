@@ -210,6 +210,9 @@ public sealed class RaylibBackend : IBackend
                 if (sceneHeld)
                 {
                     reader = record.ReadAfterScene();
+                    // The interface goes over the scene as drawing the cameras leaves the window: the whole of it
+                    // the viewport, whatever was drawn into a render target since.
+                    Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
                 }
                 else
                 {

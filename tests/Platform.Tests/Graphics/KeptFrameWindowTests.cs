@@ -110,6 +110,17 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
             }),
             ("an interface tint", true, () => panel.Tint = new RgbaF(1f, 0.6f, 0.6f, 1f)),
             ("a clip narrowed", true, () => panel.Clip = new RectF(0, 0, 400, 600)),
+            ("a capture into a render target, then a hover", true, () =>
+            {
+                using (var target = new RenderTarget(320, 200))
+                {
+                    camera.targetTexture = target;
+                    camera.Render();
+                    target.ReadPixels();
+                    camera.targetTexture = null;
+                }
+                panel.Button = new RgbaF(0.9f, 0.3f, 0.5f, 1f);
+            }),
             ("anti-aliasing switched on", false, () => host.Graphics.AntiAliasing = 4),
             ("the window resized", false, () =>
             {
