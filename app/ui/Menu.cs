@@ -26,6 +26,8 @@ public sealed class Menu : Component
             if (group is not null)
             {
                 group.blocksRaycasts = value && blocksWhenOpen;
+                // Until its opening animation ends (a panel already open stays as it is).
+                group.ignoresPresses = value && animtor is not null && !animtor.GetCurrentStateInfo().IsName(PanelAnimations.Open);
             }
             // Closed again before its opening began (two panels shown in one frame): nothing
             // to animate, so it ends closed at once instead of lying invisible over the canvas.
@@ -45,6 +47,21 @@ public sealed class Menu : Component
         {
             rect.offsetMin = Vec2f.Zero;
             rect.offsetMax = Vec2f.Zero;
+        }
+    }
+
+    /// <summary>
+    /// A panel takes presses once it has opened (a quarter of a second; the end of
+    /// its opening animation lets them in): until then a click meant for the screen
+    /// before it, such as the second click of a double click, would press whatever
+    /// the new screen has under the pointer. A panel closed or at rest open always
+    /// takes them, so none is ever left deaf.
+    /// </summary>
+    protected override void Update()
+    {
+        if (group is { ignoresPresses: true } && animtor is not null && (!IsOpen || animtor.GetCurrentStateInfo().IsName(PanelAnimations.Open)))
+        {
+            group.ignoresPresses = false;
         }
     }
 

@@ -149,6 +149,7 @@ public class TutorialTests
     private static void Press(CanvasGame game, Node control)
     {
         Assert.True(control.ActiveInHierarchy, $"{control.Name} is not shown");
+        game.UntilPanelsOpen();
         var r = control.GetComponent<RectTransform>()!.ScreenRect;
         var (_, height) = game.Host.ScreenSize;
         game.Play(string.Create(CultureInfo.InvariantCulture, $"1 click {r.center.X:0} {height - r.center.Y:0}"));
