@@ -26,8 +26,9 @@ public sealed class Menu : Component
             if (group is not null)
             {
                 group.blocksRaycasts = value && blocksWhenOpen;
-                // Until its opening animation ends (a panel already open stays as it is).
-                group.ignoresPresses = value && animtor is not null && !animtor.GetCurrentStateInfo().IsName(PanelAnimations.Open);
+                // Opened by a click: until its opening animation ends (a panel already open stays as it is).
+                group.ignoresPresses = value && animtor is not null && !animtor.GetCurrentStateInfo().IsName(PanelAnimations.Open)
+                    && Host?.Input is { } input && input.GetMouseButtonUp(0);
             }
             // Closed again before its opening began (two panels shown in one frame): nothing
             // to animate, so it ends closed at once instead of lying invisible over the canvas.
@@ -51,11 +52,11 @@ public sealed class Menu : Component
     }
 
     /// <summary>
-    /// A panel takes presses once it has opened (a quarter of a second; the end of
-    /// its opening animation lets them in): until then a click meant for the screen
-    /// before it, such as the second click of a double click, would press whatever
-    /// the new screen has under the pointer. A panel closed or at rest open always
-    /// takes them, so none is ever left deaf.
+    /// A panel opened by a click takes presses once it has opened (a quarter of a
+    /// second; the end of its opening animation lets them in): until then the second
+    /// click of a double click would press whatever the new screen has under the
+    /// pointer. A panel opened by a key or by the game takes them at once; one closed
+    /// or at rest open always does, so none is ever left deaf.
     /// </summary>
     protected override void Update()
     {

@@ -443,12 +443,14 @@ public class MenuTests
     // A double click on Play would press the scene card the new list has under the pointer; on a back
     // button, the button at the same corner of the screen before (the scene list's back, then the main
     // menu's privacy shield). Clicks once the screen has opened are taken as ever, the first of them
-    // on the frame after the scene list came to rest.
-    [InlineData("MainMenu/PlayBtn", 4, "SelectScene")]
-    [InlineData("SelectScene/BackBtn", 4, "MainMenu")]
-    [InlineData("SelectScene/BackBtn", 40, "PrivacyPanel")]
-    public void The_second_click_of_a_double_click_does_not_press_the_screen_it_opened(string button, int framesApart, string shownAfter)
+    // on the frame after the scene list came to rest; so is a click at once on a screen a key opened.
+    [InlineData("click MainMenu/PlayBtn", 4, "SelectScene")]
+    [InlineData("click SelectScene/BackBtn", 4, "MainMenu")]
+    [InlineData("click SelectScene/BackBtn", 40, "PrivacyPanel")]
+    [InlineData("key SelectScene/BackBtn", 4, "PrivacyPanel")]
+    public void The_second_click_of_a_double_click_does_not_press_the_screen_it_opened(string first, int framesApart, string shownAfter)
     {
+        var (how, button) = (first.Split(' ')[0], first.Split(' ')[1]);
         var (game, menus) = Start();
         using var _ = game;
         var canvas = menus.mainMenu!.Node.Parent!;
@@ -460,7 +462,7 @@ public class MenuTests
         var r = canvas.Find(button)!.GetComponent<RectTransform>()!.ScreenRect;
         var (x, y) = ((int)r.center.X, (int)(game.Host.ScreenSize.Height - r.center.Y));
         var frame = game.Host.Time.frameCount + 1;
-        game.Host.Source = new ScriptedInputSource(ScriptParser.Parse($"{frame} click {x} {y}\n{frame + framesApart} click {x} {y}\n{frame + framesApart + 20} move {x} {y}"), () => game.Host.ScreenSize);
+        game.Host.Source = new ScriptedInputSource(ScriptParser.Parse($"{frame} {(how == "key" ? "key escape" : $"click {x} {y}")}\n{frame + framesApart} click {x} {y}\n{frame + framesApart + 20} move {x} {y}"), () => game.Host.ScreenSize);
         game.Host.RunFrames(framesApart + 20);
         var privacy = game.Host.LiveNodes().FirstOrDefault(n => n.Name == "PrivacyPanel");
         var shown = privacy is { ActiveInHierarchy: true } && privacy.GetComponent<CanvasGroup>() is { interactable: true } ? "PrivacyPanel" : menus.currentMenu!.Node.Name;

@@ -213,6 +213,46 @@ public class TutorialTests
         Assert.Empty(OpenHints());
     }
 
+    [Theory]
+    // The share panel, its message and the sheet of stickers lie over the picture, under a dimmed backdrop:
+    // a hint left up beside them lay bright over the dim, speaking of the picture behind.
+    [InlineData("share")]
+    [InlineData("message")]
+    [InlineData("stickers")]
+    public void A_hint_steps_aside_while_a_panel_lies_over_the_picture_and_comes_back_after(string panel)
+    {
+        using var game = new CanvasGame(Picture, stored: Stored(""));
+        game.Open();
+        Assert.Equal(["MoveTut"], OpenHints());
+
+        var over = panel switch
+        {
+            "share" => Menus.screenShotMenu!,
+            "message" => Menus.textSareMenu!,
+            _ => Menus.stickersMenu!,
+        };
+        if (panel == "stickers")
+        {
+            Menus.ShowStickersOnTheirOwn(false);
+        }
+        Menus.ShowMenuOnTop(over);
+        game.Host.RunFrames(20);
+        Assert.Empty(OpenHints());
+
+        PressBack(game);
+        if (panel == "message")
+        {
+            // Back from the message is the share panel: still over the picture.
+            Assert.Same(Menus.screenShotMenu, Menus.currentMenu);
+            Assert.Empty(OpenHints());
+            PressBack(game);
+        }
+        game.Host.RunFrames(20);
+        Assert.Same(Menus.inGameMenu, Menus.currentMenu);
+        Assert.Equal(["MoveTut"], OpenHints());
+        Assert.Equal(TutorialState.Move, Tutorials.currentState);
+    }
+
     [Fact]
     public void The_hint_card_moves_away_from_the_pointer_to_the_other_edge_and_back()
     {
