@@ -188,6 +188,12 @@ internal static class BenchmarkTable
                 $"{Times(frame.ChangingMs / frame.BareMs)}; {Times(frame.ChangingCpuMs / frame.BareCpuMs)}",
                 "≤ 1.2 ×"));
             rows.Add(new Row(
+                $"frame whose interface alone changes every frame (a button's colour), over the kept scene, {width} × {height}",
+                $"{Ms(frame.InterfaceMs)}; {Ms(frame.InterfaceCpuMs)} (drawn whole: {Ms(frame.InterfaceDrawnMs)}; {Ms(frame.InterfaceDrawnCpuMs)})",
+                bare,
+                $"{Times(frame.InterfaceMs / frame.BareMs)}; {Times(frame.InterfaceCpuMs / frame.BareCpuMs)}",
+                "≤ 1.2 ×"));
+            rows.Add(new Row(
                 $"still frame drawn every frame (kept copy off), {width} × {height}",
                 $"{Ms(frame.GameMs)}; {Ms(frame.GameCpuMs)}",
                 bare,
