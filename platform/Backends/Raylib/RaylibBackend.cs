@@ -19,6 +19,14 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibTextures textures = new();
     private readonly RaylibRenderer renderer;
     private readonly RaylibGraphicsDevice graphics;
+
+    // The frame is written down as it is drawn and put on screen at its end: drawn from the record,
+    // or, when it draws what the frame before drew, copied from the picture kept of that one.
+    private readonly RecordingRenderer recording;
+    private readonly FrameKeeper keeper = new() { Enabled = KeptFrameSwitch() };
+    private KeptFrame? kept;
+    private KeptFrame? keptScene;
+    private bool frameShown = true;
     private readonly int targetFps;
     private RaylibVertexBatch? batch;
     private int framesBegun;
@@ -30,12 +38,44 @@ public sealed class RaylibBackend : IBackend
         this.targetFps = targetFps;
         renderer = new RaylibRenderer(textures);
         graphics = new RaylibGraphicsDevice(textures);
+        recording = new RecordingRenderer(renderer);
     }
+
+    /// <summary>The environment variable that turns the kept copy of a still frame off ("0", "off" or "false").</summary>
+    public const string KeptFrameVariable = "COLORINGBOOK_KEPT_FRAME";
+
+    private static bool KeptFrameSwitch() =>
+        Environment.GetEnvironmentVariable(KeptFrameVariable)?.Trim().ToLowerInvariant() is not ("0" or "off" or "false" or "no");
+
+    /// <summary>
+    /// Whether a frame that draws exactly what the frame before drew is shown from a kept copy of
+    /// that picture instead of being drawn again (on unless <see cref="KeptFrameVariable"/> says off).
+    /// </summary>
+    public bool KeepStillFrames
+    {
+        get => keeper.Enabled;
+        set => keeper.Enabled = value;
+    }
+
+    /// <summary>The records of the frames, for the benchmark's figures.</summary>
+    internal FrameKeeper Keeper => keeper;
+
+    /// <summary>How many frames drew only their interface, over the kept copy of their scene.</summary>
+    internal long FramesFromSceneCopy { get; private set; }
+
+    /// <summary>How many frames were shown since the window opened.</summary>
+    internal long FramesShown { get; private set; }
+
+    /// <summary>How many frames were shown from the kept copy since the window opened.</summary>
+    internal long FramesFromCopy { get; private set; }
+
+    /// <summary>What the latest frame did: drawn, drawn and kept, or shown from the kept copy.</summary>
+    internal FrameStep LastFrameStep { get; private set; }
 
     public bool HasWindow => true;
     public (int Width, int Height) ScreenSize => open ? (RL.GetScreenWidth(), RL.GetScreenHeight()) : (0, 0);
     public double Seconds => RL.GetTime();
-    public IRenderer Renderer => renderer;
+    public IRenderer Renderer => recording;
     public GraphicsDevice Graphics => graphics;
 
     public void Open(int width, int height, string title)
@@ -124,8 +164,98 @@ public sealed class RaylibBackend : IBackend
             batch = new RaylibVertexBatch();
         }
         RL.BeginDrawing();
-        RL.ClearBackground(Color.White);
+        var record = keeper.Current;
+        record.Begin(RL.GetRenderWidth(), RL.GetRenderHeight());
+        recording.Record = record;
+        graphics.Record = record;
+        frameShown = false;
+        recording.Clear(RgbaF.White);
         renderer.BeginFrame();
+    }
+
+    /// <summary>
+    /// Puts the frame written so far on screen, once: from the kept copy when it draws what the
+    /// last frame drew and the copy holds that one, else drawn from its record (and kept when it
+    /// repeats the last frame, so the frames after it can be copied).
+    /// </summary>
+    private void ShowFrame()
+    {
+        if (frameShown)
+        {
+            return;
+        }
+        frameShown = true;
+        var step = keeper.Decide();
+        var wholeHeld = false;
+        var sceneHeld = false;
+        var record = keeper.Current;
+        if (step == FrameStep.ShowKept)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            wholeHeld = kept?.Show() == true;
+            // A copy the driver refused: drawn whole instead, and kept no more.
+            step = wholeHeld ? step : FrameStep.KeepWhole;
+        }
+        if (!wholeHeld)
+        {
+            // A frame starts without a clip, whatever the last one left.
+            renderer.ResetScissor();
+            var reader = record.Read();
+            if (step.HasFlag(FrameStep.SceneFromCopy))
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableScissorTest();
+                sceneHeld = keptScene?.Show() == true;
+                if (sceneHeld)
+                {
+                    reader = record.ReadAfterScene();
+                    // The interface goes over the scene as drawing the cameras leaves the window: the whole of it
+                    // the viewport, whatever was drawn into a render target since.
+                    Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+                }
+                else
+                {
+                    step = (step & ~FrameStep.SceneFromCopy) | FrameStep.KeepScene;
+                }
+            }
+            if (step.HasFlag(FrameStep.KeepScene))
+            {
+                RecordingRenderer.Replay(ref reader, renderer, graphics, stopAfterScene: true);
+                sceneHeld = Take(ref keptScene);
+            }
+            RecordingRenderer.Replay(ref reader, renderer, graphics, stopAfterScene: false);
+            renderer.ResetScissor();
+            if (step.HasFlag(FrameStep.KeepWhole))
+            {
+                wholeHeld = Take(ref kept);
+            }
+        }
+        LastFrameStep = step;
+        if (step == FrameStep.ShowKept)
+        {
+            FramesFromCopy++;
+        }
+        else if (step.HasFlag(FrameStep.SceneFromCopy))
+        {
+            FramesFromSceneCopy++;
+        }
+        FramesShown++;
+        keeper.Shown(step, wholeHeld, sceneHeld);
+    }
+
+    /// <summary>Copies the window as drawn so far into a kept picture (made when first needed).</summary>
+    private bool Take(ref KeptFrame? copy)
+    {
+        if (graphics.Gl is not { } gl)
+        {
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        // The copy is taken whole: no clip may cut it.
+        Rlgl.DisableScissorTest();
+        copy ??= new KeptFrame(gl);
+        return copy.Take(RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 
     public void SetCursor(CursorShape shape)
@@ -141,7 +271,11 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    public void EndFrame() => RL.EndDrawing();
+    public void EndFrame()
+    {
+        ShowFrame();
+        RL.EndDrawing();
+    }
 
     /// <summary>Writes the window as an RGB PNG with the game's own encoder, whole or not at all.</summary>
     public bool SaveScreenshot(string path)
@@ -165,7 +299,8 @@ public sealed class RaylibBackend : IBackend
             {
                 Directory.CreateDirectory(folder);
             }
-            // Draw calls are batched; flush them so the capture holds the whole frame.
+            // The frame is drawn at its end; draw it now, and flush rlgl's batch, so the capture holds all of it.
+            ShowFrame();
             Rlgl.DrawRenderBatchActive();
             var (pixels, width, height) = RaylibReadback.Window();
             var png = PngEncoder.Encode(width, height, TextureFormat.Rgb24, pixels);
@@ -218,8 +353,13 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
+        Log.Info($"Frames shown: {FramesShown}, of which {FramesFromCopy} from the kept copy of a still screen and {FramesFromSceneCopy} drawn over the kept copy of their scene{(keeper.Enabled ? "" : " (turned off)")}");
         buttons?.Dispose();
         buttons = null;
+        kept?.Dispose();
+        kept = null;
+        keptScene?.Dispose();
+        keptScene = null;
         renderer.Dispose();
         graphics.Dispose();
         textures.Dispose();

@@ -1,0 +1,82 @@
+namespace Platform.Graphics;
+
+/// <summary>
+/// Decides, once a frame's drawing is written down, how the window gets it. A frame that draws
+/// what the frame before drew is shown from the kept copy of that frame (once a copy is kept: the
+/// first repeat draws and keeps it). A frame whose scene under the interface is the one before's
+/// starts from the kept copy of that scene and draws only the interface over it (the first such
+/// frame draws the scene and keeps it). Anything else is drawn whole; a screen whose scene changes
+/// every frame never pays for a copy.
+/// </summary>
+internal sealed class FrameKeeper
+{
+    private FrameRecord current = new();
+    private FrameRecord last = new();
+
+    // The kept copies hold the whole picture of the last record, and its scene under the interface.
+    private bool holdsLast;
+    private bool holdsScene;
+
+    /// <summary>Off, every frame is drawn as it comes (the switch to compare against).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The record this frame's drawing goes into.</summary>
+    public FrameRecord Current => current;
+
+    /// <summary>The record of the frame shown last.</summary>
+    public FrameRecord Last => last;
+
+    /// <summary>What to do with the frame written into <see cref="Current"/>.</summary>
+    public FrameStep Decide()
+    {
+        if (!Enabled)
+        {
+            return FrameStep.Draw;
+        }
+        var same = current.SameAs(last);
+        if (same && holdsLast)
+        {
+            return FrameStep.ShowKept;
+        }
+        var step = same ? FrameStep.KeepWhole : FrameStep.Draw;
+        if (current.SameSceneAs(last))
+        {
+            step |= holdsScene ? FrameStep.SceneFromCopy : FrameStep.KeepScene;
+        }
+        return step;
+    }
+
+    /// <summary>
+    /// The frame is on screen, after <paramref name="step"/> as it was carried out; the flags say which
+    /// copies now hold it. The next frame starts a new record.
+    /// </summary>
+    public void Shown(FrameStep step, bool wholeHeld, bool sceneHeld)
+    {
+        if (step != FrameStep.ShowKept)
+        {
+            holdsLast = step.HasFlag(FrameStep.KeepWhole) && wholeHeld;
+            holdsScene = (step.HasFlag(FrameStep.KeepScene) || step.HasFlag(FrameStep.SceneFromCopy)) && sceneHeld;
+        }
+        (current, last) = (last, current);
+    }
+}
+
+/// <summary>How a frame reaches the window.</summary>
+[Flags]
+internal enum FrameStep
+{
+    /// <summary>Drawn from its record, whole.</summary>
+    Draw = 0,
+
+    /// <summary>Copy the whole picture once drawn.</summary>
+    KeepWhole = 1,
+
+    /// <summary>Copy the scene once drawn, before the interface goes over it.</summary>
+    KeepScene = 2,
+
+    /// <summary>The scene comes from its kept copy; only the interface is drawn.</summary>
+    SceneFromCopy = 4,
+
+    /// <summary>Shown from the kept copy of the whole picture; nothing is drawn.</summary>
+    ShowKept = 8,
+}
