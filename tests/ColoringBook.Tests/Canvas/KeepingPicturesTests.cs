@@ -1,5 +1,6 @@
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
+using ColoringBook.Ui;
 using Platform.Tests.Storage;
 using Xunit.Abstractions;
 
@@ -176,5 +177,50 @@ public class KeepingPicturesTests(ITestOutputHelper output)
         // The design kept earlier still shows and opens as it was kept: neither its card nor its painting is from the save that failed.
         Assert.Equal(before.Keys.Order(), Snapshot(data).Keys.Order());
         Assert.All(before, f => Assert.True(f.Value.AsSpan().SequenceEqual(Snapshot(data)[f.Key]), $"{f.Key} was changed"));
+    }
+
+    [Theory]
+    // The design cannot be written, but the recovery file can: closing ends the game, and the picture is offered back.
+    [InlineData("the thumbnail's place is a folder", true)]
+    // Nothing can be written: after "nothing is lost", one close does not take the picture away unsaid.
+    [InlineData("the disk turned read-only", false)]
+    public void Closing_the_window_on_a_picture_that_could_not_be_saved_keeps_it_for_the_next_start_or_says_first_that_it_goes(string obstacle, bool endsAtOnce)
+    {
+        LimitedDisk? disk = null;
+        using var game = new CanvasGame(Picture, beforeStart: d => disk = obstacle == "the disk turned read-only" ? LimitedDisk.TryMount(d, 2048) : null);
+        if (obstacle == "the disk turned read-only" && disk is null)
+        {
+            output.WriteLine($"SKIPPED: {obstacle}: this machine cannot mount a small file system (needs root)");
+            return;
+        }
+        using var _ = disk;
+        game.Open();
+        game.PickColour(Red);
+        game.Tap(300, 250);
+        if (disk is not null)
+        {
+            disk.MakeReadOnly();
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(game.DataPath, Parser.SavedDesignsFolder, Parser.ThumbsFolder, "Fixture_0.png"));
+        }
+        var menus = SC.menuManager!;
+        menus.Leave(true);
+        game.RunUntil(() => menus.currentMenu == menus.saveFailedMenu || menus.currentMenu == menus.selecetScene);
+        Assert.Equal(menus.saveFailedMenu, menus.currentMenu);
+        Assert.Equal(MenuManager.SaveFailedStays, menus.saveFailedMessage!.text);
+
+        game.Play("1 close");
+        Assert.Equal(endsAtOnce, game.Host.HasQuit);
+        if (endsAtOnce)
+        {
+            Assert.Equal(Red, RecoveryFile.Read()!.Design.colors!["1_a"]);
+            return;
+        }
+        Assert.True(game.Coloring.inGame, "the picture was closed");
+        Assert.Equal(MenuManager.SaveFailedNowhere, menus.saveFailedMessage.text);
+        game.Play("1 close");
+        Assert.True(game.Host.HasQuit);
     }
 }
