@@ -92,6 +92,7 @@ public sealed partial class MenuManager
         CloseMenu(recoverMenu);
         CloseMenu(mainMenu);
         CloseLists();
+        RecoveryFile.Adopt(picture);
         coloring.PrepareRecovered(picture);
         lists.ChooseToOpen(design: picture.Design);
         PreparePaspartuAndDesk(false);
@@ -104,7 +105,7 @@ public sealed partial class MenuManager
     {
         offeredPicture = null;
         ClosePanel(recoverMenu);
-        RecoveryFile.Remove();
+        RecoveryFile.Remove(whoeverWroteIt: true);
         Log.Info("The picture in progress was let go");
     }
 
