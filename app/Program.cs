@@ -116,6 +116,8 @@ public static class Program
                 Parser.BeginReadingCatalogue();
             }
             SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush, OpenDesign = options.OpenDesign, GenerateThumbs = options.GenerateThumbs, Art = art });
+            // A free run builds its main scene on a worker while the window opens; the loading screen takes it over.
+            host.BuildAhead(GameplayScene.Name);
             try
             {
                 host.Open();

@@ -45,7 +45,8 @@ public static class GameplayScene
                 var dispatcher = scene.CreateNode("EventSystem").AddComponent<EventDispatcher>();
                 if (scene.Host is { } host)
                 {
-                    host.CurrentEventDispatcher = dispatcher;
+                    // A scene built ahead on a worker hands the dispatcher over at the next frame, before it goes live.
+                    host.OnFrameThread(() => host.CurrentEventDispatcher = dispatcher);
                 }
             })
             .Background("icons", 2, () => start.Art?.TakeIcons() ?? Icons.Read(scene.Host!.Meshes), Icons.Keep)

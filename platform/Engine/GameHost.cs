@@ -18,6 +18,8 @@ public sealed class GameHost : IDisposable
     private readonly DesktopInputMapper mapper = new();
     private readonly Queue<Action> posted = new();
     private readonly List<SceneLoadOperation> loads = new();
+    private readonly Dictionary<string, SceneLoadOperation> builtAhead = new(StringComparer.Ordinal);
+    private readonly Thread frameThread = Thread.CurrentThread;
     private readonly List<IRenderPass> passes = new();
     private readonly List<string> pendingScreenshots = new();
     private double lastSeconds = double.NaN;
@@ -131,9 +133,46 @@ public sealed class GameHost : IDisposable
         Activate(scene);
     }
 
-    /// <summary>Builds a scene over the coming frames; it replaces the current one when done.</summary>
+    /// <summary>
+    /// In a free run, begins building the scene on a worker thread now, before the first frame (while the
+    /// window opens), so the first <see cref="LoadSceneAsync"/> of that name finds it built or on its way.
+    /// The builder must leave the host alone (<see cref="OnFrameThread"/> hands it what it has for the host);
+    /// the scene wakes on the frame thread as any other. A repeatable run builds in its frames: nothing is begun.
+    /// </summary>
+    public void BuildAhead(string name)
+    {
+        if (Work.Repeatable || builtAhead.ContainsKey(name))
+        {
+            return;
+        }
+        var builder = Scenes.Get(name);
+        builtAhead[name] = SceneLoadOperation.Ahead(new Scene(name, this), builder, Activate);
+    }
+
+    /// <summary>True on the thread that runs the frames (the one that made the host).</summary>
+    public bool IsFrameThread => Thread.CurrentThread == frameThread;
+
+    /// <summary>Runs the action now on the frame thread; from any other thread, at the start of the next frame.</summary>
+    public void OnFrameThread(Action action)
+    {
+        if (IsFrameThread)
+        {
+            action();
+        }
+        else
+        {
+            Post(action);
+        }
+    }
+
+    /// <summary>Builds a scene over the coming frames (or takes the one built ahead); it replaces the current one when done.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
+        if (builtAhead.Remove(name, out var ahead))
+        {
+            loads.Add(ahead);
+            return ahead;
+        }
         var scene = new Scene(name, this);
         var op = new SceneLoadOperation(scene, Scenes.Get(name)(scene), Activate);
         loads.Add(op);
@@ -374,6 +413,11 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Shutdown();
+        // What a scene built ahead and never asked for has logged still reaches the log.
+        foreach (var ahead in builtAhead.Values)
+        {
+            ahead.ReleaseLog();
+        }
         Audio.Dispose();
         backend.Dispose();
     }

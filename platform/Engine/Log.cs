@@ -9,6 +9,10 @@ public static class Log
     private static readonly object gate = new();
     private static readonly List<Action<LogEntry>> listeners = new();
 
+    // The entries of a thread whose messages wait for the frame thread to write them (see Hold).
+    [ThreadStatic]
+    private static LogHold? holding;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -27,12 +31,22 @@ public static class Log
             // A crafted name of millions of characters must not fill the disk through the log.
             message = $"{message[..MaxMessageChars]} [... cut, {message.Length} characters in all]";
         }
+        var entry = new LogEntry(level, message);
+        if (holding is { } hold)
+        {
+            hold.Add(entry);
+            return;
+        }
+        Deliver(entry);
+    }
+
+    private static void Deliver(LogEntry entry)
+    {
         Action<LogEntry>[] snapshot;
         lock (gate)
         {
             snapshot = listeners.ToArray();
         }
-        var entry = new LogEntry(level, message);
         LogCapture.Offer(entry);
         foreach (var listener in snapshot)
         {
@@ -55,6 +69,51 @@ public static class Log
             listeners.Add(listener);
         }
         return new Subscription(listener);
+    }
+
+    /// <summary>
+    /// Holds back what this thread writes from now on until <see cref="LogHold.Release"/> writes it, in order,
+    /// on the thread that calls that (the frame thread, for work done ahead on a worker); dispose the hold on
+    /// the thread that made it to stop holding. What other threads write is not held.
+    /// </summary>
+    internal static LogHold Hold() => holding = new LogHold();
+
+    internal sealed class LogHold : IDisposable
+    {
+        private readonly Queue<LogEntry> entries = new();
+
+        internal void Add(LogEntry entry)
+        {
+            lock (entries)
+            {
+                entries.Enqueue(entry);
+            }
+        }
+
+        /// <summary>Writes every entry held so far.</summary>
+        public void Release()
+        {
+            while (true)
+            {
+                LogEntry entry;
+                lock (entries)
+                {
+                    if (!entries.TryDequeue(out entry))
+                    {
+                        return;
+                    }
+                }
+                Deliver(entry);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (holding == this)
+            {
+                holding = null;
+            }
+        }
     }
 
     private sealed class Subscription(Action<LogEntry> listener) : IDisposable

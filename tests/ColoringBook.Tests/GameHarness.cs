@@ -3,12 +3,14 @@ using ColoringBook.Core;
 using ColoringBook.Host;
 using ColoringBook.Setup;
 using Platform.Audio;
+using Platform.Backends;
 using Platform.Backends.Headless;
 using Platform.Engine;
 using Platform.Host;
 using Platform.Input;
 using Platform.Storage;
 using Platform.Vector;
+using TestSupport;
 
 namespace ColoringBook.Tests;
 
@@ -38,6 +40,7 @@ internal sealed class GameHarness : IDisposable
 
     private readonly string script;
     private readonly StartOptions? start;
+    private readonly bool freeRun;
 
     /// <summary>
     /// The game's registry and global state are static, so one in-process game runs at a
@@ -48,13 +51,14 @@ internal sealed class GameHarness : IDisposable
 
     private bool disposed;
 
-    public GameHarness(string script = "", HarnessResources resources = HarnessResources.Shipped, bool firstStart = false, StartOptions? start = null, IAudioDevice? audio = null)
+    public GameHarness(string script = "", HarnessResources resources = HarnessResources.Shipped, bool firstStart = false, StartOptions? start = null, IAudioDevice? audio = null, bool freeRun = false)
     {
         Monitor.Enter(OneAtATime);
         try
         {
             this.script = script;
             this.start = start;
+            this.freeRun = freeRun;
             root = Path.Combine(Path.GetTempPath(), "cb-test-" + Guid.NewGuid().ToString("N"));
             DataPath = Path.Combine(root, "data");
             Directory.CreateDirectory(DataPath);
@@ -121,7 +125,9 @@ internal sealed class GameHarness : IDisposable
     private GameHost NewHost(IAudioDevice? audio)
     {
         GameServices.Use(new DataFolders(DataPath, AppPath));
-        var host = new GameHost(new HeadlessBackend(audio), new GameHostOptions { FixedDeltaTime = 1f / 60f, StopWhenScriptEnds = true, Meshes = SharedMeshes });
+        // A free run's frames (work ready as soon as it is done) come from a backend taken for a window, without a fixed frame length.
+        IBackend backend = freeRun ? new FreeRunBackend(new HeadlessBackend(audio)) : new HeadlessBackend(audio);
+        var host = new GameHost(backend, new GameHostOptions { FixedDeltaTime = freeRun ? null : 1f / 60f, StopWhenScriptEnds = true, Meshes = SharedMeshes });
         host.Source = new ScriptedInputSource(ScriptParser.Parse(script), () => host.ScreenSize);
         SceneSetup.Register(host, start);
         HostBridge.Current = new DesktopHost(host, picturesFolder: () => PicturesPath);

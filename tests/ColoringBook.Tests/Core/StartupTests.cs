@@ -1,11 +1,9 @@
 using ColoringBook.Core;
 using ColoringBook.Setup;
-using Platform.Backends;
 using Platform.Backends.Headless;
 using Platform.Engine;
-using Platform.Graphics;
-using Platform.Input;
 using Platform.UI;
+using TestSupport;
 
 namespace ColoringBook.Tests.Core;
 
@@ -62,9 +60,31 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_free_run_builds_the_main_scene_ahead_and_wires_it_up_on_the_frame_thread()
+    {
+        using var log = new LogCapture();
+        using var game = new GameHarness(freeRun: true);
+        game.Host.BuildAhead(GameplayScene.Name);
+        game.Start();
+        var load = game.Host.FindComponents<LoadLevelMenager>().Single().async;
+        Assert.True(load is { BuiltAhead: true });
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!load!.IsDone && DateTime.UtcNow < until)
+        {
+            game.Host.RunFrame();
+        }
+        Assert.Equal(GameplayScene.Name, game.Host.CurrentScene.Name);
+        // What the build had for the host reached it before the scene went live, and the registry is whole.
+        Assert.Same(game.Host.CurrentScene.FindComponents<EventDispatcher>().Single(), game.Host.CurrentEventDispatcher);
+        Assert.Same(game.Host.FindComponents<HUDFPS>().Single(), SC.fps);
+        Assert.NotNull(SC.menuManager);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void In_a_free_run_the_loading_screens_first_frame_already_builds()
     {
-        using var host = new GameHost(new WindowedBackend(new HeadlessBackend()), new GameHostOptions());
+        using var host = new GameHost(new FreeRunBackend(new HeadlessBackend()), new GameHostOptions());
         Assert.False(host.Work.Repeatable);
         host.Scenes.Register("Held", _ => Hold(0.5f));
         host.Scenes.Register("Bar", scene =>
@@ -176,22 +196,5 @@ public class StartupTests
         {
             yield return progress;
         }
-    }
-
-    /// <summary>A run without a window that the host takes for a windowed one: a free run's frames.</summary>
-    private sealed class WindowedBackend(IBackend inner) : IBackend
-    {
-        public bool HasWindow => true;
-        public void Open(int width, int height, string title) => inner.Open(width, height, title);
-        public RawInput PollDevices() => inner.PollDevices();
-        public (int Width, int Height) ScreenSize => inner.ScreenSize;
-        public double Seconds => inner.Seconds;
-        public IRenderer Renderer => inner.Renderer;
-        public GraphicsDevice Graphics => inner.Graphics;
-        public void BeginFrame() => inner.BeginFrame();
-        public void EndFrame() => inner.EndFrame();
-        public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
-        public void Resize(int width, int height) => inner.Resize(width, height);
-        public void Dispose() => inner.Dispose();
     }
 }

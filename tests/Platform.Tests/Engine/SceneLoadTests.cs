@@ -1,5 +1,6 @@
 using Platform.Backends.Headless;
 using Platform.Engine;
+using TestSupport;
 
 namespace Platform.Tests.Engine;
 
@@ -97,5 +98,145 @@ public class SceneLoadTests
         using var host = TestHost.Create();
         var e = Assert.Throws<ArgumentException>(() => host.LoadSceneAsync("Nowhere"));
         Assert.Contains("Test", e.Message);
+    }
+}
+
+public class SceneBuiltAheadTests
+{
+    private static GameHost FreeRun() =>
+        // The clock stands still: a frame never runs out of budget while it waits for a build.
+        new(new FreeRunBackend(new HeadlessBackend()) { Clock = () => 0 }, new GameHostOptions());
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_free_run_builds_ahead_off_the_frame_thread_and_the_scene_wakes_and_logs_on_it(bool repeatable)
+    {
+        using var host = repeatable ? new GameHost(new HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 0.01f }) : FreeRun();
+        var frameThread = Environment.CurrentManagedThreadId;
+        var journal = new List<string>();
+        var builtOn = 0;
+        using var built = new ManualResetEventSlim();
+        var tag = Guid.NewGuid().ToString("N");
+        var loggedOn = new List<int>();
+        using var listening = Log.Listen(e =>
+        {
+            if (e.Message.Contains(tag, StringComparison.Ordinal))
+            {
+                lock (loggedOn)
+                {
+                    loggedOn.Add(Environment.CurrentManagedThreadId);
+                }
+            }
+        });
+        host.Scenes.Register("First", _ => []);
+        host.Scenes.Register("Ahead", Build);
+        IEnumerable<float> Build(Scene scene)
+        {
+            builtOn = Environment.CurrentManagedThreadId;
+            Log.Warning($"part made {tag}");
+            var part = scene.CreateNode("part").AddComponent<Recorder>();
+            part.journal = journal;
+            part.tag = "part";
+            yield return 1f;
+            built.Set();
+        }
+        host.LoadSceneNow("First");
+        host.BuildAhead("Ahead");
+        if (!repeatable)
+        {
+            Assert.True(built.Wait(TimeSpan.FromSeconds(30)));
+            // Built, but neither awake nor logged until the frame thread takes it over.
+            Assert.Empty(journal);
+            Assert.Empty(loggedOn);
+        }
+        var load = host.LoadSceneAsync("Ahead");
+        Assert.Equal(!repeatable, load.BuiltAhead);
+        for (var frames = 0; !load.IsDone && frames < 10; frames++)
+        {
+            host.RunFrame();
+        }
+        Assert.True(load.IsDone);
+        Assert.Equal("Ahead", host.CurrentScene.Name);
+        Assert.Equal(["part.Awake", "part.Start", "part.Update", "part.LateUpdate"], journal);
+        Assert.Equal(repeatable, builtOn == frameThread);
+        Assert.Equal([frameThread], loggedOn);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_build_is_reported_alike_whether_built_in_frames_or_ahead(bool ahead)
+    {
+        using var log = new LogCapture();
+        using var host = FreeRun();
+        host.Scenes.Register("First", _ => []);
+        host.Scenes.Register("Broken", Broken);
+        static IEnumerable<float> Broken(Scene scene)
+        {
+            scene.CreateNode("half");
+            yield return 0.5f;
+            throw new InvalidOperationException("the builder broke");
+        }
+        host.LoadSceneNow("First");
+        if (ahead)
+        {
+            host.BuildAhead("Broken");
+        }
+        var load = host.LoadSceneAsync("Broken");
+        for (var frames = 0; !load.IsDone && frames < 10; frames++)
+        {
+            host.RunFrame();
+        }
+        Assert.True(load.IsDone);
+        Assert.Contains("the builder broke", load.Error);
+        // The game goes on with the scene it had.
+        Assert.Equal("First", host.CurrentScene.Name);
+        var error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.StartsWith("Building the scene \"Broken\" failed: System.InvalidOperationException: the builder broke", error);
+    }
+
+    [Fact]
+    public void A_frame_waits_for_a_build_ahead_that_moves_on_but_not_for_one_waiting_on_other_work()
+    {
+        using var host = FreeRun();
+        using var release = new ManualResetEventSlim();
+        host.Scenes.Register("First", _ => []);
+        host.Scenes.Register("Busy", Busy);
+        host.Scenes.Register("Waiting", Waiting);
+        static IEnumerable<float> Busy(Scene scene)
+        {
+            yield return 0.3f;
+            Thread.Sleep(30);
+            yield return 0.6f;
+        }
+        IEnumerable<float> Waiting(Scene scene)
+        {
+            yield return 0.5f;
+            // As a step waiting for a picture on another worker yields, the progress standing still.
+            while (!release.IsSet)
+            {
+                yield return 0.5f;
+            }
+        }
+        host.LoadSceneNow("First");
+        host.BuildAhead("Busy");
+        var busy = host.LoadSceneAsync("Busy");
+        host.RunFrame();
+        Assert.True(busy.IsDone);
+        Assert.Equal("Busy", host.CurrentScene.Name);
+
+        host.BuildAhead("Waiting");
+        var waiting = host.LoadSceneAsync("Waiting");
+        host.RunFrame();
+        Assert.False(waiting.IsDone);
+        Assert.Equal(0.5f, waiting.Progress);
+        release.Set();
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (!waiting.IsDone && DateTime.UtcNow < until)
+        {
+            host.RunFrame();
+        }
+        Assert.Equal("Waiting", host.CurrentScene.Name);
     }
 }
