@@ -59,6 +59,11 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
                 {
                     killed++;
                 }
+                else if (Directory.GetFiles(Path.Combine(data, Parser.SavedDesignsFolder), ".saving-*").FirstOrDefault() is { } note)
+                {
+                    // A run that ended by itself settled every save the kills cut short, and finished its own.
+                    Assert.Fail($"cycle {cycle}: {note} was left after a whole run");
+                }
                 else if (lasted < length)
                 {
                     // The machine's load moves the run's length: kill within the quickest whole run seen,
