@@ -138,7 +138,9 @@ internal static class BenchmarkTable
 
         var cold = ImportProfile.MeasureCold(5);
         rows.Add(new Row($"cold import of the largest scene ({cold.Scene}, {cold.Files} files, all cores)",
-            $"{Ms(cold.Milliseconds)}, {Mb(cold.AllocatedBytes)} allocated", $"its line art alone, one thread: {Ms(cold.LineArtMilliseconds)}",
+            string.Create(CultureInfo.InvariantCulture,
+                $"{Ms(cold.Milliseconds)}, {Mb(cold.AllocatedBytes)} allocated, {cold.AllCores.Gen0 + cold.AllCores.Gen1 + cold.AllCores.Gen2:0.#} collections a run (the same files on one thread: {Ms(cold.OneThread.Fastest)})"),
+            $"its line art alone, one thread: {Ms(cold.LineArtMilliseconds)}",
             Times(cold.Milliseconds / cold.LineArtMilliseconds), "≤ 60 ms, ≤ 50 MB"));
     }
 
