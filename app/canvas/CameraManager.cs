@@ -3,6 +3,7 @@ using ColoringBook.Catalogue;
 using ColoringBook.Core;
 using Platform.Engine;
 using Platform.Graphics;
+using Platform.Input;
 
 namespace ColoringBook.Canvas;
 
@@ -128,6 +129,7 @@ public sealed class CameraManager : Component
             PitchZoom();
             Move();
         }
+        KeysPanAndZoom();
         if (SC.coloringManager is not { brush: true })
         {
             UpdateAcceleration();
@@ -146,6 +148,40 @@ public sealed class CameraManager : Component
         }
         lastZoomProcent = zoomProcent;
         ButtonSetsShown?.Invoke(zoomProcent >= 0.5f);
+    }
+
+    /// <summary>How many times the view halves (or doubles) a second while + (or -) is held.</summary>
+    public const float ZoomKeysRate = 1.5f;
+
+    /// <summary>How many heights of the view it travels a second while an arrow is held.</summary>
+    public const float PanKeysRate = 0.6f;
+
+    /// <summary>
+    /// The keyboard's way round the picture: held, the arrows move the view and
+    /// + and - zoom in and out about its middle, within the same bounds as the
+    /// hand's. Only while the picture is in front, as the canvas's other keys;
+    /// while a sticker is edited the arrows are the sticker's.
+    /// </summary>
+    private void KeysPanAndZoom()
+    {
+        if (SC.coloringManager is not { inGame: true } coloring || coloring.menus is { CanvasInFront: false } || coloring.editSticker
+            || mainCamera is null || cameraHolder is null)
+        {
+            return;
+        }
+        var dt = Time.unscaledDeltaTime;
+        var zoom = (Input.GetKey(KeyCode.Minus) ? 1 : 0) - (Input.GetKey(KeyCode.Equals) ? 1 : 0);
+        if (zoom != 0)
+        {
+            mainCamera.orthographicSize = Math.Clamp(mainCamera.orthographicSize * MathF.Pow(2f, zoom * ZoomKeysRate * dt), minZoom, maxZoom);
+        }
+        var x = (Input.GetKey(KeyCode.Right) ? 1 : 0) - (Input.GetKey(KeyCode.Left) ? 1 : 0);
+        var y = (Input.GetKey(KeyCode.Up) ? 1 : 0) - (Input.GetKey(KeyCode.Down) ? 1 : 0);
+        if (x != 0 || y != 0)
+        {
+            var step = 2f * mainCamera.orthographicSize * PanKeysRate * dt;
+            cameraHolder.Position += new Vec3f(x * step, y * step, 0f);
+        }
     }
 
     public void ResetCamera()

@@ -25,4 +25,10 @@ public enum KeyCode
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftBracket,
     RightBracket,
+
+    /// <summary>The minus key (the keypad's too).</summary>
+    Minus,
+
+    /// <summary>The equals key, whose shifted face is plus (the keypad's plus too).</summary>
+    Equals,
 }

@@ -26,6 +26,8 @@ public static class KeyNames
             case "rshift": return KeyCode.RightShift;
             case "[" or "leftbracket": return KeyCode.LeftBracket;
             case "]" or "rightbracket": return KeyCode.RightBracket;
+            case "-" or "minus": return KeyCode.Minus;
+            case "=" or "+" or "equals" or "plus": return KeyCode.Equals;
         }
         if (n.Length == 1 && n[0] is >= 'a' and <= 'z')
         {

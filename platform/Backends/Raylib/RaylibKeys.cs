@@ -30,6 +30,10 @@ internal static class RaylibKeys
             (KeyboardKey.RightShift, KeyCode.RightShift),
             (KeyboardKey.LeftBracket, KeyCode.LeftBracket),
             (KeyboardKey.RightBracket, KeyCode.RightBracket),
+            (KeyboardKey.Minus, KeyCode.Minus),
+            (KeyboardKey.KpSubtract, KeyCode.Minus),
+            (KeyboardKey.Equal, KeyCode.Equals),
+            (KeyboardKey.KpAdd, KeyCode.Equals),
         };
         for (var i = 0; i < 26; i++)
         {

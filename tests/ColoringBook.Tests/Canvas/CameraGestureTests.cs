@@ -33,6 +33,44 @@ public class CameraGestureTests
         Assert.False(game.Camera.enableChangeColor);
     }
 
+    [Fact]
+    public void Held_plus_minus_and_the_arrows_zoom_and_move_the_view_only_while_the_picture_is_in_front()
+    {
+        using var game = new CanvasGame();
+        game.Open();
+        var camera = game.Camera;
+        var holder = camera.cameraHolder!;
+        var widest = camera.maxZoom;
+
+        // Half a second of + zooms in about the middle of the view.
+        game.Play("1 keydown =", "31 keyup =");
+        var zoomed = game.Main.orthographicSize;
+        Assert.InRange(zoomed, camera.minZoom + 0.1f, widest * 0.7f);
+        Assert.Equal(0f, holder.Position.X, 3);
+
+        // Zoomed in there is room to move: right, then as far left back, then down; the bounds hold the view.
+        game.Play("1 keydown right", "21 keyup right");
+        var right = holder.Position.X;
+        Assert.True(right > 0.5f, $"the view moved right to {right}");
+        game.Play("1 keydown left", "21 keyup left");
+        Assert.Equal(0f, holder.Position.X, 1);
+        game.Play("1 keydown down", "200 keyup down");
+        var lowest = holder.Position.Y;
+        Assert.True(lowest < -0.5f, $"the view moved down to {lowest}");
+        game.Play("1 keydown down", "30 keyup down");
+        Assert.Equal(lowest, holder.Position.Y, 3);
+
+        // A panel over the picture takes the keys: the view stays.
+        SC.menuManager!.ShowMenuOnTop(SC.menuManager.screenShotMenu);
+        game.Play("1 keydown =", "31 keyup =", "32 keydown left", "62 keyup left");
+        Assert.Equal((zoomed, 0f), (game.Main.orthographicSize, MathF.Round(holder.Position.X, 3)));
+        SC.menuManager.ShowMenu(SC.menuManager.inGameMenu);
+
+        // Held long enough, - comes back to the widest view and no further.
+        game.Play("1 keydown -", "120 keyup -");
+        Assert.Equal(widest, game.Main.orthographicSize, 3);
+    }
+
     [Theory]
     [InlineData(100, 0.5f, 0f)]
     [InlineData(-100, 9.2f, 1f)]
