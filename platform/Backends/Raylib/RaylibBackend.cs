@@ -46,19 +46,21 @@ public sealed class RaylibBackend : IBackend
         {
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set); run with --headless, or under Xvfb");
         }
-        // Finding the font asks fontconfig, which takes a process or two: done while the window opens.
-        var fontPath = Task.Run(SystemFonts.FindFriendlyFont);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Finding the font asks fontconfig, which takes a process or two, and its glyphs are drawn into
+        // their atlas: both done while the window opens. Only the atlas's upload needs the window.
+        var fontAtlas = Task.Run(() => RaylibRenderer.MakeAtlas(SystemFonts.FindFriendlyFont()));
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
         {
+            fontAtlas.ContinueWith(made => made.Result?.Dispose(), TaskScheduler.Default);
             throw new InvalidOperationException("The window could not be opened (is a display available? try --headless)");
         }
         RL.SetWindowMinSize(640, 400);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
-        renderer.LoadFont(fontPath.GetAwaiter().GetResult());
+        renderer.UseFont(fontAtlas.GetAwaiter().GetResult());
         graphics.Initialize();
         var clicks = new ClickRecord();
         buttons = X11ButtonListener.Start(clicks);
