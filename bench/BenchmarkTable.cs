@@ -172,12 +172,25 @@ internal static class BenchmarkTable
             {
                 return;
             }
+            var bare = $"bare raylib drawing the same triangles: {Ms(frame.BareMs)}; {Ms(frame.BareCpuMs)}";
             rows.Add(new Row(
-                $"frame of the largest scene with the whole interface, {width} × {height} (median; processor time of all threads)",
-                $"{Ms(frame.GameMs)}; {Ms(frame.GameCpuMs)}",
-                $"bare raylib drawing the same triangles: {Ms(frame.BareMs)}; {Ms(frame.BareCpuMs)}",
-                $"{Times(frame.GameMs / frame.BareMs)}; {Times(frame.GameCpuMs / frame.BareCpuMs)}",
+                $"still frame of the largest scene with the whole interface, from the kept copy, {width} × {height} (median; processor time of all threads)",
+                $"{Ms(frame.StillMs)}; {Ms(frame.StillCpuMs)}",
+                bare,
+                $"{Times(frame.StillMs / frame.BareMs)}; {Times(frame.StillCpuMs / frame.BareCpuMs)}",
                 "≤ 1.2 ×"));
+            rows.Add(new Row(
+                $"frame that changes every frame (the view panned a pixel), {width} × {height}",
+                $"{Ms(frame.ChangingMs)}; {Ms(frame.ChangingCpuMs)}",
+                bare,
+                $"{Times(frame.ChangingMs / frame.BareMs)}; {Times(frame.ChangingCpuMs / frame.BareCpuMs)}",
+                "≤ 1.2 ×"));
+            rows.Add(new Row(
+                $"still frame drawn every frame (kept copy off), {width} × {height}",
+                $"{Ms(frame.GameMs)}; {Ms(frame.GameCpuMs)}",
+                bare,
+                $"{Times(frame.GameMs / frame.BareMs)}; {Times(frame.GameCpuMs / frame.BareCpuMs)}",
+                "—"));
             if (width == 1280)
             {
                 rows.Add(new Row("managed memory allocated on the frame thread per steady frame", string.Create(CultureInfo.InvariantCulture, $"{frame.BytesPerFrame:0} bytes ({frame.Collections} collections)"), "—", "—", "0 bytes"));

@@ -17,7 +17,12 @@ using Platform.Storage;
 /// </summary>
 internal static class CanvasFrameTiming
 {
-    public sealed record Result(double GameMs, double BareMs, double BytesPerFrame, int Collections, double GameCpuMs, double BareCpuMs);
+    /// <summary>
+    /// Medians and processor times a frame: the still screen drawn every frame (Game), from the kept copy (Still),
+    /// and a frame that changes every frame (Changing), all against the one bare loop.
+    /// </summary>
+    public sealed record Result(double GameMs, double BareMs, double BytesPerFrame, int Collections, double GameCpuMs, double BareCpuMs,
+        double StillMs, double StillCpuMs, double ChangingMs, double ChangingCpuMs);
 
     public static bool HasDisplay => !(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
 
@@ -63,35 +68,83 @@ internal static class CanvasFrameTiming
             var projection = camera.projectionMatrix;
             void BareFrame() => bare.DrawFrame(view, projection, camera.backgroundColor);
 
-            // Warm both up, then take them in turns, so a change in the machine's load falls on both alike.
-            var warmUp = Math.Max(10, frames / 10);
-            RunFrames(warmUp, host.RunFrame, null);
-            RunFrames(warmUp, BareFrame, null);
-            var gameTimes = new List<double>(frames);
+            // The view panned by one pixel and back, turn about: every frame differs from the one before.
+            var cameraNode = camera.Node;
+            var home = cameraNode.LocalPosition;
+            var pixel = 2f * camera.orthographicSize / height;
+            var panned = 0L;
+            void PannedFrame()
+            {
+                cameraNode.LocalPosition = home + new Vec3f(panned++ % 2 == 0 ? pixel : 0f, 0f, 0f);
+                host.RunFrame();
+            }
+            void StillFrame()
+            {
+                cameraNode.LocalPosition = home;
+                host.RunFrame();
+            }
+
+            // Three kinds of game frame, each against the same bare loop: the still screen drawn anew every
+            // frame (the kept copy off), the still screen from the kept copy, and a frame that changes every frame.
+            var kinds = new (string Name, Action Frame, bool Keep)[]
+            {
+                ("still, drawn every frame (kept copy off)", StillFrame, false),
+                ("still, from the kept copy", StillFrame, true),
+                ("view panned a pixel a frame (kept copy on)", PannedFrame, true),
+            };
+            var gameTimes = kinds.Select(_ => new List<double>(frames)).ToArray();
+            var gameCpu = new TimeSpan[kinds.Length];
+            var fromCopy = new long[kinds.Length];
             var bareTimes = new List<double>(frames);
+            TimeSpan bareCpu = default;
             long allocated = 0;
+            long allocatedFrames = 0;
             var process = Process.GetCurrentProcess();
-            TimeSpan gameCpu = default, bareCpu = default;
+
+            // Warm every loop up, then take them in turns, so a change in the machine's load falls on all alike.
+            var warmUp = Math.Max(10, frames / 10);
+            foreach (var kind in kinds)
+            {
+                backend.KeepStillFrames = kind.Keep;
+                RunFrames(warmUp, kind.Frame, null);
+            }
+            RunFrames(warmUp, BareFrame, null);
             var collectionsBefore = GC.CollectionCount(0);
             var perRound = Math.Max(1, frames / Rounds);
             for (var round = 0; round < Rounds; round++)
             {
-                // The first frame after the other loop's turn is left out: it pays for the switch.
-                host.RunFrame();
-                var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-                var cpuBefore = ProcessorTime(process);
-                RunFrames(perRound, host.RunFrame, gameTimes);
-                gameCpu += ProcessorTime(process) - cpuBefore;
-                allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                for (var k = 0; k < kinds.Length; k++)
+                {
+                    backend.KeepStillFrames = kinds[k].Keep;
+                    // The first two frames after another loop's turn are left out: they pay for the switch
+                    // (and, for the kept copy, draw the frame and take the copy).
+                    kinds[k].Frame();
+                    kinds[k].Frame();
+                    var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                    var copiesBefore = backend.FramesFromCopy;
+                    var cpuBefore = ProcessorTime(process);
+                    RunFrames(perRound, kinds[k].Frame, gameTimes[k]);
+                    gameCpu[k] += ProcessorTime(process) - cpuBefore;
+                    fromCopy[k] += backend.FramesFromCopy - copiesBefore;
+                    if (k < 2)
+                    {
+                        allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                        allocatedFrames += perRound;
+                    }
+                }
                 BareFrame();
-                cpuBefore = ProcessorTime(process);
+                var bareBefore = ProcessorTime(process);
                 RunFrames(perRound, BareFrame, bareTimes);
-                bareCpu += ProcessorTime(process) - cpuBefore;
+                bareCpu += ProcessorTime(process) - bareBefore;
             }
+            backend.KeepStillFrames = true;
+            cameraNode.LocalPosition = home;
             var collections = GC.CollectionCount(0) - collectionsBefore;
-            var allocatedPerFrame = allocated / (double)gameTimes.Count;
-            var gameMs = Median(gameTimes);
+            var allocatedPerFrame = allocated / (double)allocatedFrames;
             var bareMs = Median(bareTimes);
+            var bareCpuMs = bareCpu.TotalMilliseconds / bareTimes.Count;
+            var gameMs = gameTimes.Select(Median).ToArray();
+            var gameCpuMs = gameCpu.Select((t, k) => t.TotalMilliseconds / gameTimes[k].Count).ToArray();
             if (outFolder is not null)
             {
                 host.RequestScreenshot(Path.Combine(outFolder, "canvas-game-frame.png"));
@@ -105,16 +158,30 @@ internal static class CanvasFrameTiming
                 host.RunFrame();
             }
 
-            Console.WriteLine($"Canvas frame time, {scene} at {width} x {height}, {shapes.Length} meshes, {bare.TriangleCount} triangles, {gameTimes.Count} frames each in {Rounds} turns, anti-aliasing {host.Graphics.EffectiveAntiAliasing}");
-            Console.WriteLine($"  bare raylib frame (reference): {bareMs:0.000} ms median, {bareTimes.Average():0.000} ms mean");
-            Console.WriteLine($"  game frame:                    {gameMs:0.000} ms median, {gameTimes.Average():0.000} ms mean");
-            Console.WriteLine($"  ratio game / bare (medians):   {gameMs / bareMs:0.00}");
-            // Processor time of every thread (the driver rasterises on its own): less moved by other work on the machine.
-            var gameCpuMs = gameCpu.TotalMilliseconds / gameTimes.Count;
-            var bareCpuMs = bareCpu.TotalMilliseconds / bareTimes.Count;
-            Console.WriteLine($"  processor time a frame, all threads: game {gameCpuMs:0.00} ms, bare {bareCpuMs:0.00} ms, ratio {gameCpuMs / bareCpuMs:0.00}");
-            Console.WriteLine($"  allocated on the frame thread: {allocatedPerFrame:0} bytes a frame ({collections} collections)");
-            return new Result(gameMs, bareMs, allocatedPerFrame, collections, gameCpuMs, bareCpuMs);
+            Console.WriteLine($"Canvas frame time, {scene} at {width} x {height}, {shapes.Length} meshes, {bare.TriangleCount} triangles, {bareTimes.Count} frames each in {Rounds} turns, anti-aliasing {host.Graphics.EffectiveAntiAliasing}");
+            Console.WriteLine($"  bare raylib frame (reference): {bareMs:0.000} ms median, {bareTimes.Average():0.000} ms mean; processor time a frame, all threads: {bareCpuMs:0.00} ms");
+            for (var k = 0; k < kinds.Length; k++)
+            {
+                Console.WriteLine($"  game frame, {kinds[k].Name}: {gameMs[k]:0.000} ms median, {gameTimes[k].Average():0.000} ms mean, "
+                    + $"ratio {gameMs[k] / bareMs:0.00}; processor time {gameCpuMs[k]:0.00} ms, ratio {gameCpuMs[k] / bareCpuMs:0.00}; "
+                    + $"{fromCopy[k]} of {gameTimes[k].Count} frames from the kept copy");
+            }
+            // What writing a frame down and comparing it costs: the still screen's two records, equal, compared word by word.
+            StillFrame();
+            StillFrame();
+            var (shown, before) = (backend.Keeper.Last, backend.Keeper.Current);
+            const int Compares = 2000;
+            var compareClock = Stopwatch.StartNew();
+            var equal = true;
+            for (var i = 0; i < Compares; i++)
+            {
+                equal &= shown.SameAs(before);
+            }
+            var compareUs = compareClock.Elapsed.TotalMicroseconds / Compares;
+            Console.WriteLine($"  a frame's record: {shown.WordCount} numbers, {shown.RefCount} objects; comparing two {(equal ? "equal" : "UNEQUAL")} records: {compareUs:0.0} µs");
+            Console.WriteLine($"  allocated on the frame thread (still screen, copy off and on): {allocatedPerFrame:0} bytes a frame ({collections} collections over every loop)");
+            return new Result(gameMs[0], bareMs, allocatedPerFrame, collections, gameCpuMs[0], bareCpuMs,
+                gameMs[1], gameCpuMs[1], gameMs[2], gameCpuMs[2]);
         }
         finally
         {

@@ -30,6 +30,20 @@ if (args.Length > 0 && args[0] == "frames")
     var shots = rest.Count > 1 ? Directory.CreateDirectory(rest[1]).FullName : null;
     return CanvasFrameTiming.Run(frameCount, shots, width, height);
 }
+// "gallery [N,N,...] [FRAMES] [--size WxH]": My pictures with that many designs against it empty, in one window.
+if (args.Length > 0 && args[0] == "gallery")
+{
+    var rest = args.Skip(1).ToList();
+    var (width, height) = (1280, 800);
+    var sizeAt = rest.IndexOf("--size");
+    if (sizeAt >= 0 && sizeAt + 1 < rest.Count && rest[sizeAt + 1].Split('x') is [var w, var h] && int.TryParse(w, out width) && int.TryParse(h, out height))
+    {
+        rest.RemoveRange(sizeAt, 2);
+    }
+    var counts = rest.Count > 0 ? rest[0].Split(',').Select(int.Parse).ToArray() : [100, 300, 1000, 4000];
+    var frameCount = rest.Count > 1 && int.TryParse(rest[1], out var gf) && gf > 0 ? gf : 240;
+    return GalleryFrameTiming.Run(counts, frameCount, width, height);
+}
 // "startup [RUNS]": start-up to the main menu against a bare window's, as whole processes.
 if (args.Length > 0 && args[0] == "startup")
 {

@@ -2,6 +2,7 @@ using System.Collections;
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
 using ColoringBook.Output;
+using ColoringBook.Ui;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.Storage;
@@ -238,16 +239,84 @@ public sealed partial class ColoringManager
         public SaveDesign Design => design;
         public string Stem => stem;
 
+        // What each file this save replaces held before it (null: there was none), to put back when the save does not complete.
+        private readonly List<(string Path, byte[]? Bytes)> replaced = [];
+
         /// <summary>Thumbnail first, then painting, each whole through the atomic writer; false when one is not written.</summary>
         public bool WriteFiles()
         {
-            if (thumbnailRefused || (thumbnail is not null && !ScreenShotManager.WriteSavedThumbnail(stem, thumbnail)))
+            if (thumbnailRefused)
             {
                 return false;
             }
-            return !design.brush || (!paintingRefused && painting is not null && WritePainting(stem, painting));
+            if (thumbnail is not null && !Replace(Parser.GetThumbnailPath(design), () => ScreenShotManager.WriteSavedThumbnail(stem, thumbnail)))
+            {
+                return false;
+            }
+            return !design.brush || (!paintingRefused && painting is not null && Replace(Parser.GetPaintingPath(design), () => WritePainting(stem, painting)));
+        }
+
+        // Writes one file, keeping what it held before so it can be put back. What is not a plain file the
+        // game may read (a link, or past the size limit) is replaced as before, but cannot be put back (logged).
+        private bool Replace(string? path, Func<bool> write)
+        {
+            byte[]? before = null;
+            var known = path is not null;
+            try
+            {
+                if (path is not null && File.Exists(path))
+                {
+                    before = RegularFile.ReadAllBytes(path, MaxPictureFileBytes);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"The picture file {path} is replaced without a copy to put back if the save fails: {e.Message}");
+                known = false;
+            }
+            if (!write())
+            {
+                return false;
+            }
+            if (known)
+            {
+                replaced.Add((path!, before));
+            }
+            return true;
+        }
+
+        /// <summary>
+        /// The save did not complete: each file it replaced gets back what it held (a file it added goes), so a
+        /// design kept earlier still shows and opens as it was kept, never its card from one save and its painting from another.
+        /// </summary>
+        public void PutBack()
+        {
+            foreach (var (path, bytes) in Enumerable.Reverse(replaced))
+            {
+                try
+                {
+                    if (bytes is not null)
+                    {
+                        AtomicFile.WriteAllBytes(path, bytes);
+                    }
+                    else if (File.Exists(path))
+                    {
+                        File.Delete(path);
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"Cannot put back {path} as it was before the save: {e.Message}");
+                }
+            }
+            replaced.Clear();
+            // The lists show the thumbnail on disk again, not the one this save made.
+            SC.scrollManager?.thumbnails.Remove(ThumbnailCache.Key(ScrollItem.DesignThumbPath(stem), false));
         }
     }
+
+    // The largest thumbnail or painting kept in memory to be put back after a save that fails.
+    private const long MaxPictureFileBytes = 256L * 1024 * 1024;
 
     // The frame thread's part of a save: everything read from the canvas and the drawing.
     private PendingSave? BeginSave()
@@ -287,35 +356,14 @@ public sealed partial class ColoringManager
         {
             saveProblem = filesWritten ? "the list of designs could not be written" : "its picture files could not be written";
             Log.Error($"The picture {pending.Stem} is not kept as a design: {saveProblem}; it stays on the canvas");
-            if (idOfScene == -1)
-            {
-                // A new design's half-written pair would only be stray files.
-                RemoveFiles(d);
-            }
+            // A new design's half-written pair would only be stray files; a design kept earlier keeps its own.
+            pending.PutBack();
             return null;
         }
         idOfScene = d.idOfSavedScene;
         PictureKept();
         ClearTexture();
         return d;
-    }
-
-    private static void RemoveFiles(SaveDesign d)
-    {
-        foreach (var file in new[] { Parser.GetThumbnailPath(d), Parser.GetPaintingPath(d) })
-        {
-            try
-            {
-                if (file is not null && File.Exists(file))
-                {
-                    File.Delete(file);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Cannot remove {file}: {e.Message}");
-            }
-        }
     }
 
     /// <summary>Writes the painting texture to SAVED_DESIGNS/NAME.png. Despite the name it clears nothing.</summary>

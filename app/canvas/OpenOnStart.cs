@@ -16,7 +16,38 @@ public sealed class OpenOnStart : Component
     /// <summary>A saved design to reopen; when set, the picture name is not used.</summary>
     public int? designId;
 
+    // Waiting for "Continue your picture?" to be answered before anything opens.
+    private bool waiting;
+
     protected override void Start()
+    {
+        if (SC.menuManager?.offeredPicture is not null)
+        {
+            // A picture in progress is offered back first; opening another under the question would hide it.
+            Log.Info("A picture in progress is offered back first; what was asked to open waits for the answer");
+            waiting = true;
+            return;
+        }
+        OpenNow();
+    }
+
+    protected override void Update()
+    {
+        if (!waiting || SC.menuManager?.offeredPicture is not null)
+        {
+            return;
+        }
+        waiting = false;
+        if (SC.menuManager?.RecoveryContinued == true)
+        {
+            Log.Info("The picture in progress was continued; nothing else is opened");
+            Node.Destroy();
+            return;
+        }
+        OpenNow();
+    }
+
+    private void OpenNow()
     {
         var coloring = SC.coloringManager;
         if (coloring is null)

@@ -248,14 +248,17 @@ public static class Parser
     /// Writes all of <see cref="GlobalVariables.savedScenes"/> to the index, atomically,
     /// keeping the index it replaces as "SavedDesigns.xml.bak". False when it could not be written (logged).
     /// </summary>
-    public static bool SaveScenes()
+    public static bool SaveScenes() => SaveScenes(storing: null);
+
+    // storing: the id of a design this write is saving now; what another copy did to that id meanwhile does not undo the save.
+    private static bool SaveScenes(int? storing)
     {
         var folder = GetSavedDesignsFolderPath();
         var path = Path.Combine(folder, IndexFileName);
         try
         {
             Directory.CreateDirectory(folder);
-            TakeInOtherCopysChanges(path);
+            TakeInOtherCopysChanges(path, storing);
             var skipped = new List<string>();
             var document = SavedDesignsIndex.Build(GlobalVariables.savedScenes, GameServices.Now, skipped);
             foreach (var problem in skipped)
@@ -292,9 +295,11 @@ public static class Parser
     /// Another copy of the game on the same data folder may have written the index since this one
     /// last read or wrote it. Before this one writes, the designs the other copy added or changed
     /// are taken in and those it deleted are let go, unless this copy changed the same design too
-    /// (then this copy's stays): neither copy's saves drop out of the list.
+    /// (then this copy's stays): neither copy's saves drop out of the list. The design being saved
+    /// now (<paramref name="storing"/>) is this copy's whatever the other did to it: the user just
+    /// saved it, and its picture files on disk are this copy's.
     /// </summary>
-    private static void TakeInOtherCopysChanges(string path)
+    private static void TakeInOtherCopysChanges(string path, int? storing)
     {
         if (onDiskById is not { } before || !File.Exists(path))
         {
@@ -321,6 +326,14 @@ public static class Parser
         var ours = GlobalVariables.savedScenes;
         foreach (var (id, theirs) in now)
         {
+            if (id == storing)
+            {
+                if (Contents([theirs]) != before.GetValueOrDefault(id))
+                {
+                    Log.Info($"Design {id} ({theirs.nameOfScene}) was also saved by another copy of the game; this save is the one kept");
+                }
+                continue;
+            }
             var text = Contents([theirs]);
             var had = before.GetValueOrDefault(id);
             if (text == had)
@@ -340,7 +353,7 @@ public static class Parser
         }
         foreach (var (id, had) in before)
         {
-            if (!now.ContainsKey(id) && ours.FindLast(d => d.idOfSavedScene == id) is { } mine && Contents([mine]) == had)
+            if (id != storing && !now.ContainsKey(id) && ours.FindLast(d => d.idOfSavedScene == id) is { } mine && Contents([mine]) == had)
             {
                 Log.Info($"Design {id} was deleted by another copy of the game");
                 ours.Remove(mine);
@@ -374,7 +387,7 @@ public static class Parser
         var before = GlobalVariables.savedScenes.ToList();
         GlobalVariables.savedScenes.RemoveAll(d => d.idOfSavedScene == design.idOfSavedScene);
         GlobalVariables.savedScenes.Add(design);
-        if (SaveScenes())
+        if (SaveScenes(storing: design.idOfSavedScene))
         {
             return true;
         }

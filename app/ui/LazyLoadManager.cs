@@ -14,6 +14,9 @@ public sealed class LazyLoadManager : LazyLoaderBase, IPointerDownHandler, IPoin
 
     private bool dragging;
 
+    /// <summary>Canvas units short of the left end that still count as at it.</summary>
+    public const float LeftEndSlack = 8f;
+
     public void SetPathForImage(string p, bool fromResources)
     {
         pathForImage = p;
@@ -34,10 +37,17 @@ public sealed class LazyLoadManager : LazyLoaderBase, IPointerDownHandler, IPoin
         }
         var p = scrollR.horizontalNormalizedPosition;
         var window = rectTransform.Rect.width;
-        var a = p > 0.01f ? (content.Rect.width - window) * p : 0f;
+        // The first hundredth counts as the left end only while it is a rounding's worth: in a
+        // gallery of hundreds a hundredth is several cards, which would stay blank as they come in.
+        var a = (content.Rect.width - window) * p;
+        if (p <= 0.01f && a <= LeftEndSlack)
+        {
+            a = 0f;
+        }
         var w0 = content.Node.Children[0].GetComponent<RectTransform>()?.Rect.width ?? 0f;
-        var sum = 0f;
-        var look = w0 + spacing;
+        // A list that builds only the cards near its window keeps room for the others in its padding.
+        var sum = content.Node.GetComponent<LayoutGroup>()?.padding.left ?? 0f;
+        var look = sum + w0 + spacing;
         foreach (var child in content.Node.Children)
         {
             if (!child.ActiveSelf)

@@ -74,11 +74,15 @@ public sealed partial class MenuManager
         return LazyThumbnail.ReadResource(GameServices.Resources, "ScenesThumbs/" + picture.Design.nameOfScene);
     }
 
+    /// <summary>True once the user chose to continue the picture in progress this start offered back.</summary>
+    public bool RecoveryContinued { get; private set; }
+
     /// <summary>"Continue": the picture opens as it was; it stays unkept until the user keeps it.</summary>
     public void ContinuePicture()
     {
         var picture = offeredPicture;
         offeredPicture = null;
+        RecoveryContinued = picture is not null;
         if (picture is null || SC.coloringManager is not { } coloring || SC.scrollManager is not { } lists)
         {
             ClosePanel(recoverMenu);

@@ -165,6 +165,7 @@ public sealed class ScrollItem : Component
         }
         Parser.DeleteSavedScene(sd.idOfSavedScene);
         SC.scrollManager?.thumbnails.Remove(ThumbnailCache.Key(DesignThumbPath(sd.FileStem), false));
+        SC.scrollManager?.SavedCardRemoved(Node);
         Node.Destroy();
         SC.scrollManager?.menus?.SavedListChanged();
     }

@@ -111,12 +111,22 @@ public sealed class ScrollManager : Component
     /// <summary>How many designs were made from the scene.</summary>
     public static int DesignsOf(string nameOfScene) => GlobalVariables.savedScenes.Count(d => d.nameOfScene == nameOfScene);
 
+    /// <summary>What a place in the saved-designs list holds: a design's card, or the tip card that follows the design numbered <c>Placed</c>.</summary>
+    private readonly record struct SavedSlot(SaveDesign? Design, int Placed);
+
+    private readonly List<SavedSlot> savedSlots = new();
+    private WindowedList? savedWindow;
+
+    /// <summary>The saved-designs list, which builds only the cards within reach of its window (a gallery may hold thousands).</summary>
+    public WindowedList? SavedWindow => savedWindow;
+
     private void FillSavedList(IReadOnlyList<SaveDesign> designs)
     {
         if (refToBtnSavedScenes?.Parent is not { } parent)
         {
             return;
         }
+        savedWindow?.Reset([]);
         foreach (var child in parent.Children.ToArray())
         {
             if (child == refToBtnSavedScenes || !child.ActiveSelf)
@@ -132,17 +142,52 @@ public sealed class ScrollManager : Component
                 child.Destroy();
             }
         }
+        savedSlots.Clear();
         var placed = 0;
         foreach (var design in designs)
         {
-            var entry = Place(refToBtnSavedScenes, parent);
-            entry.GetComponent<ScrollItem>()?.SetCurrentSavedScene(design);
-            entry.Find("PaintBucket")?.SetActive(!design.brush);
-            entry.Find("PaintBrush")?.SetActive(design.brush);
-            PlaceSlot(fbNativeSavedScenesScroll, parent, placed, SavedTipsFrom);
+            savedSlots.Add(new SavedSlot(design, placed));
+            if (fbNativeSavedScenesScroll is not null && SlotFollows(placed))
+            {
+                savedSlots.Add(new SavedSlot(null, placed));
+            }
             placed++;
         }
+        savedWindow ??= new WindowedList(parent, BuildSavedSlot);
+        var cardWidth = refToBtnSavedScenes.GetComponent<RectTransform>()?.Rect.width ?? 0f;
+        var tipWidth = fbNativeSavedScenesScroll?.GetComponent<RectTransform>()?.Rect.width ?? 0f;
+        savedWindow.Reset(savedSlots.Select(s => s.Design is null ? tipWidth : cardWidth).ToArray());
         menus?.SavedListChanged();
+    }
+
+    private Node BuildSavedSlot(int index)
+    {
+        var parent = refToBtnSavedScenes!.Parent!;
+        var slot = savedSlots[index];
+        if (slot.Design is not { } design)
+        {
+            var card = fbNativeSavedScenesScroll!.Clone(parent);
+            card.LocalScale = Vec3f.One;
+            // The first slot follows entry "step", the next one entry 2 x step ...
+            Tips.Show(card, Tips.For(SavedTipsFrom, slot.Placed / GlobalVariables.stepForNativeAds - 1));
+            card.SetActive(true);
+            return card;
+        }
+        var entry = Place(refToBtnSavedScenes, parent);
+        entry.GetComponent<ScrollItem>()?.SetCurrentSavedScene(design);
+        entry.Find("PaintBucket")?.SetActive(!design.brush);
+        entry.Find("PaintBrush")?.SetActive(design.brush);
+        return entry;
+    }
+
+    /// <summary>A design's card leaves the saved-designs list (its design was deleted): the cards after it close up, tips keeping their places.</summary>
+    public void SavedCardRemoved(Node card)
+    {
+        if (savedWindow?.IndexOf(card) is { } index and >= 0)
+        {
+            savedSlots.RemoveAt(index);
+            savedWindow.RemoveAt(index);
+        }
     }
 
     /// <summary>The mode menu's "My pictures": the designs of the scene chosen.</summary>

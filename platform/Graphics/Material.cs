@@ -34,6 +34,9 @@ public sealed class Material
     public Shader shader;
     public string name;
 
+    /// <summary>Goes up with every value set, so a frame that shows the same materials can tell.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>The renderer that made this material as its own copy; null for a shared one.</summary>
     internal MeshRenderer? Owner { get; set; }
 
@@ -44,7 +47,11 @@ public sealed class Material
         set => SetColor(MainColor, value);
     }
 
-    public void SetColor(string property, RgbaF value) => colors[property] = value;
+    public void SetColor(string property, RgbaF value)
+    {
+        colors[property] = value;
+        Version++;
+    }
 
     /// <summary>The value set, else the shader's default, else transparent black.</summary>
     public RgbaF GetColor(string property) =>
@@ -52,7 +59,11 @@ public sealed class Material
         : shader.ColorDefaults.TryGetValue(property, out var d) ? d
         : RgbaF.Clear;
 
-    public void SetFloat(string property, float value) => floats[property] = value;
+    public void SetFloat(string property, float value)
+    {
+        floats[property] = value;
+        Version++;
+    }
 
     public float GetFloat(string property) =>
         floats.TryGetValue(property, out var f) ? f
@@ -60,7 +71,11 @@ public sealed class Material
         : 0f;
 
     /// <summary>Null clears the texture: the shader then samples plain white.</summary>
-    public void SetTexture(string property, Texture2D? texture) => textures[property] = texture;
+    public void SetTexture(string property, Texture2D? texture)
+    {
+        textures[property] = texture;
+        Version++;
+    }
 
     public Texture2D? GetTexture(string property) => textures.TryGetValue(property, out var t) ? t : null;
 

@@ -40,15 +40,20 @@ public sealed class Shader
 
     public const int MaxTextures = 7;
 
+    /// <summary>Goes up with every parameter declared, so a frame that shows the same shaders can tell.</summary>
+    internal int Version { get; private set; }
+
     public Shader DeclareColor(string name, RgbaF defaultValue)
     {
         colors[name] = defaultValue;
+        Version++;
         return this;
     }
 
     public Shader DeclareFloat(string name, float defaultValue)
     {
         floats[name] = defaultValue;
+        Version++;
         return this;
     }
 
@@ -64,6 +69,7 @@ public sealed class Shader
             throw new InvalidOperationException($"the shader {Name} cannot take more than {MaxTextures} textures");
         }
         textures.Add(name);
+        Version++;
         return this;
     }
 

@@ -13,12 +13,19 @@ internal sealed class GameProcess(ITestOutputHelper output, string display)
 {
     public const int FrameLimit = 6000;
 
+    /// <summary>Environment variables set for the game on top of the test's own.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "coloringbook.exe" : "coloringbook");
 
     /// <summary>Runs the game with these arguments to its end; returns its exit code and what it printed.</summary>
     public (int Code, string Output) Run(params string[] args)
     {
         var start = Start(display, args.Contains("--frames") ? args : [.. args, "--frames", FrameLimit.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        foreach (var (name, value) in Environment)
+        {
+            start.Environment[name] = value;
+        }
         using var game = Process.Start(start)!;
         var stdout = game.StandardOutput.ReadToEndAsync();
         var stderr = game.StandardError.ReadToEndAsync();
@@ -39,7 +46,7 @@ internal sealed class GameProcess(ITestOutputHelper output, string display)
             WorkingDirectory = AppContext.BaseDirectory,
         };
         start.Environment["DISPLAY"] = display;
-        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
+        if (System.Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null)
         {
             // Mesa's software rasteriser: the sessions running at once share the cores.
             start.Environment["LP_NUM_THREADS"] = SessionDisplay.RasterThreads.ToString(System.Globalization.CultureInfo.InvariantCulture);

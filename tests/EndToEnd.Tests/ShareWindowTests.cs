@@ -27,9 +27,9 @@ public sealed class ShareWindowTests(ITestOutputHelper output, SessionDisplay se
 
 
     /// <summary>Where the share controls are in the window, read off the headless game at the same size.</summary>
-    private sealed record ShareLayout(Spot Share, Spot SaveToPictures, Spot Close, Spot Post);
+    internal sealed record ShareLayout(Spot Share, Spot SaveToPictures, Spot Close, Spot Post);
 
-    private static ShareLayout Measure(string scene)
+    internal static ShareLayout Measure(string scene)
     {
         using var game = new GameHarness();
         game.StartInGameplay();

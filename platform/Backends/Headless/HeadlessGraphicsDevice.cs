@@ -4,9 +4,10 @@ using Platform.Graphics;
 namespace Platform.Backends.Headless;
 
 /// <summary>
-/// Takes every drawing request and draws nothing; a render target reads
-/// white. It keeps what the last frame asked for, so tests can see which
-/// cameras drew what.
+/// Takes every drawing request; the window's frames draw nothing, while a
+/// camera drawn into a render target is drawn there on the processor (a fresh
+/// target reads white), so captures show the drawing without a window. It keeps
+/// what the last frame asked for, so tests can see which cameras drew what.
 /// </summary>
 internal sealed class HeadlessGraphicsDevice : GraphicsDevice
 {
@@ -37,10 +38,20 @@ internal sealed class HeadlessGraphicsDevice : GraphicsDevice
             LiveTargets++;
         }
         targetFrames.Add((target, frame));
+        if (target.BackendData is not TargetRasterizer drawing)
+        {
+            drawing = new TargetRasterizer(target.Width, target.Height);
+            target.BackendData = drawing;
+        }
+        drawing.Draw(frame);
     }
 
     internal override Rgba8[] ReadTarget(RenderTarget target)
     {
+        if (target.BackendData is TargetRasterizer drawing)
+        {
+            return drawing.Pixels;
+        }
         var pixels = new Rgba8[target.Width * target.Height];
         Array.Fill(pixels, Rgba8.White);
         return pixels;

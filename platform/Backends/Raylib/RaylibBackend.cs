@@ -19,6 +19,13 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibTextures textures = new();
     private readonly RaylibRenderer renderer;
     private readonly RaylibGraphicsDevice graphics;
+
+    // The frame is written down as it is drawn and put on screen at its end: drawn from the record,
+    // or, when it draws what the frame before drew, copied from the picture kept of that one.
+    private readonly RecordingRenderer recording;
+    private readonly FrameKeeper keeper = new() { Enabled = KeptFrameSwitch() };
+    private KeptFrame? kept;
+    private bool frameShown = true;
     private readonly int targetFps;
     private RaylibVertexBatch? batch;
     private int framesBegun;
@@ -30,12 +37,41 @@ public sealed class RaylibBackend : IBackend
         this.targetFps = targetFps;
         renderer = new RaylibRenderer(textures);
         graphics = new RaylibGraphicsDevice(textures);
+        recording = new RecordingRenderer(renderer);
     }
+
+    /// <summary>The environment variable that turns the kept copy of a still frame off ("0", "off" or "false").</summary>
+    public const string KeptFrameVariable = "COLORINGBOOK_KEPT_FRAME";
+
+    private static bool KeptFrameSwitch() =>
+        Environment.GetEnvironmentVariable(KeptFrameVariable)?.Trim().ToLowerInvariant() is not ("0" or "off" or "false" or "no");
+
+    /// <summary>
+    /// Whether a frame that draws exactly what the frame before drew is shown from a kept copy of
+    /// that picture instead of being drawn again (on unless <see cref="KeptFrameVariable"/> says off).
+    /// </summary>
+    public bool KeepStillFrames
+    {
+        get => keeper.Enabled;
+        set => keeper.Enabled = value;
+    }
+
+    /// <summary>The records of the frames, for the benchmark's figures.</summary>
+    internal FrameKeeper Keeper => keeper;
+
+    /// <summary>How many frames were shown since the window opened.</summary>
+    internal long FramesShown { get; private set; }
+
+    /// <summary>How many frames were shown from the kept copy since the window opened.</summary>
+    internal long FramesFromCopy { get; private set; }
+
+    /// <summary>What the latest frame did: drawn, drawn and kept, or shown from the kept copy.</summary>
+    internal FrameStep LastFrameStep { get; private set; }
 
     public bool HasWindow => true;
     public (int Width, int Height) ScreenSize => open ? (RL.GetScreenWidth(), RL.GetScreenHeight()) : (0, 0);
     public double Seconds => RL.GetTime();
-    public IRenderer Renderer => renderer;
+    public IRenderer Renderer => recording;
     public GraphicsDevice Graphics => graphics;
 
     public void Open(int width, int height, string title)
@@ -135,8 +171,61 @@ public sealed class RaylibBackend : IBackend
             batch = new RaylibVertexBatch();
         }
         RL.BeginDrawing();
-        RL.ClearBackground(Color.White);
+        var record = keeper.Current;
+        record.Begin(RL.GetRenderWidth(), RL.GetRenderHeight());
+        recording.Record = record;
+        graphics.Record = record;
+        frameShown = false;
+        recording.Clear(RgbaF.White);
         renderer.BeginFrame();
+    }
+
+    /// <summary>
+    /// Puts the frame written so far on screen, once: from the kept copy when it draws what the
+    /// last frame drew and the copy holds that one, else drawn from its record (and kept when it
+    /// repeats the last frame, so the frames after it can be copied).
+    /// </summary>
+    private void ShowFrame()
+    {
+        if (frameShown)
+        {
+            return;
+        }
+        frameShown = true;
+        var step = keeper.Decide();
+        var copyHeld = false;
+        var record = keeper.Current;
+        if (step == FrameStep.ShowKept && kept is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            kept.Show();
+            copyHeld = true;
+        }
+        else
+        {
+            if (step == FrameStep.ShowKept)
+            {
+                step = FrameStep.DrawAndKeep;
+            }
+            // A frame starts without a clip, whatever the last one left.
+            renderer.ResetScissor();
+            RecordingRenderer.Replay(record, renderer, graphics);
+            renderer.ResetScissor();
+            if (step == FrameStep.DrawAndKeep && graphics.Gl is { } gl)
+            {
+                Rlgl.DrawRenderBatchActive();
+                kept ??= new KeptFrame(gl);
+                copyHeld = kept.Take(RL.GetRenderWidth(), RL.GetRenderHeight());
+            }
+        }
+        LastFrameStep = step;
+        if (step == FrameStep.ShowKept)
+        {
+            FramesFromCopy++;
+        }
+        FramesShown++;
+        keeper.Shown(step, copyHeld);
     }
 
     public void SetCursor(CursorShape shape)
@@ -152,7 +241,11 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
-    public void EndFrame() => RL.EndDrawing();
+    public void EndFrame()
+    {
+        ShowFrame();
+        RL.EndDrawing();
+    }
 
     /// <summary>Writes the window as an RGB PNG with the game's own encoder, whole or not at all.</summary>
     public bool SaveScreenshot(string path)
@@ -176,7 +269,8 @@ public sealed class RaylibBackend : IBackend
             {
                 Directory.CreateDirectory(folder);
             }
-            // Draw calls are batched; flush them so the capture holds the whole frame.
+            // The frame is drawn at its end; draw it now, and flush rlgl's batch, so the capture holds all of it.
+            ShowFrame();
             Rlgl.DrawRenderBatchActive();
             var (pixels, width, height) = RaylibReadback.Window();
             var png = PngEncoder.Encode(width, height, TextureFormat.Rgb24, pixels);
@@ -229,8 +323,11 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
+        Log.Info($"Frames shown: {FramesShown}, of which {FramesFromCopy} from the kept copy of a still screen{(keeper.Enabled ? "" : " (turned off)")}");
         buttons?.Dispose();
         buttons = null;
+        kept?.Dispose();
+        kept = null;
         renderer.Dispose();
         graphics.Dispose();
         textures.Dispose();

@@ -15,7 +15,7 @@ namespace Platform.Backends.Raylib;
 /// the cameras draw into a multisampled framebuffer that is resolved into
 /// the window (or the render target) when they are done.
 /// </summary>
-internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
+internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraReplay, IDisposable
 {
     /// <summary>Meshes and textures not drawn for this many frames give their GPU memory back.</summary>
     private const long ReleaseAfterFrames = 600;
@@ -45,6 +45,9 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
     /// <summary>Samples the driver gave the window's multisampled framebuffer in the latest frame (0 without one).</summary>
     public int WindowSamplesGranted => windowSurface?.GrantedSamples ?? 0;
 
+    /// <summary>The OpenGL functions raylib does not wrap; null until the window is open or when the driver lacks them.</summary>
+    public GlFunctions? Gl => gl;
+
     /// <summary>Once the window (and its GL context) exists.</summary>
     public void Initialize()
     {
@@ -55,12 +58,22 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         Log.Info($"Graphics: up to {maxSamples} samples per pixel for anti-aliasing");
     }
 
+    /// <summary>Where the cameras' drawing into the window is written; the backend replays it when the frame is shown.</summary>
+    public FrameRecord Record { get; set; } = new();
+
     internal override void RenderToWindow(IReadOnlyList<CameraFrame> frames)
     {
-        if (!ready)
+        if (ready)
         {
-            return;
+            Record.WriteCameras(frames, EffectiveAntiAliasing);
         }
+    }
+
+    /// <summary>Draws the cameras a frame record holds into the window, as they were written.</summary>
+    public void ReplayCameras(ref FrameRecord.Reader reader)
+    {
+        var samples = reader.ReadInt();
+        var count = reader.ReadInt();
         frame++;
         var width = RL.GetRenderWidth();
         var height = RL.GetRenderHeight();
@@ -68,7 +81,6 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         var projection = Rlgl.GetMatrixProjection();
         var modelview = Rlgl.GetMatrixModelview();
 
-        var samples = EffectiveAntiAliasing;
         var multisampled = false;
         if (samples > 0 && gl is not null)
         {
@@ -87,10 +99,12 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
             Rlgl.ClearColor(255, 255, 255, 255);
             Rlgl.ClearScreenBuffers();
         }
-        foreach (var camera in frames)
+        for (var i = 0; i < count; i++)
         {
-            DrawCamera(camera, width, height);
+            reader.ReadCamera(out var camera, replayItems);
+            DrawCamera(camera, replayItems, width, height);
         }
+        replayItems.Clear();
         if (multisampled)
         {
             windowSurface!.ResolveInto(0);
@@ -102,6 +116,9 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
             meshes.ReleaseUnused(frame, ReleaseAfterFrames);
         }
     }
+
+    /// <summary>The meshes of the camera being replayed; kept, so a frame makes no new list.</summary>
+    private readonly List<DrawItem> replayItems = new();
 
     internal override void RenderToTarget(RenderTarget target, CameraFrame camera)
     {
@@ -125,7 +142,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
             multisampled = data.Surface.Ensure(target.Width, target.Height, samples);
         }
         Bind(multisampled ? data.Surface!.Id : data.Texture.Id);
-        DrawCamera(camera, target.Width, target.Height);
+        DrawCamera(new RecordedCamera(camera.Name, camera.View, camera.Projection, camera.Viewport, camera.ClearFlags, camera.Background), camera.Items, target.Width, target.Height);
         if (multisampled)
         {
             data.Surface!.ResolveInto(data.Texture.Id);
@@ -179,7 +196,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         data = new TargetData(texture);
         target.BackendData = data;
         target.Device = this;
-        // A fresh target reads white until a camera draws into it, as it does headless.
+        // A fresh target reads white until a camera draws into it, as it does without a window.
         Bind(texture.Id);
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
@@ -201,7 +218,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         boundFramebuffer = framebuffer;
     }
 
-    private void DrawCamera(CameraFrame camera, int targetWidth, int targetHeight)
+    private void DrawCamera(in RecordedCamera camera, IReadOnlyList<DrawItem> items, int targetWidth, int targetHeight)
     {
         var x0 = (int)MathF.Round(camera.Viewport.x * targetWidth);
         var y0 = (int)MathF.Round(camera.Viewport.y * targetHeight);
@@ -221,7 +238,6 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthMask();
         var blending = false;
-        var items = camera.Items;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -249,7 +265,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void Clear(CameraFrame camera, int x, int y, int width, int height)
+    private void Clear(in RecordedCamera camera, int x, int y, int width, int height)
     {
         if (camera.ClearFlags == CameraClearFlags.Nothing)
         {

@@ -186,12 +186,18 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Start of a frame: no clip is left over, dropped textures are freed.</summary>
     public void BeginFrame()
     {
+        ResetScissor();
+        textures.Sweep();
+    }
+
+    /// <summary>Drops every clip still pushed.</summary>
+    public void ResetScissor()
+    {
         if (scissors.Count > 0)
         {
             scissors.Clear();
             RL.EndScissorMode();
         }
-        textures.Sweep();
     }
 
     public void Dispose()

@@ -26,9 +26,9 @@ internal sealed class CanvasGame : IDisposable
     /// the sound switch) instead of that of someone who has seen every tutorial.
     /// </param>
     public CanvasGame(IReadOnlyDictionary<string, string>? pictures = null, Platform.Audio.IAudioDevice? audio = null,
-        IReadOnlyDictionary<string, string>? stored = null, Action<string>? beforeStart = null)
+        IReadOnlyDictionary<string, string>? stored = null, Action<string>? beforeStart = null, ColoringBook.Setup.StartOptions? start = null)
     {
-        game = new GameHarness(audio: audio, firstStart: stored is not null);
+        game = new GameHarness(audio: audio, firstStart: stored is not null, start: start);
         foreach (var (key, value) in stored ?? new Dictionary<string, string>())
         {
             GameServices.Preferences.SetString(key, value);

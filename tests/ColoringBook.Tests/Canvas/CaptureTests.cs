@@ -31,8 +31,31 @@ public class CaptureTests
 
         var image = Decode(path);
         Assert.Equal((768, 512), (image.Width, image.Height));
-        // Headless, a capture reads white.
+        // Nothing on the canvas: the paper's white.
         Assert.All(image.Pixels, p => Assert.Equal(Rgba8.White, p));
+    }
+
+    [Fact]
+    public void A_design_saved_by_a_game_without_a_window_shows_its_colours_and_lines_on_its_card()
+    {
+        using var game = new CanvasGame(new Dictionary<string, string>
+        {
+            ["1_a"] = FixturePicture.Rect(100, 100, 400, 300),
+            ["99_lines_unactive"] = FixturePicture.Outline(100, 100, 400, 300),
+        });
+        game.Open();
+        var red = 2;
+        game.PickColour(red);
+        game.Tap(250, 200);
+        var menus = SC.menuManager!;
+        menus.Leave(true);
+        game.RunUntil(() => menus.currentMenu == menus.selecetScene, what: "the picture is kept");
+
+        var card = Decode(Path.Combine(game.DataPath, Parser.SavedDesignsFolder, Parser.ThumbsFolder, CanvasGame.Scene + "_0.png"));
+        var filled = GlobalVariables.colors[red].ToRgba8() with { a = 255 };
+        // Not a blank card: the filled shape shows (about a fourteenth of the card), and its outline is drawn.
+        Assert.True(card.Pixels.Count(p => p == filled) > card.Pixels.Length / 25, "the card does not show the fill");
+        Assert.Contains(card.Pixels, p => p.r < 60 && p.g < 60 && p.b < 60);
     }
 
     [Fact]

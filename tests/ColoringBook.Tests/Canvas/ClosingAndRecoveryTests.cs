@@ -239,6 +239,51 @@ public class ClosingAndRecoveryTests
         }
     }
 
+    [Theory]
+    [InlineData("No, thanks")]
+    [InlineData("Continue")]
+    public void A_picture_asked_for_on_the_command_line_waits_until_the_picture_in_progress_is_answered(string answer)
+    {
+        var saved = Path.Combine(Path.GetTempPath(), "cb-recovery-open-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = Coloured())
+            {
+                first.RunUntil(() => RecoveryFile.Exists, maxFrames: (int)(ColoringManager.RecoverySeconds * 60) + 30, what: "the recovery file is written");
+                CopyFolder(RecoveryFile.Folder, saved);
+            }
+
+            using var next = new CanvasGame(Picture, beforeStart: data => CopyFolder(saved, Path.Combine(data, RecoveryFile.FolderName)),
+                start: new ColoringBook.Setup.StartOptions { OpenPicture = "Aquarium" });
+            var menus = SC.menuManager!;
+            next.Host.RunFrames(30);
+            // The question stays in front, over nothing opened under it.
+            Assert.Equal(menus.recoverMenu, menus.currentMenu);
+            Assert.True(menus.recoverMenu!.Node.ActiveSelf);
+            Assert.False(next.Coloring.inGame);
+
+            if (answer == "Continue")
+            {
+                menus.ContinuePicture();
+            }
+            else
+            {
+                menus.LetPictureGo();
+            }
+            next.RunUntil(() => next.Coloring.inGame && menus.currentMenu == menus.inGameMenu, what: "a picture is on the canvas");
+            next.Host.RunFrames(30);
+            // The continued picture is not replaced by the one asked for; let go, the one asked for opens.
+            Assert.Equal(answer == "Continue" ? CanvasGame.Scene : "Aquarium", next.Coloring.currentSceneName);
+            Assert.Equal(answer == "Continue" ? new Dictionary<string, int> { ["1_a"] = Red } : [], next.Coloring.savedColors);
+            Assert.Equal(answer == "Continue", next.Coloring.HasUnkeptChanges);
+            Assert.Equal(answer == "Continue", RecoveryFile.Exists);
+        }
+        finally
+        {
+            Directory.Delete(saved, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_picture_in_progress_whose_scene_is_gone_is_not_offered_on_a_blank_page_and_its_file_is_left_alone()
     {

@@ -133,4 +133,48 @@ public class KeepingPicturesTests(ITestOutputHelper output)
         Assert.Equal(brush, File.Exists(Path.Combine(savedDesigns, "Fixture_1.png")));
         Assert.Equal("old painting", File.ReadAllText(Path.Combine(savedDesigns, "Fixture_0.png")));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_design_saved_over_whose_list_cannot_be_written_keeps_the_files_it_was_kept_with(bool brush)
+    {
+        var data = "";
+        using var game = new CanvasGame(Picture, beforeStart: d => data = d);
+        var savedDesigns = Path.Combine(data, Parser.SavedDesignsFolder);
+        var kept = new SaveDesign { idOfSavedScene = 0, nameOfScene = CanvasGame.Scene, brush = brush, colors = brush ? null : new() { ["1_a"] = 1 } };
+        // Its files as the game wrote them: a blank painting, a thumbnail.
+        Directory.CreateDirectory(Path.Combine(savedDesigns, Parser.ThumbsFolder));
+        if (brush)
+        {
+            File.WriteAllBytes(Path.Combine(savedDesigns, "Fixture_0.png"), SC.farbanje!.teksturaFarbe.EncodeToPng());
+        }
+        File.WriteAllBytes(Path.Combine(savedDesigns, Parser.ThumbsFolder, "Fixture_0.png"), SC.farbanje!.teksturaFarbe.EncodeToPng());
+        GlobalVariables.savedScenes = [kept];
+        Assert.True(Parser.SaveScenes());
+
+        game.Coloring.SetBrush(brush);
+        game.OpenDesign(kept);
+        game.PickColour(Red);
+        game.Tap(300, 250);
+        if (brush)
+        {
+            game.Play("1 drag " + game.Sheet(150, 150) + " " + game.Sheet(450, 350) + " 8");
+            Assert.Contains(SC.farbanje!.teksturaFarbe.Pixels.ToArray(), p => p.a == 0);
+        }
+        // The list of designs cannot be replaced any more: its place is taken by a folder.
+        File.Delete(Parser.GetIndexPath());
+        Directory.CreateDirectory(Parser.GetIndexPath());
+        var before = Snapshot(data);
+
+        var menus = SC.menuManager!;
+        menus.Leave(true);
+        game.RunUntil(() => menus.currentMenu == menus.saveFailedMenu || menus.currentMenu == menus.selecetScene);
+
+        Assert.Equal(menus.saveFailedMenu, menus.currentMenu);
+        Assert.True(game.Coloring.inGame, "the picture was closed");
+        // The design kept earlier still shows and opens as it was kept: neither its card nor its painting is from the save that failed.
+        Assert.Equal(before.Keys.Order(), Snapshot(data).Keys.Order());
+        Assert.All(before, f => Assert.True(f.Value.AsSpan().SequenceEqual(Snapshot(data)[f.Key]), $"{f.Key} was changed"));
+    }
 }

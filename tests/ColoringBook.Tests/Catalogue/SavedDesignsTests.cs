@@ -456,6 +456,37 @@ public class SavedDesignsTests
         Assert.Equal([1, 5, 6], GlobalVariables.savedScenes.Select(d => d.idOfSavedScene).Order());
     }
 
+    [Theory]
+    // A brush design's colours are in its painting, so its line in the index is the same after repainting it;
+    // a region design can be saved again as it was (opened, saved at once).
+    [InlineData(true, "deleted")]
+    [InlineData(false, "deleted")]
+    [InlineData(true, "changed")]
+    public void A_design_saved_again_while_another_copy_deleted_or_changed_it_is_listed_as_this_copy_saved_it(bool brush, string other)
+    {
+        using var game = new GameFolders();
+        void OtherCopyWrites(params SaveDesign[] designs) =>
+            game.WriteIndex(System.Text.Encoding.UTF8.GetString(SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build(designs, game.Now, []))));
+        SaveDesign Five(float stickerX) => new()
+        {
+            idOfSavedScene = 5,
+            nameOfScene = "Fish",
+            brush = brush,
+            colors = brush ? null : new() { ["10_fin"] = 2 },
+            listOfStickers = [new Sticker { nameOfSticker = "StarSticker", scale = 1, position = new Vec2f(stickerX, 0) }],
+        };
+        OtherCopyWrites(Design(0), Five(1));
+        Parser.ParseSavedScenes();
+
+        // The other copy deletes design 5 (or moves its sticker) while this one has it open and saves it again.
+        OtherCopyWrites(other == "deleted" ? [Design(0)] : [Design(0), Five(3)]);
+        Assert.True(Parser.StoreSavedScene(Five(1)));
+
+        var onDisk = SavedDesignsIndex.ReadFile(game.Index).Designs;
+        Assert.Equal([0, 5], onDisk.Select(d => d.idOfSavedScene));
+        Assert.Equal(1, onDisk[1].listOfStickers.Single().position.X);
+    }
+
     private static int[] ReadBackIds()
     {
         var inMemory = GlobalVariables.savedScenes;

@@ -36,7 +36,7 @@ public sealed class ShareExportTests
 
             var picture = Decode(path);
             Assert.Equal((1024, 683, TextureFormat.Rgb24), (picture.Width, picture.Height, picture.Format));
-            // Headless, the capture reads white: the frame's outer band is its own colour, the middle is the capture.
+            // Nothing on the canvas, so the capture is white paper: the frame's outer band is its own colour, the middle is the capture.
             Assert.Equal(shots.paspartuSprite!.Texture.GetPixel(0, 64) with { a = 255 }, picture.GetPixel(2, 340));
             Assert.Equal(Rgba8.White, picture.GetPixel(512, 340));
             // The logo's label sits in the lower-right corner, over the frame.

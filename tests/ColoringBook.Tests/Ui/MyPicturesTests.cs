@@ -149,4 +149,73 @@ public class MyPicturesTests
         Press(canvas, "SelectSavedScene/Empty/StartBtn");
         Assert.Same(menus.selecetScene, menus.currentMenu);
     }
+
+    private static void Key(GameHarness game, string key)
+    {
+        var frame = game.Host.Time.frameCount + 1;
+        game.Host.Source = new Platform.Input.ScriptedInputSource(Platform.Input.ScriptParser.Parse($"{frame} key {key}"), () => game.Host.ScreenSize);
+        game.Host.RunFrames(2);
+    }
+
+    [Fact]
+    public void A_gallery_of_hundreds_builds_only_the_cards_near_its_window_and_shows_every_one_in_order_as_it_scrolls()
+    {
+        var (game, menus, canvas) = Start(Enumerable.Range(1, 300).Select(i => Design("Farm", i)).ToArray());
+        using var _ = game;
+        Press(canvas, "MainMenu/MyPicturesBtn");
+        game.Host.RunFrames(2);
+        var scroll = canvas.Find("SelectSavedScene/SavedScenesScroll")!.GetComponent<ScrollRect>()!;
+        var view = scroll.ViewRect!;
+        var content = scroll.content!;
+        // A card for every design made each frame crawl with a few hundred: only a window's worth is built.
+        Assert.InRange(Cards(canvas).Length, 2, 8);
+        Assert.Equal(300, Ids(canvas)[0]);
+
+        // The keys walk on past the cards first built, newest to oldest, each picked card brought into view.
+        var picked = new List<int>();
+        for (var i = 0; i < 30; i++)
+        {
+            Key(game, "right");
+            if (menus.KeyboardPick?.Node.GetComponent<ScrollItem>() is { sd: { } design } && !picked.Contains(design.idOfSavedScene))
+            {
+                picked.Add(design.idOfSavedScene);
+                var card = menus.KeyboardPick.Node.GetComponent<RectTransform>()!.Rect;
+                Assert.True(card.x >= view.Rect.x - 1 && card.xMax <= view.Rect.xMax + 1, $"the picked card of design {design.idOfSavedScene} is out of view");
+            }
+        }
+        Assert.Equal(Enumerable.Range(0, picked.Count).Select(k => 300 - k), picked);
+        Assert.True(picked.Count >= 8, $"the keys reached only {picked.Count} cards");
+
+        // A design deleted from the middle: the cards after it close up.
+        Cards(canvas).Single(c => c.GetComponent<ScrollItem>()!.sd!.idOfSavedScene == picked[^2]).GetComponent<ScrollItem>()!.DeleteCurrentDesign();
+        var order = Enumerable.Range(1, 300).Reverse().Where(id => id != picked[^2]).ToList();
+
+        // Swept from end to end, every card shows up once in its place, and those in view have their pictures switched on.
+        var seen = new HashSet<int>();
+        for (var p = 0f; p <= 1.002f; p += 0.002f)
+        {
+            scroll.horizontalNormalizedPosition = Math.Min(p, 1f);
+            game.Host.RunFrame();
+            var ids = Ids(canvas);
+            var from = order.IndexOf(ids[0]);
+            Assert.Equal(order.Skip(from).Take(ids.Length), ids);
+            seen.UnionWith(ids);
+            foreach (var card in Cards(canvas))
+            {
+                var r = card.GetComponent<RectTransform>()!.Rect;
+                if (r.xMax > view.Rect.x && r.x < view.Rect.xMax)
+                {
+                    var loader = card.GetComponent<LazyLoadManager>()!;
+                    Assert.True(loader.showDisabledElements && loader.listOfImagesForDisable.All(g => g.Enabled), $"the card of design {card.GetComponent<ScrollItem>()!.sd!.idOfSavedScene} is in view without its picture, at {p:0.000} of the list");
+                }
+            }
+        }
+        Assert.Equal(order.Count, seen.Count);
+        // At the far end the oldest design closes the list, one margin in from the content's edge, as with every card built.
+        var lastCard = Cards(canvas)[^1];
+        Assert.Equal(1, lastCard.GetComponent<ScrollItem>()!.sd!.idOfSavedScene);
+        var margin = content.Node.GetComponent<LayoutGroup>()!.padding.right;
+        Assert.Equal(content.Rect.xMax - 70f, lastCard.GetComponent<RectTransform>()!.Rect.xMax, 0.5f);
+        Assert.Equal(70f, margin, 0.01f);
+    }
 }

@@ -16,15 +16,29 @@ public class TipsAndContrastTests
         game.StartInGameplay();
         var lists = SC.scrollManager!;
         var canvas = SC.menuManager!.mainMenu!.Node.Parent!;
-        string[] TipsIn(string content) => canvas.Find(content)!.Children
-            .Where(c => c.ActiveSelf && c.Name.EndsWith("Tip", StringComparison.Ordinal))
-            .Select(c => c.Find("Text")!.GetComponent<UiText>()!.text).ToArray();
+        // A long list builds only the cards near its window: it is swept end to end, each tip taken once by its place.
+        string[] TipsIn(string path)
+        {
+            var scroll = canvas.Find(path)!.GetComponent<ScrollRect>()!;
+            var content = scroll.content!;
+            var tips = new SortedDictionary<int, string>();
+            for (var p = 0f; p <= 1.01f; p += 0.05f)
+            {
+                scroll.horizontalNormalizedPosition = Math.Min(p, 1f);
+                game.Host.RunFrame();
+                foreach (var c in content.Node.Children.Where(c => c.ActiveSelf && c.Name.EndsWith("Tip", StringComparison.Ordinal)))
+                {
+                    tips[(int)MathF.Round(c.GetComponent<RectTransform>()!.Rect.x - content.Rect.x)] = c.Find("Text")!.GetComponent<UiText>()!.text;
+                }
+            }
+            return tips.Values.ToArray();
+        }
 
-        lists.RefreshScenesScroll();
+        SC.menuManager.RefreshScenesScroll();
         GlobalVariables.savedScenes = Enumerable.Range(0, 12).Select(i => new ColoringBook.Catalogue.SaveDesign { nameOfScene = "Farm", idOfSavedScene = i, colors = new() }).ToList();
-        lists.RefreshAllDesigns();
-        var scenes = TipsIn("SelectScene/ScenesScroll/Viewport/ScenesContent");
-        var saved = TipsIn("SelectSavedScene/SavedScenesScroll/Viewport/SavedScenesContent");
+        var scenes = TipsIn("SelectScene/ScenesScroll");
+        lists.OpenAllDesigns();
+        var saved = TipsIn("SelectSavedScene/SavedScenesScroll");
 
         Assert.Equal(12, Tips.All.Select(t => t.Text).Distinct().Count());
         Assert.True(scenes.Length >= 3, $"{scenes.Length} tips in the scene list");

@@ -92,11 +92,60 @@ public class CameraRenderingTests
         {
             var image = target.ReadPixels(format);
             Assert.Equal((768, 512, format), (image.Width, image.Height, image.Format));
-            Assert.Equal(Rgba8.White, image.GetPixel(767, 511));
+            // Nothing in view: the camera's background, as on the graphics card.
+            Assert.Equal(thumb.backgroundColor.ToRgba8(), image.GetPixel(767, 511));
         }
         target.Dispose();
         Assert.Equal(0, device.LiveTargets);
         Assert.Throws<ObjectDisposedException>(() => target.ReadPixels());
+    }
+
+    /// <summary>
+    /// Without a window a capture is still the drawing (a design's thumbnail made by a game run without one):
+    /// region colours, the nearer of two meshes, the painting of a brush element and lines blended by their alpha.
+    /// </summary>
+    [Fact]
+    public void ACameraDrawnIntoATargetWithoutAWindowShowsWhatItSees()
+    {
+        var (host, _) = NewHost();
+        using var _ = host;
+        var thumb = AddCamera(host, "ThumbCamera", 0, Layers.MaskOf(Layers.Coloring));
+        thumb.Enabled = false;
+        thumb.backgroundColor = RgbaF.White;
+        // 5 world units each side of the middle over 100 pixels: 10 pixels a unit.
+        using var target = new RenderTarget(100, 100);
+        thumb.targetTexture = target;
+        RgbaF Colour(byte r, byte g, byte b) => new Rgba8(r, g, b, 255).ToRgbaF();
+        Material Region(RgbaF colour)
+        {
+            var material = new Material(ElementShaders.Region);
+            material.SetColor(Material.MainColor, colour);
+            return material;
+        }
+        // A far red sheet over the left half; a nearer blue one over the middle, drawn first.
+        Shapes.Element(host.CurrentScene, "2_near", Shapes.Rect(-1, -1, 1, 1), Region(Colour(0, 0, 255)), new Vec3f(0, 0, -1));
+        Shapes.Element(host.CurrentScene, "1_far", Shapes.Rect(-5, -5, 0, 5), Region(Colour(255, 0, 0)), Vec3f.Zero);
+        // A brush element on the right: its painting's left half painted green (alpha 0), the right half untouched paper.
+        var painting = new Texture2D(2, 1, TextureFormat.Rgba32);
+        painting.SetPixels([new Rgba8(0, 255, 0, 0), Rgba8.White]);
+        var brush = new Material(ElementShaders.Brush);
+        brush.SetTexture(ElementShaders.Diffuse, painting);
+        Shapes.Element(host.CurrentScene, "3_painted", Shapes.Rect(2, -5, 4, 5), brush, Vec3f.Zero);
+        // Black lines at half strength over the top edge.
+        Shapes.Element(host.CurrentScene, "99_lines_unactive", Shapes.Rect(-5, 4, 5, 5, new Rgba8(0, 0, 0, 128)), new Material(ElementShaders.Transparent), new Vec3f(0, 0, -2));
+
+        thumb.Render();
+        var image = target.ReadPixels();
+
+        // Row 0 is the bottom; pixel (50, 50) is the middle.
+        Assert.Equal(new Rgba8(0, 0, 255, 255), image.GetPixel(50, 50));
+        Assert.Equal(new Rgba8(255, 0, 0, 255), image.GetPixel(20, 30));
+        Assert.Equal(new Rgba8(0, 255, 0, 255), image.GetPixel(74, 30));
+        Assert.Equal(Rgba8.White, image.GetPixel(86, 30));
+        Assert.Equal(Rgba8.White, image.GetPixel(95, 30));
+        var line = image.GetPixel(20, 95);
+        Assert.InRange(line.r, 120, 135);
+        Assert.Equal((0, 0), (line.g, line.b));
     }
 
     [Theory]

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Platform.Engine;
+
+namespace Platform.Graphics;
+
+/// <summary>
+/// The interface's drawing written into a <see cref="FrameRecord"/> instead of
+/// drawn at once; <see cref="Replay"/> draws it later through the renderer
+/// that measures here. Sizes and text measures come from that renderer too.
+/// </summary>
+internal sealed class RecordingRenderer(IRenderer target) : IRenderer
+{
+    public FrameRecord Record { get; set; } = new();
+
+    public int Width => target.Width;
+    public int Height => target.Height;
+
+    public Vec2f MeasureText(string text, float pixelHeight) => target.MeasureText(text, pixelHeight);
+
+    public void Clear(RgbaF color)
+    {
+        Record.Write(FrameOp.Clear);
+        Record.Write(color);
+    }
+
+    public void FillRect(RectF rect, RgbaF color)
+    {
+        Record.Write(FrameOp.FillRect);
+        Record.Write(rect);
+        Record.Write(color);
+    }
+
+    public void FillRoundedRect(RectF rect, float radius, RgbaF color)
+    {
+        Record.Write(FrameOp.FillRoundedRect);
+        Record.Write(rect);
+        Record.Write(radius);
+        Record.Write(color);
+    }
+
+    public void DrawText(string text, Vec2f bottomLeft, float pixelHeight, RgbaF color)
+    {
+        Record.Write(FrameOp.Text);
+        Record.WriteRef(text);
+        Record.Write(bottomLeft);
+        Record.Write(pixelHeight);
+        Record.Write(color);
+    }
+
+    public void DrawTexture(Texture2D texture, RectF rect, RectF uv, RgbaF tint, float cornerRadius = 0f)
+    {
+        Record.Write(FrameOp.Texture);
+        Record.Write(texture);
+        Record.Write(rect);
+        Record.Write(uv);
+        Record.Write(tint);
+        Record.Write(cornerRadius);
+    }
+
+    public void DrawMesh2D(Mesh mesh, Matrix3x2 toScreen, RgbaF tint)
+    {
+        // Meshes are never changed once built, so the mesh itself says what it draws.
+        Record.Write(FrameOp.Mesh2D);
+        Record.WriteRef(mesh);
+        Record.Write(toScreen);
+        Record.Write(tint);
+    }
+
+    public void PushScissor(RectF rect)
+    {
+        Record.Write(FrameOp.PushScissor);
+        Record.Write(rect);
+    }
+
+    public void PopScissor() => Record.Write(FrameOp.PopScissor);
+
+    /// <summary>
+    /// Draws a record: the interface's entries through the renderer given, the cameras' through
+    /// <paramref name="cameras"/>, which reads their part of the record.
+    /// </summary>
+    public static void Replay(FrameRecord record, IRenderer renderer, ICameraReplay cameras)
+    {
+        var reader = record.Read();
+        while (!reader.AtEnd)
+        {
+            switch (reader.ReadOp())
+            {
+                case FrameOp.Clear:
+                    renderer.Clear(reader.ReadColor());
+                    break;
+                case FrameOp.FillRect:
+                    renderer.FillRect(reader.ReadRect(), reader.ReadColor());
+                    break;
+                case FrameOp.FillRoundedRect:
+                    renderer.FillRoundedRect(reader.ReadRect(), reader.ReadFloat(), reader.ReadColor());
+                    break;
+                case FrameOp.Text:
+                    renderer.DrawText(reader.ReadRef<string>()!, reader.ReadVec2(), reader.ReadFloat(), reader.ReadColor());
+                    break;
+                case FrameOp.Texture:
+                    renderer.DrawTexture(reader.ReadTexture()!, reader.ReadRect(), reader.ReadRect(), reader.ReadColor(), reader.ReadFloat());
+                    break;
+                case FrameOp.Mesh2D:
+                    renderer.DrawMesh2D(reader.ReadRef<Mesh>()!, reader.ReadMatrix3x2(), reader.ReadColor());
+                    break;
+                case FrameOp.PushScissor:
+                    renderer.PushScissor(reader.ReadRect());
+                    break;
+                case FrameOp.PopScissor:
+                    renderer.PopScissor();
+                    break;
+                case FrameOp.Cameras:
+                    cameras.ReplayCameras(ref reader);
+                    break;
+                case var op:
+                    throw new InvalidOperationException($"the frame record holds an entry it cannot draw ({(int)op})");
+            }
+        }
+    }
+}
+
+/// <summary>What draws the cameras' part of a <see cref="FrameRecord"/>.</summary>
+internal interface ICameraReplay
+{
+    void ReplayCameras(ref FrameRecord.Reader reader);
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Platform.Backends.Raylib;
+using Platform.Engine;
+using Platform.Graphics;
+using Xunit.Abstractions;
+
+namespace Platform.Tests.Graphics;
+
+/// <summary>
+/// The real window showing a still screen from its kept copy: every kind of change shows in the very
+/// next frame (no stale picture), and once the screen rests again the copy shows exactly what drawing
+/// it anew shows.
+/// </summary>
+[Collection("Window")]
+public sealed class KeptFrameWindowTests(ITestOutputHelper output)
+{
+    /// <summary>What the interface pass draws; the cases change it between frames.</summary>
+    private sealed class Panel : IRenderPass
+    {
+        public int Order => 10;
+        public RgbaF Button = new(0.2f, 0.5f, 0.9f, 1f);
+        public RgbaF Tint = RgbaF.White;
+        public string Label = "Hello";
+        public RectF Clip = new(0, 0, 800, 600);
+        public required Texture2D Icon;
+        public required Mesh Star;
+
+        public void Render(GameHost host, IRenderer renderer)
+        {
+            renderer.PushScissor(Clip);
+            renderer.FillRoundedRect(new RectF(20, 20, 200, 60), 16, Button);
+            renderer.FillRect(new RectF(240, 20, 60, 60), new RgbaF(0.9f, 0.8f, 0.1f, 0.7f));
+            renderer.DrawText(Label, new Vec2f(40, 36), 28, RgbaF.Black);
+            renderer.DrawTexture(Icon, new RectF(320, 20, 64, 64), new RectF(0, 0, 1, 1), Tint, 12);
+            renderer.DrawMesh2D(Star, Matrix3x2.CreateScale(30) * Matrix3x2.CreateTranslation(440, 50), Tint);
+            renderer.PopScissor();
+        }
+    }
+
+    [WindowFact]
+    public void EveryKindOfChangeShowsInTheNextFrameAndTheCopyMatchesAFreshDrawing()
+    {
+        VirtualDisplay.UseInThisProcess();
+        var folder = Path.Combine(AppContext.BaseDirectory, "kept-frame");
+        Directory.CreateDirectory(folder);
+        using var log = new LogCapture();
+        var backend = new RaylibBackend();
+        using var host = new GameHost(backend, new GameHostOptions { Width = 800, Height = 600, FixedDeltaTime = 1f / 60f });
+        host.Open();
+        backend.KeepStillFrames = true;
+        host.AddRenderPass(new CameraRenderPass());
+        var scene = host.CurrentScene;
+        var holder = scene.CreateNode("CameraHolder");
+        holder.LocalPosition = new Vec3f(0, 0, -10);
+        var camera = holder.AddComponent<Camera>();
+        camera.orthographicSize = 5;
+        camera.backgroundColor = RgbaF.White;
+        camera.cullingMask = Layers.MaskOf(Layers.Coloring);
+
+        var paper = Grain(64, 3);
+        var region = new Material(ElementShaders.Region);
+        region.SetTexture(ElementShaders.Paper, paper);
+        region.color = new RgbaF(0.9f, 0.2f, 0.2f, 1f);
+        var sticker = Shapes.Element(scene, "1_region", Shapes.Rect(-6, -3, -0.5f, 3), region, Vec3f.Zero);
+        var painting = new Texture2D(64, 64, TextureFormat.Rgba32);
+        painting.Fill(Rgba8.White);
+        painting.Apply();
+        var brush = new Material(ElementShaders.Brush);
+        brush.SetTexture(ElementShaders.Paper, paper);
+        brush.SetTexture(ElementShaders.Diffuse, painting);
+        var brushNode = Shapes.Element(scene, "2_brush", Shapes.Rect(0.5f, -3, 6, 3), brush, Vec3f.Zero);
+        var lines = new Material(ElementShaders.Transparent);
+        Shapes.Element(scene, "9_lines_unactive", Shapes.Line(new(-6, 0.2f), new(6, -0.9f), 0.1f, Rgba8.Black), lines, new Vec3f(0, 0, -1), collider: false);
+
+        var icon = Grain(16, 5);
+        var panel = new Panel
+        {
+            Icon = icon,
+            Star = Shapes.Triangle(new(-1, -1, 0), new(1, -1, 0), new(0, 1, 0), default, default, default, new Rgba8(40, 160, 60, 255)),
+        };
+        host.AddRenderPass(panel);
+
+        var cases = new (string Name, Action Change)[]
+        {
+            ("a region filled", () => region.color = new RgbaF(0.1f, 0.3f, 0.9f, 1f)),
+            ("a brush stroke's rectangle", () =>
+            {
+                for (var y = 10; y < 30; y++)
+                {
+                    for (var x = 10; x < 30; x++)
+                    {
+                        painting.SetPixel(x, y, new Rgba8(0, 180, 0, 0));
+                    }
+                }
+                painting.Apply(new RectInt(10, 10, 20, 20));
+            }),
+            ("an element moved", () => sticker.LocalPosition += new Vec3f(0.25f, 0, 0)),
+            ("an element hidden", () => brushNode.SetActive(false)),
+            ("an element shown", () => brushNode.SetActive(true)),
+            ("the view panned a pixel", () => holder.LocalPosition += new Vec3f(2f * camera.orthographicSize / 600f, 0, 0)),
+            ("the paper's texture swapped", () => region.SetTexture(ElementShaders.Paper, Grain(64, 11))),
+            ("the camera's background", () => camera.backgroundColor = new RgbaF(0.95f, 0.9f, 0.8f, 1f)),
+            ("a button hovered", () => panel.Button = new RgbaF(0.3f, 0.6f, 1f, 1f)),
+            ("a letter typed", () => panel.Label += "o"),
+            ("an interface picture's pixels", () =>
+            {
+                icon.SetPixel(8, 8, new Rgba8(255, 0, 0, 255));
+                icon.Apply(new RectInt(8, 8, 1, 1));
+            }),
+            ("an interface tint", () => panel.Tint = new RgbaF(1f, 0.6f, 0.6f, 1f)),
+            ("a clip narrowed", () => panel.Clip = new RectF(0, 0, 400, 600)),
+            ("anti-aliasing switched on", () => host.Graphics.AntiAliasing = 4),
+            ("the window resized", () =>
+            {
+                host.Backend.Resize(720, 560);
+                for (var i = 0; i < 200 && host.Backend.ScreenSize != (720, 560); i++)
+                {
+                    host.RunFrame();
+                }
+                Assert.Equal((720, 560), host.Backend.ScreenSize);
+            }),
+        };
+
+        Settle(host, backend);
+        var before = Shot(host, folder, "start-kept");
+        Assert.Equal(FrameStep.ShowKept, backend.LastFrameStep);
+        backend.KeepStillFrames = false;
+        AssertSame(Shot(host, folder, "start-drawn"), before, "the kept copy at the start");
+        backend.KeepStillFrames = true;
+
+        for (var i = 0; i < cases.Length; i++)
+        {
+            var (name, change) = cases[i];
+            Settle(host, backend);
+            var sizeBefore = host.Backend.ScreenSize;
+            change();
+            var next = Shot(host, folder, $"{i:00}-next");
+            Assert.True(backend.LastFrameStep != FrameStep.ShowKept, $"{name}: the frame after it came from the kept copy");
+            Assert.False(Same(next, before), $"{name}: the frame after it shows the picture before it");
+            // At rest again: the copy, then the same frame drawn anew with the copy off.
+            Settle(host, backend);
+            var kept = Shot(host, folder, $"{i:00}-kept");
+            Assert.Equal(FrameStep.ShowKept, backend.LastFrameStep);
+            backend.KeepStillFrames = false;
+            var drawn = Shot(host, folder, $"{i:00}-drawn");
+            backend.KeepStillFrames = true;
+            // The cameras take a new window size up a frame late (they read it as the frame begins), so
+            // the first frame at a new size is not yet the resting picture; any other change is.
+            if (host.Backend.ScreenSize == sizeBefore)
+            {
+                AssertSame(drawn, next, $"{name}: the next frame");
+            }
+            AssertSame(drawn, kept, $"{name}: the kept copy");
+            output.WriteLine($"{name}: shown at once, the copy matches");
+            before = kept;
+        }
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    /// <summary>Runs frames until one is shown from the kept copy.</summary>
+    private static void Settle(GameHost host, RaylibBackend backend)
+    {
+        for (var i = 0; i < 20 && backend.LastFrameStep != FrameStep.ShowKept; i++)
+        {
+            host.RunFrame();
+        }
+        Assert.Equal(FrameStep.ShowKept, backend.LastFrameStep);
+    }
+
+    private static Texture2D Shot(GameHost host, string folder, string name)
+    {
+        var path = Path.Combine(folder, name + ".png");
+        host.RequestScreenshot(path);
+        host.RunFrame();
+        var shot = new Texture2D(1, 1, TextureFormat.Rgb24);
+        Assert.True(shot.LoadImage(File.ReadAllBytes(path), out var error), error);
+        return shot;
+    }
+
+    private static bool Same(Texture2D a, Texture2D b) =>
+        a.Width == b.Width && a.Height == b.Height && a.Pixels.AsSpan().SequenceEqual(b.Pixels);
+
+    private static void AssertSame(Texture2D expected, Texture2D actual, string what)
+    {
+        Assert.True((expected.Width, expected.Height) == (actual.Width, actual.Height), $"{what}: {actual.Width} x {actual.Height}, not {expected.Width} x {expected.Height}");
+        var differing = 0;
+        for (var i = 0; i < expected.Pixels.Length; i++)
+        {
+            if (expected.Pixels[i] != actual.Pixels[i])
+            {
+                differing++;
+            }
+        }
+        Assert.True(differing == 0, $"{what}: {differing} pixels differ from the frame drawn anew");
+    }
+
+    private static Texture2D Grain(int size, int seed)
+    {
+        var random = new Random(seed);
+        var texture = new Texture2D(size, size, TextureFormat.Rgb24);
+        for (var i = 0; i < texture.Pixels.Length; i++)
+        {
+            var v = (byte)random.Next(200, 256);
+            texture.Pixels[i] = new Rgba8(v, (byte)(v - 20), (byte)(v - 40), 255);
+        }
+        texture.Apply();
+        return texture;
+    }
+}
