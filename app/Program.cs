@@ -57,28 +57,6 @@ public static class Program
             var scratch = options.DataDir ?? Path.Combine(Path.GetTempPath(), "coloringbook-thumbs-" + Environment.ProcessId);
             folders = new DataFolders(scratch, Path.GetDirectoryName(Path.TrimEndingDirectorySeparator(resources))!);
         }
-        // The log file falls back to standard error when it cannot be written; the terminal copy then steps aside.
-        LogFile? logFile = null;
-        using var console = Log.Listen(entry =>
-        {
-            if (logFile is { OnFallback: true })
-            {
-                return;
-            }
-            var line = $"{LogFile.Label(entry.Level)} {entry.Message}";
-            if (entry.Level == LogLevel.Info)
-            {
-                Console.Out.WriteLine(line);
-            }
-            else
-            {
-                Console.Error.WriteLine(line);
-            }
-        });
-        using var ownLog = logFile = new LogFile(options.LogFile ?? Path.Combine(folders.PersistentDataPath, "coloringbook.log"));
-        Log.Info($"Coloring Book starting; data folder {folders.PersistentDataPath}");
-        GameServices.Use(folders);
-
         // A script with a fixed frame length plays the same frames however fast they come,
         // so its window draws them as fast as it can instead of waiting for the frame clock.
         var asFastAsDrawn = options.Script is not null && options.FixedDt is not null;
@@ -91,40 +69,37 @@ public static class Program
             Width = options.Width,
             Height = options.Height,
         });
-        logFile.Frame = () => host.Time.frameCount;
+        if (ReadScript(options, host) is { } refusal)
+        {
+            Console.Error.WriteLine(refusal);
+            host.Dispose();
+            return 2;
+        }
+        // The log, the data folder's services, the early art and the scenes are set up on a worker while
+        // this thread opens the window; what the window's opening logs waits for the log to be there.
+        LogFile? logFile = null;
+        var mainLog = Log.Hold();
+        var setup = Task.Run(() => SetUp(options, folders, host, log => logFile = log));
         using var signals = EndOnSignals(host);
+        IDisposable? console = null;
         try
         {
-            if (options.Script is not null)
-            {
-                try
-                {
-                    // A plain file of bounded size: a pipe or a device named by mistake neither blocks nor runs on forever.
-                    var text = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAllBytes(options.Script, MaxScriptBytes, followLinks: true)).TrimStart('\uFEFF');
-                    host.Source = new ScriptedInputSource(ScriptParser.Parse(text), () => host.ScreenSize);
-                }
-                catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException)
-                {
-                    Console.Error.WriteLine($"coloringbook: {options.Script}: {e.Message}");
-                    return 2;
-                }
-            }
-            // The art the main scene waits for, and in a free run its catalogue, are read or made while the window opens.
-            var art = EarlyArt.Begin(host.Meshes, freeRun: !host.Work.Repeatable);
-            if (!host.Work.Repeatable)
-            {
-                Parser.BeginReadingCatalogue();
-            }
-            SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush, OpenDesign = options.OpenDesign, GenerateThumbs = options.GenerateThumbs, Art = art });
-            // A free run builds its main scene on a worker while the window opens; the loading screen takes it over.
-            host.BuildAhead(GameplayScene.Name);
+            string? notOpened = null;
             try
             {
                 host.Open();
             }
             catch (InvalidOperationException e)
             {
-                Log.Error(e.Message);
+                notOpened = e.Message;
+            }
+            // Whatever the setup threw is thrown here, as if it had run on this thread.
+            console = setup.GetAwaiter().GetResult();
+            mainLog.Dispose();
+            mainLog.Release();
+            if (notOpened is not null)
+            {
+                Log.Error(notOpened);
                 return 1;
             }
             host.LoadSceneNow(LoadingScene.Name);
@@ -148,7 +123,81 @@ public static class Program
         }
         finally
         {
+            mainLog.Dispose();
+            mainLog.Release();
             host.Dispose();
+            logFile?.Dispose();
+            console?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// The log (terminal and file), the data folder's services, the art begun early, the scenes and, in a free
+    /// run, the main scene's build begun ahead; run on a worker while the window opens. Returns the terminal's listener.
+    /// </summary>
+    private static IDisposable SetUp(GameOptions options, DataFolders folders, GameHost host, Action<LogFile> keep)
+    {
+        // The log file falls back to standard error when it cannot be written; the terminal copy then steps aside.
+        LogFile? logFile = null;
+        var console = Log.Listen(entry =>
+        {
+            if (logFile is { OnFallback: true })
+            {
+                return;
+            }
+            var line = $"{LogFile.Label(entry.Level)} {entry.Message}";
+            if (entry.Level == LogLevel.Info)
+            {
+                Console.Out.WriteLine(line);
+            }
+            else
+            {
+                Console.Error.WriteLine(line);
+            }
+        });
+        try
+        {
+            logFile = new LogFile(options.LogFile ?? Path.Combine(folders.PersistentDataPath, "coloringbook.log"));
+            keep(logFile);
+            Log.Info($"Coloring Book starting; data folder {folders.PersistentDataPath}");
+            logFile.Frame = () => host.Time.frameCount;
+            GameServices.Use(folders);
+            // The art the main scene waits for, and in a free run its catalogue, are read or made while the window opens.
+            var art = EarlyArt.Begin(host.Meshes, freeRun: !host.Work.Repeatable);
+            if (!host.Work.Repeatable)
+            {
+                Parser.BeginReadingCatalogue();
+            }
+            SceneSetup.Register(host, new StartOptions { OpenPicture = options.Open, Brush = options.Brush, OpenDesign = options.OpenDesign, GenerateThumbs = options.GenerateThumbs, Art = art });
+            // A free run builds its main scene on a worker as well; the loading screen takes it over.
+            host.BuildAhead(GameplayScene.Name);
+            return console;
+        }
+        catch
+        {
+            // The failure ends the game as it would have before the window opened; the terminal's copy goes with it.
+            console.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Reads the script into the host's input; the refusal to print when it cannot be read or parsed, else null.</summary>
+    private static string? ReadScript(GameOptions options, GameHost host)
+    {
+        if (options.Script is null)
+        {
+            return null;
+        }
+        try
+        {
+            // A plain file of bounded size: a pipe or a device named by mistake neither blocks nor runs on forever.
+            var text = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAllBytes(options.Script, MaxScriptBytes, followLinks: true)).TrimStart('\uFEFF');
+            host.Source = new ScriptedInputSource(ScriptParser.Parse(text), () => host.ScreenSize);
+            return null;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return $"coloringbook: {options.Script}: {e.Message}";
         }
     }
 

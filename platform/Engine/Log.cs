@@ -76,9 +76,9 @@ public static class Log
     /// on the thread that calls that (the frame thread, for work done ahead on a worker); dispose the hold on
     /// the thread that made it to stop holding. What other threads write is not held.
     /// </summary>
-    internal static LogHold Hold() => holding = new LogHold();
+    public static LogHold Hold() => holding = new LogHold();
 
-    internal sealed class LogHold : IDisposable
+    public sealed class LogHold : IDisposable
     {
         private readonly Queue<LogEntry> entries = new();
 
