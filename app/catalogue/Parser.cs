@@ -395,6 +395,47 @@ public static class Parser
         return byId;
     }
 
+    /// <summary>
+    /// The listed design a picture in progress is already kept as, or null: a crash between listing a save
+    /// and removing its recovery file leaves a picture that would otherwise be offered back, and kept twice.
+    /// </summary>
+    public static SaveDesign? AlreadyKeptAs(SaveDesign picture, bool isNew)
+    {
+        foreach (var design in GlobalVariables.savedScenes.AsEnumerable().Reverse())
+        {
+            if ((!isNew && design.idOfSavedScene != picture.idOfSavedScene) || design.nameOfScene != picture.nameOfScene || design.brush != picture.brush)
+            {
+                continue;
+            }
+            var asListed = new SaveDesign
+            {
+                idOfSavedScene = design.idOfSavedScene,
+                nameOfScene = picture.nameOfScene,
+                brush = picture.brush,
+                colors = picture.colors,
+                listOfStickers = picture.listOfStickers,
+            };
+            if (EntryText(asListed) == EntryText(design) && (!picture.brush || SamePainting(picture.paintingFile, GetPaintingPath(design))))
+            {
+                return design;
+            }
+        }
+        return null;
+    }
+
+    private static bool SamePainting(string? a, string? b)
+    {
+        try
+        {
+            return a is not null && b is not null && File.Exists(a) && File.Exists(b)
+                && RegularFile.ReadAllBytes(a, FileRequest.MaxBytes).AsSpan().SequenceEqual(RegularFile.ReadAllBytes(b, FileRequest.MaxBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>The design's entry in the index, as text, to tell whether the index holds it as it is.</summary>
     public static string EntryText(SaveDesign design) => Contents([design]);
 

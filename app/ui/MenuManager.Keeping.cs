@@ -54,6 +54,13 @@ public sealed partial class MenuManager
             Log.Warning($"The picture in progress is of the scene {picture.Design.nameOfScene}, whose drawing is not there any more; it is not offered");
             return;
         }
+        if (Parser.AlreadyKeptAs(picture.Design, picture.IsNew) is { } kept)
+        {
+            // The game ended after the picture was saved and before its copy for recovery was removed.
+            Log.Info($"The picture in progress is already kept as design {kept.idOfSavedScene}; it is not offered again");
+            RecoveryFile.Remove(whoeverWroteIt: true);
+            return;
+        }
         offeredPicture = picture;
         if (recoverPicture is not null)
         {

@@ -84,6 +84,14 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
                 Assert.Equal(0, Run(data, resume, [], null));
                 recovered++;
                 var designs = Designs(data);
+                if (lastRun.Any(l => l.Contains("is already kept as design", StringComparison.Ordinal)))
+                {
+                    // The kill came after the save was listed and before its copy for recovery went: not offered, not kept twice.
+                    Assert.Equal(kept, designs.Count);
+                    Assert.False(File.Exists(Path.Combine(data, RecoveryFile.FolderName, "picture.xml")));
+                    kept = Check(data);
+                    continue;
+                }
                 // Continued and kept: a new design, or the reopened one saved over (the latest save goes last).
                 Assert.Equal(isNew ? kept + 1 : kept, designs.Count);
                 var newest = designs[^1];
@@ -180,9 +188,13 @@ public sealed class CrashLoopTests(ITestOutputHelper output)
         game.WaitForExit();
         afterReady = clock.Elapsed;
         Array.ForEach(readers, r => r.Join());
+        lastRun = log.ToArray();
         Assert.True(game.ExitCode == 0, $"the run ended with {game.ExitCode}:\n{string.Join('\n', log)}");
         return game.ExitCode;
     }
+
+    // The output of the last run that ended by itself.
+    private static string[] lastRun = [];
 
     private static Thread Read(StreamReader from, Action<string> line, ManualResetEvent? ended)
     {

@@ -332,6 +332,56 @@ public class ClosingAndRecoveryTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_saved_just_before_a_crash_left_its_copy_for_recovery_is_not_offered_to_be_kept_twice(bool brush)
+    {
+        var saved = Path.Combine(Path.GetTempPath(), "cb-recovery-kept-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new CanvasGame(Picture))
+            {
+                first.Coloring.brush = brush;
+                first.Open();
+                first.PickColour(Red);
+                first.Tap(180, 200);
+                if (brush)
+                {
+                    first.Play("1 drag " + first.Sheet(150, 150) + " " + first.Sheet(380, 280) + " 8");
+                }
+                first.RunUntil(() => RecoveryFile.Exists, maxFrames: (int)(ColoringManager.RecoverySeconds * 60) + 30, what: "the recovery file is written");
+                CopyFolder(RecoveryFile.Folder, Path.Combine(saved, RecoveryFile.FolderName));
+                var menus = SC.menuManager!;
+                menus.Leave(true);
+                first.RunUntil(() => menus.currentMenu == menus.selecetScene, what: "the picture is kept");
+                // The crash came after the save was listed and before its copy for recovery was removed.
+                CopyFolder(Path.Combine(first.DataPath, Parser.SavedDesignsFolder), Path.Combine(saved, Parser.SavedDesignsFolder));
+                if (brush)
+                {
+                    Assert.True(File.Exists(Path.Combine(saved, Parser.SavedDesignsFolder, "Fixture_0.png")));
+                }
+                CopyFolder(Path.Combine(first.DataPath, Parser.SavedDesignsFolder, Parser.ThumbsFolder), Path.Combine(saved, Parser.SavedDesignsFolder, Parser.ThumbsFolder));
+            }
+
+            using var next = new CanvasGame(Picture, beforeStart: data =>
+            {
+                foreach (var folder in new[] { RecoveryFile.FolderName, Parser.SavedDesignsFolder, Path.Combine(Parser.SavedDesignsFolder, Parser.ThumbsFolder) })
+                {
+                    CopyFolder(Path.Combine(saved, folder), Path.Combine(data, folder));
+                }
+            });
+            var menus2 = SC.menuManager!;
+            Assert.Equal(menus2.mainMenu, menus2.currentMenu);
+            Assert.False(RecoveryFile.Exists);
+            Assert.Single(GlobalVariables.savedScenes);
+        }
+        finally
+        {
+            Directory.Delete(saved, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_picture_in_progress_whose_scene_is_gone_is_not_offered_on_a_blank_page_and_its_file_is_left_alone()
     {
