@@ -112,6 +112,9 @@ public static class UiKit
         Text(Rect(parent, name, anchor, anchor, Middle, position, size), text, fontSize, Theme.Ink);
 
     /// <summary>A scroll view in a rectangle: a clipped viewport and a content node that grows with its layout.</summary>
+    /// <summary>Canvas units a sideways list moves for one notch of the wheel.</summary>
+    public const float ListWheelStep = 160f;
+
     public static ScrollRect ScrollView(Node parent, string name, string contentName, Vec2f anchorMin, Vec2f anchorMax, Vec2f position, Vec2f size, bool horizontal, float spacing, LayoutPadding padding)
     {
         var node = Rect(parent, name, anchorMin, anchorMax, Middle, position, size);
@@ -138,6 +141,8 @@ public static class UiKit
             viewport = viewport.GetComponent<RectTransform>(),
             horizontal = horizontal,
             vertical = !horizontal,
+            // A sideways list of big cards: a notch of the wheel moves it a third of a picture card.
+            scrollSensitivity = horizontal ? ListWheelStep : 60f,
         });
         node.AddComponent<ClickedOnGuiElement>();
         return scroll;

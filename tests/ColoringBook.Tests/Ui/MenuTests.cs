@@ -468,4 +468,26 @@ public class MenuTests
         var shown = privacy is { ActiveInHierarchy: true } && privacy.GetComponent<CanvasGroup>() is { interactable: true } ? "PrivacyPanel" : menus.currentMenu!.Node.Name;
         Assert.Equal(shownAfter, shown);
     }
+
+    [Fact]
+    public void The_wheel_crosses_the_scene_list_in_a_few_turns()
+    {
+        var (game, menus) = Start();
+        using var _ = game;
+        menus.RefreshScenesScroll();
+        game.RunUntil(() => menus.selecetScene!.animtor!.IsAtRest, "the scene list is open");
+        var scroll = menus.selecetScene!.Node.Find("ScenesScroll")!.GetComponent<ScrollRect>()!;
+        var r = scroll.Node.GetComponent<RectTransform>()!.ScreenRect;
+        var (x, y) = ((int)r.center.X, (int)(game.Host.ScreenSize.Height - r.center.Y));
+        // Fifteen pictures and their tips took 136 notches at 60 units a notch: a wrist's few turns should do.
+        var notches = 0;
+        while (scroll.horizontalNormalizedPosition < 0.999f && notches < 200)
+        {
+            var frame = game.Host.Time.frameCount + 1;
+            game.Host.Source = new ScriptedInputSource(ScriptParser.Parse($"{frame} move {x} {y}\n{frame + 1} pinch -1"), () => game.Host.ScreenSize);
+            game.Host.RunFrames(4);
+            notches++;
+        }
+        Assert.InRange(notches, 10, 60);
+    }
 }
