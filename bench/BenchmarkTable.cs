@@ -138,7 +138,9 @@ internal static class BenchmarkTable
 
         var cold = ImportProfile.MeasureCold(5);
         rows.Add(new Row($"cold import of the largest scene ({cold.Scene}, {cold.Files} files, all cores)",
-            $"{Ms(cold.Milliseconds)}, {Mb(cold.AllocatedBytes)} allocated", $"its line art alone, one thread: {Ms(cold.LineArtMilliseconds)}",
+            string.Create(CultureInfo.InvariantCulture,
+                $"{Ms(cold.Milliseconds)}, {Mb(cold.AllocatedBytes)} allocated, {cold.AllCores.Gen0 + cold.AllCores.Gen1 + cold.AllCores.Gen2:0.#} collections a run (the same files on one thread: {Ms(cold.OneThread.Fastest)})"),
+            $"its line art alone, one thread: {Ms(cold.LineArtMilliseconds)}",
             Times(cold.Milliseconds / cold.LineArtMilliseconds), "≤ 60 ms, ≤ 50 MB"));
     }
 
@@ -184,6 +186,12 @@ internal static class BenchmarkTable
                 $"{Ms(frame.ChangingMs)}; {Ms(frame.ChangingCpuMs)}",
                 bare,
                 $"{Times(frame.ChangingMs / frame.BareMs)}; {Times(frame.ChangingCpuMs / frame.BareCpuMs)}",
+                "≤ 1.2 ×"));
+            rows.Add(new Row(
+                $"frame whose interface alone changes every frame (a button's colour), over the kept scene, {width} × {height}",
+                $"{Ms(frame.InterfaceMs)}; {Ms(frame.InterfaceCpuMs)} (drawn whole: {Ms(frame.InterfaceDrawnMs)}; {Ms(frame.InterfaceDrawnCpuMs)})",
+                bare,
+                $"{Times(frame.InterfaceMs / frame.BareMs)}; {Times(frame.InterfaceCpuMs / frame.BareCpuMs)}",
                 "≤ 1.2 ×"));
             rows.Add(new Row(
                 $"still frame drawn every frame (kept copy off), {width} × {height}",

@@ -19,10 +19,12 @@ internal static class CanvasFrameTiming
 {
     /// <summary>
     /// Medians and processor times a frame: the still screen drawn every frame (Game), from the kept copy (Still),
-    /// and a frame that changes every frame (Changing), all against the one bare loop.
+    /// a frame whose scene changes every frame (Changing), and one whose interface alone changes every frame,
+    /// drawn over the kept scene (Interface) and drawn whole (InterfaceDrawn), all against the one bare loop.
     /// </summary>
     public sealed record Result(double GameMs, double BareMs, double BytesPerFrame, int Collections, double GameCpuMs, double BareCpuMs,
-        double StillMs, double StillCpuMs, double ChangingMs, double ChangingCpuMs);
+        double StillMs, double StillCpuMs, double ChangingMs, double ChangingCpuMs,
+        double InterfaceMs, double InterfaceCpuMs, double InterfaceDrawnMs, double InterfaceDrawnCpuMs);
 
     public static bool HasDisplay => !(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
 
@@ -84,6 +86,18 @@ internal static class CanvasFrameTiming
                 host.RunFrame();
             }
 
+            // One of the canvas's buttons a shade darker and back, turn about: only the interface changes.
+            var button = SC.menuManager!.inGameMenu!.Node.GetComponentsInChildren<Platform.UI.UiImage>()
+                .First(i => i.IsActiveAndEnabled && i.color.a > 0.5f && i.RectTransform is { } r && r.ScreenRect.width > 20);
+            var buttonColour = button.color;
+            var toggled = 0L;
+            void ButtonFrame()
+            {
+                cameraNode.LocalPosition = home;
+                button.color = toggled++ % 2 == 0 ? buttonColour with { r = buttonColour.r * 0.9f } : buttonColour;
+                host.RunFrame();
+            }
+
             // Three kinds of game frame, each against the same bare loop: the still screen drawn anew every
             // frame (the kept copy off), the still screen from the kept copy, and a frame that changes every frame.
             var kinds = new (string Name, Action Frame, bool Keep)[]
@@ -91,10 +105,13 @@ internal static class CanvasFrameTiming
                 ("still, drawn every frame (kept copy off)", StillFrame, false),
                 ("still, from the kept copy", StillFrame, true),
                 ("view panned a pixel a frame (kept copy on)", PannedFrame, true),
+                ("a button's colour changed every frame (kept copy on)", ButtonFrame, true),
+                ("a button's colour changed every frame (kept copy off)", ButtonFrame, false),
             };
             var gameTimes = kinds.Select(_ => new List<double>(frames)).ToArray();
             var gameCpu = new TimeSpan[kinds.Length];
             var fromCopy = new long[kinds.Length];
+            var fromScene = new long[kinds.Length];
             var bareTimes = new List<double>(frames);
             TimeSpan bareCpu = default;
             long allocated = 0;
@@ -122,10 +139,12 @@ internal static class CanvasFrameTiming
                     kinds[k].Frame();
                     var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                     var copiesBefore = backend.FramesFromCopy;
+                    var scenesBefore = backend.FramesFromSceneCopy;
                     var cpuBefore = ProcessorTime(process);
                     RunFrames(perRound, kinds[k].Frame, gameTimes[k]);
                     gameCpu[k] += ProcessorTime(process) - cpuBefore;
                     fromCopy[k] += backend.FramesFromCopy - copiesBefore;
+                    fromScene[k] += backend.FramesFromSceneCopy - scenesBefore;
                     if (k < 2)
                     {
                         allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -139,6 +158,7 @@ internal static class CanvasFrameTiming
             }
             backend.KeepStillFrames = true;
             cameraNode.LocalPosition = home;
+            button.color = buttonColour;
             var collections = GC.CollectionCount(0) - collectionsBefore;
             var allocatedPerFrame = allocated / (double)allocatedFrames;
             var bareMs = Median(bareTimes);
@@ -164,7 +184,7 @@ internal static class CanvasFrameTiming
             {
                 Console.WriteLine($"  game frame, {kinds[k].Name}: {gameMs[k]:0.000} ms median, {gameTimes[k].Average():0.000} ms mean, "
                     + $"ratio {gameMs[k] / bareMs:0.00}; processor time {gameCpuMs[k]:0.00} ms, ratio {gameCpuMs[k] / bareCpuMs:0.00}; "
-                    + $"{fromCopy[k]} of {gameTimes[k].Count} frames from the kept copy");
+                    + $"of {gameTimes[k].Count} frames {fromCopy[k]} from the kept copy, {fromScene[k]} over the kept scene");
             }
             // What writing a frame down and comparing it costs: the still screen's two records, equal, compared word by word.
             StillFrame();
@@ -181,7 +201,7 @@ internal static class CanvasFrameTiming
             Console.WriteLine($"  a frame's record: {shown.WordCount} numbers, {shown.RefCount} objects; comparing two {(equal ? "equal" : "UNEQUAL")} records: {compareUs:0.0} µs");
             Console.WriteLine($"  allocated on the frame thread (still screen, copy off and on): {allocatedPerFrame:0} bytes a frame ({collections} collections over every loop)");
             return new Result(gameMs[0], bareMs, allocatedPerFrame, collections, gameCpuMs[0], bareCpuMs,
-                gameMs[1], gameCpuMs[1], gameMs[2], gameCpuMs[2]);
+                gameMs[1], gameCpuMs[1], gameMs[2], gameCpuMs[2], gameMs[3], gameCpuMs[3], gameMs[4], gameCpuMs[4]);
         }
         finally
         {

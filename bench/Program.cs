@@ -54,12 +54,14 @@ if (args.Length > 0 && args[0] == "table")
 {
     return BenchmarkTable.Run();
 }
-// "import [RUNS] [SCENE] [FILE]": the cold import of the largest scene (or the one named) and its
-// profile step by step (of the files whose names hold FILE, when given).
+// "import [RUNS] [SCENE] [FILE] [--timing-only]": the cold import of the largest scene (or the one
+// named) and its profile step by step (of the files whose names hold FILE, when given).
 if (args.Length > 0 && args[0] == "import")
 {
-    return ImportProfile.Run(args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 5,
-        args.Length > 2 && args[2] != "-" ? args[2] : null, args.Length > 3 ? args[3] : null);
+    var timingOnly = args.Contains("--timing-only");
+    var rest = args.Where(a => a != "--timing-only").ToArray();
+    return ImportProfile.Run(rest.Length > 1 && int.TryParse(rest[1], out var r) && r > 0 ? r : 5,
+        rest.Length > 2 && rest[2] != "-" ? rest[2] : null, rest.Length > 3 ? rest[3] : null, timingOnly);
 }
 // "saving": the whole-design save by deflate level and row filter, against stb.
 if (args.Length > 0 && args[0] == "saving")

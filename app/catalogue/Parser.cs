@@ -264,6 +264,8 @@ public static class Parser
             }
         }
         GlobalVariables.savedScenes = designs ?? new List<SaveDesign>();
+        // A save the last run did not finish leaves its design as it was before it.
+        SaveJournal.SettleCutShort(GlobalVariables.savedScenes);
     }
 
     /// <summary>
@@ -392,6 +394,9 @@ public static class Parser
         }
         return byId;
     }
+
+    /// <summary>The design's entry in the index, as text, to tell whether the index holds it as it is.</summary>
+    public static string EntryText(SaveDesign design) => Contents([design]);
 
     // The index text of the designs with a fixed time stamp, to tell whether they changed.
     private static string Contents(IEnumerable<SaveDesign> designs) =>

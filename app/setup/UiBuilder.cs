@@ -10,7 +10,8 @@ public static class UiBuilder
     {
         var node = scene.CreateNode(name);
         node.Layer = 5;
-        node.AddComponent(new Platform.UI.Canvas { sortingOrder = sortingOrder });
+        // The menus are laid out for a wide window: the main menu's title and the sticker sheet are about 1 200 wide, and the sheet stands 670 high.
+        node.AddComponent(new Platform.UI.Canvas { sortingOrder = sortingOrder, minimumSize = new Vec2f(1220, 680) });
         node.AddComponent<RectTransform>().Stretch();
         return node;
     }

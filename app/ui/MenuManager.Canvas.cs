@@ -177,6 +177,35 @@ public sealed partial class MenuManager
 
     private bool tutorialSetAside;
 
+    /// <summary>
+    /// While the share panel, its message or the sheet of stickers lies over the
+    /// picture, the canvas hint is set aside (it would lie bright over their dimmed
+    /// backdrop, speaking of the picture behind); back on the picture it comes back,
+    /// its step unfinished. A sticker placed from the sheet keeps it aside until its
+    /// editing ends, as any sticker editing does.
+    /// </summary>
+    private void KeepHintsFromPanels()
+    {
+        if (SC.coloringManager is not { inGame: true } coloring)
+        {
+            return;
+        }
+        var over = currentMenu is { } menu && (menu == screenShotMenu || menu == textSareMenu || (menu == stickersMenu && coloring.currentSceneName != ""));
+        if (over)
+        {
+            if (new[] { colorWithBrushTut, colorWithBucketTut, moveTut, zoomTut }.Any(t => t is { IsOpen: true }))
+            {
+                tutorialSetAside = true;
+                CloseCanvasTutorials();
+            }
+        }
+        else if (tutorialSetAside && currentMenu == inGameMenu && coloring.stickerToEdit is null)
+        {
+            tutorialSetAside = false;
+            SC.tutorialManager?.ShowNextTutorial();
+        }
+    }
+
     /// <summary>Zoomed out (true) the framed set shows, zoomed in the compact one; told every frame.</summary>
     public void ShowButtonSets(bool framed)
     {

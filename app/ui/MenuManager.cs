@@ -101,6 +101,7 @@ public sealed partial class MenuManager : Component, ICanvasMenus, IListMenus
     protected override void Update()
     {
         SaySettled();
+        KeepHintsFromPanels();
         if (Host?.CurrentEventDispatcher is not { enabled: true })
         {
             return;

@@ -64,6 +64,14 @@ public static class PanelAnimations
         {
             opening.Event(open, opened);
         }
+        // Opened: the panel takes presses from the next one on (it ignored them while it opened).
+        opening.Event(open, animator =>
+        {
+            if (animator.Node.GetComponent<CanvasGroup>() is { } group)
+            {
+                group.ignoresPresses = false;
+            }
+        });
         if (options.ClosedMethod is { } closedMethod)
         {
             closing.Event(close, closedMethod);

@@ -1,18 +1,21 @@
 namespace Platform.Graphics;
 
 /// <summary>
-/// Decides, once a frame's drawing is written down, whether the window can show the kept
-/// copy of the frame before (the record is the same and the copy holds that frame), must
-/// draw the record, or must draw it and keep a copy (it repeats the frame before, so the
-/// screen has come to rest). A screen that changes every frame never pays for a copy.
+/// Decides, once a frame's drawing is written down, how the window gets it. A frame that draws
+/// what the frame before drew is shown from the kept copy of that frame (once a copy is kept: the
+/// first repeat draws and keeps it). A frame whose scene under the interface is the one before's
+/// starts from the kept copy of that scene and draws only the interface over it (the first such
+/// frame draws the scene and keeps it). Anything else is drawn whole; a screen whose scene changes
+/// every frame never pays for a copy.
 /// </summary>
 internal sealed class FrameKeeper
 {
     private FrameRecord current = new();
     private FrameRecord last = new();
 
-    // True while the kept copy holds the picture of the last record.
+    // The kept copies hold the whole picture of the last record, and its scene under the interface.
     private bool holdsLast;
+    private bool holdsScene;
 
     /// <summary>Off, every frame is drawn as it comes (the switch to compare against).</summary>
     public bool Enabled { get; set; } = true;
@@ -26,29 +29,54 @@ internal sealed class FrameKeeper
     /// <summary>What to do with the frame written into <see cref="Current"/>.</summary>
     public FrameStep Decide()
     {
-        if (!Enabled || !current.SameAs(last))
+        if (!Enabled)
         {
             return FrameStep.Draw;
         }
-        return holdsLast ? FrameStep.ShowKept : FrameStep.DrawAndKeep;
+        var same = current.SameAs(last);
+        if (same && holdsLast)
+        {
+            return FrameStep.ShowKept;
+        }
+        var step = same ? FrameStep.KeepWhole : FrameStep.Draw;
+        if (current.SameSceneAs(last))
+        {
+            step |= holdsScene ? FrameStep.SceneFromCopy : FrameStep.KeepScene;
+        }
+        return step;
     }
 
-    /// <summary>The frame is on screen; <paramref name="copyHeld"/> says whether the copy now holds it. The next frame starts a new record.</summary>
-    public void Shown(FrameStep step, bool copyHeld)
+    /// <summary>
+    /// The frame is on screen, after <paramref name="step"/> as it was carried out; the flags say which
+    /// copies now hold it. The next frame starts a new record.
+    /// </summary>
+    public void Shown(FrameStep step, bool wholeHeld, bool sceneHeld)
     {
-        holdsLast = step == FrameStep.ShowKept || (step == FrameStep.DrawAndKeep && copyHeld);
+        if (step != FrameStep.ShowKept)
+        {
+            holdsLast = step.HasFlag(FrameStep.KeepWhole) && wholeHeld;
+            holdsScene = (step.HasFlag(FrameStep.KeepScene) || step.HasFlag(FrameStep.SceneFromCopy)) && sceneHeld;
+        }
         (current, last) = (last, current);
     }
 }
 
+/// <summary>How a frame reaches the window.</summary>
+[Flags]
 internal enum FrameStep
 {
-    /// <summary>Draw the record; no copy is kept.</summary>
-    Draw,
+    /// <summary>Drawn from its record, whole.</summary>
+    Draw = 0,
 
-    /// <summary>Draw the record and keep a copy of the result.</summary>
-    DrawAndKeep,
+    /// <summary>Copy the whole picture once drawn.</summary>
+    KeepWhole = 1,
 
-    /// <summary>Show the kept copy; nothing is drawn.</summary>
-    ShowKept,
+    /// <summary>Copy the scene once drawn, before the interface goes over it.</summary>
+    KeepScene = 2,
+
+    /// <summary>The scene comes from its kept copy; only the interface is drawn.</summary>
+    SceneFromCopy = 4,
+
+    /// <summary>Shown from the kept copy of the whole picture; nothing is drawn.</summary>
+    ShowKept = 8,
 }

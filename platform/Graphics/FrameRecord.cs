@@ -36,12 +36,21 @@ internal sealed class FrameRecord
     public int WordCount { get; private set; }
     public int RefCount { get; private set; }
 
+    /// <summary>
+    /// Where the cameras' part ends (0 without one): what comes before it is the scene under the
+    /// interface, which a frame that changes only the interface draws the same.
+    /// </summary>
+    public int SceneWords { get; private set; }
+    public int SceneRefs { get; private set; }
+
     /// <summary>Empties the record for a new frame of that size; the objects of the last one are let go.</summary>
     public void Begin(int width, int height)
     {
         Array.Clear(refs, 0, RefCount);
         WordCount = 0;
         RefCount = 0;
+        SceneWords = 0;
+        SceneRefs = 0;
         Write(width);
         Write(height);
     }
@@ -157,20 +166,29 @@ internal sealed class FrameRecord
                 }
             }
         }
+        SceneWords = WordCount;
+        SceneRefs = RefCount;
     }
+
+    /// <summary>True when both records hold a scene under their interface and draw it the same.</summary>
+    public bool SameSceneAs(FrameRecord other) =>
+        SceneWords > 0 && SceneWords == other.SceneWords && SceneRefs == other.SceneRefs
+        && SameRange(other, SceneWords, SceneRefs);
 
     /// <summary>
     /// True when both records draw the same: the same words, and the same objects
     /// (strings by their characters, everything else by identity).
     /// </summary>
-    public bool SameAs(FrameRecord other)
+    public bool SameAs(FrameRecord other) =>
+        WordCount == other.WordCount && RefCount == other.RefCount && SameRange(other, WordCount, RefCount);
+
+    private bool SameRange(FrameRecord other, int wordCount, int refCount)
     {
-        if (WordCount != other.WordCount || RefCount != other.RefCount
-            || !words.AsSpan(0, WordCount).SequenceEqual(other.words.AsSpan(0, other.WordCount)))
+        if (!words.AsSpan(0, wordCount).SequenceEqual(other.words.AsSpan(0, wordCount)))
         {
             return false;
         }
-        for (var i = 0; i < RefCount; i++)
+        for (var i = 0; i < refCount; i++)
         {
             var a = refs[i];
             var b = other.refs[i];
@@ -183,7 +201,10 @@ internal sealed class FrameRecord
     }
 
     /// <summary>Reads the record back from its start, past the window size.</summary>
-    public Reader Read() => new(this);
+    public Reader Read() => new(this, 2, 0);
+
+    /// <summary>Reads the record back from the end of the scene (the interface over it).</summary>
+    public Reader ReadAfterScene() => new(this, SceneWords, SceneRefs);
 
     /// <summary>Walks a record in the order it was written.</summary>
     public struct Reader
@@ -192,14 +213,17 @@ internal sealed class FrameRecord
         private int word;
         private int reference;
 
-        public Reader(FrameRecord record)
+        public Reader(FrameRecord record, int word, int reference)
         {
             this.record = record;
-            word = 2;
-            reference = 0;
+            this.word = word;
+            this.reference = reference;
         }
 
         public readonly bool AtEnd => word >= record.WordCount;
+
+        /// <summary>True once the reader has passed the scene (the cameras' part).</summary>
+        public readonly bool PastScene => record.SceneWords > 0 && word >= record.SceneWords;
 
         public int ReadInt() => record.words[word++];
 

@@ -81,7 +81,16 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
     public static void Replay(FrameRecord record, IRenderer renderer, ICameraReplay cameras)
     {
         var reader = record.Read();
-        while (!reader.AtEnd)
+        Replay(ref reader, renderer, cameras, stopAfterScene: false);
+    }
+
+    /// <summary>
+    /// Draws from where the reader stands to the end of the record, or, with
+    /// <paramref name="stopAfterScene"/>, to the end of the scene (the cameras' part).
+    /// </summary>
+    public static void Replay(ref FrameRecord.Reader reader, IRenderer renderer, ICameraReplay cameras, bool stopAfterScene)
+    {
+        while (!reader.AtEnd && !(stopAfterScene && reader.PastScene))
         {
             switch (reader.ReadOp())
             {

@@ -18,6 +18,13 @@ public sealed class Canvas : Engine.Component
     /// <summary>0 matches the width, 1 the height; in between blends them.</summary>
     public float matchWidthOrHeight = 0.5f;
 
+    /// <summary>
+    /// The least room the layout needs, in canvas units (zero: no bound). A window
+    /// narrower or shorter than the blend leaves room for is scaled down further, so
+    /// a tall window still holds a layout made for a wide one.
+    /// </summary>
+    public Vec2f minimumSize;
+
     /// <summary>Canvases draw in ascending order, later ones on top.</summary>
     public int sortingOrder;
 
@@ -45,6 +52,14 @@ public sealed class Canvas : Engine.Component
         var logWidth = MathF.Log2(w / referenceResolution.X);
         var logHeight = MathF.Log2(h / referenceResolution.Y);
         ScaleFactor = MathF.Pow(2f, logWidth + (logHeight - logWidth) * matchWidthOrHeight);
+        if (minimumSize.X > 0f)
+        {
+            ScaleFactor = MathF.Min(ScaleFactor, w / minimumSize.X);
+        }
+        if (minimumSize.Y > 0f)
+        {
+            ScaleFactor = MathF.Min(ScaleFactor, h / minimumSize.Y);
+        }
         rect = new RectF(0, 0, w / ScaleFactor, h / ScaleFactor);
     }
 

@@ -16,6 +16,15 @@ public abstract class Graphic : Component
     /// <summary>A control's feedback colour (hover, pressed, disabled), multiplied in without touching <see cref="color"/>.</summary>
     public RgbaF StateTint { get; set; } = RgbaF.White;
 
+    /// <summary>How much of the keyboard's ring shows round it (0 none, 1 whole): its control's pick with the keys, eased.</summary>
+    public float FocusRing { get; set; }
+
+    /// <summary>The focus ring's colour, its control's.</summary>
+    public RgbaF FocusColor { get; set; }
+
+    /// <summary>How far the focus ring reaches out of the graphic, in canvas units.</summary>
+    public const float FocusRingWidth = 8f;
+
     /// <summary>Product of the opacities of the canvas groups above, set by the interface pass each frame.</summary>
     public float InheritedAlpha { get; internal set; } = 1f;
 

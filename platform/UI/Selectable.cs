@@ -27,8 +27,11 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     public bool IsHovered { get; private set; }
     public bool IsPressed { get; private set; }
 
-    /// <summary>Picked with the keyboard: it looks as it does under the pointer.</summary>
+    /// <summary>Picked with the keyboard: it looks as it does under the pointer, and wears the focus ring.</summary>
     public bool keyboardPicked;
+
+    /// <summary>The ring round the target graphic while picked with the keys: what Enter would press.</summary>
+    public RgbaF focusColor = new(0.23f, 0.16f, 0.34f, 1f);
 
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
@@ -85,6 +88,9 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         if (targetGraphic is not null)
         {
             targetGraphic.StateTint = RgbaF.Lerp(targetGraphic.StateTint, tint, t);
+            var ring = keyboardPicked && CurrentState != SelectionState.Disabled ? 1f : 0f;
+            targetGraphic.FocusRing += (ring - targetGraphic.FocusRing) * t;
+            targetGraphic.FocusColor = focusColor;
         }
         if (Node.GetComponent<RectTransform>() is { } rt)
         {

@@ -55,6 +55,14 @@ public sealed class UiImage : Graphic
         {
             DrawShadow(renderer, screenRect, scale);
         }
+        if (FocusRing > 0.01f)
+        {
+            // Behind the picture, reaching out of it all round.
+            var reach = FocusRingWidth * scale;
+            var ring = RectMath.Inflate(screenRect, reach);
+            var ringRadius = Math.Min(cornerRadius * scale, Math.Min(screenRect.width, screenRect.height) / 2f) + reach;
+            renderer.FillRoundedRect(ring, ringRadius, FocusColor with { a = FocusColor.a * Math.Min(1f, FocusRing) * InheritedAlpha });
+        }
         var picture = Picture;
         var uv = sprite?.Uv ?? uvRect;
         var rect = screenRect;
@@ -117,6 +125,10 @@ public sealed class UiImage : Graphic
 
     public override RectF? DrawnArea(RectF screenRect, float scale)
     {
+        if (FocusRing > 0.01f)
+        {
+            screenRect = RectMath.Inflate(screenRect, FocusRingWidth * scale);
+        }
         if (!HasShadow)
         {
             return screenRect;

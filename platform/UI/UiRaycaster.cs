@@ -76,7 +76,7 @@ public static class UiRaycaster
             {
                 return;
             }
-            interactable &= group.interactable;
+            interactable &= group.interactable && !group.ignoresPresses;
         }
         var rt = node.GetComponent<RectTransform>();
         foreach (var component in node.Components)

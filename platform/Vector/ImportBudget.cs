@@ -130,8 +130,26 @@ internal sealed class ImportBudget
             Affords(count);
             return;
         }
+        var (sideBySide, crossings) = Measure(subject, clip, count);
+        if (!Affords(sideBySide + CrossingCost * crossings))
+        {
+            throw new VectorImportException(string.Create(CultureInfo.InvariantCulture,
+                $"the shapes are too tangled to read in time ({count:N0} edges crossing about {crossings:N0} times, {sideBySide / count:N0} side by side on average)"));
+        }
+    }
+
+    /// <summary>What an operation on these paths is priced by: edges side by side, and crossings (estimated).</summary>
+    internal static (double SideBySide, double Crossings) Measure(Paths64 subject, Paths64? clip = null) =>
+        Measure(subject, clip, CountEdges(subject) + (clip == null ? 0 : CountEdges(clip)));
+
+    private static (double SideBySide, double Crossings) Measure(Paths64 subject, Paths64? clip, int count)
+    {
+        if (count == 0)
+        {
+            return (0, 0);
+        }
         // Pooled: a picture prices dozens of operations, some of tens of thousands of edges.
-        var edges = ArrayPool<Edge>.Shared.Rent(count);
+        var edges = ArrayPool<Edge>.Shared.Rent(Math.Max(1, count));
         try
         {
             var filled = AddEdges(subject, edges, 0);
@@ -139,13 +157,7 @@ internal sealed class ImportBudget
             {
                 AddEdges(clip, edges, filled);
             }
-            var sideBySide = SideBySide(edges.AsSpan(0, count));
-            var crossings = Crossings(edges.AsSpan(0, count));
-            if (!Affords(sideBySide + CrossingCost * crossings))
-            {
-                throw new VectorImportException(string.Create(CultureInfo.InvariantCulture,
-                    $"the shapes are too tangled to read in time ({count:N0} edges crossing about {crossings:N0} times, {sideBySide / count:N0} side by side on average)"));
-            }
+            return Count(edges, count);
         }
         finally
         {
@@ -189,36 +201,38 @@ internal sealed class ImportBudget
         return count;
     }
 
-    /// <summary>
-    /// For each edge, how many others a sweep line meets where it starts: the length of
-    /// Clipper2's list of active edges, which it walks for every edge it inserts.
-    /// </summary>
-    private static double SideBySide(ReadOnlySpan<Edge> edges)
+    /// <summary>From this many edges the counts below are made on several cores (each gives the same figure either way).</summary>
+    private const int CountApartFrom = 8192;
+
+    /// <summary>Both counts an operation is priced by.</summary>
+    private static (double SideBySide, double Crossings) Count(Edge[] edges, int count)
     {
-        var starts = ArrayPool<long>.Shared.Rent(edges.Length);
-        var ends = ArrayPool<long>.Shared.Rent(edges.Length);
+        var starts = ArrayPool<long>.Shared.Rent(count);
+        var ends = ArrayPool<long>.Shared.Rent(count);
         try
         {
-            for (var i = 0; i < edges.Length; i++)
+            for (var i = 0; i < count; i++)
             {
                 starts[i] = Math.Min(edges[i].Y1, edges[i].Y2);
                 ends[i] = Math.Max(edges[i].Y1, edges[i].Y2);
             }
-            var startSpan = starts.AsSpan(0, edges.Length);
-            var endSpan = ends.AsSpan(0, edges.Length);
-            startSpan.Sort();
-            endSpan.Sort();
-            double sum = 0;
-            var ended = 0;
-            for (var i = 0; i < startSpan.Length; i++)
+            double crossings = 0;
+            if (count >= CountApartFrom)
             {
-                while (ended < endSpan.Length && endSpan[ended] <= startSpan[i])
-                {
-                    ended++;
-                }
-                sum += i - ended;
+                // The pricing of a whole line drawing stands between its offset and its sweeps: its
+                // three parts, each about as long, run side by side.
+                Parallel.Invoke(
+                    () => Array.Sort(starts, 0, count),
+                    () => Array.Sort(ends, 0, count),
+                    () => crossings = Crossings(edges, count));
             }
-            return sum;
+            else
+            {
+                Array.Sort(starts, 0, count);
+                Array.Sort(ends, 0, count);
+                crossings = Crossings(edges, count);
+            }
+            return (SideBySide(starts.AsSpan(0, count), ends.AsSpan(0, count)), crossings);
         }
         finally
         {
@@ -227,32 +241,101 @@ internal sealed class ImportBudget
         }
     }
 
-    /// <summary>The number of proper crossings between edges, estimated from a fixed sample of pairs.</summary>
-    private static double Crossings(ReadOnlySpan<Edge> edges)
+    /// <summary>
+    /// For each edge, how many others a sweep line meets where it starts: the length of
+    /// Clipper2's list of active edges, which it walks for every edge it inserts. Takes the
+    /// edges' tops and bottoms, each sorted.
+    /// </summary>
+    private static double SideBySide(ReadOnlySpan<long> starts, ReadOnlySpan<long> ends)
     {
-        var n = edges.Length;
+        double sum = 0;
+        var ended = 0;
+        for (var i = 0; i < starts.Length; i++)
+        {
+            while (ended < ends.Length && ends[ended] <= starts[i])
+            {
+                ended++;
+            }
+            sum += i - ended;
+        }
+        return sum;
+    }
+
+    /// <summary>The number of proper crossings between edges, estimated from a fixed sample of pairs.</summary>
+    private static double Crossings(Edge[] edges, int n)
+    {
         var samples = 4 * n;
         var random = new Random(n);
         var hits = 0;
-        for (var s = 0; s < samples; s++)
+        if (n < CountApartFrom)
         {
-            var p = edges[random.Next(n)];
-            var q = edges[random.Next(n)];
-            if (Cross(p, q))
+            for (var s = 0; s < samples; s++)
             {
-                hits++;
+                var p = edges[random.Next(n)];
+                var q = edges[random.Next(n)];
+                if (Cross(p, q))
+                {
+                    hits++;
+                }
+            }
+        }
+        else
+        {
+            // The same pairs drawn in the same order, then tried in parts on several cores: each
+            // pair is two reads far apart in a large array, which is where the time goes.
+            var picks = ArrayPool<int>.Shared.Rent(2 * samples);
+            try
+            {
+                for (var s = 0; s < 2 * samples; s++)
+                {
+                    picks[s] = random.Next(n);
+                }
+                var per = (samples + CrossingParts - 1) / CrossingParts;
+                Parallel.For(0, CrossingParts, () => 0, (part, _, found) =>
+                {
+                    var end = Math.Min(samples, (part + 1) * per);
+                    for (var s = part * per; s < end; s++)
+                    {
+                        if (Cross(edges[picks[2 * s]], edges[picks[2 * s + 1]]))
+                        {
+                            found++;
+                        }
+                    }
+                    return found;
+                }, found => Interlocked.Add(ref hits, found));
+            }
+            finally
+            {
+                ArrayPool<int>.Shared.Return(picks);
             }
         }
         return hits * ((double)n * (n - 1) / 2) / samples;
     }
 
+    /// <summary>Parts a large sample of pairs is tried in.</summary>
+    private const int CrossingParts = 8;
+
+    /// <summary>Whether two edges cross at a point inside both (not at an end, not along each other).</summary>
+    internal static bool Cross(long ax, long ay, long bx, long by, long cx, long cy, long dx, long dy) =>
+        Cross(new Edge(ax, ay, bx, by), new Edge(cx, cy, dx, dy));
+
     private static bool Cross(Edge p, Edge q)
     {
+        // Edges whose boxes do not overlap cannot cross: most pairs of a large picture end here.
+        if (Math.Max(p.X1, p.X2) < Math.Min(q.X1, q.X2) || Math.Max(q.X1, q.X2) < Math.Min(p.X1, p.X2)
+            || Math.Max(p.Y1, p.Y2) < Math.Min(q.Y1, q.Y2) || Math.Max(q.Y1, q.Y2) < Math.Min(p.Y1, p.Y2))
+        {
+            return false;
+        }
         var o1 = Turn(p.X1, p.Y1, p.X2, p.Y2, q.X1, q.Y1);
         var o2 = Turn(p.X1, p.Y1, p.X2, p.Y2, q.X2, q.Y2);
+        if (o1 * o2 >= 0)
+        {
+            return false;
+        }
         var o3 = Turn(q.X1, q.Y1, q.X2, q.Y2, p.X1, p.Y1);
         var o4 = Turn(q.X1, q.Y1, q.X2, q.Y2, p.X2, p.Y2);
-        return o1 * o2 < 0 && o3 * o4 < 0;
+        return o3 * o4 < 0;
     }
 
     private static int Turn(long ax, long ay, long bx, long by, long cx, long cy) =>

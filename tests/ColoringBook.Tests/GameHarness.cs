@@ -114,6 +114,10 @@ internal sealed class GameHarness : IDisposable
         Assert.True(condition(), $"after {maxFrames} frames, still not: {what}");
     }
 
+    /// <summary>Steps frames until no panel is still opening: a panel takes clicks once it has opened, as a hand would wait for it.</summary>
+    public void UntilPanelsOpen() =>
+        RunUntil(() => !Host.LiveNodes().Any(n => n.ActiveInHierarchy && n.GetComponent<Platform.UI.CanvasGroup>() is { ignoresPresses: true }), "every panel shown has opened");
+
     /// <summary>Quits the game and starts it again on the same folders, as a user reopening it; call Start next.</summary>
     public void Restart(IAudioDevice? audio = null)
     {

@@ -7,7 +7,7 @@ using static ColoringBook.Tests.EndToEnd.WindowSession;
 namespace ColoringBook.Tests.EndToEnd;
 
 /// <summary>
-/// One scripted session played twice, with the kept copy of still frames on and off: a panel
+/// One scripted session played twice, with the kept copies of still frames and scenes on and off: a panel
 /// hovered and opening, a brush stroke, a sticker dragged, regions filled, the share panel with
 /// a message typed, the window resized. Every screenshot (at rest and mid-motion) must be the
 /// same pixel for pixel. The screenshots stay under "e2e-kept-frame-on" and "-off".
@@ -48,10 +48,10 @@ public sealed partial class KeptFrameSessionTests(ITestOutputHelper output, Sess
         }
 
         var (on, off) = (runs[true], runs[false]);
-        var copied = FromCopy(on.Log);
-        Assert.True(copied > 0, $"no frame of the session came from the kept copy:\n{on.Log}");
-        Assert.Equal(0, FromCopy(off.Log));
-        output.WriteLine($"frames from the kept copy with it on: {copied}");
+        var (copied, overScene) = FromCopy(on.Log);
+        Assert.True(copied > 0 && overScene > 0, $"the session took no frame from the kept copy ({copied}) or drew none over the kept scene ({overScene}):\n{on.Log}");
+        Assert.Equal((0, 0), FromCopy(off.Log));
+        output.WriteLine($"frames from the kept copy with it on: {copied}; drawn over the kept scene: {overScene}");
         var names = Directory.GetFiles(off.Folder, "*.png").Select(Path.GetFileName).Order().ToArray();
         Assert.Equal(18, names.Length);
         Assert.Equal(names, Directory.GetFiles(on.Folder, "*.png").Select(Path.GetFileName).Order().ToArray());
@@ -76,10 +76,11 @@ public sealed partial class KeptFrameSessionTests(ITestOutputHelper output, Sess
         return shot;
     }
 
-    private static long FromCopy(string log) =>
-        FramesLine().Match(log) is { Success: true } m ? long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)
-        : throw new Xunit.Sdk.XunitException($"the game did not say how its frames were shown:\n{log}");
+    private static (long Copied, long OverScene) FromCopy(string log) =>
+        FramesLine().Match(log) is { Success: true } m
+            ? (long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), long.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture))
+            : throw new Xunit.Sdk.XunitException($"the game did not say how its frames were shown:\n{log}");
 
-    [GeneratedRegex(@"of which (\d+) from the kept copy")]
+    [GeneratedRegex(@"of which (\d+) from the kept copy of a still screen and (\d+) drawn over")]
     private static partial Regex FramesLine();
 }

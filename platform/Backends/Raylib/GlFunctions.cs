@@ -43,6 +43,7 @@ internal sealed unsafe class GlFunctions
     public delegate* unmanaged<int, int, int*, void> GetRenderbufferParameteriv;
     public delegate* unmanaged<int, int*, void> GetIntegerv;
     public delegate* unmanaged<int, void> Clear;
+    public delegate* unmanaged<int> GetError;
     public delegate* unmanaged<int, uint> CreateShader;
     public delegate* unmanaged<uint, int, byte**, int*, void> ShaderSource;
     public delegate* unmanaged<uint, void> CompileShader;
@@ -85,6 +86,7 @@ internal sealed unsafe class GlFunctions
         gl.GetRenderbufferParameteriv = (delegate* unmanaged<int, int, int*, void>)Get("glGetRenderbufferParameteriv");
         gl.GetIntegerv = (delegate* unmanaged<int, int*, void>)Get("glGetIntegerv");
         gl.Clear = (delegate* unmanaged<int, void>)Get("glClear");
+        gl.GetError = (delegate* unmanaged<int>)Get("glGetError");
         gl.CreateShader = (delegate* unmanaged<int, uint>)Get("glCreateShader");
         gl.ShaderSource = (delegate* unmanaged<uint, int, byte**, int*, void>)Get("glShaderSource");
         gl.CompileShader = (delegate* unmanaged<uint, void>)Get("glCompileShader");

@@ -13,6 +13,10 @@ internal sealed unsafe class KeptFrame(GlFunctions gl) : IDisposable
     private uint color;
     private bool refused;
 
+    // The first copy each way is checked with the driver: a copy it refuses must never be shown.
+    private bool takeChecked;
+    private bool showChecked;
+
     public int Width { get; private set; }
     public int Height { get; private set; }
 
@@ -23,12 +27,48 @@ internal sealed unsafe class KeptFrame(GlFunctions gl) : IDisposable
         {
             return false;
         }
+        if (!takeChecked)
+        {
+            takeChecked = true;
+            return Checked(() => Copy(0, framebuffer), "copying the window");
+        }
         Copy(0, framebuffer);
         return true;
     }
 
-    /// <summary>Puts the kept picture into the window.</summary>
-    public void Show() => Copy(framebuffer, 0);
+    /// <summary>Puts the kept picture into the window; false (and the copy given up) when the driver refused it.</summary>
+    public bool Show()
+    {
+        if (framebuffer == 0)
+        {
+            return false;
+        }
+        if (!showChecked)
+        {
+            showChecked = true;
+            return Checked(() => Copy(framebuffer, 0), "copying the kept picture into the window");
+        }
+        Copy(framebuffer, 0);
+        return true;
+    }
+
+    private bool Checked(Action copy, string what)
+    {
+        // Errors left from before are not this copy's.
+        for (var i = 0; i < 16 && gl.GetError() != 0; i++)
+        {
+        }
+        copy();
+        var error = gl.GetError();
+        if (error == 0)
+        {
+            return true;
+        }
+        Log.Warning($"The driver refused {what} (error 0x{error:X}); every frame is drawn anew");
+        refused = true;
+        Release();
+        return false;
+    }
 
     public void Dispose() => Release();
 

@@ -25,6 +25,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RecordingRenderer recording;
     private readonly FrameKeeper keeper = new() { Enabled = KeptFrameSwitch() };
     private KeptFrame? kept;
+    private KeptFrame? keptScene;
     private bool frameShown = true;
     private readonly int targetFps;
     private RaylibVertexBatch? batch;
@@ -58,6 +59,9 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>The records of the frames, for the benchmark's figures.</summary>
     internal FrameKeeper Keeper => keeper;
+
+    /// <summary>How many frames drew only their interface, over the kept copy of their scene.</summary>
+    internal long FramesFromSceneCopy { get; private set; }
 
     /// <summary>How many frames were shown since the window opened.</summary>
     internal long FramesShown { get; private set; }
@@ -193,30 +197,49 @@ public sealed class RaylibBackend : IBackend
         }
         frameShown = true;
         var step = keeper.Decide();
-        var copyHeld = false;
+        var wholeHeld = false;
+        var sceneHeld = false;
         var record = keeper.Current;
-        if (step == FrameStep.ShowKept && kept is not null)
+        if (step == FrameStep.ShowKept)
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableScissorTest();
-            kept.Show();
-            copyHeld = true;
+            wholeHeld = kept?.Show() == true;
+            // A copy the driver refused: drawn whole instead, and kept no more.
+            step = wholeHeld ? step : FrameStep.KeepWhole;
         }
-        else
+        if (!wholeHeld)
         {
-            if (step == FrameStep.ShowKept)
-            {
-                step = FrameStep.DrawAndKeep;
-            }
             // A frame starts without a clip, whatever the last one left.
             renderer.ResetScissor();
-            RecordingRenderer.Replay(record, renderer, graphics);
-            renderer.ResetScissor();
-            if (step == FrameStep.DrawAndKeep && graphics.Gl is { } gl)
+            var reader = record.Read();
+            if (step.HasFlag(FrameStep.SceneFromCopy))
             {
                 Rlgl.DrawRenderBatchActive();
-                kept ??= new KeptFrame(gl);
-                copyHeld = kept.Take(RL.GetRenderWidth(), RL.GetRenderHeight());
+                Rlgl.DisableScissorTest();
+                sceneHeld = keptScene?.Show() == true;
+                if (sceneHeld)
+                {
+                    reader = record.ReadAfterScene();
+                    // The interface goes over the scene as drawing the cameras leaves the window: the whole of it
+                    // the viewport, whatever was drawn into a render target since.
+                    Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+                }
+                else
+                {
+                    step = (step & ~FrameStep.SceneFromCopy) | FrameStep.KeepScene;
+                }
+            }
+            if (step.HasFlag(FrameStep.KeepScene))
+            {
+                RecordingRenderer.Replay(ref reader, renderer, graphics, stopAfterScene: true);
+                sceneHeld = Take(ref keptScene);
+            }
+            RecordingRenderer.Replay(ref reader, renderer, graphics, stopAfterScene: false);
+            renderer.ResetScissor();
+            if (step.HasFlag(FrameStep.KeepWhole))
+            {
+                wholeHeld = Take(ref kept);
             }
         }
         LastFrameStep = step;
@@ -224,8 +247,26 @@ public sealed class RaylibBackend : IBackend
         {
             FramesFromCopy++;
         }
+        else if (step.HasFlag(FrameStep.SceneFromCopy))
+        {
+            FramesFromSceneCopy++;
+        }
         FramesShown++;
-        keeper.Shown(step, copyHeld);
+        keeper.Shown(step, wholeHeld, sceneHeld);
+    }
+
+    /// <summary>Copies the window as drawn so far into a kept picture (made when first needed).</summary>
+    private bool Take(ref KeptFrame? copy)
+    {
+        if (graphics.Gl is not { } gl)
+        {
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        // The copy is taken whole: no clip may cut it.
+        Rlgl.DisableScissorTest();
+        copy ??= new KeptFrame(gl);
+        return copy.Take(RL.GetRenderWidth(), RL.GetRenderHeight());
     }
 
     public void SetCursor(CursorShape shape)
@@ -323,11 +364,13 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
-        Log.Info($"Frames shown: {FramesShown}, of which {FramesFromCopy} from the kept copy of a still screen{(keeper.Enabled ? "" : " (turned off)")}");
+        Log.Info($"Frames shown: {FramesShown}, of which {FramesFromCopy} from the kept copy of a still screen and {FramesFromSceneCopy} drawn over the kept copy of their scene{(keeper.Enabled ? "" : " (turned off)")}");
         buttons?.Dispose();
         buttons = null;
         kept?.Dispose();
         kept = null;
+        keptScene?.Dispose();
+        keptScene = null;
         renderer.Dispose();
         graphics.Dispose();
         textures.Dispose();

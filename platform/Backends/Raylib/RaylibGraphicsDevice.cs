@@ -196,11 +196,13 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         data = new TargetData(texture);
         target.BackendData = data;
         target.Device = this;
-        // A fresh target reads white until a camera draws into it, as it does without a window.
+        // A fresh target reads white until a camera draws into it, as it does without a window; then the
+        // framebuffer drawn into before is bound again (not the new one, which the caller would take for it).
+        var previous = boundFramebuffer;
         Bind(texture.Id);
         Rlgl.ClearColor(255, 255, 255, 255);
         Rlgl.ClearScreenBuffers();
-        Bind(boundFramebuffer);
+        Bind(previous);
         return data;
     }
 

@@ -70,6 +70,7 @@ internal sealed class CanvasGame : IDisposable
         Coloring.LoadScene(scene);
         Coloring.menus?.ShowInGameMenu();
         RunUntil(() => Coloring.inGame, what: "the picture is built");
+        game.UntilPanelsOpen();
     }
 
     public void OpenDesign(SaveDesign design)
@@ -77,7 +78,11 @@ internal sealed class CanvasGame : IDisposable
         Coloring.LoadSavedScene(design);
         Coloring.menus?.ShowInGameMenu();
         RunUntil(() => Coloring.inGame, what: "the design is built");
+        game.UntilPanelsOpen();
     }
+
+    /// <summary>Steps frames until no panel is still opening (a panel takes clicks once it has opened).</summary>
+    public void UntilPanelsOpen() => game.UntilPanelsOpen();
 
     /// <summary>Steps frames until done, failing with what never happened.</summary>
     public void RunUntil(Func<bool> done, int maxFrames = 600, string what = "the condition holds") => game.RunUntil(done, what, maxFrames);

@@ -19,6 +19,7 @@ public sealed class ShareBridgeTests
         var canvas = SC.menuManager!.mainMenu!.Node.Parent!;
         var node = canvas.Find(path) ?? throw new InvalidOperationException($"no control {path}");
         Assert.True(node.ActiveInHierarchy, $"{path} is not shown");
+        game.UntilPanelsOpen();
         var r = node.GetComponent<RectTransform>()!.ScreenRect;
         game.Play($"1 click {(int)r.center.X} {game.Host.ScreenSize.Height - (int)r.center.Y}");
     }

@@ -2,6 +2,7 @@ using ColoringBook.Core;
 using ColoringBook.Ui;
 using Platform.Engine;
 using Platform.Input;
+using Platform.UI;
 
 namespace ColoringBook.Tests.Ui;
 
@@ -436,5 +437,35 @@ public class MenuTests
         public int calls;
 
         public void GoBack() => calls++;
+    }
+
+    [Theory]
+    // A double click on Play would press the scene card the new list has under the pointer; on a back
+    // button, the button at the same corner of the screen before (the scene list's back, then the main
+    // menu's privacy shield). Clicks once the screen has opened are taken as ever, the first of them
+    // on the frame after the scene list came to rest; so is a click at once on a screen a key opened.
+    [InlineData("click MainMenu/PlayBtn", 4, "SelectScene")]
+    [InlineData("click SelectScene/BackBtn", 4, "MainMenu")]
+    [InlineData("click SelectScene/BackBtn", 40, "PrivacyPanel")]
+    [InlineData("key SelectScene/BackBtn", 4, "PrivacyPanel")]
+    public void The_second_click_of_a_double_click_does_not_press_the_screen_it_opened(string first, int framesApart, string shownAfter)
+    {
+        var (how, button) = (first.Split(' ')[0], first.Split(' ')[1]);
+        var (game, menus) = Start();
+        using var _ = game;
+        var canvas = menus.mainMenu!.Node.Parent!;
+        if (button.StartsWith("SelectScene/", StringComparison.Ordinal))
+        {
+            menus.RefreshScenesScroll();
+            game.RunUntil(() => menus.selecetScene!.animtor!.IsAtRest, "the scene list is open");
+        }
+        var r = canvas.Find(button)!.GetComponent<RectTransform>()!.ScreenRect;
+        var (x, y) = ((int)r.center.X, (int)(game.Host.ScreenSize.Height - r.center.Y));
+        var frame = game.Host.Time.frameCount + 1;
+        game.Host.Source = new ScriptedInputSource(ScriptParser.Parse($"{frame} {(how == "key" ? "key escape" : $"click {x} {y}")}\n{frame + framesApart} click {x} {y}\n{frame + framesApart + 20} move {x} {y}"), () => game.Host.ScreenSize);
+        game.Host.RunFrames(framesApart + 20);
+        var privacy = game.Host.LiveNodes().FirstOrDefault(n => n.Name == "PrivacyPanel");
+        var shown = privacy is { ActiveInHierarchy: true } && privacy.GetComponent<CanvasGroup>() is { interactable: true } ? "PrivacyPanel" : menus.currentMenu!.Node.Name;
+        Assert.Equal(shownAfter, shown);
     }
 }

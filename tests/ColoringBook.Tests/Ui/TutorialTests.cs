@@ -149,6 +149,7 @@ public class TutorialTests
     private static void Press(CanvasGame game, Node control)
     {
         Assert.True(control.ActiveInHierarchy, $"{control.Name} is not shown");
+        game.UntilPanelsOpen();
         var r = control.GetComponent<RectTransform>()!.ScreenRect;
         var (_, height) = game.Host.ScreenSize;
         game.Play(string.Create(CultureInfo.InvariantCulture, $"1 click {r.center.X:0} {height - r.center.Y:0}"));
@@ -210,6 +211,46 @@ public class TutorialTests
         game.RunUntil(() => Menus.currentMenu == Menus.selecetScene, what: "the scene list is back");
         game.Host.RunFrames(30);
         Assert.Empty(OpenHints());
+    }
+
+    [Theory]
+    // The share panel, its message and the sheet of stickers lie over the picture, under a dimmed backdrop:
+    // a hint left up beside them lay bright over the dim, speaking of the picture behind.
+    [InlineData("share")]
+    [InlineData("message")]
+    [InlineData("stickers")]
+    public void A_hint_steps_aside_while_a_panel_lies_over_the_picture_and_comes_back_after(string panel)
+    {
+        using var game = new CanvasGame(Picture, stored: Stored(""));
+        game.Open();
+        Assert.Equal(["MoveTut"], OpenHints());
+
+        var over = panel switch
+        {
+            "share" => Menus.screenShotMenu!,
+            "message" => Menus.textSareMenu!,
+            _ => Menus.stickersMenu!,
+        };
+        if (panel == "stickers")
+        {
+            Menus.ShowStickersOnTheirOwn(false);
+        }
+        Menus.ShowMenuOnTop(over);
+        game.Host.RunFrames(20);
+        Assert.Empty(OpenHints());
+
+        PressBack(game);
+        if (panel == "message")
+        {
+            // Back from the message is the share panel: still over the picture.
+            Assert.Same(Menus.screenShotMenu, Menus.currentMenu);
+            Assert.Empty(OpenHints());
+            PressBack(game);
+        }
+        game.Host.RunFrames(20);
+        Assert.Same(Menus.inGameMenu, Menus.currentMenu);
+        Assert.Equal(["MoveTut"], OpenHints());
+        Assert.Equal(TutorialState.Move, Tutorials.currentState);
     }
 
     [Fact]

@@ -7,13 +7,22 @@ public class FrameKeeperTests
 {
     public static TheoryData<string, bool, bool, string> Sequences => new()
     {
-        // Frames drawing "a" or "b", whether the copy can be made, whether the keeper is on; the steps taken.
-        { "aaaa", true, true, "draw keep kept kept" },
-        { "abab", true, true, "draw draw draw draw" },
-        { "aabba", true, true, "draw keep draw keep draw" },
-        { "aaab", true, true, "draw keep kept draw" },
-        { "aaaa", false, true, "draw keep keep keep" },
-        { "aaaa", true, false, "draw draw draw draw" },
+        // Frames as scene and interface ("-" no scene), whether copies can be made, whether the
+        // keeper is on; the steps taken: "keep" takes the whole copy, "kept" shows it, "scene+"
+        // takes the scene's copy, "scene" draws the interface over it.
+        { "-a -a -a -a", true, true, "draw keep kept kept" },
+        { "-a -b -a -b", true, true, "draw draw draw draw" },
+        { "-a -a -b -b -a", true, true, "draw keep draw keep draw" },
+        { "-a -a -a -b", true, true, "draw keep kept draw" },
+        { "-a -a -a -a", false, true, "draw keep keep keep" },
+        { "-a -a -a -a", true, false, "draw draw draw draw" },
+        // The interface changes over a scene at rest: the scene is drawn once more, then copied.
+        { "xa xb xc xd xd xd", true, true, "draw scene+ scene scene keep,scene kept" },
+        // The scene changes every frame (a pan, a stroke): nothing is ever copied.
+        { "xa ya xa ya", true, true, "draw draw draw draw" },
+        // Back to a scene after another: its copy is taken anew.
+        { "xa xb ya xc xd", true, true, "draw scene+ draw draw scene+" },
+        { "xa xb xc", false, true, "draw scene+ scene+" },
     };
 
     [Theory]
@@ -22,15 +31,36 @@ public class FrameKeeperTests
     {
         var keeper = new FrameKeeper { Enabled = enabled };
         var steps = new List<string>();
-        foreach (var frame in frames)
+        foreach (var frame in frames.Split(' '))
         {
             var record = keeper.Current;
             record.Begin(800, 600);
+            if (frame[0] != '-')
+            {
+                record.WriteCameras([], frame[0]);
+            }
             record.Write(FrameOp.Text);
-            record.WriteRef(frame.ToString());
+            record.WriteRef(frame[1].ToString());
             var step = keeper.Decide();
-            steps.Add(step switch { FrameStep.Draw => "draw", FrameStep.DrawAndKeep => "keep", _ => "kept" });
-            keeper.Shown(step, copies && step != FrameStep.Draw);
+            var parts = new List<string>();
+            if (step == FrameStep.ShowKept)
+            {
+                parts.Add("kept");
+            }
+            if (step.HasFlag(FrameStep.KeepWhole))
+            {
+                parts.Add("keep");
+            }
+            if (step.HasFlag(FrameStep.KeepScene))
+            {
+                parts.Add("scene+");
+            }
+            if (step.HasFlag(FrameStep.SceneFromCopy))
+            {
+                parts.Add("scene");
+            }
+            steps.Add(parts.Count == 0 ? "draw" : string.Join(',', parts));
+            keeper.Shown(step, copies && step.HasFlag(FrameStep.KeepWhole), copies && (step & (FrameStep.KeepScene | FrameStep.SceneFromCopy)) != 0);
         }
         Assert.Equal(expected, string.Join(' ', steps));
     }

@@ -8,8 +8,9 @@ namespace Platform.Tests.Graphics;
 
 /// <summary>
 /// The real window showing a still screen from its kept copy: every kind of change shows in the very
-/// next frame (no stale picture), and once the screen rests again the copy shows exactly what drawing
-/// it anew shows.
+/// next frame (no stale picture), a change to the interface alone is drawn over the kept copy of the
+/// scene and shows what drawing it all anew shows, and once the screen rests again the copy shows
+/// exactly what drawing it anew shows.
 /// </summary>
 [Collection("Window")]
 public sealed class KeptFrameWindowTests(ITestOutputHelper output)
@@ -80,10 +81,10 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
         };
         host.AddRenderPass(panel);
 
-        var cases = new (string Name, Action Change)[]
+        var cases = new (string Name, bool InterfaceOnly, Action Change)[]
         {
-            ("a region filled", () => region.color = new RgbaF(0.1f, 0.3f, 0.9f, 1f)),
-            ("a brush stroke's rectangle", () =>
+            ("a region filled", false, () => region.color = new RgbaF(0.1f, 0.3f, 0.9f, 1f)),
+            ("a brush stroke's rectangle", false, () =>
             {
                 for (var y = 10; y < 30; y++)
                 {
@@ -94,23 +95,34 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
                 }
                 painting.Apply(new RectInt(10, 10, 20, 20));
             }),
-            ("an element moved", () => sticker.LocalPosition += new Vec3f(0.25f, 0, 0)),
-            ("an element hidden", () => brushNode.SetActive(false)),
-            ("an element shown", () => brushNode.SetActive(true)),
-            ("the view panned a pixel", () => holder.LocalPosition += new Vec3f(2f * camera.orthographicSize / 600f, 0, 0)),
-            ("the paper's texture swapped", () => region.SetTexture(ElementShaders.Paper, Grain(64, 11))),
-            ("the camera's background", () => camera.backgroundColor = new RgbaF(0.95f, 0.9f, 0.8f, 1f)),
-            ("a button hovered", () => panel.Button = new RgbaF(0.3f, 0.6f, 1f, 1f)),
-            ("a letter typed", () => panel.Label += "o"),
-            ("an interface picture's pixels", () =>
+            ("an element moved", false, () => sticker.LocalPosition += new Vec3f(0.25f, 0, 0)),
+            ("an element hidden", false, () => brushNode.SetActive(false)),
+            ("an element shown", false, () => brushNode.SetActive(true)),
+            ("the view panned a pixel", false, () => holder.LocalPosition += new Vec3f(2f * camera.orthographicSize / 600f, 0, 0)),
+            ("the paper's texture swapped", false, () => region.SetTexture(ElementShaders.Paper, Grain(64, 11))),
+            ("the camera's background", false, () => camera.backgroundColor = new RgbaF(0.95f, 0.9f, 0.8f, 1f)),
+            ("a button hovered", true, () => panel.Button = new RgbaF(0.3f, 0.6f, 1f, 1f)),
+            ("a letter typed", true, () => panel.Label += "o"),
+            ("an interface picture's pixels", true, () =>
             {
                 icon.SetPixel(8, 8, new Rgba8(255, 0, 0, 255));
                 icon.Apply(new RectInt(8, 8, 1, 1));
             }),
-            ("an interface tint", () => panel.Tint = new RgbaF(1f, 0.6f, 0.6f, 1f)),
-            ("a clip narrowed", () => panel.Clip = new RectF(0, 0, 400, 600)),
-            ("anti-aliasing switched on", () => host.Graphics.AntiAliasing = 4),
-            ("the window resized", () =>
+            ("an interface tint", true, () => panel.Tint = new RgbaF(1f, 0.6f, 0.6f, 1f)),
+            ("a clip narrowed", true, () => panel.Clip = new RectF(0, 0, 400, 600)),
+            ("a capture into a render target, then a hover", true, () =>
+            {
+                using (var target = new RenderTarget(320, 200))
+                {
+                    camera.targetTexture = target;
+                    camera.Render();
+                    target.ReadPixels();
+                    camera.targetTexture = null;
+                }
+                panel.Button = new RgbaF(0.9f, 0.3f, 0.5f, 1f);
+            }),
+            ("anti-aliasing switched on", false, () => host.Graphics.AntiAliasing = 4),
+            ("the window resized", false, () =>
             {
                 host.Backend.Resize(720, 560);
                 for (var i = 0; i < 200 && host.Backend.ScreenSize != (720, 560); i++)
@@ -130,12 +142,14 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
 
         for (var i = 0; i < cases.Length; i++)
         {
-            var (name, change) = cases[i];
+            var (name, interfaceOnly, change) = cases[i];
             Settle(host, backend);
             var sizeBefore = host.Backend.ScreenSize;
             change();
             var next = Shot(host, folder, $"{i:00}-next");
             Assert.True(backend.LastFrameStep != FrameStep.ShowKept, $"{name}: the frame after it came from the kept copy");
+            // Over a scene at rest only the interface is drawn, over the scene's kept copy; a change to the scene draws it all.
+            Assert.True(backend.LastFrameStep.HasFlag(FrameStep.SceneFromCopy) == interfaceOnly, $"{name}: the frame after it was {backend.LastFrameStep}");
             Assert.False(Same(next, before), $"{name}: the frame after it shows the picture before it");
             // At rest again: the copy, then the same frame drawn anew with the copy off.
             Settle(host, backend);
