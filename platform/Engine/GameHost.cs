@@ -413,8 +413,8 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Shutdown();
-        // What a scene built ahead and never asked for has logged still reaches the log.
-        foreach (var ahead in builtAhead.Values)
+        // What a scene built ahead has logged still reaches the log, whether it was taken over or not.
+        foreach (var ahead in builtAhead.Values.Concat(loads))
         {
             ahead.ReleaseLog();
         }

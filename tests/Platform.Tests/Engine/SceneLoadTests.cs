@@ -197,6 +197,32 @@ public class SceneBuiltAheadTests
     }
 
     [Fact]
+    public void What_a_build_ahead_logged_reaches_the_log_when_the_game_ends_before_its_next_frame()
+    {
+        using var log = new LogCapture();
+        using var gate = new ManualResetEventSlim();
+        using var built = new ManualResetEventSlim();
+        var host = FreeRun();
+        host.Scenes.Register("First", _ => []);
+        host.Scenes.Register("Slow", Slow);
+        IEnumerable<float> Slow(Scene scene)
+        {
+            Log.Warning("the slow build began");
+            yield return 0.5f;
+            gate.Wait();
+            Log.Warning("the slow build ended");
+            built.Set();
+        }
+        host.LoadSceneNow("First");
+        host.BuildAhead("Slow");
+        host.LoadSceneAsync("Slow");
+        gate.Set();
+        Assert.True(built.Wait(TimeSpan.FromSeconds(30)));
+        host.Dispose();
+        Assert.Equal(["the slow build began", "the slow build ended"], log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
     public void A_frame_waits_for_a_build_ahead_that_moves_on_but_not_for_one_waiting_on_other_work()
     {
         using var host = FreeRun();
