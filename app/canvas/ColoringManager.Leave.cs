@@ -229,6 +229,9 @@ public sealed partial class ColoringManager
         return BeginSave() is { } pending ? FinishSave(pending, pending.WriteFiles()) : null;
     }
 
+    /// <summary>A save's pictures written and the design not listed yet: what a crash between the two leaves on disk (for tests).</summary>
+    internal bool WriteSaveFilesOnly() => BeginSave() is { } pending && pending.WriteFiles();
+
     /// <summary>
     /// A design on its way to the disk: what the frame thread took from the canvas (the
     /// design, its rendered thumbnail and a copy of the painting), written by <see cref="WriteFiles"/>
@@ -242,18 +245,36 @@ public sealed partial class ColoringManager
         // What each file this save replaces held before it (null: there was none), to put back when the save does not complete.
         private readonly List<(string Path, byte[]? Bytes)> replaced = [];
 
-        /// <summary>Thumbnail first, then painting, each whole through the atomic writer; false when one is not written.</summary>
+        /// <summary>
+        /// Thumbnail first, then painting, each whole through the atomic writer, after a note of what they
+        /// replace (so a crash between them is put right at the next start); false when one is not written.
+        /// </summary>
         public bool WriteFiles()
         {
-            if (thumbnailRefused)
+            if (thumbnailRefused || (design.brush && (paintingRefused || painting is null)))
             {
                 return false;
             }
-            if (thumbnail is not null && !Replace(Parser.GetThumbnailPath(design), () => ScreenShotManager.WriteSavedThumbnail(stem, thumbnail)))
+            var thumbnailPng = thumbnail?.EncodeToPng();
+            var paintingPng = design.brush ? painting!.EncodeToPng() : null;
+            var files = new List<(string Path, byte[] Bytes)>();
+            if (thumbnailPng is not null && Parser.GetThumbnailPath(design) is { } thumbnailPath)
+            {
+                files.Add((thumbnailPath, thumbnailPng));
+            }
+            if (paintingPng is not null && Parser.GetPaintingPath(design) is { } paintingPath)
+            {
+                files.Add((paintingPath, paintingPng));
+            }
+            if (!SaveJournal.Begin(design, stem, files))
             {
                 return false;
             }
-            return !design.brush || (!paintingRefused && painting is not null && Replace(Parser.GetPaintingPath(design), () => WritePainting(stem, painting)));
+            if (thumbnailPng is not null && !Replace(Parser.GetThumbnailPath(design), () => ScreenShotManager.WriteSavedThumbnail(stem, thumbnail!, thumbnailPng)))
+            {
+                return false;
+            }
+            return paintingPng is null || Replace(Parser.GetPaintingPath(design), () => WritePainting(stem, paintingPng));
         }
 
         // Writes one file, keeping what it held before so it can be put back. What is not a plain file the
@@ -358,8 +379,10 @@ public sealed partial class ColoringManager
             Log.Error($"The picture {pending.Stem} is not kept as a design: {saveProblem}; it stays on the canvas");
             // A new design's half-written pair would only be stray files; a design kept earlier keeps its own.
             pending.PutBack();
+            SaveJournal.End(pending.Stem);
             return null;
         }
+        SaveJournal.End(pending.Stem);
         idOfScene = d.idOfSavedScene;
         PictureKept();
         ClearTexture();
@@ -368,7 +391,7 @@ public sealed partial class ColoringManager
 
     /// <summary>Writes the painting texture to SAVED_DESIGNS/NAME.png. Despite the name it clears nothing.</summary>
     public bool SaveDiffuseTexAndClear(string nameOfTex) =>
-        PaintingToWrite(nameOfTex) is { } painting && WritePainting(nameOfTex, painting);
+        PaintingToWrite(nameOfTex) is { } painting && WritePainting(nameOfTex, painting.EncodeToPng());
 
     // A copy of the painting, so brushing or clearing the canvas cannot reach the pixels being encoded.
     private static Texture2D? PaintingToWrite(string nameOfTex)
@@ -388,13 +411,13 @@ public sealed partial class ColoringManager
         return copy;
     }
 
-    private static bool WritePainting(string nameOfTex, Texture2D painting)
+    private static bool WritePainting(string nameOfTex, byte[] png)
     {
         try
         {
             var folder = Parser.GetSavedDesignsFolderPath();
             Directory.CreateDirectory(folder);
-            AtomicFile.WriteAllBytes(Path.Combine(folder, nameOfTex + ".png"), painting.EncodeToPng());
+            AtomicFile.WriteAllBytes(Path.Combine(folder, nameOfTex + ".png"), png);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -36,26 +36,41 @@ public static class Parser
         var early = Interlocked.Exchange(ref earlyCatalogue, null);
         Guarded("the scene catalogue", () => ParseScenes(CatalogueReader.ScenesPath, early?.Scenes));
         Guarded("the sticker catalogue", () => ParseStickers(CatalogueReader.StickersPath, early?.Stickers));
-        Guarded("the saved designs", ParseSavedScenes);
+        Guarded("the saved designs", () => ParseSavedScenes(early?.Index));
         Guarded("the colour catalogue", () => ParseColors(CatalogueReader.ColorsPath, early?.Colors));
     }
 
-    private sealed record EarlyCatalogue(Task<CatalogueRead<string>> Scenes, Task<CatalogueRead<string>> Stickers, Task<CatalogueRead<Rgba8>> Colors);
+    private sealed record EarlyCatalogue(Task<CatalogueRead<string>> Scenes, Task<CatalogueRead<string>> Stickers, Task<CatalogueRead<Rgba8>> Colors, Task<IndexFile> Index);
+
+    /// <summary>The saved designs' index as found on disk: whether it is there, its length, and what it holds (read when not empty).</summary>
+    private sealed record IndexFile(bool Exists, long Length, IndexRead? Read);
+
+    private static IndexFile LookAtIndex(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return new IndexFile(false, 0, null);
+        }
+        var length = new FileInfo(path).Length;
+        return new IndexFile(true, length, length == 0 ? null : SavedDesignsIndex.ReadFile(path));
+    }
 
     private static EarlyCatalogue? earlyCatalogue;
 
     /// <summary>
-    /// Begins reading the three packaged catalogue files on workers (a free run, as the window
-    /// opens); the next <see cref="ParseXMLS"/> takes what they read and reports it as it would
-    /// have read it itself. Nothing of <see cref="GlobalVariables"/> changes before then.
+    /// Begins reading the three packaged catalogue files and the saved designs' index on workers
+    /// (a free run, as the window opens); the next <see cref="ParseXMLS"/> takes what they read and
+    /// reports it as it would have read it itself. Nothing of <see cref="GlobalVariables"/> changes before then.
     /// </summary>
     public static void BeginReadingCatalogue()
     {
         var resources = GameServices.Resources;
+        var index = GetIndexPath();
         earlyCatalogue = new EarlyCatalogue(
             Task.Run(() => CatalogueReader.ReadScenes(resources)),
             Task.Run(() => CatalogueReader.ReadStickers(resources)),
-            Task.Run(() => CatalogueReader.ReadColors(resources)));
+            Task.Run(() => CatalogueReader.ReadColors(resources)),
+            Task.Run(() => LookAtIndex(index)));
     }
 
     public static void ParseScenes(string nameOfFile) => ParseScenes(nameOfFile, null);
@@ -92,7 +107,12 @@ public static class Parser
     {
         GlobalVariables.colors = new List<RgbaF>();
         var read = Report(early?.GetAwaiter().GetResult() ?? CatalogueReader.ReadColors(GameServices.Resources, nameOfFile));
-        GlobalVariables.colors = read.Items.Select(c => c.ToRgbaF()).ToList();
+        var colors = new List<RgbaF>(read.Items.Count);
+        foreach (var color in read.Items)
+        {
+            colors.Add(color.ToRgbaF());
+        }
+        GlobalVariables.colors = colors;
     }
 
     /// <summary>
@@ -213,14 +233,16 @@ public static class Parser
     /// A damaged index is kept beside it as "SavedDesigns.xml.bad-" + time; when it cannot
     /// be read at all (or is missing or empty), the previous index "SavedDesigns.xml.bak" is read.
     /// </summary>
-    public static void ParseSavedScenes()
+    public static void ParseSavedScenes() => ParseSavedScenes(null);
+
+    private static void ParseSavedScenes(Task<IndexFile>? early)
     {
         GlobalVariables.savedScenes = new List<SaveDesign>();
         keepBackupAsIs = false;
         onDisk = null;
         onDiskById = null;
         var path = GetIndexPath();
-        var designs = ReadIndex(path, out var clean);
+        var designs = ReadIndex(path, out var clean, early);
         if (designs is not null && clean)
         {
             onDisk = Contents(designs);
@@ -242,6 +264,8 @@ public static class Parser
             }
         }
         GlobalVariables.savedScenes = designs ?? new List<SaveDesign>();
+        // A save the last run did not finish leaves its design as it was before it.
+        SaveJournal.SettleCutShort(GlobalVariables.savedScenes);
     }
 
     /// <summary>
@@ -371,6 +395,50 @@ public static class Parser
         return byId;
     }
 
+    /// <summary>
+    /// The listed design a picture in progress is already kept as, or null: a crash between listing a save
+    /// and removing its recovery file leaves a picture that would otherwise be offered back, and kept twice.
+    /// </summary>
+    public static SaveDesign? AlreadyKeptAs(SaveDesign picture, bool isNew)
+    {
+        foreach (var design in GlobalVariables.savedScenes.AsEnumerable().Reverse())
+        {
+            if ((!isNew && design.idOfSavedScene != picture.idOfSavedScene) || design.nameOfScene != picture.nameOfScene || design.brush != picture.brush)
+            {
+                continue;
+            }
+            var asListed = new SaveDesign
+            {
+                idOfSavedScene = design.idOfSavedScene,
+                nameOfScene = picture.nameOfScene,
+                brush = picture.brush,
+                colors = picture.colors,
+                listOfStickers = picture.listOfStickers,
+            };
+            if (EntryText(asListed) == EntryText(design) && (!picture.brush || SamePainting(picture.paintingFile, GetPaintingPath(design))))
+            {
+                return design;
+            }
+        }
+        return null;
+    }
+
+    private static bool SamePainting(string? a, string? b)
+    {
+        try
+        {
+            return a is not null && b is not null && File.Exists(a) && File.Exists(b)
+                && RegularFile.ReadAllBytes(a, FileRequest.MaxBytes).AsSpan().SequenceEqual(RegularFile.ReadAllBytes(b, FileRequest.MaxBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The design's entry in the index, as text, to tell whether the index holds it as it is.</summary>
+    public static string EntryText(SaveDesign design) => Contents([design]);
+
     // The index text of the designs with a fixed time stamp, to tell whether they changed.
     private static string Contents(IEnumerable<SaveDesign> designs) =>
         System.Text.Encoding.UTF8.GetString(SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build(designs, DateTime.MinValue, new List<string>())));
@@ -459,19 +527,21 @@ public static class Parser
 
     // Null when the file gave nothing to go on (missing, empty or unreadable), so the caller may try the backup.
     // Clean: read whole, without a problem.
-    private static List<SaveDesign>? ReadIndex(string path, out bool clean)
+    private static List<SaveDesign>? ReadIndex(string path, out bool clean, Task<IndexFile>? early = null)
     {
         clean = false;
-        if (!File.Exists(path))
+        // Read already when start-up began reading it early; what it found is reported here, in turn.
+        var file = early?.GetAwaiter().GetResult() ?? LookAtIndex(path);
+        if (!file.Exists)
         {
             return null;
         }
-        if (new FileInfo(path).Length == 0)
+        if (file.Length == 0)
         {
             Log.Warning($"The saved designs index {path} is empty");
             return null;
         }
-        var read = SavedDesignsIndex.ReadFile(path);
+        var read = file.Read!;
         foreach (var problem in read.Problems)
         {
             Log.Warning($"Saved designs index {path}: {problem}");

@@ -8,7 +8,8 @@ namespace ColoringBook.Catalogue;
 /// <summary>The picture a crash interrupted, as the recovery file kept it.</summary>
 /// <param name="Design">The picture's scene, colours and stickers; a brush picture's painting is <see cref="SaveDesign.paintingFile"/>.</param>
 /// <param name="IsNew">True when the picture was never kept as a design: keeping it later makes a new one.</param>
-public sealed record RecoveredPicture(SaveDesign Design, bool IsNew);
+/// <param name="Writer">Which run of the game wrote it (empty when the file does not say).</param>
+public sealed record RecoveredPicture(SaveDesign Design, bool IsNew, string Writer = "");
 
 /// <summary>
 /// The picture in progress, kept every few seconds in "Recovery" in the data folder so a crash
@@ -30,6 +31,34 @@ public static class RecoveryFile
     public static string ThumbnailPath => Path.Combine(Folder, "thumbnail.png");
 
     public static bool Exists => File.Exists(DescriptionPath);
+
+    // This run's mark on the pictures in progress it writes, so it removes only its own: another copy of
+    // the game on the same data folder may be keeping its picture there.
+    private static readonly string ThisRun = Guid.NewGuid().ToString("N");
+
+    // Marks of earlier runs whose picture this run continued: it is this run's to remove now.
+    private static readonly HashSet<string> Adopted = [];
+
+    /// <summary>True when the process is another copy of this game still running (the picture it keeps is in progress there).</summary>
+    public static Func<int, bool> IsAnotherCopyRunning { get; set; } = StillRunning;
+
+    private static bool StillRunning(int processId)
+    {
+        if (processId == Environment.ProcessId)
+        {
+            return false;
+        }
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(processId);
+            using var self = System.Diagnostics.Process.GetCurrentProcess();
+            return !process.HasExited && process.ProcessName == self.ProcessName;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>
     /// Writes the picture whole; false (logged) when the disk would not take it. Safe off the frame thread.
@@ -59,6 +88,8 @@ public static class RecoveryFile
                 return false;
             }
             document.Root!.SetAttributeValue("picture", isNew ? "new" : "design");
+            document.Root.SetAttributeValue("writer", ThisRun);
+            document.Root.SetAttributeValue("process", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
             AtomicFile.WriteAllBytes(DescriptionPath, SavedDesignsIndex.ToBytes(document));
             return true;
         }
@@ -93,12 +124,37 @@ public static class RecoveryFile
             }
             design.paintingFile = PaintingPath;
         }
-        var isNew = SafeXml.LoadFile(DescriptionPath) is { Ok: true } whole && (string?)whole.Document.Root!.Attribute("picture") == "new";
+        var root = SafeXml.LoadFile(DescriptionPath) is { Ok: true } whole ? whole.Document.Root : null;
+        var isNew = (string?)root?.Attribute("picture") == "new";
         if (isNew)
         {
             design.idOfSavedScene = -1;
         }
-        return new RecoveredPicture(design, isNew);
+        if (IndexNumbers.TryParseInt((string?)root?.Attribute("process"), out var process) && (string?)root?.Attribute("writer") != ThisRun && IsAnotherCopyRunning(process))
+        {
+            Log.Info($"The picture in progress in {Folder} is being coloured in another copy of the game that is still running; it is not offered here");
+            return null;
+        }
+        return new RecoveredPicture(design, isNew, (string?)root?.Attribute("writer") ?? "");
+    }
+
+    /// <summary>The user continues the picture: from now on it is this run's to keep or remove.</summary>
+    public static void Adopt(RecoveredPicture picture)
+    {
+        if (picture.Writer.Length > 0)
+        {
+            Adopted.Add(picture.Writer);
+        }
+    }
+
+    // The run that wrote the picture in progress on disk, or null when the file does not say (or there is none).
+    private static string? WriterOnDisk()
+    {
+        if (!File.Exists(DescriptionPath) || SafeXml.LoadFile(DescriptionPath) is not { Ok: true } whole)
+        {
+            return null;
+        }
+        return (string?)whole.Document.Root!.Attribute("writer");
     }
 
     /// <summary>
@@ -119,9 +175,18 @@ public static class RecoveryFile
         return PngDecoder.TryDecode(bytes, out var image, out var error) ? (image, null) : (null, error);
     }
 
-    /// <summary>Removes the recovery file: the picture was kept, let go on purpose, or declined.</summary>
-    public static void Remove()
+    /// <summary>
+    /// Removes the recovery file: the picture was kept, let go on purpose, or declined. Unless
+    /// <paramref name="whoeverWroteIt"/> (the user declined it), a picture in progress another copy of
+    /// the game wrote is left alone: it is that copy's only safety.
+    /// </summary>
+    public static void Remove(bool whoeverWroteIt = false)
     {
+        if (!whoeverWroteIt && WriterOnDisk() is { } writer && writer != ThisRun && !Adopted.Contains(writer))
+        {
+            Log.Info($"The picture in progress in {Folder} was kept by another copy of the game; it is left for that one");
+            return;
+        }
         foreach (var file in new[] { DescriptionPath, PaintingPath, ThumbnailPath })
         {
             try

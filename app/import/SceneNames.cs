@@ -12,14 +12,15 @@ public static class SceneNames
 
     /// <summary>
     /// A scene name made from any text: words run together with capitals ("my cat (2).png"
-    /// becomes "MyCat2"), anything else dropped; a name left empty becomes "MyPicture".
+    /// becomes "MyCat2"), accented letters as their plain ones ("Été à la plage" becomes
+    /// "EteALaPlage"), anything else dropped; a name left empty becomes "MyPicture".
     /// Names in <paramref name="taken"/> get a number after them.
     /// </summary>
     public static string From(string text, IEnumerable<string> taken)
     {
         var name = new StringBuilder();
         var newWord = true;
-        foreach (var c in text)
+        foreach (var c in Plain(text))
         {
             if (char.IsAsciiLetterOrDigit(c))
             {
@@ -47,5 +48,38 @@ public static class SceneNames
             candidate = stem + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         return candidate;
+    }
+
+    // Letters with accents as the plain letters under them; a few letters that carry no accent
+    // to take off by the ones they are written as in plain Latin letters.
+    private static string Plain(string text)
+    {
+        var plain = new StringBuilder(text.Length);
+        foreach (var c in text.Normalize(NormalizationForm.FormD))
+        {
+            if (char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.NonSpacingMark)
+            {
+                continue;
+            }
+            plain.Append(c switch
+            {
+                'ß' => "ss",
+                'æ' => "ae",
+                'Æ' => "Ae",
+                'œ' => "oe",
+                'Œ' => "Oe",
+                'ø' => "o",
+                'Ø' => "O",
+                'ł' => "l",
+                'Ł' => "L",
+                'đ' => "d",
+                'Đ' => "D",
+                'þ' => "th",
+                'Þ' => "Th",
+                'ı' => "i",
+                _ => c.ToString(),
+            });
+        }
+        return plain.ToString();
     }
 }

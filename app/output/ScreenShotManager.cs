@@ -48,10 +48,13 @@ public sealed partial class ScreenShotManager : Component
     public Texture2D CaptureForRecovery() => Capture(ThumbWidth / 2, ThumbHeight / 2, TextureFormat.Rgb24);
 
     /// <summary>Encodes and writes a captured design thumbnail; safe off the frame thread, since it only reads the image.</summary>
-    public static bool WriteSavedThumbnail(string nameOfThumb, Texture2D image)
+    public static bool WriteSavedThumbnail(string nameOfThumb, Texture2D image) => WriteSavedThumbnail(nameOfThumb, image, image.EncodeToPng());
+
+    /// <summary>Writes a captured design thumbnail already encoded as <paramref name="png"/>.</summary>
+    public static bool WriteSavedThumbnail(string nameOfThumb, Texture2D image, byte[] png)
     {
         var folder = Path.Combine(Parser.GetDataPath(false), Parser.SavedDesignsFolder, Parser.ThumbsFolder);
-        if (!Write(folder, nameOfThumb, image))
+        if (!Write(folder, nameOfThumb, png))
         {
             return false;
         }
@@ -70,7 +73,7 @@ public sealed partial class ScreenShotManager : Component
         }
         var image = Capture(ThumbWidth, ThumbHeight, alpha ? TextureFormat.Rgba32 : TextureFormat.Rgb24);
         var folder = Path.Combine(Parser.GetDataPath(true), scene ? "ScenesThumbs" : "StickersThumbs");
-        return Write(folder, nameOfScene, image);
+        return Write(folder, nameOfScene, image.EncodeToPng());
     }
 
     public void DisableUI(bool disable) => canvasForDisable?.SetActive(!disable);
@@ -97,13 +100,13 @@ public sealed partial class ScreenShotManager : Component
         }
     }
 
-    private static bool Write(string folder, string name, Texture2D image)
+    private static bool Write(string folder, string name, byte[] png)
     {
         try
         {
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, name + ".png");
-            AtomicFile.WriteAllBytes(path, image.EncodeToPng());
+            AtomicFile.WriteAllBytes(path, png);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -11,8 +11,8 @@ public static partial class InterfaceSetup
 {
     private static void KeepingDialogs(Node canvas, MenuManager menus)
     {
-        menus.saveFailedMenu = Dialog(canvas, menus, "SaveFailedMenu", "save", Theme.Coral, "Your picture was not saved",
-            "The disk is full or cannot be written. Your picture stays here, so nothing is lost.");
+        menus.saveFailedMenu = Dialog(canvas, menus, "SaveFailedMenu", "save", Theme.Coral, "Not saved yet", MenuManager.SaveFailedStays);
+        menus.saveFailedMessage = menus.saveFailedMenu.Node.Find("Card/Message")?.GetComponent<UiText>();
         menus.deleteMenu = DeleteDialog(canvas, menus);
         menus.recoverMenu = RecoverDialog(canvas, menus);
     }

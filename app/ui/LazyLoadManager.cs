@@ -12,15 +12,22 @@ public sealed class LazyLoadManager : LazyLoaderBase, IPointerDownHandler, IPoin
 {
     public bool loadFromResources;
 
+    /// <summary>
+    /// A packaged picture shown when the data folder's file cannot be read (a design whose thumbnail
+    /// is missing or damaged shows its scene's card, never an empty one); "" for none.
+    /// </summary>
+    public string fallbackResource = "";
+
     private bool dragging;
 
     /// <summary>Canvas units short of the left end that still count as at it.</summary>
     public const float LeftEndSlack = 8f;
 
-    public void SetPathForImage(string p, bool fromResources)
+    public void SetPathForImage(string p, bool fromResources, string fallback = "")
     {
         pathForImage = p;
         loadFromResources = fromResources;
+        fallbackResource = fallback;
     }
 
     /// <summary>
@@ -65,7 +72,8 @@ public sealed class LazyLoadManager : LazyLoaderBase, IPointerDownHandler, IPoin
 
     protected override LazyThumbnail StartLoad() => loadFromResources
         ? LazyThumbnail.FromResources(GameServices.Resources, pathForImage, Host!.Work)
-        : LazyThumbnail.FromFile(Path.Combine(GameServices.Folders.PersistentDataPath, pathForImage), Host!.Work);
+        : LazyThumbnail.FromFile(Path.Combine(GameServices.Folders.PersistentDataPath, pathForImage), Host!.Work,
+            fallbackResource == "" ? null : (GameServices.Resources, fallbackResource));
 
     public void OnPointerDown(PointerEventData eventData) => GlobalVariables.clickedOnGUI = true;
 

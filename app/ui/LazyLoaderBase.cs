@@ -124,7 +124,6 @@ public abstract class LazyLoaderBase : Component
         if (load.Error is not null)
         {
             Log.Error(LogLines.LoadFailed + load.Error);
-            yield break;
         }
         if (load.Image is not null)
         {

@@ -22,7 +22,10 @@ public sealed class LazyThumbnail : IAsyncOperation
     /// <summary>The decoded picture, or null when it is missing or not a picture.</summary>
     public PngImage? Image => IsDone ? work.Result.Image : null;
 
-    /// <summary>Why a file could not be read (a missing packaged thumbnail is no error).</summary>
+    /// <summary>
+    /// Why a file could not be read (a missing packaged thumbnail is no error); the picture is then
+    /// the fallback's, when one was given and could be read.
+    /// </summary>
     public string? Error => IsDone ? work.Result.Error : null;
 
     public static LazyThumbnail FromResources(PackagedResources resources, string resourcePath, WorkRunner runner) =>
@@ -35,15 +38,24 @@ public sealed class LazyThumbnail : IAsyncOperation
         return file is not null && PngDecoder.TryDecodeFile(file, out var image, out _) ? image : null;
     }
 
-    public static LazyThumbnail FromFile(string path, WorkRunner runner) =>
+    public static LazyThumbnail FromFile(string path, WorkRunner runner, (PackagedResources Resources, string Path)? fallback = null) =>
         new(runner.Run(() =>
         {
             var (bytes, failure) = FileRequest.ReadNow(FileRequest.UrlFor(path));
+            string? error;
             if (failure is not null || bytes is null)
             {
-                return (null, failure ?? "no data");
+                error = failure ?? "no data";
             }
-            return PngDecoder.TryDecode(bytes, out var image, out var error) ? (image, (string?)null) : (null, path + ": " + error);
+            else if (PngDecoder.TryDecode(bytes, out var image, out var why))
+            {
+                return (image, (string?)null);
+            }
+            else
+            {
+                error = path + ": " + why;
+            }
+            return fallback is { } other ? (ReadResource(other.Resources, other.Path), error) : (null, error);
         }));
 
     public static Texture2D ToTexture(PngImage image)

@@ -54,6 +54,13 @@ public sealed partial class MenuManager
             Log.Warning($"The picture in progress is of the scene {picture.Design.nameOfScene}, whose drawing is not there any more; it is not offered");
             return;
         }
+        if (Parser.AlreadyKeptAs(picture.Design, picture.IsNew) is { } kept)
+        {
+            // The game ended after the picture was saved and before its copy for recovery was removed.
+            Log.Info($"The picture in progress is already kept as design {kept.idOfSavedScene}; it is not offered again");
+            RecoveryFile.Remove(whoeverWroteIt: true);
+            return;
+        }
         offeredPicture = picture;
         if (recoverPicture is not null)
         {
@@ -92,6 +99,7 @@ public sealed partial class MenuManager
         CloseMenu(recoverMenu);
         CloseMenu(mainMenu);
         CloseLists();
+        RecoveryFile.Adopt(picture);
         coloring.PrepareRecovered(picture);
         lists.ChooseToOpen(design: picture.Design);
         PreparePaspartuAndDesk(false);
@@ -104,7 +112,7 @@ public sealed partial class MenuManager
     {
         offeredPicture = null;
         ClosePanel(recoverMenu);
-        RecoveryFile.Remove();
+        RecoveryFile.Remove(whoeverWroteIt: true);
         Log.Info("The picture in progress was let go");
     }
 
@@ -141,9 +149,26 @@ public sealed partial class MenuManager
         }
         if (currentMenu == saveFailedMenu)
         {
-            // Asked twice and the disk still refuses: the recovery file holds what it can.
-            coloring.WriteRecoveryNow();
-            return true;
+            // The disk refused the design: the recovery file holds the picture, to be offered on the next start.
+            if (coloring.WriteRecoveryNow())
+            {
+                Log.Info("The window is closing on a picture that could not be saved; it is kept for recovery and offered on the next start");
+                return true;
+            }
+            if (closingWithoutKeeping)
+            {
+                Log.Error("The window was closed again on a picture that could not be kept anywhere; the game ends without it");
+                return true;
+            }
+            // Not even the recovery file could be written: the message said nothing is lost, so the window
+            // stays until the user closes it once more, now told what that means.
+            Log.Error("The picture could not be kept anywhere; the window stays open until it is closed again");
+            closingWithoutKeeping = true;
+            if (saveFailedMessage is not null)
+            {
+                saveFailedMessage.text = SaveFailedNowhere;
+            }
+            return false;
         }
         Log.Info("The window is closing on a picture not kept: asking first");
         coloring.quitWhenLeft = true;
@@ -158,9 +183,26 @@ public sealed partial class MenuManager
         SC.coloringManager?.KeepBeforeEnding();
     }
 
+    /// <summary>What the message says when a save failed: the picture stays on screen.</summary>
+    public const string SaveFailedStays = "The disk is full or cannot be written. Your picture stays here, so nothing is lost.";
+
+    /// <summary>What it says once closing the window found nowhere to keep the picture either.</summary>
+    public const string SaveFailedNowhere = "Your picture cannot be kept right now. Close the window again to leave without it.";
+
+    /// <summary>The message of the save-failed card.</summary>
+    public UiText? saveFailedMessage;
+
+    // Set once a close found nowhere to keep the picture: the next close ends the game without it.
+    private bool closingWithoutKeeping;
+
     /// <summary>Back to the picture, over the loading screen if it was up, saying it was not kept (the reason is in the log).</summary>
     public void ShowSaveFailed(string why)
     {
+        closingWithoutKeeping = false;
+        if (saveFailedMessage is not null)
+        {
+            saveFailedMessage.text = SaveFailedStays;
+        }
         if (loadingSceneMenu is { } loading)
         {
             CloseMenu(loading);

@@ -41,7 +41,8 @@ public sealed class ScrollItem : Component
     {
         ClearScrollItem();
         sd = tmpSd;
-        Loader?.SetPathForImage(DesignThumbPath(tmpSd.FileStem), false);
+        // Its scene's card stands in for a thumbnail that is missing or damaged.
+        Loader?.SetPathForImage(DesignThumbPath(tmpSd.FileStem), false, "ScenesThumbs/" + tmpSd.nameOfScene);
     }
 
     /// <summary>A design's thumbnail under the data folder: SAVED_DESIGNS/Thumbs/SCENE_ID.png.</summary>

@@ -137,8 +137,13 @@ public sealed class TutorialManager : Component
     private void Save()
     {
         Log.Info("SAVE TUT");
-        foreach (var (state, finished) in finishedTutorials.OrderBy(p => p.Key))
+        // In the states' order, as the loading read them (no sorting machinery compiled on the way out).
+        foreach (var state in Enum.GetValues<TutorialState>())
         {
+            if (!finishedTutorials.TryGetValue(state, out var finished))
+            {
+                continue;
+            }
             var text = finished ? "True" : "False";
             Log.Info(state + "   ===   " + text);
             GameServices.Preferences.SetString(state.ToString(), text);

@@ -11,7 +11,21 @@ public sealed class AnimationCurve
         {
             throw new ArgumentException("a curve needs at least one key");
         }
-        this.keys = keys.OrderBy(k => k.time).ToArray();
+        // In time order, keys of the same time as given: a stable insertion sort over a copy (a curve has a
+        // handful of keys; no sorting machinery is compiled for them while the first frame waits).
+        var sorted = (Keyframe[])keys.Clone();
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            var key = sorted[i];
+            var j = i - 1;
+            while (j >= 0 && sorted[j].time.CompareTo(key.time) > 0)
+            {
+                sorted[j + 1] = sorted[j];
+                j--;
+            }
+            sorted[j + 1] = key;
+        }
+        this.keys = sorted;
     }
 
     public IReadOnlyList<Keyframe> Keys => keys;

@@ -41,8 +41,19 @@ public sealed class FileRequest : IAsyncOperation
         return path is null ? (null, $"The address \"{url}\" is refused: {why}") : Read(path);
     }
 
-    /// <summary>The "file:///" address of a local path.</summary>
-    public static string UrlFor(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri;
+    /// <summary>
+    /// The "file:///" address of a local path. Each part of the path is escaped whole, so every name
+    /// comes back as it was, "%41", "#" and "?" too (a data folder may be called anything).
+    /// </summary>
+    public static string UrlFor(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (Path.DirectorySeparatorChar != '/')
+        {
+            return new Uri(full).AbsoluteUri;
+        }
+        return "file://" + string.Join('/', full.Split('/').Select(Uri.EscapeDataString));
+    }
 
     /// <summary>For tests and tools off the frame loop.</summary>
     public FileRequest Wait()
@@ -64,7 +75,9 @@ public sealed class FileRequest : IAsyncOperation
             why = "it is not a local file address";
             return null;
         }
-        return uri.LocalPath;
+        // The escapes are undone once, exactly: the address's own path, not the one the address parser
+        // makes of it, which would read "%41" in a name as "A".
+        return Path.DirectorySeparatorChar == '/' ? Uri.UnescapeDataString(uri.AbsolutePath) : uri.LocalPath;
     }
 
     private static (byte[]?, string?) Read(string path)

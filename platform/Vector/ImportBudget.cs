@@ -130,8 +130,26 @@ internal sealed class ImportBudget
             Affords(count);
             return;
         }
+        var (sideBySide, crossings) = Measure(subject, clip, count);
+        if (!Affords(sideBySide + CrossingCost * crossings))
+        {
+            throw new VectorImportException(string.Create(CultureInfo.InvariantCulture,
+                $"the shapes are too tangled to read in time ({count:N0} edges crossing about {crossings:N0} times, {sideBySide / count:N0} side by side on average)"));
+        }
+    }
+
+    /// <summary>What an operation on these paths is priced by: edges side by side, and crossings (estimated).</summary>
+    internal static (double SideBySide, double Crossings) Measure(Paths64 subject, Paths64? clip = null) =>
+        Measure(subject, clip, CountEdges(subject) + (clip == null ? 0 : CountEdges(clip)));
+
+    private static (double SideBySide, double Crossings) Measure(Paths64 subject, Paths64? clip, int count)
+    {
+        if (count == 0)
+        {
+            return (0, 0);
+        }
         // Pooled: a picture prices dozens of operations, some of tens of thousands of edges.
-        var edges = ArrayPool<Edge>.Shared.Rent(count);
+        var edges = ArrayPool<Edge>.Shared.Rent(Math.Max(1, count));
         try
         {
             var filled = AddEdges(subject, edges, 0);
@@ -139,12 +157,7 @@ internal sealed class ImportBudget
             {
                 AddEdges(clip, edges, filled);
             }
-            var (sideBySide, crossings) = Count(edges, count);
-            if (!Affords(sideBySide + CrossingCost * crossings))
-            {
-                throw new VectorImportException(string.Create(CultureInfo.InvariantCulture,
-                    $"the shapes are too tangled to read in time ({count:N0} edges crossing about {crossings:N0} times, {sideBySide / count:N0} side by side on average)"));
-            }
+            return Count(edges, count);
         }
         finally
         {
@@ -211,13 +224,13 @@ internal sealed class ImportBudget
                 Parallel.Invoke(
                     () => Array.Sort(starts, 0, count),
                     () => Array.Sort(ends, 0, count),
-                    () => crossings = Crossings(edges.AsSpan(0, count)));
+                    () => crossings = Crossings(edges, count));
             }
             else
             {
                 Array.Sort(starts, 0, count);
                 Array.Sort(ends, 0, count);
-                crossings = Crossings(edges.AsSpan(0, count));
+                crossings = Crossings(edges, count);
             }
             return (SideBySide(starts.AsSpan(0, count), ends.AsSpan(0, count)), crossings);
         }
@@ -249,23 +262,58 @@ internal sealed class ImportBudget
     }
 
     /// <summary>The number of proper crossings between edges, estimated from a fixed sample of pairs.</summary>
-    private static double Crossings(ReadOnlySpan<Edge> edges)
+    private static double Crossings(Edge[] edges, int n)
     {
-        var n = edges.Length;
         var samples = 4 * n;
         var random = new Random(n);
         var hits = 0;
-        for (var s = 0; s < samples; s++)
+        if (n < CountApartFrom)
         {
-            var p = edges[random.Next(n)];
-            var q = edges[random.Next(n)];
-            if (Cross(p, q))
+            for (var s = 0; s < samples; s++)
             {
-                hits++;
+                var p = edges[random.Next(n)];
+                var q = edges[random.Next(n)];
+                if (Cross(p, q))
+                {
+                    hits++;
+                }
+            }
+        }
+        else
+        {
+            // The same pairs drawn in the same order, then tried in parts on several cores: each
+            // pair is two reads far apart in a large array, which is where the time goes.
+            var picks = ArrayPool<int>.Shared.Rent(2 * samples);
+            try
+            {
+                for (var s = 0; s < 2 * samples; s++)
+                {
+                    picks[s] = random.Next(n);
+                }
+                var per = (samples + CrossingParts - 1) / CrossingParts;
+                Parallel.For(0, CrossingParts, () => 0, (part, _, found) =>
+                {
+                    var end = Math.Min(samples, (part + 1) * per);
+                    for (var s = part * per; s < end; s++)
+                    {
+                        if (Cross(edges[picks[2 * s]], edges[picks[2 * s + 1]]))
+                        {
+                            found++;
+                        }
+                    }
+                    return found;
+                }, found => Interlocked.Add(ref hits, found));
+            }
+            finally
+            {
+                ArrayPool<int>.Shared.Return(picks);
             }
         }
         return hits * ((double)n * (n - 1) / 2) / samples;
     }
+
+    /// <summary>Parts a large sample of pairs is tried in.</summary>
+    private const int CrossingParts = 8;
 
     /// <summary>Whether two edges cross at a point inside both (not at an end, not along each other).</summary>
     internal static bool Cross(long ax, long ay, long bx, long by, long cx, long cy, long dx, long dy) =>

@@ -86,22 +86,33 @@ public sealed class RaylibBackend : IBackend
         {
             throw new InvalidOperationException("There is no display to open the window on (DISPLAY is not set); run with --headless, or under Xvfb");
         }
-        // Finding the font asks fontconfig, which takes a process or two: done while the window opens.
-        var fontPath = Task.Run(SystemFonts.FindFriendlyFont);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The mouse-button listener's own X connection opens beside the window's, the X library told first
+        // that two threads will use it; where it cannot be told, the listener waits for the window.
+        var clicks = new ClickRecord();
+        var listening = X11ButtonListener.AllowThreads() ? Task.Run(() => X11ButtonListener.Start(clicks)) : null;
+        // Finding the font asks fontconfig, which takes a process or two, and its glyphs are drawn into
+        // their atlas: both done while the window opens. Only the atlas's upload needs the window.
+        var fontAtlas = Task.Run(() => RaylibRenderer.MakeAtlas(SystemFonts.FindFriendlyFont()));
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
         {
+            fontAtlas.ContinueWith(made => made.Result?.Dispose(), TaskScheduler.Default);
+            listening?.ContinueWith(made => made.Result.Listener?.Dispose(), TaskScheduler.Default);
             throw new InvalidOperationException("The window could not be opened (is a display available? try --headless)");
         }
         RL.SetWindowMinSize(640, 400);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
-        renderer.LoadFont(fontPath.GetAwaiter().GetResult());
+        renderer.UseFont(fontAtlas.GetAwaiter().GetResult());
         graphics.Initialize();
-        var clicks = new ClickRecord();
-        buttons = X11ButtonListener.Start(clicks);
+        var (listener, whyNot) = listening?.GetAwaiter().GetResult() ?? X11ButtonListener.Start(clicks);
+        if (whyNot is not null)
+        {
+            Log.Info(whyNot);
+        }
+        buttons = listener;
         input = new RaylibInputPoll(new RaylibDevice(), buttons is null ? null : clicks);
         open = true;
     }

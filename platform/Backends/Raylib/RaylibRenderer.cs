@@ -24,27 +24,40 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public int Width => RL.GetRenderWidth();
     public int Height => RL.GetRenderHeight();
 
-    /// <summary>Loads the font at <paramref name="path"/> (a friendly system font, found by <see cref="SystemFonts"/>), or the built-in one for null.</summary>
-    public void LoadFont(string? path)
+    /// <summary>The code points the game draws: Latin-1 covers its own texts and typed names.</summary>
+    public static readonly int[] Codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+
+    /// <summary>The glyphs of the font at <paramref name="path"/>, made off the frame thread; null for none.</summary>
+    public static FontAtlas? MakeAtlas(string? path) => path is null ? null : FontAtlas.Make(path, FontBaseSize, Codepoints);
+
+    /// <summary>
+    /// Uses the font whose glyphs <paramref name="atlas"/> holds (a friendly system font, found by
+    /// <see cref="SystemFonts"/>), or the built-in one for null or a file that gave no font.
+    /// </summary>
+    public void UseFont(FontAtlas? atlas)
     {
-        if (path is null)
+        if (atlas is null)
         {
             Log.Info("No system font found; using the built-in one");
             font = RL.GetFontDefault();
             return;
         }
-        // Latin-1 covers the game's own texts and typed names.
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
-        font = RL.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0)
+        var made = atlas.ToFont();
+        atlas.Dispose();
+        if (made is not { } loaded || loaded.Texture.Id == 0)
         {
-            Log.Warning($"The font {path} could not be loaded; using the built-in one");
+            if (made is { } unusable)
+            {
+                RL.UnloadFont(unusable);
+            }
+            Log.Warning($"The font {atlas.Path} could not be loaded; using the built-in one");
             font = RL.GetFontDefault();
             return;
         }
+        font = loaded;
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         ownFont = true;
-        Log.Info($"Font: {path}");
+        Log.Info($"Font: {atlas.Path}");
     }
 
     public void Clear(RgbaF color) => RL.ClearBackground(ToColor(color));

@@ -41,27 +41,51 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         thread.Start();
     }
 
-    /// <summary>A listener on the display the window is on, or null (said in the log) when there is none to be had.</summary>
-    public static X11ButtonListener? Start(ClickRecord record)
+    /// <summary>True where a listener can be had at all: Linux with an X display named.</summary>
+    private static bool OnX => OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>
+    /// Tells the X library, before any other call to it in the game, that several threads will use it (the
+    /// listener opens its connection while the window's own opens on the frame thread). False where there is no X.
+    /// </summary>
+    public static bool AllowThreads()
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!OnX)
         {
-            return null;
+            return false;
+        }
+        try
+        {
+            return XInitThreads() != 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A listener on the display the window is on, or none and why (for the log) when there is none to be had.
+    /// Safe off the frame thread once <see cref="AllowThreads"/> said yes; it logs nothing itself.
+    /// </summary>
+    public static (X11ButtonListener? Listener, string? WhyNot) Start(ClickRecord record)
+    {
+        if (!OnX)
+        {
+            return (null, null);
         }
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
             {
-                Log.Info("Quick clicks rely on the frame rate: the X display could not be opened for listening");
-                return null;
+                return (null, "Quick clicks rely on the frame rate: the X display could not be opened for listening");
             }
             int major = 2, minor = 2;
             if (!XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0)
             {
                 XCloseDisplay(display);
-                Log.Info("Quick clicks rely on the frame rate: the X server has no input extension 2");
-                return null;
+                return (null, "Quick clicks rely on the frame rate: the X server has no input extension 2");
             }
             var bits = stackalloc byte[4];
             bits[0] = 0;
@@ -71,12 +95,11 @@ internal sealed unsafe class X11ButtonListener : IDisposable
             var mask = new EventMask { DeviceId = AllMasterDevices, Length = 4, Mask = bits };
             XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);
             XFlush(display);
-            return new X11ButtonListener(display, opcode, record);
+            return (new X11ButtonListener(display, opcode, record), null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Log.Info($"Quick clicks rely on the frame rate: {e.Message}");
-            return null;
+            return (null, $"Quick clicks rely on the frame rate: {e.Message}");
         }
     }
 
@@ -198,6 +221,9 @@ internal sealed unsafe class X11ButtonListener : IDisposable
         public short Events;
         public short REvents;
     }
+
+    [DllImport(X11)]
+    private static extern int XInitThreads();
 
     [DllImport(X11)]
     private static extern IntPtr XOpenDisplay(IntPtr name);

@@ -284,6 +284,104 @@ public class ClosingAndRecoveryTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_picture_in_progress_kept_by_another_copy_still_running_is_neither_offered_nor_removed_here(bool otherStillRunning)
+    {
+        const int otherProcess = 424242;
+        // What the other copy of the game keeps while its user colours: a picture of the fixture scene.
+        var description = new SaveDesign { nameOfScene = CanvasGame.Scene, colors = new() { ["2_b"] = Blue } };
+        var document = SavedDesignsIndex.Build([description], new DateTime(2024, 6, 1), []);
+        document.Root!.SetAttributeValue("picture", "new");
+        document.Root.SetAttributeValue("writer", "the-other-copy");
+        document.Root.SetAttributeValue("process", otherProcess);
+        var before = RecoveryFile.IsAnotherCopyRunning;
+        RecoveryFile.IsAnotherCopyRunning = id => otherStillRunning && id == otherProcess;
+        try
+        {
+            using var game = new CanvasGame(Picture, beforeStart: data =>
+            {
+                Directory.CreateDirectory(Path.Combine(data, RecoveryFile.FolderName));
+                File.WriteAllBytes(Path.Combine(data, RecoveryFile.FolderName, "picture.xml"), SavedDesignsIndex.ToBytes(document));
+            });
+            var menus = SC.menuManager!;
+            if (!otherStillRunning)
+            {
+                // Left by a copy that ended: offered back as ever.
+                Assert.Equal(menus.recoverMenu, menus.currentMenu);
+                return;
+            }
+            Assert.Equal(menus.mainMenu, menus.currentMenu);
+
+            // This copy colours a picture of its own, keeps it, and colours and leaves another: the other copy's stays.
+            game.Open();
+            game.PickColour(Red);
+            game.Tap(180, 200);
+            menus.Leave(true);
+            game.RunUntil(() => menus.currentMenu == menus.selecetScene, what: "the picture is kept");
+            game.Open();
+            menus.Leave(false);
+            game.RunUntil(() => menus.currentMenu == menus.selecetScene, what: "the picture is left");
+            Assert.True(RecoveryFile.Exists, "the other copy's picture in progress was removed");
+            Assert.Equal(Blue, Assert.Single(SavedDesignsIndex.ReadFile(RecoveryFile.DescriptionPath).Designs).colors!["2_b"]);
+        }
+        finally
+        {
+            RecoveryFile.IsAnotherCopyRunning = before;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_picture_saved_just_before_a_crash_left_its_copy_for_recovery_is_not_offered_to_be_kept_twice(bool brush)
+    {
+        var saved = Path.Combine(Path.GetTempPath(), "cb-recovery-kept-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new CanvasGame(Picture))
+            {
+                first.Coloring.brush = brush;
+                first.Open();
+                first.PickColour(Red);
+                first.Tap(180, 200);
+                if (brush)
+                {
+                    first.Play("1 drag " + first.Sheet(150, 150) + " " + first.Sheet(380, 280) + " 8");
+                }
+                first.RunUntil(() => RecoveryFile.Exists, maxFrames: (int)(ColoringManager.RecoverySeconds * 60) + 30, what: "the recovery file is written");
+                CopyFolder(RecoveryFile.Folder, Path.Combine(saved, RecoveryFile.FolderName));
+                var menus = SC.menuManager!;
+                menus.Leave(true);
+                first.RunUntil(() => menus.currentMenu == menus.selecetScene, what: "the picture is kept");
+                // The crash came after the save was listed and before its copy for recovery was removed.
+                CopyFolder(Path.Combine(first.DataPath, Parser.SavedDesignsFolder), Path.Combine(saved, Parser.SavedDesignsFolder));
+                if (brush)
+                {
+                    Assert.True(File.Exists(Path.Combine(saved, Parser.SavedDesignsFolder, "Fixture_0.png")));
+                }
+                CopyFolder(Path.Combine(first.DataPath, Parser.SavedDesignsFolder, Parser.ThumbsFolder), Path.Combine(saved, Parser.SavedDesignsFolder, Parser.ThumbsFolder));
+            }
+
+            using var next = new CanvasGame(Picture, beforeStart: data =>
+            {
+                foreach (var folder in new[] { RecoveryFile.FolderName, Parser.SavedDesignsFolder, Path.Combine(Parser.SavedDesignsFolder, Parser.ThumbsFolder) })
+                {
+                    CopyFolder(Path.Combine(saved, folder), Path.Combine(data, folder));
+                }
+            });
+            var menus2 = SC.menuManager!;
+            Assert.Equal(menus2.mainMenu, menus2.currentMenu);
+            Assert.False(RecoveryFile.Exists);
+            Assert.Single(GlobalVariables.savedScenes);
+        }
+        finally
+        {
+            Directory.Delete(saved, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_picture_in_progress_whose_scene_is_gone_is_not_offered_on_a_blank_page_and_its_file_is_left_alone()
     {

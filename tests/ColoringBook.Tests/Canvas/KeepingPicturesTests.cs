@@ -1,5 +1,6 @@
 using ColoringBook.Catalogue;
 using ColoringBook.Core;
+using ColoringBook.Ui;
 using Platform.Tests.Storage;
 using Xunit.Abstractions;
 
@@ -176,5 +177,124 @@ public class KeepingPicturesTests(ITestOutputHelper output)
         // The design kept earlier still shows and opens as it was kept: neither its card nor its painting is from the save that failed.
         Assert.Equal(before.Keys.Order(), Snapshot(data).Keys.Order());
         Assert.All(before, f => Assert.True(f.Value.AsSpan().SequenceEqual(Snapshot(data)[f.Key]), $"{f.Key} was changed"));
+    }
+
+    [Theory]
+    // The design cannot be written, but the recovery file can: closing ends the game, and the picture is offered back.
+    [InlineData("the thumbnail's place is a folder", true)]
+    // Nothing can be written: after "nothing is lost", one close does not take the picture away unsaid.
+    [InlineData("the disk turned read-only", false)]
+    public void Closing_the_window_on_a_picture_that_could_not_be_saved_keeps_it_for_the_next_start_or_says_first_that_it_goes(string obstacle, bool endsAtOnce)
+    {
+        LimitedDisk? disk = null;
+        using var game = new CanvasGame(Picture, beforeStart: d => disk = obstacle == "the disk turned read-only" ? LimitedDisk.TryMount(d, 2048) : null);
+        if (obstacle == "the disk turned read-only" && disk is null)
+        {
+            output.WriteLine($"SKIPPED: {obstacle}: this machine cannot mount a small file system (needs root)");
+            return;
+        }
+        using var _ = disk;
+        game.Open();
+        game.PickColour(Red);
+        game.Tap(300, 250);
+        if (disk is not null)
+        {
+            disk.MakeReadOnly();
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(game.DataPath, Parser.SavedDesignsFolder, Parser.ThumbsFolder, "Fixture_0.png"));
+        }
+        var menus = SC.menuManager!;
+        menus.Leave(true);
+        game.RunUntil(() => menus.currentMenu == menus.saveFailedMenu || menus.currentMenu == menus.selecetScene);
+        Assert.Equal(menus.saveFailedMenu, menus.currentMenu);
+        Assert.Equal(MenuManager.SaveFailedStays, menus.saveFailedMessage!.text);
+
+        game.Play("1 close");
+        Assert.Equal(endsAtOnce, game.Host.HasQuit);
+        if (endsAtOnce)
+        {
+            Assert.Equal(Red, RecoveryFile.Read()!.Design.colors!["1_a"]);
+            return;
+        }
+        Assert.True(game.Coloring.inGame, "the picture was closed");
+        Assert.Equal(MenuManager.SaveFailedNowhere, menus.saveFailedMessage.text);
+        game.Play("1 close");
+        Assert.True(game.Host.HasQuit);
+    }
+
+    [Theory]
+    // A region design's colours are in the list: the new card with the old colours is put back to the old card.
+    [InlineData(false, true)]
+    // A brush design with the same stickers has the same line in the list either way: its new painting and
+    // card are the whole of the save, which finished as far as the disk can tell, and they stay.
+    [InlineData(true, false)]
+    public void A_save_over_a_design_cut_short_before_it_was_listed_leaves_the_design_as_it_was_kept_at_the_next_start(bool brush, bool putBack)
+    {
+        var saved = Path.Combine(Path.GetTempPath(), "cb-cut-short-" + Guid.NewGuid().ToString("N"));
+        var kept = new SaveDesign { idOfSavedScene = 0, nameOfScene = CanvasGame.Scene, brush = brush, colors = brush ? null : new() { ["1_a"] = 1 } };
+        var oldCard = new Platform.Graphics.Texture2D(8, 4, Platform.Graphics.TextureFormat.Rgb24);
+        oldCard.Fill(new Platform.Engine.Rgba8(10, 200, 10, 255));
+        var thumbnail = Path.Combine(Parser.SavedDesignsFolder, Parser.ThumbsFolder, "Fixture_0.png");
+        var painting = Path.Combine(Parser.SavedDesignsFolder, "Fixture_0.png");
+        try
+        {
+            Dictionary<string, byte[]> before, cutShort;
+            using (var first = new CanvasGame(Picture))
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(first.DataPath, thumbnail))!);
+                File.WriteAllBytes(Path.Combine(first.DataPath, thumbnail), oldCard.EncodeToPng());
+                if (brush)
+                {
+                    File.WriteAllBytes(Path.Combine(first.DataPath, painting), SC.farbanje!.teksturaFarbe.EncodeToPng());
+                }
+                GlobalVariables.savedScenes = [kept];
+                Assert.True(Parser.SaveScenes());
+                before = Snapshot(first.DataPath);
+
+                first.Coloring.SetBrush(brush);
+                first.OpenDesign(kept);
+                first.PickColour(Red);
+                first.Tap(300, 250);
+                if (brush)
+                {
+                    first.Play("1 drag " + first.Sheet(150, 150) + " " + first.Sheet(450, 350) + " 8");
+                }
+                // The game is killed once the pictures are written, before the list names the save.
+                Assert.True(first.Coloring.WriteSaveFilesOnly());
+                cutShort = Snapshot(first.DataPath);
+                Assert.False(cutShort[thumbnail].AsSpan().SequenceEqual(before[thumbnail]));
+                CopyTree(Path.Combine(first.DataPath, Parser.SavedDesignsFolder), saved);
+            }
+
+            using var next = new CanvasGame(Picture, beforeStart: data => CopyTree(saved, Path.Combine(data, Parser.SavedDesignsFolder)));
+            var now = Snapshot(next.DataPath);
+            // No note of the save is left, and the design's pictures are those it was kept with, or all of the save's.
+            Assert.DoesNotContain(now.Keys, k => Path.GetFileName(k).StartsWith('.'));
+            var expected = putBack ? before : cutShort;
+            foreach (var file in brush ? new[] { thumbnail, painting } : [thumbnail])
+            {
+                Assert.True(expected[file].AsSpan().SequenceEqual(now[file]), $"{file} is not as expected");
+            }
+            Assert.Equal([0], GlobalVariables.savedScenes.Select(d => d.idOfSavedScene));
+        }
+        finally
+        {
+            if (Directory.Exists(saved))
+            {
+                Directory.Delete(saved, recursive: true);
+            }
+        }
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
     }
 }

@@ -109,7 +109,8 @@ public class CatalogueTests
         game.WriteResource("XML/Scenes.xml", "<Scenes><Scene name=\"Fish\"/><Scene/></Scenes>");
         game.WriteResource("XML/Stickers.xml", "<Stickers><Sticker name=\"StickerStar\"/></Stickers>");
         game.WriteResource("XML/Colors.xml", "<Colors><color hexColor=\"red\"/><color hexColor=\"000\"/></Colors>");
-        (string[] Scenes, string[] Stickers, RgbaF[] Colors, string[] Warnings) Read(bool early)
+        game.WriteIndex("<Scenes><Scene id=\"0\" name=\"Fish\" brush=\"True\"/><Scene id=\"x\" name=\"Ship\" brush=\"True\"/></Scenes>");
+        (string[] Scenes, string[] Stickers, RgbaF[] Colors, int[] Designs, string[] Warnings) Read(bool early)
         {
             using var log = new LogCapture();
             if (early)
@@ -117,7 +118,7 @@ public class CatalogueTests
                 Parser.BeginReadingCatalogue();
             }
             Parser.ParseXMLS();
-            return ([.. GlobalVariables.namesOfScenes], [.. GlobalVariables.namesOfStickers], [.. GlobalVariables.colors], [.. log.Messages(LogLevel.Warning)]);
+            return ([.. GlobalVariables.namesOfScenes], [.. GlobalVariables.namesOfStickers], [.. GlobalVariables.colors], [.. GlobalVariables.savedScenes.Select(d => d.idOfSavedScene)], [.. log.Messages(LogLevel.Warning)]);
         }
 
         var inTurn = Read(early: false);
@@ -127,7 +128,9 @@ public class CatalogueTests
         Assert.Equal(inTurn.Scenes, early.Scenes);
         Assert.Equal(inTurn.Stickers, early.Stickers);
         Assert.Equal(inTurn.Colors, early.Colors);
-        Assert.Equal(2, early.Warnings.Length);
+        Assert.Equal([0], early.Designs);
+        Assert.Equal(inTurn.Designs, early.Designs);
+        Assert.Equal(3, early.Warnings.Length);
         Assert.Equal(inTurn.Warnings, early.Warnings);
         // The next read is the files' own again.
         game.WriteResource("XML/Scenes.xml", "<Scenes><Scene name=\"Ship\"/></Scenes>");

@@ -123,6 +123,11 @@ public sealed class ImportStoreTests : IDisposable
     [InlineData("2024 drawing", "Drawing")]
     [InlineData("***", "MyPicture")]
     [InlineData("Farm", "Farm2")]
+    // Named in the user's own language: the letters stay, without their accents.
+    [InlineData("Été à la plage", "EteALaPlage")]
+    [InlineData("Ünïcødé 🐟", "Unicode")]
+    [InlineData("Straße", "Strasse")]
+    [InlineData("ねこ", "MyPicture")]
     public void Scene_names_are_safe_and_new(string given, string expected)
     {
         Assert.Equal(expected, SceneNames.From(given, ["Farm"]));

@@ -8,7 +8,7 @@ namespace ColoringBook.Tests.Ui;
 public class LazyLoadingTests
 {
     /// <summary>A 300-wide window over ten 100-wide entries after an inactive template of the same width.</summary>
-    private static (LazyLoadManager Watcher, ScrollRect Scroll, LazyLoadManager[] Entries) HorizontalList(GameHarness game, Func<int, string> path, bool fromResources = true, Func<int, bool>? fromResourcesOf = null)
+    private static (LazyLoadManager Watcher, ScrollRect Scroll, LazyLoadManager[] Entries) HorizontalList(GameHarness game, Func<int, string> path, bool fromResources = true, Func<int, bool>? fromResourcesOf = null, string fallback = "")
     {
         var (view, viewportRect, content, contentRect) = View(game, new Vec2f(300, 100), new Vec2f(0, 1), new Vec2f(1000, 0));
         var template = Entry(content, "Template", 0);
@@ -18,7 +18,7 @@ public class LazyLoadingTests
         {
             var node = Entry(content, $"Entry{i}", 100 * i);
             entries[i] = node.GetComponent<LazyLoadManager>()!;
-            entries[i].SetPathForImage(path(i), fromResourcesOf?.Invoke(i) ?? fromResources);
+            entries[i].SetPathForImage(path(i), fromResourcesOf?.Invoke(i) ?? fromResources, fallback);
         }
         var scroll = view.AddComponent(new ScrollRect { content = contentRect, viewport = viewportRect, horizontal = true, vertical = false, inertia = false });
         var watcher = view.AddComponent<LazyLoadManager>();
@@ -132,6 +132,31 @@ public class LazyLoadingTests
         Assert.Equal(4, log.Messages(LogLevel.Error).Count(m => m.StartsWith(LogLines.LoadFailed, StringComparison.Ordinal)));
         Assert.All(entries[..4], e => Assert.Equal(1, e.LoadsStarted));
         Assert.All(entries, e => Assert.Null(e.texture));
+    }
+
+    [Fact]
+    public void A_design_whose_thumbnail_is_missing_or_damaged_shows_its_scenes_card_instead_of_an_empty_one()
+    {
+        using var log = new LogCapture();
+        using var game = new GameHarness();
+        game.StartInGameplay();
+        var scene = GlobalVariables.namesOfScenes[0];
+        var thumbs = System.IO.Path.Combine(game.DataPath, "SAVED_DESIGNS", "Thumbs");
+        Directory.CreateDirectory(thumbs);
+        // Of the four entries in view, 0 and 3 have no thumbnail, 1's is cut short, 2's is whole.
+        var whole = new Platform.Graphics.Texture2D(4, 2, Platform.Graphics.TextureFormat.Rgb24);
+        whole.Fill(new Rgba8(200, 10, 10, 255));
+        var png = whole.EncodeToPng();
+        File.WriteAllBytes(System.IO.Path.Combine(thumbs, $"{scene}_1.png"), png[..(png.Length / 2)]);
+        File.WriteAllBytes(System.IO.Path.Combine(thumbs, $"{scene}_2.png"), png);
+        var (_, _, entries) = HorizontalList(game, i => $"SAVED_DESIGNS/Thumbs/{scene}_{i}.png", fromResources: false, fallback: "ScenesThumbs/" + scene);
+        RunUntilLoaded(game, entries[..4]);
+
+        var card = LazyThumbnail.ReadResource(GameServices.Resources, "ScenesThumbs/" + scene)!;
+        Assert.All([entries[0], entries[1], entries[3]], e => Assert.Equal((card.Width, card.Height), (e.texture!.Width, e.texture.Height)));
+        Assert.Equal((4, 2), (entries[2].texture!.Width, entries[2].texture!.Height));
+        // Why is still in the log, once for each.
+        Assert.Equal(3, log.Messages(LogLevel.Error).Count(m => m.StartsWith(LogLines.LoadFailed, StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -101,6 +101,7 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
             ("the view panned a pixel", false, () => holder.LocalPosition += new Vec3f(2f * camera.orthographicSize / 600f, 0, 0)),
             ("the paper's texture swapped", false, () => region.SetTexture(ElementShaders.Paper, Grain(64, 11))),
             ("the camera's background", false, () => camera.backgroundColor = new RgbaF(0.95f, 0.9f, 0.8f, 1f)),
+            ("anti-aliasing switched on (the interface cases after it draw over a multisampled scene)", false, () => host.Graphics.AntiAliasing = 4),
             ("a button hovered", true, () => panel.Button = new RgbaF(0.3f, 0.6f, 1f, 1f)),
             ("a letter typed", true, () => panel.Label += "o"),
             ("an interface picture's pixels", true, () =>
@@ -121,7 +122,6 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
                 }
                 panel.Button = new RgbaF(0.9f, 0.3f, 0.5f, 1f);
             }),
-            ("anti-aliasing switched on", false, () => host.Graphics.AntiAliasing = 4),
             ("the window resized", false, () =>
             {
                 host.Backend.Resize(720, 560);

@@ -21,6 +21,22 @@ public class FileRequestTests
     }
 
     [Theory]
+    // Names a folder may have: what looks like an escape, a fragment, a query, spaces, letters of any language.
+    [InlineData("100%41 sure/a.png")]
+    [InlineData("p%2541/a.png")]
+    [InlineData("#1 ?who/a.png")]
+    [InlineData("Ünïcødé 🐟/a+b;c=d.png")]
+    [InlineData("50% off/a%.png")]
+    public void The_address_of_any_local_path_reads_that_file(string name)
+    {
+        using var folder = new TempFolder();
+        var path = folder.Write(name, "bytes");
+        var (bytes, error) = FileRequest.ReadNow(FileRequest.UrlFor(path));
+        Assert.Null(error);
+        Assert.Equal("bytes"u8.ToArray(), bytes);
+    }
+
+    [Theory]
     [InlineData("http://example.com/a.png")]
     [InlineData("https://example.com/a.png")]
     [InlineData("file://server/share/a.png")]

@@ -1,3 +1,4 @@
+using Clipper2Lib;
 using Platform.Vector;
 
 namespace Platform.Tests.Vector;
@@ -27,5 +28,35 @@ public class ImportBudgetTests
         // Either edge first, either way round.
         Assert.Equal(crosses, ImportBudget.Cross(cx, cy, dx, dy, ax, ay, bx, by));
         Assert.Equal(crosses, ImportBudget.Cross(bx, by, ax, ay, dx, dy, cx, cy));
+    }
+
+    /// <summary>
+    /// A lattice of strokes leaning one way over as many leaning the other, every one across every
+    /// other: the crossings are known exactly (each stroke is a two-corner ring, so two edges, and
+    /// a pair of strokes crosses four times), and the sampled estimate lands near them, below the
+    /// size from which the sample is tried on several cores and above it. Edges side by side are
+    /// counted exactly: a sweep line meets every edge at once here.
+    /// </summary>
+    [Theory]
+    [InlineData(1_000)] // 4 000 edges: one thread
+    [InlineData(2_500)] // 10 000 edges: the sample tried in parts
+    public void Estimates_the_crossings_of_a_lattice_near_their_true_number(int strokes)
+    {
+        const long across = 1_000_000;
+        var paths = new Paths64();
+        for (var k = 0; k < strokes; k++)
+        {
+            paths.Add(new Path64 { new(0, k * 100), new(across, k * 100 + across) });
+            paths.Add(new Path64 { new(0, k * 100 + 7 + across), new(across, k * 100 + 7) });
+        }
+
+        var (sideBySide, crossings) = ImportBudget.Measure(paths);
+
+        var edges = 4.0 * strokes;
+        var exact = 4.0 * strokes * strokes;
+        Assert.InRange(crossings, exact * 0.97, exact * 1.03);
+        // Edges start in an order the sweep meets them; the i-th meets the i before it that have
+        // not ended, and none ends before the last one starts.
+        Assert.Equal(edges * (edges - 1) / 2, sideBySide);
     }
 }
