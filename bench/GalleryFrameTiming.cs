@@ -65,10 +65,12 @@ internal static class GalleryFrameTiming
                 Until(host, () => host.Conditions.Holds(ScriptConditions.Menu, ["MainMenu"]));
             }
             var reference = results[0].Ms;
+            // The fewest designs asked for (a screenful, say) shows the cost of drawing the cards in view; against it, what more designs add.
+            var few = results[1];
             Console.WriteLine($"My pictures frame time at {width} x {height}, {frames} frames each, scrolling; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
             foreach (var (count, ms, openMs) in results)
             {
-                Console.WriteLine($"  {count,6} designs: {ms,8:0.000} ms median, {ms / reference,7:0.00} x the empty gallery; opening took {openMs:0.0} ms");
+                Console.WriteLine($"  {count,6} designs: {ms,8:0.000} ms median, {ms / reference,7:0.00} x the empty gallery, {ms / few.Ms,5:0.00} x {few.Count} designs; opening took {openMs:0.0} ms");
             }
             return 0;
         }

@@ -40,7 +40,7 @@ if (args.Length > 0 && args[0] == "gallery")
     {
         rest.RemoveRange(sizeAt, 2);
     }
-    var counts = rest.Count > 0 ? rest[0].Split(',').Select(int.Parse).ToArray() : [100, 300, 1000, 4000];
+    var counts = rest.Count > 0 ? rest[0].Split(',').Select(int.Parse).ToArray() : [10, 300, 1000, 4000];
     var frameCount = rest.Count > 1 && int.TryParse(rest[1], out var gf) && gf > 0 ? gf : 240;
     return GalleryFrameTiming.Run(counts, frameCount, width, height);
 }
