@@ -146,7 +146,7 @@ public sealed class GameHost : IDisposable
             return;
         }
         var builder = Scenes.Get(name);
-        builtAhead[name] = SceneLoadOperation.Ahead(new Scene(name, this), builder, Activate);
+        builtAhead[name] = SceneLoadOperation.Ahead(new Scene(name, this), builder, Activate, Work);
     }
 
     /// <summary>True on the thread that runs the frames (the one that made the host).</summary>

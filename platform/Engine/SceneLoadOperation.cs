@@ -21,6 +21,7 @@ public sealed class SceneLoadOperation : IAsyncOperation
 
     // A load built ahead: the builder's thread, what it logged, and how far it is (under the lock).
     private readonly Thread? worker;
+    private readonly WorkRunner? work;
     private readonly object gate = new();
     private Log.LogHold? held;
     private bool built;
@@ -34,17 +35,21 @@ public sealed class SceneLoadOperation : IAsyncOperation
         this.activate = activate;
     }
 
-    private SceneLoadOperation(Scene scene, Func<Scene, IEnumerable<float>> builder, Action<Scene> activate)
+    private SceneLoadOperation(Scene scene, Func<Scene, IEnumerable<float>> builder, Action<Scene> activate, WorkRunner work)
     {
         Scene = scene;
         this.activate = activate;
+        this.work = work;
         worker = new Thread(() => BuildAhead(builder)) { IsBackground = true, Name = $"Building {scene.Name}" };
     }
 
-    /// <summary>Begins building <paramref name="scene"/> on a worker thread; the frame thread's <see cref="Advance"/> takes it from there.</summary>
-    internal static SceneLoadOperation Ahead(Scene scene, Func<Scene, IEnumerable<float>> builder, Action<Scene> activate)
+    /// <summary>
+    /// Begins building <paramref name="scene"/> on a worker thread; the frame thread's <see cref="Advance"/> takes
+    /// it from there. A step that waits for a piece of <paramref name="work"/> goes on when that work ends.
+    /// </summary>
+    internal static SceneLoadOperation Ahead(Scene scene, Func<Scene, IEnumerable<float>> builder, Action<Scene> activate, WorkRunner work)
     {
-        var load = new SceneLoadOperation(scene, builder, activate);
+        var load = new SceneLoadOperation(scene, builder, activate, work);
         load.worker!.Start();
         return load;
     }
@@ -87,6 +92,23 @@ public sealed class SceneLoadOperation : IAsyncOperation
             {
                 return;
             }
+        }
+    }
+
+    /// <summary>Blocks until the builder on the worker has ended, built or failed, or <paramref name="limit"/> has passed: for tests off the frame loop.</summary>
+    internal bool WaitUntilBuilt(TimeSpan limit)
+    {
+        lock (gate)
+        {
+            // Every step of the builder wakes the wait; only a quiet stretch of the limit ends it unbuilt.
+            while (!built)
+            {
+                if (!Monitor.Wait(gate, limit))
+                {
+                    return built;
+                }
+            }
+            return true;
         }
     }
 
@@ -185,10 +207,16 @@ public sealed class SceneLoadOperation : IAsyncOperation
         }
         try
         {
-            foreach (var step in builder(Scene))
+            using var steps = builder(Scene).GetEnumerator();
+            while (true)
             {
+                var endedBefore = work!.Ended;
+                if (!steps.MoveNext())
+                {
+                    break;
+                }
                 var before = Progress;
-                Progress = Math.Clamp(Math.Max(before, step), 0f, 0.99f);
+                Progress = Math.Clamp(Math.Max(before, steps.Current), 0f, 0.99f);
                 var moved = Progress > before;
                 lock (gate)
                 {
@@ -197,8 +225,9 @@ public sealed class SceneLoadOperation : IAsyncOperation
                 }
                 if (!moved)
                 {
-                    // A step waiting for work of its own (a picture on another worker): looked at again shortly.
-                    Thread.Sleep(1);
+                    // A step waiting for work of its own (a picture on another worker) is taken again once some
+                    // work has ended; one waiting for anything else, after a frame's budget at most.
+                    work.WaitForEnd(endedBefore, TimeSpan.FromSeconds(FrameBudgetSeconds));
                 }
             }
         }

@@ -13,6 +13,10 @@ public sealed class WorkRunner
     private readonly List<ISettle> unsettled = new();
     private int running;
 
+    // Pieces of a free run that have ended, counted under their own lock so a thread can wait for the next.
+    private readonly object ends = new();
+    private long ended;
+
     public WorkRunner(bool repeatable) => Repeatable = repeatable;
 
     /// <summary>True when work becomes ready only at a frame boundary.</summary>
@@ -40,7 +44,15 @@ public sealed class WorkRunner
         if (!Repeatable)
         {
             Interlocked.Increment(ref running);
-            task.ContinueWith(_ => Interlocked.Decrement(ref running), TaskScheduler.Default);
+            task.ContinueWith(_ =>
+            {
+                Interlocked.Decrement(ref running);
+                lock (ends)
+                {
+                    ended++;
+                    Monitor.PulseAll(ends);
+                }
+            }, TaskScheduler.Default);
         }
         var piece = new Work<T>(task, Repeatable);
         if (Repeatable)
@@ -51,6 +63,30 @@ public sealed class WorkRunner
             }
         }
         return piece;
+    }
+
+    /// <summary>How many pieces of a free run have ended so far; <see cref="WaitForEnd"/> waits for the next.</summary>
+    internal long Ended
+    {
+        get
+        {
+            lock (ends)
+            {
+                return ended;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Blocks until a piece of a free run ends after <see cref="Ended"/> read <paramref name="seen"/>, or
+    /// for <paramref name="limit"/> at most; true when one did.
+    /// </summary>
+    internal bool WaitForEnd(long seen, TimeSpan limit)
+    {
+        lock (ends)
+        {
+            return ended > seen || (Monitor.Wait(ends, limit) && ended > seen);
+        }
     }
 
     public Work<bool> Run(Action work) => Run(() =>

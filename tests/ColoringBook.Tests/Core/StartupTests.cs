@@ -68,11 +68,8 @@ public class StartupTests
         game.Start();
         var load = game.Host.FindComponents<LoadLevelMenager>().Single().async;
         Assert.True(load is { BuiltAhead: true });
-        var until = DateTime.UtcNow.AddSeconds(60);
-        while (!load!.IsDone && DateTime.UtcNow < until)
-        {
-            game.Host.RunFrame();
-        }
+        Assert.True(load!.WaitUntilBuilt(TimeSpan.FromSeconds(60)), "the main scene was not built on its worker");
+        game.RunUntil(() => load.IsDone, "the main scene built ahead goes live");
         Assert.Equal(GameplayScene.Name, game.Host.CurrentScene.Name);
         // What the build had for the host reached it before the scene went live, and the registry is whole.
         Assert.Same(game.Host.CurrentScene.FindComponents<EventDispatcher>().Single(), game.Host.CurrentEventDispatcher);

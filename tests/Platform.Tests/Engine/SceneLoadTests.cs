@@ -240,7 +240,8 @@ public class SceneBuiltAheadTests
         {
             yield return 0.5f;
             // As a step waiting for a picture on another worker yields, the progress standing still.
-            while (!release.IsSet)
+            var picture = host.Work.Run(() => release.Wait());
+            while (!picture.IsDone)
             {
                 yield return 0.5f;
             }
@@ -258,11 +259,9 @@ public class SceneBuiltAheadTests
         Assert.False(waiting.IsDone);
         Assert.Equal(0.5f, waiting.Progress);
         release.Set();
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (!waiting.IsDone && DateTime.UtcNow < until)
-        {
-            host.RunFrame();
-        }
+        Assert.True(waiting.WaitUntilBuilt(TimeSpan.FromSeconds(30)), "the build did not go on once its picture was ready");
+        host.RunFrame();
+        Assert.True(waiting.IsDone);
         Assert.Equal("Waiting", host.CurrentScene.Name);
     }
 }
