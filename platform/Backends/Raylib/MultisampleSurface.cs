@@ -5,15 +5,24 @@ namespace Platform.Backends.Raylib;
 /// <summary>
 /// A multisampled framebuffer (colour and 24-bit depth render buffers) that
 /// the cameras draw into, resolved afterwards into the window or a target.
+/// Without depth and samples it holds a plain copy of a picture.
 /// </summary>
 internal sealed unsafe class MultisampleSurface : IDisposable
 {
     private readonly GlFunctions gl;
+    private readonly bool withDepth;
+    private readonly string withoutIt;
     private uint framebuffer;
     private uint color;
     private uint depth;
 
-    public MultisampleSurface(GlFunctions gl) => this.gl = gl;
+    /// <param name="withoutIt">What the game does when the driver refuses the buffers, for the log.</param>
+    public MultisampleSurface(GlFunctions gl, bool withDepth = true, string withoutIt = "drawing without anti-aliasing")
+    {
+        this.gl = gl;
+        this.withDepth = withDepth;
+        this.withoutIt = withoutIt;
+    }
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -36,24 +45,30 @@ internal sealed unsafe class MultisampleSurface : IDisposable
         framebuffer = id;
         gl.GenRenderbuffers(1, &id);
         color = id;
-        gl.GenRenderbuffers(1, &id);
-        depth = id;
         gl.BindRenderbuffer(GlFunctions.Renderbuffer, color);
         gl.RenderbufferStorageMultisample(GlFunctions.Renderbuffer, samples, GlFunctions.Rgba8, width, height);
         // Drivers may give more samples than asked (some software renderers only do 4).
         var granted = 0;
         gl.GetRenderbufferParameteriv(GlFunctions.Renderbuffer, GlFunctions.RenderbufferSamples, &granted);
-        gl.BindRenderbuffer(GlFunctions.Renderbuffer, depth);
-        gl.RenderbufferStorageMultisample(GlFunctions.Renderbuffer, samples, GlFunctions.DepthComponent24, width, height);
+        if (withDepth)
+        {
+            gl.GenRenderbuffers(1, &id);
+            depth = id;
+            gl.BindRenderbuffer(GlFunctions.Renderbuffer, depth);
+            gl.RenderbufferStorageMultisample(GlFunctions.Renderbuffer, samples, GlFunctions.DepthComponent24, width, height);
+        }
         gl.BindRenderbuffer(GlFunctions.Renderbuffer, 0);
         gl.BindFramebuffer(GlFunctions.Framebuffer, framebuffer);
         gl.FramebufferRenderbuffer(GlFunctions.Framebuffer, GlFunctions.ColorAttachment0, GlFunctions.Renderbuffer, color);
-        gl.FramebufferRenderbuffer(GlFunctions.Framebuffer, GlFunctions.DepthAttachment, GlFunctions.Renderbuffer, depth);
+        if (withDepth)
+        {
+            gl.FramebufferRenderbuffer(GlFunctions.Framebuffer, GlFunctions.DepthAttachment, GlFunctions.Renderbuffer, depth);
+        }
         var status = gl.CheckFramebufferStatus(GlFunctions.Framebuffer);
         gl.BindFramebuffer(GlFunctions.Framebuffer, 0);
         if (status != GlFunctions.FramebufferComplete)
         {
-            Log.Warning($"A {samples}-sample {width} x {height} framebuffer is not available (status 0x{status:X}); drawing without anti-aliasing");
+            Log.Warning($"A {samples}-sample {width} x {height} framebuffer is not available (status 0x{status:X}); {withoutIt}");
             Release();
             return false;
         }
@@ -67,10 +82,22 @@ internal sealed unsafe class MultisampleSurface : IDisposable
     /// <summary>Averages the samples into another framebuffer of the same size (0 is the window).</summary>
     public void ResolveInto(uint target)
     {
-        gl.BindFramebuffer(GlFunctions.ReadFramebuffer, framebuffer);
-        gl.BindFramebuffer(GlFunctions.DrawFramebuffer, target);
-        gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, GlFunctions.ColorBufferBit, GlFunctions.Nearest);
+        Blit(framebuffer, target);
         gl.BindFramebuffer(GlFunctions.Framebuffer, target);
+    }
+
+    /// <summary>Copies another framebuffer of the same size (0 is the window) into this one, pixel for pixel.</summary>
+    public void CopyFrom(uint source)
+    {
+        Blit(source, framebuffer);
+        gl.BindFramebuffer(GlFunctions.Framebuffer, source);
+    }
+
+    private void Blit(uint from, uint to)
+    {
+        gl.BindFramebuffer(GlFunctions.ReadFramebuffer, from);
+        gl.BindFramebuffer(GlFunctions.DrawFramebuffer, to);
+        gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, GlFunctions.ColorBufferBit, GlFunctions.Nearest);
     }
 
     public void Dispose() => Release();
