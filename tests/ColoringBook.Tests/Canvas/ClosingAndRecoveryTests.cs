@@ -185,15 +185,7 @@ public class ClosingAndRecoveryTests
         {
             using (var first = new CanvasGame(Picture))
             {
-                first.Coloring.brush = brush;
-                first.Open();
-                first.PickColour(Red);
-                first.Tap(180, 200);
-                if (brush)
-                {
-                    first.Play("1 drag " + first.Sheet(150, 150) + " " + first.Sheet(380, 280) + " 8");
-                }
-                first.RunUntil(() => RecoveryFile.Exists, maxFrames: (int)(ColoringManager.RecoverySeconds * 60) + 30, what: "the recovery file is written");
+                ColourUntilKeptForRecovery(first, brush);
                 // The crash: the game never ends, only its files remain.
                 CopyFolder(RecoveryFile.Folder, saved);
             }
@@ -342,15 +334,7 @@ public class ClosingAndRecoveryTests
         {
             using (var first = new CanvasGame(Picture))
             {
-                first.Coloring.brush = brush;
-                first.Open();
-                first.PickColour(Red);
-                first.Tap(180, 200);
-                if (brush)
-                {
-                    first.Play("1 drag " + first.Sheet(150, 150) + " " + first.Sheet(380, 280) + " 8");
-                }
-                first.RunUntil(() => RecoveryFile.Exists, maxFrames: (int)(ColoringManager.RecoverySeconds * 60) + 30, what: "the recovery file is written");
+                ColourUntilKeptForRecovery(first, brush);
                 CopyFolder(RecoveryFile.Folder, Path.Combine(saved, RecoveryFile.FolderName));
                 var menus = SC.menuManager!;
                 menus.Leave(true);
@@ -449,6 +433,20 @@ public class ClosingAndRecoveryTests
         {
             Directory.Delete(saved, recursive: true);
         }
+    }
+
+    // A red fill (and a brush stroke in brush mode), coloured until the picture in progress is in the recovery file.
+    private static void ColourUntilKeptForRecovery(CanvasGame game, bool brush)
+    {
+        game.Coloring.brush = brush;
+        game.Open();
+        game.PickColour(Red);
+        game.Tap(180, 200);
+        if (brush)
+        {
+            game.Play("1 drag " + game.Sheet(150, 150) + " " + game.Sheet(380, 280) + " 8");
+        }
+        game.RunUntil(() => RecoveryFile.Exists, maxFrames: (int)(ColoringManager.RecoverySeconds * 60) + 30, what: "the recovery file is written");
     }
 
     private static void CopyFolder(string from, string to)
