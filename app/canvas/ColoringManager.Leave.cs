@@ -242,9 +242,6 @@ public sealed partial class ColoringManager
         public SaveDesign Design => design;
         public string Stem => stem;
 
-        // What each file this save replaces held before it (null: there was none), to put back when the save does not complete.
-        private readonly List<(string Path, byte[]? Bytes)> replaced = [];
-
         /// <summary>
         /// Thumbnail first, then painting, each whole through the atomic writer, after a note of what they
         /// replace (so a crash between them is put right at the next start); false when one is not written.
@@ -270,40 +267,11 @@ public sealed partial class ColoringManager
             {
                 return false;
             }
-            if (thumbnailPng is not null && !Replace(Parser.GetThumbnailPath(design), () => ScreenShotManager.WriteSavedThumbnail(stem, thumbnail!, thumbnailPng)))
+            if (thumbnailPng is not null && !ScreenShotManager.WriteSavedThumbnail(stem, thumbnail!, thumbnailPng))
             {
                 return false;
             }
-            return paintingPng is null || Replace(Parser.GetPaintingPath(design), () => WritePainting(stem, paintingPng));
-        }
-
-        // Writes one file, keeping what it held before so it can be put back. What is not a plain file the
-        // game may read (a link, or past the size limit) is replaced as before, but cannot be put back (logged).
-        private bool Replace(string? path, Func<bool> write)
-        {
-            byte[]? before = null;
-            var known = path is not null;
-            try
-            {
-                if (path is not null && File.Exists(path))
-                {
-                    before = RegularFile.ReadAllBytes(path, MaxPictureFileBytes);
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"The picture file {path} is replaced without a copy to put back if the save fails: {e.Message}");
-                known = false;
-            }
-            if (!write())
-            {
-                return false;
-            }
-            if (known)
-            {
-                replaced.Add((path!, before));
-            }
-            return true;
+            return paintingPng is null || WritePainting(stem, paintingPng);
         }
 
         /// <summary>
@@ -312,32 +280,11 @@ public sealed partial class ColoringManager
         /// </summary>
         public void PutBack()
         {
-            foreach (var (path, bytes) in Enumerable.Reverse(replaced))
-            {
-                try
-                {
-                    if (bytes is not null)
-                    {
-                        AtomicFile.WriteAllBytes(path, bytes);
-                    }
-                    else if (File.Exists(path))
-                    {
-                        File.Delete(path);
-                    }
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    Log.Warning($"Cannot put back {path} as it was before the save: {e.Message}");
-                }
-            }
-            replaced.Clear();
+            SaveJournal.PutBack(stem);
             // The lists show the thumbnail on disk again, not the one this save made.
             SC.scrollManager?.thumbnails.Remove(ThumbnailCache.Key(ScrollItem.DesignThumbPath(stem), false));
         }
     }
-
-    // The largest thumbnail or painting kept in memory to be put back after a save that fails.
-    private const long MaxPictureFileBytes = 256L * 1024 * 1024;
 
     // The frame thread's part of a save: everything read from the canvas and the drawing.
     private PendingSave? BeginSave()

@@ -129,16 +129,32 @@ public static class SaveJournal
         }
     }
 
+    /// <summary>
+    /// A save that did not complete: each picture it noted gets back what it held before (a picture it
+    /// added goes), from the copies its note keeps. The note itself stays for <see cref="End"/>.
+    /// </summary>
+    public static void PutBack(string stem)
+    {
+        if (!File.Exists(NotePath(stem)))
+        {
+            // The save stopped before it noted anything: nothing was replaced.
+            return;
+        }
+        if (SafeXml.LoadFile(NotePath(stem)) is not { Ok: true } read)
+        {
+            Log.Error($"The note of the save of {stem} cannot be read; its pictures cannot be put back");
+            return;
+        }
+        if (NotedFiles(stem, read.Document.Root!) is { } files)
+        {
+            PutBackFiles(files, "the save");
+        }
+    }
+
     private static void Settle(string stem, XElement root, IReadOnlyList<SaveDesign> listed)
     {
-        var files = root.Elements("File").Where(f => (string?)f.Attribute("unknown") != "true").Select(f => (
-            Path: Path.Combine(Folder, (string?)f.Attribute("name") ?? ""),
-            After: (string?)f.Attribute("after") ?? "",
-            Before: (string?)f.Attribute("before"))).ToList();
-        if (files.Any(f => !FileNames.IsPlainFileName(Path.GetFileName(f.Path)) || !Path.GetFullPath(f.Path).StartsWith(Path.GetFullPath(Folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal)
-            || (f.Before is { } b && !b.StartsWith(Prefix + stem + ".", StringComparison.Ordinal))))
+        if (NotedFiles(stem, root) is not { } files)
         {
-            Log.Warning($"The note of a save of {stem} names files outside the designs folder; it is left alone and removed");
             return;
         }
         IndexNumbers.TryParseInt((string?)root.Attribute("id"), out var id);
@@ -149,6 +165,28 @@ public static class SaveJournal
             return;
         }
         Log.Warning($"The save of {stem} was cut short; its pictures are put back as they were before it");
+        PutBackFiles(files, "the save that was cut short");
+    }
+
+    // The pictures a note names, each with its hash after the save and its copy from before; null (logged)
+    // when the note names anything outside the designs folder.
+    private static List<(string Path, string After, string? Before)>? NotedFiles(string stem, XElement root)
+    {
+        var files = root.Elements("File").Where(f => (string?)f.Attribute("unknown") != "true").Select(f => (
+            Path: Path.Combine(Folder, (string?)f.Attribute("name") ?? ""),
+            After: (string?)f.Attribute("after") ?? "",
+            Before: (string?)f.Attribute("before"))).ToList();
+        if (files.Any(f => !FileNames.IsPlainFileName(Path.GetFileName(f.Path)) || !Path.GetFullPath(f.Path).StartsWith(Path.GetFullPath(Folder) + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            || (f.Before is { } b && !b.StartsWith(Prefix + stem + ".", StringComparison.Ordinal))))
+        {
+            Log.Warning($"The note of a save of {stem} names files outside the designs folder; it is left alone and removed");
+            return null;
+        }
+        return files;
+    }
+
+    private static void PutBackFiles(List<(string Path, string After, string? Before)> files, string which)
+    {
         foreach (var (path, _, before) in files)
         {
             try
@@ -167,7 +205,7 @@ public static class SaveJournal
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"Cannot put {path} back as it was before the save that was cut short: {e.Message}");
+                Log.Error($"Cannot put {path} back as it was before {which}: {e.Message}");
             }
         }
     }
