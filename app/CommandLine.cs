@@ -49,9 +49,13 @@ public static class CommandLine
                     {
                         var parts = Value().Split('x', 'X');
                         if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) || w < 320 || h < 200 || w > 16384 || h > 16384)
+                            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
                         {
                             throw new FormatException("--size needs WIDTHxHEIGHT, such as 1280x800");
+                        }
+                        if (w < 320 || h < 200 || w > 16384 || h > 16384)
+                        {
+                            throw new FormatException($"--size {w}x{h} is out of reach: a window from 320x200 to 16384x16384");
                         }
                         o = o with { Width = w, Height = h };
                         break;

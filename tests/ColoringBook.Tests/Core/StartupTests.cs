@@ -156,6 +156,14 @@ public class StartupTests
     public void Mistakes_on_the_command_line_exit_with_2(params string[] args) =>
         Assert.Equal(2, Program.Main(args));
 
+    [Theory]
+    [InlineData("5x5", "from 320x200 to 16384x16384")]
+    [InlineData("99999x800", "from 320x200 to 16384x16384")]
+    [InlineData("1280", "WIDTHxHEIGHT")]
+    [InlineData("ax800", "WIDTHxHEIGHT")]
+    public void A_window_size_out_of_reach_says_so_rather_than_asking_for_the_form_it_has(string size, string said) =>
+        Assert.Contains(said, Assert.Throws<FormatException>(() => CommandLine.Parse(["--size", size])).Message);
+
     [Fact]
     public void The_pictures_of_import_given_twice_are_all_imported() =>
         Assert.Equal(["a.png", "b.svg", "c.jpg"], CommandLine.Parse(["--import", "a.png", "--import", "b.svg", "c.jpg"]).Import);
