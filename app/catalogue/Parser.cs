@@ -467,7 +467,9 @@ public static class Parser
     /// <summary>
     /// Removes the design with this id, writes the index, then deletes its painting and
     /// thumbnail where they exist. The index goes first: a crash in between leaves stray
-    /// files, never a listed design without its pictures. False when there is no such design.
+    /// files, never a listed design without its pictures. False when there is no such design,
+    /// or when the index cannot be written (a full or read-only disk): then the design stays
+    /// listed with its files, as it was, rather than coming back at the next start without them.
     /// </summary>
     public static bool DeleteSavedScene(int idOfSavedScene)
     {
@@ -477,25 +479,43 @@ public static class Parser
             Log.Warning($"There is no saved design {idOfSavedScene} to delete");
             return false;
         }
+        var before = GlobalVariables.savedScenes.ToList();
         GlobalVariables.savedScenes.Remove(design);
-        SaveScenes();
+        if (!SaveScenes())
+        {
+            GlobalVariables.savedScenes.Clear();
+            GlobalVariables.savedScenes.AddRange(before);
+            Log.Error($"Design {idOfSavedScene} is not deleted: the list of designs could not be written; it stays with its pictures");
+            return false;
+        }
         DeleteDesignFiles(design);
         return true;
     }
 
+    /// <summary>True when a design with this id is listed.</summary>
+    public static bool IsListed(int idOfSavedScene) => GlobalVariables.savedScenes.Exists(d => d.idOfSavedScene == idOfSavedScene);
+
     /// <summary>
     /// Removes every design made from one scene, with one write of the index and then their files,
-    /// in the same order as a single delete. The number of designs removed.
+    /// in the same order as a single delete. The number of designs removed; null when the index
+    /// cannot be written, and then every design stays as it was.
     /// </summary>
-    public static int DeleteSavedScenesOf(string nameOfScene)
+    public static int? DeleteSavedScenesOf(string nameOfScene)
     {
         var designs = GlobalVariables.savedScenes.FindAll(d => d.nameOfScene == nameOfScene);
         if (designs.Count == 0)
         {
             return 0;
         }
+        var before = GlobalVariables.savedScenes.ToList();
         GlobalVariables.savedScenes.RemoveAll(d => d.nameOfScene == nameOfScene);
-        SaveScenes();
+        if (!SaveScenes())
+        {
+            GlobalVariables.savedScenes.Clear();
+            GlobalVariables.savedScenes.AddRange(before);
+            Log.Error($"The designs of {nameOfScene} are not deleted: the list of designs could not be written; they stay with their pictures");
+            return null;
+        }
         foreach (var design in designs)
         {
             DeleteDesignFiles(design);
