@@ -104,6 +104,7 @@ public sealed partial class ColoringManager : Component
 
     public void LoadSavedScene(SaveDesign sd)
     {
+        cardWhenOpened = Parser.CardOnDisk(sd);
         SC.cameraManager?.FitView();
         ForgetFills();
         if (sd.brush)

@@ -436,6 +436,24 @@ public static class Parser
         }
     }
 
+    /// <summary>
+    /// A hash of the design's gallery card as it is on disk, or null when it has none (or it cannot be read):
+    /// each save writes the card anew, so a different hash means the design was saved since.
+    /// </summary>
+    public static string? CardOnDisk(SaveDesign design)
+    {
+        try
+        {
+            return GetThumbnailPath(design) is { } path && File.Exists(path)
+                ? Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(RegularFile.ReadAllBytes(path, FileRequest.MaxBytes)))
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The design's entry in the index, as text, to tell whether the index holds it as it is.</summary>
     public static string EntryText(SaveDesign design) => Contents([design]);
 
