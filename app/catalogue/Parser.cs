@@ -242,7 +242,7 @@ public static class Parser
         onDisk = null;
         onDiskById = null;
         var path = GetIndexPath();
-        var designs = ReadIndex(path, out var clean, early);
+        var designs = ReadIndex(path, out var clean, early, out var torn);
         if (designs is not null && clean)
         {
             onDisk = Contents(designs);
@@ -262,6 +262,10 @@ public static class Parser
                 keepBackupAsIs = true;
                 designs = ReadIndex(backup, out _);
             }
+        }
+        if (designs is not null && torn)
+        {
+            TakeInFromBackup(path + AtomicFile.BackupSuffix, designs);
         }
         GlobalVariables.savedScenes = designs ?? new List<SaveDesign>();
         // A save the last run did not finish leaves its design as it was before it.
@@ -563,11 +567,40 @@ public static class Parser
         }
     }
 
+    // A torn index holds only the designs before the damage; the previous index holds the list as it was one
+    // change earlier, so the designs it has that the torn one lost are taken from it, after the rest (at worst a
+    // design deleted by that one change comes back, rather than every design after the damage going).
+    private static void TakeInFromBackup(string backup, List<SaveDesign> designs)
+    {
+        if (!File.Exists(backup))
+        {
+            return;
+        }
+        var read = ReadIndex(backup, out _);
+        if (read is null)
+        {
+            return;
+        }
+        var have = new HashSet<int>(designs.Select(d => d.idOfSavedScene));
+        foreach (var design in read)
+        {
+            if (have.Add(design.idOfSavedScene))
+            {
+                designs.Add(design);
+                Log.Warning($"Design {design.idOfSavedScene} ({design.nameOfScene}) was missing from the damaged index; it is taken from the previous index {backup}");
+            }
+        }
+    }
+
     // Null when the file gave nothing to go on (missing, empty or unreadable), so the caller may try the backup.
     // Clean: read whole, without a problem.
-    private static List<SaveDesign>? ReadIndex(string path, out bool clean, Task<IndexFile>? early = null)
+    private static List<SaveDesign>? ReadIndex(string path, out bool clean, Task<IndexFile>? early = null) => ReadIndex(path, out clean, early, out _);
+
+    // Torn: the file stops short or breaks midway, so designs after the damage may be missing.
+    private static List<SaveDesign>? ReadIndex(string path, out bool clean, Task<IndexFile>? early, out bool torn)
     {
         clean = false;
+        torn = false;
         // Read already when start-up began reading it early; what it found is reported here, in turn.
         var file = early?.GetAwaiter().GetResult() ?? LookAtIndex(path);
         if (!file.Exists)
@@ -597,6 +630,7 @@ public static class Parser
         {
             return null;
         }
+        torn = read.Torn;
         clean = !read.Damaged && read.Problems.Count == 0;
         return read.Designs;
     }
