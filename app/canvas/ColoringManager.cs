@@ -125,6 +125,7 @@ public sealed partial class ColoringManager : Component
     public void LoadSavedScene(SaveDesign sd)
     {
         NoPaintingAwaited();
+        cardWhenOpened = Parser.CardOnDisk(sd);
         SC.cameraManager?.FitView();
         ForgetFills();
         if (sd.brush)
