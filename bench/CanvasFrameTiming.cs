@@ -116,8 +116,13 @@ internal static class CanvasFrameTiming
                 host.RunFrame();
             }
 
-            // One region's colour a shade darker and back, turn about: part of the picture changes.
-            var region = coloring.idToMeshRenderer.Values.First(r => r.HasOwnMaterial && r.Node is { IsDestroyed: false } && r.mesh is not null);
+            // One region's colour a shade darker and back, turn about: part of the picture changes (a region
+            // of middling size, as a child fills them; the background would be most of the window).
+            var regions = coloring.idToMeshRenderer.Values
+                .Where(r => r.HasOwnMaterial && r.Node is { IsDestroyed: false } && r.mesh is not null)
+                .OrderBy(r => r.mesh!.Bounds.Size.X * r.mesh.Bounds.Size.Y)
+                .ToArray();
+            var region = regions[regions.Length / 2];
             var regionColour = region.material.color;
             var filled = 0L;
             void RegionFrame()

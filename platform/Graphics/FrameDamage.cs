@@ -30,10 +30,10 @@ internal sealed class FrameDamage
     /// <summary>
     /// The window pixels where <paramref name="current"/> may draw other colours than
     /// <paramref name="last"/>; false when that cannot be told (another window size, another kind of
-    /// anti-aliasing, a texture or material changed since the record was written) and the frame must
-    /// be drawn whole.
+    /// anti-aliasing, a texture or material changed since the record was written) or when it covers
+    /// more than <paramref name="largestShare"/> of the window, and the frame is to be drawn whole.
     /// </summary>
-    public bool Between(FrameRecord last, FrameRecord current, out RectInt damage)
+    public bool Between(FrameRecord last, FrameRecord current, double largestShare, out RectInt damage)
     {
         damage = RectInt.Empty;
         var lastWords = last.Words;
@@ -43,6 +43,7 @@ internal sealed class FrameDamage
             return false;
         }
         var window = new RectInt(0, 0, words[0], words[1]);
+        var largest = largestShare * window.Width * window.Height;
         if (!Cut(last, oldEntries, oldCameras, checkLive: false) || !Cut(current, newEntries, newCameras, checkLive: true))
         {
             return false;
@@ -53,7 +54,9 @@ internal sealed class FrameDamage
         {
             for (var i = 0; i < n; i++)
             {
-                if (!Compare(last, i, current, i, window, ref damage))
+                Compare(last, i, current, i, window, ref damage);
+                // Past the largest part worth drawing alone, the rest need not be looked at.
+                if ((double)damage.Width * damage.Height > largest)
                 {
                     return false;
                 }
@@ -82,16 +85,16 @@ internal sealed class FrameDamage
             }
         }
         damage = damage.Clip(window);
-        return true;
+        return (double)damage.Width * damage.Height <= largest;
     }
 
-    private bool Compare(FrameRecord last, int i, FrameRecord current, int j, RectInt window, ref RectInt damage)
+    private void Compare(FrameRecord last, int i, FrameRecord current, int j, RectInt window, ref RectInt damage)
     {
         var a = oldEntries[i];
         var b = newEntries[j];
         if (Same(last, a, current, b))
         {
-            return true;
+            return;
         }
         if (a.Kind == EntryKind.Mesh && b.Kind == EntryKind.Mesh && OnlyTexelsDiffer(last, a, current, b, out var texture))
         {
@@ -99,11 +102,10 @@ internal sealed class FrameDamage
             if (ShownTexels(current, b, texture, lastVersion, window, out var part))
             {
                 damage = damage.Union(part);
-                return true;
+                return;
             }
         }
         damage = damage.Union(Where(last, a, oldCameras, window)).Union(Where(current, b, newCameras, window));
-        return true;
     }
 
     private static bool Same(FrameRecord last, in Entry a, FrameRecord current, in Entry b) =>

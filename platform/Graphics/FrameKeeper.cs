@@ -60,19 +60,13 @@ internal sealed class FrameKeeper
         {
             return step | (holdsScene ? FrameStep.SceneFromCopy : FrameStep.KeepScene);
         }
-        if (!same && DrawsInPart && Damage.Between(last, current, out var damage) && Small(damage, current))
+        if (!same && DrawsInPart && Damage.Between(last, current, LargestPart, out var damage))
         {
             DamagedPixels = damage;
             // Without a copy of the frame before, this one is drawn whole and kept for the next.
             return holdsLast ? FrameStep.InPart : FrameStep.KeepWhole;
         }
         return step;
-    }
-
-    private static bool Small(RectInt damage, FrameRecord record)
-    {
-        var words = record.Words;
-        return (long)damage.Width * damage.Height <= LargestPart * words[0] * words[1];
     }
 
     /// <summary>
