@@ -18,7 +18,10 @@ public sealed class DesktopHost : IHostPlatform
     /// <summary>The object the content-service answers go to.</summary>
     public const string ContentService = "TamsorelCMS";
 
-    /// <summary>The object the share answers go to: "ShareFinished" with "Saved#PATH", "Opened#FOLDER" or "Failed#WHY".</summary>
+    /// <summary>
+    /// The object the share answers go to: "ShareFinished" with "Saved#PATH" or "Failed#WHY" for a save, and
+    /// "Opened#FOLDER" or "NotOpened#WHY" for showing the folder; WHY is said for the person at the screen.
+    /// </summary>
     public const string ShareBridge = "FacebookManager";
 
     public const string TimeFormat = "dd.MM.yyyy HH:mm:ss";
@@ -77,16 +80,17 @@ public sealed class DesktopHost : IHostPlatform
     private void Save(string picture, string message, string name)
     {
         string answer;
+        var folder = PicturesFolderPath();
         try
         {
-            var saved = PictureCopy.Save(picture, PicturesFolderPath(), name, Clock(), message, name.Length == 0 ? "Coloring Book" : name);
+            var saved = PictureCopy.Save(picture, folder, name, Clock(), message, name.Length == 0 ? "Coloring Book" : name);
             Log.Info($"The picture is saved as {saved}");
             answer = "Saved#" + saved;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
-            Log.Error($"The picture could not be saved in {PicturesFolderPath()}: {e.Message}");
-            answer = "Failed#" + e.Message;
+            Log.Error($"The picture could not be saved in {folder}: {e.Message}");
+            answer = "Failed#" + Reason(e, folder);
         }
         Answer(ShareBridge, "ShareFinished", answer);
     }
@@ -98,15 +102,40 @@ public sealed class DesktopHost : IHostPlatform
         try
         {
             Directory.CreateDirectory(folder);
-            answer = FolderOpener.Open(folder) ? "Opened#" + folder : "Failed#the file manager did not start";
+            answer = FolderOpener.Open(folder) ? "Opened#" + folder : "NotOpened#the file manager did not start";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
         {
             Log.Error($"The folder {folder} could not be shown: {e.Message}");
-            answer = "Failed#" + e.Message;
+            answer = "NotOpened#" + Reason(e, folder);
         }
         Answer(ShareBridge, "ShareFinished", answer);
     }
+
+    /// <summary>
+    /// Why a share failed, in words for the person at the screen: the folder by its own name, never the
+    /// system's message (which names temporary files, the game's working folder and the like); the log has that.
+    /// </summary>
+    internal static string Reason(Exception e, string folder)
+    {
+        var name = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
+        var shown = name.Length == 0 ? folder : name;
+        return e switch
+        {
+            InvalidDataException => "the framed picture cannot be read. Please press Share again.",
+            System.ComponentModel.Win32Exception => "no file manager was found.",
+            UnauthorizedAccessException => $"the folder \"{shown}\" may not be written to.",
+            IOException io when IsDiskFull(io) => "the disk is full.",
+            IOException io when io.HResult == ReadOnlyFileSystem => "the disk can only be read, not written.",
+            _ => $"the folder \"{shown}\" cannot be made or written to.",
+        };
+    }
+
+    // The system's numbers for a full disk (ENOSPC; Windows' ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL) and a read-only one (EROFS).
+    private const int ReadOnlyFileSystem = 30;
+
+    private static bool IsDiskFull(IOException e) =>
+        e.HResult is 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027);
 
     private static string Argument(IReadOnlyList<string> a, int index, string method) =>
         index < a.Count ? a[index] : throw new ArgumentException($"{method} needs {index + 1} argument(s), {a.Count} given");
