@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Platform.Engine;
 
@@ -67,7 +68,7 @@ public sealed class DesktopHost : IHostPlatform
             case "startAction" or "isActionLoaded" or "hideBanner" or "getValue" or "getValueFromServer" or "ShowTamsorelCMSInterstitial":
                 break;
             case SaveToPictures:
-                Save(Argument(a, 0, method), a.Count > 1 ? a[1] : "", a.Count > 2 ? a[2] : "");
+                game.Tasks.Start(Save(Argument(a, 0, method), a.Count > 1 ? a[1] : "", a.Count > 2 ? a[2] : "", Clock()));
                 break;
             case OpenPicturesFolder:
                 Open();
@@ -77,22 +78,41 @@ public sealed class DesktopHost : IHostPlatform
         }
     }
 
-    private void Save(string picture, string message, string name)
+    /// <summary>
+    /// Copies the picture into the pictures folder on a worker, so a slow disk (a network folder, a card
+    /// waking up) never stops the game; the answer comes when the copy is made, as a host's answers do.
+    /// </summary>
+    private IEnumerator Save(string picture, string message, string name, DateTime time)
     {
-        string answer;
+        var copy = game.Work.Run(() => Copy(picture, message, name, time));
+        yield return copy;
+        var (answer, line) = copy.Failure is { } failure
+            ? ("Failed#the picture could not be saved this time. Please try again.", $"The picture could not be saved: {failure.GetType().Name}: {failure.Message}")
+            : copy.Result;
+        if (answer.StartsWith("Saved#", StringComparison.Ordinal))
+        {
+            Log.Info(line);
+        }
+        else
+        {
+            Log.Error(line);
+        }
+        Answer(ShareBridge, "ShareFinished", answer);
+    }
+
+    /// <summary>The copy itself, off the frame thread: the answer for the game and the line for the log.</summary>
+    private (string Answer, string Line) Copy(string picture, string message, string name, DateTime time)
+    {
         var folder = PicturesFolderPath();
         try
         {
-            var saved = PictureCopy.Save(picture, folder, name, Clock(), message, name.Length == 0 ? "Coloring Book" : name);
-            Log.Info($"The picture is saved as {saved}");
-            answer = "Saved#" + saved;
+            var saved = PictureCopy.Save(picture, folder, name, time, message, name.Length == 0 ? "Coloring Book" : name);
+            return ("Saved#" + saved, $"The picture is saved as {saved}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
-            Log.Error($"The picture could not be saved in {folder}: {e.Message}");
-            answer = "Failed#" + Reason(e, folder);
+            return ("Failed#" + Reason(e, folder), $"The picture could not be saved in {folder}: {e.Message}");
         }
-        Answer(ShareBridge, "ShareFinished", answer);
     }
 
     private void Open()

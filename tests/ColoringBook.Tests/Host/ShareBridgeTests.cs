@@ -186,4 +186,38 @@ public sealed class ShareBridgeTests
         }
         Assert.True(share.shareStatus!.shrinkToFit);
     }
+
+    /// <summary>
+    /// The copy into the pictures folder is made off the frame thread: on a slow disk the game goes on and the
+    /// panel says "Saving..." until the answer comes, instead of freezing with the old words up.
+    /// </summary>
+    [Fact]
+    public void Saving_to_Pictures_goes_on_beside_the_game_and_says_so_until_it_is_done()
+    {
+        using var game = new CanvasGame();
+        game.Open();
+        var share = game.Host.Find(nameof(FacebookManager))!.GetComponent<FacebookManager>()!;
+        Share(game);
+        var onFrameThread = false;
+        using var disk = new ManualResetEventSlim();
+        HostBridge.Current = new DesktopHost(game.Host, picturesFolder: () =>
+        {
+            if (game.Host.IsFrameThread)
+            {
+                onFrameThread = true;
+                return game.PicturesPath;
+            }
+            // A slow disk: the folder answers only when the test lets it.
+            disk.Wait();
+            return game.PicturesPath;
+        });
+        share.ShareTo(DesktopHost.SaveToPictures);
+        share.SharePost();
+        Assert.False(onFrameThread, "the pictures folder was written from the frame thread");
+        Assert.Equal("Saving...", share.shareStatus!.text);
+        Assert.False(Directory.Exists(game.PicturesPath) && Directory.GetFiles(game.PicturesPath).Length > 0);
+        disk.Set();
+        game.RunUntil(() => share.shareStatus.text.StartsWith("Saved in Pictures as ", StringComparison.Ordinal), what: "the share panel says the picture is saved");
+        Assert.Single(Directory.GetFiles(game.PicturesPath));
+    }
 }
