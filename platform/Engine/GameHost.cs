@@ -43,6 +43,13 @@ public sealed class GameHost : IDisposable
 
     public FrameTime Time { get; } = new();
 
+    /// <summary>
+    /// How long every frame lasts, or null when frames follow the clock (a window without a fixed step).
+    /// Without a window there is no clock worth following: the frames come as fast as the machine makes
+    /// them, so each lasts one frame of the target rate, and a run is the same on a fast machine and a busy one.
+    /// </summary>
+    public float? FrameLength => options.FixedDeltaTime ?? (backend.HasWindow ? null : 1f / Math.Max(1, options.TargetFps));
+
     /// <summary>The imported pictures, kept so that opening a picture again costs nothing.</summary>
     public Platform.Vector.VectorMeshCache Meshes { get; }
 
@@ -455,17 +462,16 @@ public sealed class GameHost : IDisposable
     private void AdvanceTime()
     {
         var now = backend.Seconds;
-        float elapsed;
-        if (options.FixedDeltaTime is { } fixedDt)
+        if (FrameLength is { } fixedDt)
         {
-            elapsed = fixedDt;
+            // A step asked for is kept as it is, however long: the run is the same on any machine.
+            Time.Advance(fixedDt, measured: false);
         }
         else
         {
-            elapsed = double.IsNaN(lastSeconds) ? 1f / Math.Max(1, options.TargetFps) : (float)(now - lastSeconds);
+            Time.Advance(double.IsNaN(lastSeconds) ? 1f / Math.Max(1, options.TargetFps) : (float)(now - lastSeconds), measured: true);
         }
         lastSeconds = now;
-        Time.Advance(elapsed);
     }
 
     private RawInput PollInput()
