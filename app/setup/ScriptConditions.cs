@@ -45,12 +45,17 @@ public static class ScriptConditions
             {
                 throw new FormatException("menu needs the name of one panel, such as MainMenu");
             }
-            return SC.menuManager?.currentMenu is { } current && current.Node.Name == args[0] && current.IsOpen
-                && current.Node.ActiveInHierarchy && (current.animtor?.IsAtRest ?? true);
+            if (SC.menuManager?.currentMenu is { } current && Same(current.Node.Name, args[0]) && current.IsOpen
+                && current.Node.ActiveInHierarchy && (current.animtor?.IsAtRest ?? true))
+            {
+                return true;
+            }
+            RefuseUnknownPanel(host, args[0]);
+            return false;
         });
         host.Conditions.Add(Sticker, args =>
         {
-            var editing = args.Count == 1 ? args[0] switch
+            var editing = args.Count == 1 ? args[0].ToLowerInvariant() switch
             {
                 "editing" => true,
                 "none" => false,
@@ -68,9 +73,35 @@ public static class ScriptConditions
             {
                 throw new FormatException("hint needs the name of one hint panel, such as MoveTut");
             }
-            return host.Find("Canvas")?.Find(args[0])?.GetComponent<Ui.Menu>() is { IsOpen: true } hint
-                && hint.Node.ActiveInHierarchy && (hint.animtor?.IsAtRest ?? true);
+            var name = host.FindComponents<Ui.Menu>().Select(m => m.Node.Name).FirstOrDefault(n => Same(n, args[0])) ?? args[0];
+            if (host.Find("Canvas")?.Find(name)?.GetComponent<Ui.Menu>() is { IsOpen: true } hint
+                && hint.Node.ActiveInHierarchy && (hint.animtor?.IsAtRest ?? true))
+            {
+                return true;
+            }
+            RefuseUnknownPanel(host, args[0]);
+            return false;
         });
+    }
+
+    /// <summary>Panel names as a script writes them: any case, as the events and keys.</summary>
+    private static bool Same(string name, string written) => string.Equals(name, written, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// A wait for a panel the game does not have would never end: once the game's panels are all there
+    /// (the main scene is up), such a name is refused with the names there are.
+    /// </summary>
+    private static void RefuseUnknownPanel(GameHost host, string name)
+    {
+        if (host.CurrentScene.Name != GameplayScene.Name)
+        {
+            return;
+        }
+        var panels = host.FindComponents<Ui.Menu>().Select(m => m.Node.Name).ToList();
+        if (!panels.Any(p => Same(p, name)))
+        {
+            throw new FormatException($"the game has no panel \"{name}\" (there are {string.Join(", ", panels.Order(StringComparer.Ordinal))})");
+        }
     }
 
     private static bool NothingMoves(GameHost host) =>

@@ -1,0 +1,32 @@
+using ColoringBook.Setup;
+
+namespace ColoringBook.Tests.Core;
+
+/// <summary>What a script's "wait" lines ask the game: panels by name in any case, and a name the game does not have refused, not waited on for ever.</summary>
+public class ScriptWaitTests
+{
+    [Fact]
+    public void Waits_name_panels_in_any_case_and_a_panel_the_game_does_not_have_is_refused_with_the_names_there_are()
+    {
+        using var game = new GameHarness();
+        game.Start();
+        bool Holds(string condition, string name) => game.Host.Conditions.Holds(condition, [name]);
+        // While the main scene is still on its way its panels are not there yet: no name can be judged.
+        Assert.False(Holds(ScriptConditions.Menu, "NoSuchPanel"));
+
+        game.RunUntil(() => Holds(ScriptConditions.Menu, "MainMenu"), "the main menu is open");
+        Assert.True(Holds(ScriptConditions.Menu, "mainmenu"));
+        Assert.True(Holds(ScriptConditions.Menu, "MAINMENU"));
+        // A panel the game has but does not show yet is simply waited for.
+        Assert.False(Holds(ScriptConditions.Menu, "selectscene"));
+        Assert.False(Holds(ScriptConditions.Hint, "movetut"));
+
+        foreach (var condition in new[] { ScriptConditions.Menu, ScriptConditions.Hint })
+        {
+            var refused = Assert.Throws<FormatException>(() => Holds(condition, "NoSuchPanel"));
+            Assert.Contains("no panel \"NoSuchPanel\"", refused.Message);
+            Assert.Contains("MainMenu", refused.Message);
+            Assert.Contains("MoveTut", refused.Message);
+        }
+    }
+}
