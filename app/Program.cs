@@ -114,9 +114,10 @@ public static class Program
                 return 2;
             }
             Log.Info($"Coloring Book ends after {host.Time.frameCount} frames");
-            if (host.Source is ScriptedInputSource { WaitingFor: { } wait })
+            if (host.Source is ScriptedInputSource { WaitingFor: { } wait } waiting)
             {
-                Log.Error($"Script: the run ended on line {wait.Line}, still waiting for {string.Join(' ', wait.Args)}");
+                var why = waiting.GaveUp ? $" after {ScriptedInputSource.MaxWaitFrames} frames" : "";
+                Log.Error($"Script: the run ended on line {wait.Line}, still waiting for {string.Join(' ', wait.Args)}{why}");
                 return 1;
             }
             return 0;

@@ -271,6 +271,11 @@ public sealed class GameHost : IDisposable
             {
                 Shutdown();
             }
+            // A wait that has held the script too long ends the run, still waiting: the caller says on which line.
+            if (Source is ScriptedInputSource { GaveUp: true })
+            {
+                Shutdown();
+            }
             if (options.StopWhenScriptEnds && Source is { Finished: true })
             {
                 scriptEndedAt ??= Time.frameCount;

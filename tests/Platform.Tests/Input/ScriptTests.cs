@@ -76,6 +76,24 @@ public class ScriptTests
         Assert.Contains("known: still", e.Message);
     }
 
+    [Fact]
+    public void A_wait_that_cannot_end_ends_the_run_still_waiting_even_without_a_frame_limit()
+    {
+        // The frame limit is only there so the old game, which waited for ever, fails instead of hanging.
+        using var host = new Platform.Engine.GameHost(new Platform.Backends.Headless.HeadlessBackend(), new Platform.Engine.GameHostOptions { MaxFrames = 50_000 });
+        host.Scenes.Register("Test", _ => Array.Empty<float>());
+        host.LoadSceneNow("Test");
+        host.Conditions.Add("never", _ => false);
+        host.Conditions.Add("now", _ => true);
+        var source = new ScriptedInputSource(ScriptParser.Parse("1 wait now\n2 wait never\n3 quit"), () => host.ScreenSize);
+        host.Source = source;
+        host.Run();
+        Assert.True(source.GaveUp);
+        Assert.Equal(2, source.WaitingFor?.Line);
+        // Held from frame 2 on, for the most frames a wait may hold.
+        Assert.Equal(1 + ScriptedInputSource.MaxWaitFrames, host.Time.frameCount);
+    }
+
     [Theory]
     [InlineData("x click 1 2", "line 1")]
     [InlineData("5 wait", "wait needs the name of a condition")]
