@@ -192,7 +192,7 @@ public static class Program
         try
         {
             // A plain file of bounded size: a pipe or a device named by mistake neither blocks nor runs on forever.
-            var text = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAllBytes(options.Script, MaxScriptBytes, followLinks: true)).TrimStart('\uFEFF');
+            var text = ScriptParser.Decode(RegularFile.ReadAllBytes(options.Script, MaxScriptBytes, followLinks: true));
             host.Source = new ScriptedInputSource(ScriptParser.Parse(text), () => host.ScreenSize);
             return null;
         }

@@ -29,8 +29,12 @@ public static class ScriptConditions
         // frame, so the screen is still only once nothing moved over two frames in a row.
         long lastAsked = -1;
         var stillFrames = 0;
-        host.Conditions.Add(Still, _ =>
+        host.Conditions.Add(Still, args =>
         {
+            if (args.Count != 0)
+            {
+                throw new FormatException($"still takes nothing after it, not \"{string.Join(' ', args)}\"");
+            }
             var frame = host.Time.frameCount;
             if (frame != lastAsked)
             {

@@ -15,13 +15,24 @@ public static class ScriptParser
     /// <summary>The most frames one drag or pan lasts (half an hour at 60 frames a second): each is an event in memory.</summary>
     public const int MaxGestureFrames = 100_000;
 
+    /// <summary>
+    /// A script file's text: UTF-8, or UTF-16 or UTF-32 when it starts with their byte-order mark (as some
+    /// editors and shells write), the mark itself left out.
+    /// </summary>
+    public static string Decode(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), new System.Text.UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
     public static IReadOnlyList<ScriptEvent> Parse(string text)
     {
         var events = new List<ScriptEvent>();
         var lineNumber = 0;
         // Where the gestures written so far end: a wait must not hold back the end of one.
         var (gestureEnd, gestureLine) = (0L, 0);
-        foreach (var rawLine in text.Split('\n'))
+        // Lines end as any system ends them (LF, CR LF, a lone CR), so the line numbers are the editor's.
+        foreach (var rawLine in text.ReplaceLineEndings("\n").Split('\n'))
         {
             lineNumber++;
             var line = rawLine;
@@ -44,7 +55,8 @@ public static class ScriptParser
                 throw Fail(lineNumber, $"frame numbers go up to {MaxFrame}");
             }
             var kind = words[1].ToLowerInvariant();
-            var args = words[2..];
+            // Typed text is kept as written between the event and the line's end or comment, spaces and tabs inside it too.
+            var args = kind == "type" ? [line.TrimStart()[words[0].Length..].TrimStart()[words[1].Length..].Trim()] : words[2..];
             if (kind == "wait" && gestureEnd > frame)
             {
                 throw Fail(lineNumber, $"the wait would hold back the end of line {gestureLine}, on frame {gestureEnd}: wait on frame {gestureEnd} or later");
@@ -86,6 +98,10 @@ public static class ScriptParser
                     {
                         throw Fail(line, $"{kind} needs at least 1 frame");
                     }
+                    if (frames != MathF.Floor(frames))
+                    {
+                        throw Fail(line, $"{kind} lasts a whole number of frames, not {F(frames)}");
+                    }
                     if (frames > MaxGestureFrames)
                     {
                         throw Fail(line, $"{kind} lasts at most {MaxGestureFrames} frames");
@@ -113,8 +129,12 @@ public static class ScriptParser
                 {
                     throw Fail(line, $"{kind} needs one key name, such as escape or ctrl+z");
                 }
-                foreach (var key in args[0].Split('+'))
+                foreach (var key in KeyNames.Combination(args[0]))
                 {
+                    if (key.Length == 0)
+                    {
+                        throw Fail(line, $"a key name is missing in \"{args[0]}\" (the plus key is plus, or + at the end: ctrl++)");
+                    }
                     if (KeyNames.Parse(key) is null)
                     {
                         throw Fail(line, $"unknown key \"{key}\"");
@@ -123,7 +143,11 @@ public static class ScriptParser
                 Add(frame, kind, args);
                 break;
             case "type":
-                Add(frame, kind, string.Join(' ', args));
+                if (args[0].Length == 0)
+                {
+                    throw Fail(line, "type needs the text to type");
+                }
+                Add(frame, kind, args);
                 break;
             case "drop":
                 if (args.Length == 0)
@@ -140,11 +164,11 @@ public static class ScriptParser
                 Add(frame, kind, args);
                 break;
             case "focus":
-                if (args.Length != 1 || args[0] is not ("on" or "off"))
+                if (args.Length != 1 || args[0].ToLowerInvariant() is not ("on" or "off"))
                 {
                     throw Fail(line, "focus needs on or off");
                 }
-                Add(frame, kind, args);
+                Add(frame, kind, args[0].ToLowerInvariant());
                 break;
             case "resize":
                 Numbers(args, 2, line, kind);

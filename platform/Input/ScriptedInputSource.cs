@@ -196,5 +196,5 @@ public sealed class ScriptedInputSource : IInputSource
     private static float Float(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
     private static IEnumerable<KeyCode> Keys(string names) =>
-        names.Split('+').Select(n => KeyNames.Parse(n) ?? KeyCode.None);
+        KeyNames.Combination(names).Select(n => KeyNames.Parse(n) ?? KeyCode.None);
 }

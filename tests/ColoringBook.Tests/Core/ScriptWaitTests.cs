@@ -21,6 +21,10 @@ public class ScriptWaitTests
         Assert.False(Holds(ScriptConditions.Menu, "selectscene"));
         Assert.False(Holds(ScriptConditions.Hint, "movetut"));
 
+        // Condition names in any case too; words after "still" would be a mistake read as meant.
+        game.Host.Conditions.Holds("STILL", []);
+        Assert.Contains("still takes nothing after it", Assert.Throws<FormatException>(() => Holds(ScriptConditions.Still, "please")).Message);
+
         foreach (var condition in new[] { ScriptConditions.Menu, ScriptConditions.Hint })
         {
             var refused = Assert.Throws<FormatException>(() => Holds(condition, "NoSuchPanel"));

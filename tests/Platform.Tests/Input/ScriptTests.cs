@@ -94,6 +94,43 @@ public class ScriptTests
         Assert.Equal(1 + ScriptedInputSource.MaxWaitFrames, host.Time.frameCount);
     }
 
+    [Fact]
+    public void Scripts_read_alike_whatever_the_editor_wrote_and_typed_text_and_the_plus_key_come_as_written()
+    {
+        const string script = "# tabs, a comment, two spaces inside the text\n1\tclick\t10 20\n3 TYPE  Ana  Maria \t# her name\n4 key +\n5 key ctrl++\n6 Focus OFF\n7 quit\n";
+        var expected = Playing(ScriptParser.Parse(script));
+        Assert.Equal(["1 down 10 20", "2 up", "3 text \"Ana  Maria\"", "4 Equals", "5 LeftControl Equals", "6 focus False", "7 quit"], expected);
+        var encodings = new (string Name, byte[] Bytes)[]
+        {
+            ("CR LF", System.Text.Encoding.UTF8.GetBytes(script.ReplaceLineEndings("\r\n"))),
+            ("a lone CR", System.Text.Encoding.UTF8.GetBytes(script.ReplaceLineEndings("\r"))),
+            ("UTF-8 with its mark", [.. System.Text.Encoding.UTF8.GetPreamble(), .. System.Text.Encoding.UTF8.GetBytes(script)]),
+            ("UTF-16 (a shell's redirection on Windows)", [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes(script.ReplaceLineEndings("\r\n"))]),
+            ("UTF-16 big-endian", [.. System.Text.Encoding.BigEndianUnicode.GetPreamble(), .. System.Text.Encoding.BigEndianUnicode.GetBytes(script)]),
+        };
+        foreach (var (name, bytes) in encodings)
+        {
+            Assert.True(expected.SequenceEqual(Playing(ScriptParser.Parse(ScriptParser.Decode(bytes)))), name);
+        }
+    }
+
+    private static List<string> Playing(IReadOnlyList<ScriptEvent> events)
+    {
+        var source = new ScriptedInputSource(events, () => (800, 600));
+        var seen = new List<string>();
+        for (var frame = 1; frame <= 8; frame++)
+        {
+            var raw = source.Poll(frame);
+            if (raw.ButtonsHeld[0] && frame == 1) seen.Add($"{frame} down {raw.PointerPosition.X} {raw.PointerPosition.Y}");
+            if (!raw.ButtonsHeld[0] && frame == 2) seen.Add($"{frame} up");
+            if (raw.TypedText.Length > 0) seen.Add($"{frame} text \"{raw.TypedText}\"");
+            if (raw.KeysTapped.Count > 0) seen.Add($"{frame} {string.Join(' ', raw.KeysTapped.Order())}");
+            if (raw.FocusChanged is { } focus) seen.Add($"{frame} focus {focus}");
+            if (raw.QuitRequested) seen.Add($"{frame} quit");
+        }
+        return seen;
+    }
+
     [Theory]
     [InlineData("x click 1 2", "line 1")]
     [InlineData("5 wait", "wait needs the name of a condition")]
@@ -106,6 +143,12 @@ public class ScriptTests
     [InlineData("1 drag 0 0 10 10 1e30", "at most 100000 frames")]
     [InlineData("1 pan 5 5 100001", "at most 100000 frames")]
     [InlineData("9223372036854775807 click 1 1", "frame numbers go up to")]
+    [InlineData("1 drag 0 0 10 10 1.9", "a whole number of frames, not 1.9")]
+    [InlineData("1 key ctrl+", "a key name is missing")]
+    [InlineData("1 type   # nothing to type", "type needs the text")]
+    [InlineData("1 focus maybe", "focus needs on or off")]
+    // A lone CR ends a line too: the mistake is on the editor's line 2, not somewhere in one long line.
+    [InlineData("1 quit\r2 clik 5 5\r3 quit", "script line 2: unknown event")]
     public void Bad_lines_are_refused_with_the_line_and_the_reason(string script, string expected)
     {
         var e = Assert.Throws<FormatException>(() => ScriptParser.Parse(script));
