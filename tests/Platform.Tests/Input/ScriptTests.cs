@@ -76,6 +76,23 @@ public class ScriptTests
         Assert.Contains("known: still", e.Message);
     }
 
+    [Theory]
+    // The window takes no size under 320 x 200 or over 16 384 a side; without a window the game lays out the same.
+    [InlineData("0 0", 320, 200)]
+    [InlineData("-5 300", 320, 300)]
+    [InlineData("100000 99999999999", 16384, 16384)]
+    [InlineData("1024 640", 1024, 640)]
+    public void A_run_without_a_window_takes_the_sizes_the_window_would(string size, int width, int height)
+    {
+        using var host = new Platform.Engine.GameHost(new Platform.Backends.Headless.HeadlessBackend(), new Platform.Engine.GameHostOptions { FixedDeltaTime = 1f / 60f });
+        host.Scenes.Register("Test", _ => Array.Empty<float>());
+        host.Open();
+        host.LoadSceneNow("Test");
+        host.Source = new ScriptedInputSource(ScriptParser.Parse($"1 resize {size}"), () => host.ScreenSize);
+        host.RunFrame();
+        Assert.Equal((width, height), host.ScreenSize);
+    }
+
     [Fact]
     public void A_wait_that_cannot_end_ends_the_run_still_waiting_even_without_a_frame_limit()
     {
