@@ -69,6 +69,7 @@ public static class Program
             Width = options.Width,
             Height = options.Height,
         });
+        host.ScreenshotRefusal = InDataFolder(folders.PersistentDataPath);
         if (ReadScript(options, host) is { } refusal)
         {
             Console.Error.WriteLine(refusal);
@@ -180,6 +181,18 @@ public static class Program
             console.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// Screenshots stay out of the data folder: its designs, paintings, thumbnails and recovery copies are
+    /// pictures too, and a script's screenshot named among them would replace a child's work.
+    /// </summary>
+    private static Func<string, string?> InDataFolder(string dataFolder)
+    {
+        var inside = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder)) + Path.DirectorySeparatorChar;
+        return full => full.StartsWith(inside, StringComparison.Ordinal)
+            ? $"it is in the data folder {dataFolder}, which holds the game's own files; write screenshots somewhere else"
+            : null;
     }
 
     /// <summary>Reads the script into the host's input; the refusal to print when it cannot be read or parsed, else null.</summary>

@@ -259,6 +259,47 @@ public sealed class GameHost : IDisposable
     /// <summary>Captures the window at the end of this frame.</summary>
     public void RequestScreenshot(string path) => pendingScreenshots.Add(path);
 
+    /// <summary>
+    /// Why a screenshot may not be written at a full path (a folder the game keeps its own files in), or
+    /// null; asked before every capture, with a file that is not a picture always left alone.
+    /// </summary>
+    public Func<string, string?>? ScreenshotRefusal { get; set; }
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>
+    /// A screenshot replaces only a picture: named after a script, a document or the game's own files by
+    /// mistake, it would wipe them out. Pipes, folders and links are for the backend to refuse.
+    /// </summary>
+    private string? RefuseScreenshot(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+        if (ScreenshotRefusal?.Invoke(full) is { } why)
+        {
+            return why;
+        }
+        try
+        {
+            using var existing = Platform.Storage.RegularFile.OpenRead(full);
+            Span<byte> start = stackalloc byte[8];
+            return existing.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length && start.SequenceEqual(PngSignature)
+                ? null
+                : "a file that is not a PNG picture is there, and only a picture is replaced";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Runs frames until the game quits, the frame limit is reached or a script ends.</summary>
     public void Run()
     {
@@ -385,6 +426,11 @@ public sealed class GameHost : IDisposable
         Tasks.RunEndOfFrame();
         foreach (var path in pendingScreenshots)
         {
+            if (RefuseScreenshot(path) is { } why)
+            {
+                Log.Error($"The screenshot {path} is not written: {why}");
+                continue;
+            }
             backend.SaveScreenshot(path);
         }
         pendingScreenshots.Clear();
