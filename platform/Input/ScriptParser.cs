@@ -29,8 +29,6 @@ public static class ScriptParser
     {
         var events = new List<ScriptEvent>();
         var lineNumber = 0;
-        // Where the gestures written so far end: a wait must not hold back the end of one.
-        var (gestureEnd, gestureLine) = (0L, 0);
         // Lines end as any system ends them (LF, CR LF, a lone CR), so the line numbers are the editor's.
         foreach (var rawLine in text.ReplaceLineEndings("\n").Split('\n'))
         {
@@ -57,19 +55,47 @@ public static class ScriptParser
             var kind = words[1].ToLowerInvariant();
             // Typed text is kept as written between the event and the line's end or comment, spaces and tabs inside it too.
             var args = kind == "type" ? [line.TrimStart()[words[0].Length..].TrimStart()[words[1].Length..].Trim()] : words[2..];
-            if (kind == "wait" && gestureEnd > frame)
-            {
-                throw Fail(lineNumber, $"the wait would hold back the end of line {gestureLine}, on frame {gestureEnd}: wait on frame {gestureEnd} or later");
-            }
-            var before = events.Count;
             Expand(events, frame, kind, args, lineNumber);
-            if (events.Count > before && events[^1].Frame > gestureEnd)
-            {
-                (gestureEnd, gestureLine) = (events[^1].Frame, lineNumber);
-            }
         }
         events.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
+        RefuseWaitsInsideGestures(events);
         return events;
+    }
+
+    /// <summary>
+    /// A wait must not hold back the rest of a gesture already begun (a click's release, a drag's moves):
+    /// the button would stay down for as long as the wait lasts. Judged in the order the events play, so
+    /// lines written out of order are judged as they will happen.
+    /// </summary>
+    private static void RefuseWaitsInsideGestures(List<ScriptEvent> events)
+    {
+        var last = new Dictionary<int, int>();
+        for (var i = 0; i < events.Count; i++)
+        {
+            last[events[i].Line] = i;
+        }
+        var begun = new HashSet<int>();
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Kind == "wait")
+            {
+                foreach (var line in begun)
+                {
+                    if (last[line] > i)
+                    {
+                        var end = events[last[line]].Frame;
+                        throw Fail(e.Line, $"the wait would hold back the end of line {line}, on frame {end}: wait on frame {end} or later");
+                    }
+                }
+                continue;
+            }
+            begun.Add(e.Line);
+            if (last[e.Line] == i)
+            {
+                begun.Remove(e.Line);
+            }
+        }
     }
 
     private static void Expand(List<ScriptEvent> events, long frame, string kind, string[] args, int line)

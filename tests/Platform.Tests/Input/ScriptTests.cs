@@ -152,6 +152,8 @@ public class ScriptTests
     [InlineData("x click 1 2", "line 1")]
     [InlineData("5 wait", "wait needs the name of a condition")]
     [InlineData("5 click 1 2\n5 wait still", "hold back the end of line 1, on frame 6")]
+    // Written out of order, the drag still plays from frame 5 to 16 around the wait on frame 10.
+    [InlineData("10 wait still\n5 drag 0 0 100 100 10", "script line 1: the wait would hold back the end of line 2, on frame 16")]
     [InlineData("5 click 1", "click needs 2 numbers")]
     [InlineData("5 jump 1 2", "unknown event")]
     [InlineData("5 key hyper", "unknown key")]
