@@ -11,7 +11,7 @@ namespace ColoringBook.Setup;
 /// </summary>
 public static class ScriptConditions
 {
-    /// <summary>Nothing moves: no scene or work loading, no panel or picture animating, no confetti.</summary>
+    /// <summary>Nothing moves: no scene or work loading, no panel or picture animating, no confetti, no note up, no share picture being made.</summary>
     public const string Still = "still";
 
     /// <summary>The named panel is the current one and has finished opening.</summary>
@@ -116,6 +116,10 @@ public static class ScriptConditions
             Animator a => !a.Enabled || a.IsAtRest,
             ParticleBurst p => p.LiveCount == 0,
             HintCard h => h.AtRest,
+            // A note comes in, stays a moment and goes: the screen is at rest once it has gone.
+            Toast t => !t.Showing,
+            // A share picture is captured, framed and written over a few frames before its panel opens.
+            Output.ScreenShotManager s => !s.saving,
             _ => true,
         });
 }

@@ -1,4 +1,7 @@
+using ColoringBook.Core;
 using ColoringBook.Setup;
+using ColoringBook.Tests.Canvas;
+using ColoringBook.Ui;
 
 namespace ColoringBook.Tests.Core;
 
@@ -32,5 +35,37 @@ public class ScriptWaitTests
             Assert.Contains("MainMenu", refused.Message);
             Assert.Contains("MoveTut", refused.Message);
         }
+    }
+
+    [Fact]
+    public void Still_waits_for_a_share_picture_being_made_and_for_a_note_shown()
+    {
+        using var game = new CanvasGame();
+        game.Open();
+        // Asked every frame, as a script's wait asks it.
+        bool Still() => game.Host.Conditions.Holds(ScriptConditions.Still, []);
+        int FramesUntilStill()
+        {
+            for (var frame = 1; frame <= 600; frame++)
+            {
+                game.Host.RunFrame();
+                if (Still())
+                {
+                    return frame;
+                }
+            }
+            throw new Xunit.Sdk.XunitException("the screen never came to rest");
+        }
+        FramesUntilStill();
+
+        // The picture is captured, framed and written over a few frames with the interface hidden; then its panel opens.
+        SC.screenShotManager!.CreateImagesForShare();
+        FramesUntilStill();
+        Assert.True(game.Host.Conditions.Holds(ScriptConditions.Menu, ["ScreenShotMenu"]), "still held before the share panel was open");
+
+        var note = game.Host.FindComponents<Toast>().Single();
+        note.Show("Saved!");
+        FramesUntilStill();
+        Assert.False(note.Showing, "still held while the note was up");
     }
 }
