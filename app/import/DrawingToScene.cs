@@ -13,7 +13,7 @@ public static class DrawingToScene
     public static SceneDraft Convert(GreyImage drawing, ImportSettings settings, PathsD? vectorLineArt = null, Action<float>? progress = null)
     {
         var gap = settings.GapWidthFor(drawing.Width, drawing.Height);
-        var page = drawing.PaddedToSceneShape(out _, out _);
+        var page = drawing.PaddedToSceneShape(out var offsetX, out var offsetY);
         var mask = LineMask.Find(page);
         if (mask.Problem is not null)
         {
@@ -25,6 +25,14 @@ public static class DrawingToScene
         if (map.RegionCount == 0)
         {
             throw new PictureImportException("the lines leave no area big enough to colour");
+        }
+        // Specks too small to colour join the lines; when they and the ink cover most of the
+        // drawing (a photo, noise or shading), what is left to colour is the paper around it.
+        if (InkShare(map, offsetX, offsetY, drawing.Width, drawing.Height) > MaxInkShare)
+        {
+            throw new PictureImportException(
+                "the picture is mostly dark specks and shading with little room to colour between the lines; "
+                + "a colouring page has clear lines on light paper");
         }
         if (map.RegionCount > settings.MaxRegions)
         {
@@ -42,5 +50,26 @@ public static class DrawingToScene
             placed.Add(Clipper.ScalePaths(region, scale));
         }
         return new SceneDraft(placed, vectorLineArt is null ? Clipper.ScalePaths(lines, scale) : lines);
+    }
+
+    /// <summary>The most of a drawing its line art (ink and the specks that join it) may cover.</summary>
+    public const double MaxInkShare = 0.6;
+
+    /// <summary>How much of the drawing itself, without the paper added round it, the line art covers.</summary>
+    public static double InkShare(RegionMap map, int left, int top, int width, int height)
+    {
+        long ink = 0;
+        for (var y = top; y < top + height; y++)
+        {
+            var row = y * map.Width;
+            for (var x = left; x < left + width; x++)
+            {
+                if (map.LineArt[row + x])
+                {
+                    ink++;
+                }
+            }
+        }
+        return (double)ink / ((long)width * height);
     }
 }
