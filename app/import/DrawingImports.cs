@@ -109,7 +109,7 @@ public sealed class DrawingImports : Component
         progress = 0;
         var packaged = GlobalVariables.namesOfScenes.Where(n => !GlobalVariables.namesOfUserScenes.Contains(n)).ToArray();
         var chosen = settings;
-        running = Host!.Work.Run(() => PictureImporter.Import(store, job.Path, null, chosen, packaged, p => progress = p));
+        running = Host!.Work.Run(() => PictureImporter.Import(store, job.Path, null, chosen, packaged, p => progress = p, leaveDeleted: job.Quiet));
         Show($"Making a colouring page of {Path.GetFileName(job.Path)}", "");
     }
 
@@ -124,6 +124,11 @@ public sealed class DrawingImports : Component
             return;
         }
         var outcome = done.Result;
+        if (outcome.LeftOut)
+        {
+            card?.SetActive(false);
+            return;
+        }
         if (outcome.AlreadyThere)
         {
             if (current.Quiet)
