@@ -3,8 +3,8 @@ using ColoringBook.Import;
 
 namespace ColoringBook.Tests.Import;
 
-/// <summary>Drawings left in the data folder's "MyPictures" become scenes when the game starts.</summary>
-public class DropFolderTests
+/// <summary>Drawings dropped on the game, or left in the data folder's "MyPictures" for its start, become scenes one after another.</summary>
+public class ImportQueueTests
 {
     private static DrawingImports Imports() => SC.menuManager?.drawingImports ?? throw new InvalidOperationException("no import card");
 
@@ -44,5 +44,36 @@ public class DropFolderTests
         StartAndImport(game);
         Assert.Equal(["Grid", "Ring"], GlobalVariables.namesOfUserScenes.Order());
         Assert.Equal(2, new UserScenes(game.DataPath).List().Count);
+    }
+
+    [Fact]
+    public void Drawings_dropped_together_are_told_about_together_and_a_file_that_failed_is_not_hidden_by_the_next()
+    {
+        using var game = new GameHarness();
+        game.StartInGameplay();
+        string Write(string name, byte[] bytes)
+        {
+            var path = Path.Combine(game.DataPath, name);
+            File.WriteAllBytes(path, bytes);
+            return path;
+        }
+        var ring = Write("ring.png", Drawings.Png(Drawings.Ring()));
+        var notes = Write("notes.png", "milk, eggs"u8.ToArray());
+        var grid = Write("grid.png", Drawings.Png(Drawings.Grid(3)));
+        var copy = Write("ring copy.png", File.ReadAllBytes(ring));
+
+        foreach (var file in new[] { ring, notes, grid, copy })
+        {
+            Imports().Enqueue(file);
+        }
+        game.RunUntil(() => !Imports().Busy, "the dropped drawings are made into scenes");
+        Assert.Equal(["Grid", "Ring"], GlobalVariables.namesOfUserScenes.Order());
+        // The last file was one already made; the card speaks for all four.
+        Assert.Equal("2 pictures are ready to colour! notes.png cannot be coloured; the log says why. You already had Ring.", Imports().LastMessage);
+
+        // One alone is told about on its own, as before.
+        Imports().Enqueue(notes);
+        game.RunUntil(() => !Imports().Busy, "the dropped file is tried");
+        Assert.StartsWith("notes.png cannot be coloured The file is not a picture", Imports().LastMessage, StringComparison.Ordinal);
     }
 }
