@@ -81,6 +81,29 @@ public class DrawingImportTests
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData(" width=\"100%\" height=\"100%\"")]
+    public void An_svg_drawing_without_a_viewbox_or_size_is_framed_by_what_it_draws(string size)
+    {
+        // Drawn far from the origin, as a drawing cut from a larger one often is.
+        var svg = $"""
+            <svg xmlns="http://www.w3.org/2000/svg"{size}>
+              <g transform="translate(-900 400)">
+                <circle cx="200" cy="100" r="80" fill="none" stroke="#000" stroke-width="4"/>
+                <rect x="320" y="20" width="160" height="160" fill="none" stroke="#000" stroke-width="4"/>
+              </g>
+            </svg>
+            """;
+        var draft = PictureImporter.Convert(Encoding.UTF8.GetBytes(svg), ImportSettings.Default);
+        // Outside, the circle and the square.
+        Assert.Equal(3, draft.Regions.Count);
+        // The drawing, 364 units wide with a little paper round it, fills the frame's width.
+        var xs = draft.LineArt.SelectMany(l => l).Select(p => p.x).ToArray();
+        Assert.InRange(xs.Min(), 0.02 * SceneSvg.FrameWidth, 0.05 * SceneSvg.FrameWidth);
+        Assert.InRange(xs.Max(), 0.95 * SceneSvg.FrameWidth, 0.98 * SceneSvg.FrameWidth);
+    }
+
+    [Theory]
     [InlineData("little-endian")]
     [InlineData("big-endian")]
     public void An_svg_drawing_written_in_utf16_is_read_like_one_in_utf8(string order)
