@@ -45,6 +45,7 @@ public sealed class DrawingImports : Component
     {
         card?.SetActive(false);
         var store = Store();
+        store?.SweepUnfinished();
         if (store is null || !Directory.Exists(store.DropFolder))
         {
             return;

@@ -190,6 +190,48 @@ public sealed class UserScenes
         }
     }
 
+    /// <summary>
+    /// Removes the hidden folders of imports that a game was stopped in the middle of (its
+    /// process is gone); those of a game still running are left to it.
+    /// </summary>
+    public void SweepUnfinished()
+    {
+        string[] folders;
+        try
+        {
+            folders = Directory.Exists(ScenesFolder) ? Directory.GetDirectories(ScenesFolder, ".new-*") : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot look through {ScenesFolder}: {e.Message}");
+            return;
+        }
+        foreach (var folder in folders)
+        {
+            var name = Path.GetFileName(folder);
+            if (!int.TryParse(name[(name.LastIndexOf('-') + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var process)
+                || process == Environment.ProcessId || IsRunning(process))
+            {
+                continue;
+            }
+            Log.Info($"Import: removing {folder}, left by an import that was stopped before it was done");
+            TryDelete(folder);
+        }
+    }
+
+    private static bool IsRunning(int process)
+    {
+        try
+        {
+            using var running = System.Diagnostics.Process.GetProcessById(process);
+            return !running.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Removes a scene's folder and card; its saved designs are the designs store's to remove.</summary>
     public void Delete(string name)
     {

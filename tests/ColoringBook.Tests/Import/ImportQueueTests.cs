@@ -76,4 +76,26 @@ public class ImportQueueTests
         game.RunUntil(() => !Imports().Busy, "the dropped file is tried");
         Assert.StartsWith("notes.png cannot be coloured The file is not a picture", Imports().LastMessage, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_start_clears_away_what_an_import_stopped_halfway_left_but_not_another_running_games()
+    {
+        using var game = new GameHarness();
+        using var ended = System.Diagnostics.Process.Start("true")!;
+        ended.WaitForExit();
+        var scenes = Path.Combine(game.DataPath, UserScenes.FolderName, "Scenes");
+        var stopped = Path.Combine(scenes, $".new-Cat-{ended.Id}");
+        // The first process is always running: an import in another game still at work.
+        var running = Path.Combine(scenes, ".new-Dog-1");
+        foreach (var folder in new[] { stopped, running })
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "10_region_1.svg"), "<svg/>");
+        }
+
+        StartAndImport(game);
+        Assert.False(Directory.Exists(stopped));
+        Assert.True(Directory.Exists(running));
+        Assert.Empty(GlobalVariables.namesOfUserScenes);
+    }
 }
