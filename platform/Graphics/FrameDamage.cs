@@ -211,26 +211,7 @@ internal sealed class FrameDamage
             case EntryKind.Camera:
                 return cameras[e.Camera].Viewport;
             case EntryKind.Mesh:
-                {
-                    var camera = cameras[e.Camera];
-                    var mesh = (Mesh)record.RefAt(e.Ref)!;
-                    var toClip = World(record, e) * camera.ViewProjection;
-                    var b = mesh.Bounds;
-                    if (b.IsEmpty)
-                    {
-                        return RectInt.Empty;
-                    }
-                    var box = Empty;
-                    for (var c = 0; c < 8; c++)
-                    {
-                        var p = new Vec3f((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z);
-                        if (!camera.Add(Vector4.Transform(new Vector4(p, 1f), toClip), ref box))
-                        {
-                            return camera.Viewport;
-                        }
-                    }
-                    return camera.Pixels(box);
-                }
+                return cameras[e.Camera].MeshPixels((Mesh)record.RefAt(e.Ref)!, World(record, e));
             default:
                 break;
         }
@@ -484,11 +465,46 @@ internal sealed class FrameDamage
     private readonly record struct Entry(
         EntryKind Kind, int Word, int Words, int Ref, int Refs, int Camera, bool Blended, bool Clipped, RectF Clip);
 
+    /// <summary>
+    /// Whether a mesh drawn through <paramref name="viewProjection"/> into <paramref name="viewport"/>
+    /// (window pixels from the bottom left) may draw any pixel of <paramref name="part"/>: a mesh that
+    /// cannot draws nothing inside a scissor held to it, so leaving it out draws the same.
+    /// </summary>
+    public static bool MeshReaches(Mesh mesh, in Matrix4x4 world, in Matrix4x4 viewProjection, RectInt viewport, RectInt part) =>
+        !new CameraView(viewProjection, viewport).MeshPixels(mesh, world).Clip(part).IsEmpty;
+
     /// <summary>A camera's matrices and viewport, as its meshes are drawn in the window.</summary>
     private readonly struct CameraView
     {
         public readonly Matrix4x4 ViewProjection;
         public readonly RectInt Viewport;
+
+        public CameraView(Matrix4x4 viewProjection, RectInt viewport)
+        {
+            ViewProjection = viewProjection;
+            Viewport = viewport;
+        }
+
+        /// <summary>The pixels a mesh may draw: its bounds' corners through the matrices (the viewport when one is behind the eye).</summary>
+        public RectInt MeshPixels(Mesh mesh, in Matrix4x4 world)
+        {
+            var b = mesh.Bounds;
+            if (b.IsEmpty)
+            {
+                return RectInt.Empty;
+            }
+            var toClip = world * ViewProjection;
+            var box = Empty;
+            for (var c = 0; c < 8; c++)
+            {
+                var p = new Vec3f((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z);
+                if (!Add(Vector4.Transform(new Vector4(p, 1f), toClip), ref box))
+                {
+                    return Viewport;
+                }
+            }
+            return Pixels(box);
+        }
 
         public CameraView(Matrix4x4 viewProjection, RectF viewport, int width, int height)
         {
