@@ -8,22 +8,31 @@ namespace Platform.Backends.Headless;
 /// <summary>No window: frames run as fast as the machine allows, for tests and batch runs.</summary>
 public sealed class HeadlessBackend : IBackend
 {
-    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly Func<double> clock;
     private int width = 1280;
     private int height = 800;
 
     private readonly IAudioDevice? audio;
 
-    /// <summary>A run without a window; it is silent unless given a sound output (a test's recording one).</summary>
-    public HeadlessBackend(IAudioDevice? audio = null)
+    /// <summary>
+    /// A run without a window; it is silent unless given a sound output (a test's recording one), and its
+    /// seconds are the machine's unless given a clock (a test's, to stand for a slow or busy machine).
+    /// </summary>
+    public HeadlessBackend(IAudioDevice? audio = null, Func<double>? clock = null)
     {
         Renderer = new NullRenderer(() => (width, height));
         this.audio = audio;
+        if (clock is null)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            clock = () => watch.Elapsed.TotalSeconds;
+        }
+        this.clock = clock;
     }
 
     public bool HasWindow => false;
     public (int Width, int Height) ScreenSize => (width, height);
-    public double Seconds => clock.Elapsed.TotalSeconds;
+    public double Seconds => clock();
     public IRenderer Renderer { get; }
     public GraphicsDevice Graphics { get; } = new HeadlessGraphicsDevice();
 

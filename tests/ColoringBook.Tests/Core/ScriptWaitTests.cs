@@ -44,28 +44,22 @@ public class ScriptWaitTests
         game.Open();
         // Asked every frame, as a script's wait asks it.
         bool Still() => game.Host.Conditions.Holds(ScriptConditions.Still, []);
-        int FramesUntilStill()
+        // A frame first, so what was just started has had its frame to begin.
+        void UntilStill(string what)
         {
-            for (var frame = 1; frame <= 600; frame++)
-            {
-                game.Host.RunFrame();
-                if (Still())
-                {
-                    return frame;
-                }
-            }
-            throw new Xunit.Sdk.XunitException("the screen never came to rest");
+            game.Host.RunFrame();
+            game.RunUntil(Still, what: what);
         }
-        FramesUntilStill();
+        UntilStill("the opened picture comes to rest");
 
         // The picture is captured, framed and written over a few frames with the interface hidden; then its panel opens.
         SC.screenShotManager!.CreateImagesForShare();
-        FramesUntilStill();
+        UntilStill("the share picture is made");
         Assert.True(game.Host.Conditions.Holds(ScriptConditions.Menu, ["ScreenShotMenu"]), "still held before the share panel was open");
 
         var note = game.Host.FindComponents<Toast>().Single();
         note.Show("Saved!");
-        FramesUntilStill();
+        UntilStill("the note has gone");
         Assert.False(note.Showing, "still held while the note was up");
     }
 }

@@ -152,7 +152,8 @@ public sealed class PrivacyPolicyTests
         var loader = Loaded(game);
         Assert.Equal(longerWithAddresses, loader.linkButton!.ActiveSelf);
         loader.EnablePanel();
-        game.Host.RunFrames(2);
+        game.RunUntil(() => loader.IsShown, "the privacy panel is shown");
+        game.UntilPanelsOpen();
         var text = loader.privacyPolicyText!;
         Assert.True(text.shrinkToFit);
         var place = text.Node.GetComponent<RectTransform>()!;

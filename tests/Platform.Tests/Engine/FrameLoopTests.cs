@@ -149,13 +149,14 @@ public class FrameLoopTests
     [InlineData(0.5f, 0.5f)] // a long step asked for is kept, not cut to the measured frames' limit
     public void A_run_without_a_window_counts_its_frames_not_the_clock(float? step, float expected)
     {
-        using var host = new GameHost(new Platform.Backends.Headless.HeadlessBackend(), new GameHostOptions { FixedDeltaTime = step });
+        // A busy machine: the frames come slowly and unevenly, one of them after a stall of a second.
+        var seconds = 0.0;
+        using var host = new GameHost(new Platform.Backends.Headless.HeadlessBackend(clock: () => seconds), new GameHostOptions { FixedDeltaTime = step });
         host.Scenes.Register("Test", _ => Array.Empty<float>());
         host.LoadSceneNow("Test");
-        for (var i = 0; i < 3; i++)
+        foreach (var took in new[] { 0.03, 1.0, 0.007 })
         {
-            // A busy machine: the frames come slowly and unevenly.
-            Thread.Sleep(15 * i);
+            seconds += took;
             host.RunFrame();
             Assert.Equal(expected, host.Time.unscaledDeltaTime);
         }
