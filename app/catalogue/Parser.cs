@@ -222,6 +222,7 @@ public static class Parser
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                Log.Warning($"Cannot mark id {id} as taken in {GetSavedDesignsFolderPath()}: {e.Message}");
                 return id;
             }
             try
@@ -559,6 +560,7 @@ public static class Parser
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Log.Warning($"Cannot read the card of design {design.idOfSavedScene}: {e.Message}");
             return null;
         }
     }

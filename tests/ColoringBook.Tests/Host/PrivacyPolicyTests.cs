@@ -1,4 +1,3 @@
-using System.Numerics;
 using ColoringBook.Core;
 using ColoringBook.Host;
 using ColoringBook.Ui;
@@ -6,6 +5,7 @@ using Platform.Engine;
 using Platform.Graphics;
 using Platform.Storage;
 using Platform.UI;
+using TestSupport;
 
 namespace ColoringBook.Tests.Host;
 
@@ -158,32 +158,14 @@ public sealed class PrivacyPolicyTests
         Assert.True(text.shrinkToFit);
         var place = text.Node.GetComponent<RectTransform>()!;
         var card = loader.Node.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect;
-        var drawn = new WideLetters();
+        var drawn = new DrawnText(letterWidth: 0.62f);
         text.Draw(drawn, place.ScreenRect, SC.menuManager!.mainMenu!.Node.Parent!.GetComponent<Platform.UI.Canvas>()!.ScaleFactor);
-        Assert.NotEmpty(drawn.Lines);
+        Assert.NotEmpty(drawn.Texts);
         var foot = longerWithAddresses ? loader.linkButton.GetComponent<RectTransform>()!.ScreenRect.yMax : card.y;
-        foreach (var (line, at, height) in drawn.Lines)
+        foreach (var (line, at, height) in drawn.Texts)
         {
             Assert.True(at.X >= card.x && at.X + drawn.MeasureText(line, height).X <= card.xMax, $"\"{line}\" runs off the card's side");
             Assert.True(at.Y > foot && at.Y + height < card.yMax, $"\"{line}\" at {at.Y} is below {foot} or off the card's top");
         }
-    }
-
-    /// <summary>Each text line drawn; letters 0.62 of their height wide, as a bold desktop font's are on average.</summary>
-    private sealed class WideLetters : IRenderer
-    {
-        public List<(string Text, Vec2f At, float Height)> Lines { get; } = new();
-        public int Width => 1280;
-        public int Height => 800;
-
-        public void Clear(RgbaF color) { }
-        public void FillRect(RectF rect, RgbaF color) { }
-        public void FillRoundedRect(RectF rect, float radius, RgbaF color) { }
-        public void DrawText(string text, Vec2f bottomLeft, float pixelHeight, RgbaF color) => Lines.Add((text, bottomLeft, pixelHeight));
-        public Vec2f MeasureText(string text, float pixelHeight) => new(text.Length * pixelHeight * 0.62f, pixelHeight);
-        public void DrawTexture(Texture2D texture, RectF rect, RectF uv, RgbaF tint, float cornerRadius = 0f) { }
-        public void DrawMesh2D(Mesh mesh, Matrix3x2 toScreen, RgbaF tint) { }
-        public void PushScissor(RectF rect) { }
-        public void PopScissor() { }
     }
 }

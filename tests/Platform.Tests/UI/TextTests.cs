@@ -1,7 +1,7 @@
-using System.Numerics;
 using Platform.Engine;
 using Platform.Graphics;
 using Platform.UI;
+using TestSupport;
 
 namespace Platform.Tests.UI;
 
@@ -101,25 +101,5 @@ public class TextTests
         var shortLine = new DrawnText();
         text.Draw(shortLine, field, 1f);
         Assert.Empty(shortLine.Clips);
-    }
-
-    /// <summary>Every piece of text, caret and clip drawn; letters are half their height wide, as headless.</summary>
-    private sealed class DrawnText : IRenderer
-    {
-        public List<(string Text, Vec2f At, float Height)> Texts { get; } = new();
-        public List<RectF> Fills { get; } = new();
-        public List<RectF> Clips { get; } = new();
-        public int Width => 1280;
-        public int Height => 800;
-
-        public void Clear(RgbaF color) { }
-        public void FillRect(RectF rect, RgbaF color) => Fills.Add(rect);
-        public void FillRoundedRect(RectF rect, float radius, RgbaF color) { }
-        public void DrawText(string text, Vec2f bottomLeft, float pixelHeight, RgbaF color) => Texts.Add((text, bottomLeft, pixelHeight));
-        public Vec2f MeasureText(string text, float pixelHeight) => new(text.Length * pixelHeight / 2f, pixelHeight);
-        public void DrawTexture(Texture2D texture, RectF rect, RectF uv, RgbaF tint, float cornerRadius = 0f) { }
-        public void DrawMesh2D(Mesh mesh, Matrix3x2 toScreen, RgbaF tint) { }
-        public void PushScissor(RectF rect) => Clips.Add(rect);
-        public void PopScissor() { }
     }
 }
