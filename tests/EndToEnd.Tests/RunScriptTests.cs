@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using TestSupport;
 
 namespace ColoringBook.Tests.EndToEnd;
 
@@ -22,7 +23,7 @@ public sealed class RunScriptTests
             var tree = Path.Combine(folder, "tree");
             var game = Path.Combine(tree, "app", "bin", "Release", "publish", "coloringbook");
             Directory.CreateDirectory(Path.GetDirectoryName(game)!);
-            File.Copy(Path.Combine(RepositoryRoot(), "run.sh"), Path.Combine(tree, "run.sh"));
+            File.Copy(Path.Combine(SourceTree.Root, "run.sh"), Path.Combine(tree, "run.sh"));
             File.WriteAllText(game, "#!/bin/sh\npwd\nprintf '%s\\n' \"$@\"\n");
             var tools = Path.Combine(folder, "tools");
             Directory.CreateDirectory(tools);
@@ -51,17 +52,5 @@ public sealed class RunScriptTests
         {
             Directory.Delete(folder, recursive: true);
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "ColoringBook.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("the repository root (ColoringBook.slnx) is not above the test folder");
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Xml.Linq;
+using TestSupport;
 
 namespace ColoringBook.Tests.Content;
 
@@ -9,7 +10,7 @@ public class ShippedCatalogueTests
     /// <summary>Widest zoom: a region must hold a circle about 10 pixels across, which is 13 picture units.</summary>
     private const float MinTapRadius = 6.0f;
 
-    private static readonly string Resources = FindResources();
+    private static readonly string Resources = Path.Combine(SourceTree.Root, "app", "Resources");
 
     /// <summary>Pattern pages, coloured piece by piece: they may have more regions than a scene.</summary>
     private static readonly HashSet<string> Patterns = ["MandalaFlower", "MandalaStar", "RoseWindow", "TumblingBlocks"];
@@ -166,12 +167,4 @@ public class ShippedCatalogueTests
 
     private static IEnumerable<string> Names(string file, string element) =>
         XDocument.Load(Path.Combine(Resources, "XML", file + ".xml")).Root!.Elements(element).Select(e => e.Attribute("name")!.Value);
-
-    private static string FindResources()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ColoringBook.slnx")))
-                return Path.Combine(dir.FullName, "app", "Resources");
-        throw new DirectoryNotFoundException("the repository root (ColoringBook.slnx) is not above the test folder");
-    }
 }

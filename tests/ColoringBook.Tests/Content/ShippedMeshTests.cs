@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Platform.Vector;
+using TestSupport;
 
 namespace ColoringBook.Tests.Content;
 
@@ -19,7 +20,7 @@ public class ShippedMeshTests
     [Fact]
     public void Every_shipped_picture_imports_to_the_mesh_in_the_table()
     {
-        var root = RepositoryRoot();
+        var root = SourceTree.Root;
         var resources = Path.Combine(root, "app", "Resources");
         var files = Directory.GetFiles(resources, "*.svg", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(resources, f).Replace('\\', '/'))
@@ -77,13 +78,5 @@ public class ShippedMeshTests
         }
         var digest = Convert.ToHexString(hash.GetHashAndReset())[..24];
         return $"{mesh.Vertices.Length} vertices {mesh.TriangleCount} triangles {result.Warnings.Count} warnings {digest}";
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ColoringBook.slnx")))
-                return dir.FullName;
-        throw new DirectoryNotFoundException("the repository root (ColoringBook.slnx) is not above the test folder");
     }
 }
