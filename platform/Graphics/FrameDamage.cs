@@ -300,13 +300,7 @@ internal sealed class FrameDamage
 
     private static RectF ReadRect(ReadOnlySpan<int> words, int w) => new(F(words[w]), F(words[w + 1]), F(words[w + 2]), F(words[w + 3]));
 
-    private static Matrix4x4 World(FrameRecord record, in Entry e)
-    {
-        var m = default(Matrix4x4);
-        System.Runtime.InteropServices.MemoryMarshal.Cast<int, float>(record.Words.Slice(e.Word, 16))
-            .CopyTo(System.Runtime.InteropServices.MemoryMarshal.CreateSpan(ref m.M11, 16));
-        return m;
-    }
+    private static Matrix4x4 World(FrameRecord record, in Entry e) => ReadMatrix(record.Words, e.Word);
 
     private static readonly (Vec2f Min, Vec2f Max) Empty = (new Vec2f(float.PositiveInfinity), new Vec2f(float.NegativeInfinity));
 
