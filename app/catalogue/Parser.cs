@@ -194,6 +194,9 @@ public static class Parser
 
     private const string IdMarkPrefix = ".id-";
 
+    // A mark holds a process number.
+    private const int MaxIdMarkBytes = 64;
+
     private static string IdMarkPath(int id) => Path.Combine(GetSavedDesignsFolderPath(), IdMarkPrefix + IndexNumbers.FormatInt(id));
 
     /// <summary>
@@ -267,8 +270,7 @@ public static class Parser
             }
             foreach (var mark in Directory.GetFiles(folder, IdMarkPrefix + "*"))
             {
-                var text = File.ReadAllText(mark).Trim();
-                if (!IndexNumbers.TryParseInt(text, out var process) || !RecoveryFile.IsAnotherCopyRunning(process))
+                if (!IndexNumbers.TryParseInt(IdMarkText(mark), out var process) || !RecoveryFile.IsAnotherCopyRunning(process))
                 {
                     File.Delete(mark);
                 }
@@ -277,6 +279,21 @@ public static class Parser
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Cannot look for the ids of saves that did not end: {e.Message}");
+        }
+    }
+
+    // A mark's text, or "" when it is not a mark the game wrote: read as any file of the data folder is,
+    // so a pipe or a huge file in its place never holds up the start (and it is removed as stale).
+    private static string IdMarkText(string mark)
+    {
+        try
+        {
+            return System.Text.Encoding.ASCII.GetString(RegularFile.ReadAllBytes(mark, MaxIdMarkBytes)).Trim();
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"{mark} is not a mark of a save under way ({e.Message}); it is removed");
+            return "";
         }
     }
 

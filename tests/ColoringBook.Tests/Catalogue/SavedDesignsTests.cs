@@ -59,6 +59,11 @@ public class SavedDesignsTests
         Assert.Equal(3, Parser.TakeNewId("Ship"));
         Parser.ReleaseNewId(3);
 
+        // Something else named as a mark (a link to a file naming the running copy) is not one: it goes too.
+        var elsewhere = Path.Combine(game.Root, "running.txt");
+        GameFolders.WriteFile(elsewhere, IndexNumbers.FormatInt(otherCopy));
+        File.CreateSymbolicLink(Path.Combine(game.SavedDesigns, ".id-9"), elsewhere);
+
         // A start: the mark of a save whose game is gone is removed, the running copy's stays.
         var before = RecoveryFile.IsAnotherCopyRunning;
         RecoveryFile.IsAnotherCopyRunning = id => id == otherCopy;
