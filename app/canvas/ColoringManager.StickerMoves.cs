@@ -242,7 +242,7 @@ public sealed partial class ColoringManager
     }
 
     /// <summary>The sticker's screen box in canvas units, relative to its centre; it always holds the centre.</summary>
-    private (Vec2f Min, Vec2f Max) ScreenExtents(Node root)
+    internal (Vec2f Min, Vec2f Max) ScreenExtents(Node root)
     {
         var centre = WorldToScreenPos(root.Position);
         var min = Vec2f.Zero;

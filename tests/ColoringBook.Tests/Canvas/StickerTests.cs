@@ -166,6 +166,30 @@ public class StickerTests
         static (float, float) XY(string p) => (float.Parse(p.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(p.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    [Theory]
+    // The widest view: full size. Closer: as large on screen as at the widest view. The closest: near the smallest size.
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(100)]
+    public void A_sticker_placed_zoomed_in_looks_as_large_as_at_the_widest_view_and_its_slider_says_so(int notches)
+    {
+        using var game = Opened();
+        var wide = game.Coloring.InstantiateSticker(Star)!;
+        var (wideMin, wideMax) = game.Coloring.ScreenExtents(wide.root!);
+        game.Coloring.DeleteCurrentSticker();
+        game.Host.RunFrames(2);
+        game.Play("1 move 640 400", $"2 pinch {notches}");
+        var size = game.Main.orthographicSize / game.Camera.maxZoom;
+
+        var sticker = game.Coloring.InstantiateSticker(Star)!;
+
+        Assert.Equal(Math.Max(size, ColoringManager.SmallestScale), sticker.scale, 3);
+        Assert.Equal(ColoringManager.SliderForScale(sticker.scale), game.Coloring.scaleSlider!.value, 3);
+        var (min, max) = game.Coloring.ScreenExtents(sticker.root!);
+        var across = (max - min).X / (wideMax - wideMin).X;
+        Assert.InRange(across, 0.95f, notches == 100 ? 1.1f : 1.05f);
+    }
+
     [Fact]
     public void Picking_a_sticker_at_the_smallest_size_keeps_it_there_and_sets_the_sliders()
     {
@@ -188,12 +212,14 @@ public class StickerTests
     [Fact]
     public void The_sticker_hint_never_covers_the_sticker_s_edit_card()
     {
-        // A sticker placed on a real scene zoomed in is big: in the middle its edit card has no room under it and goes to the top.
+        // A sticker placed on a real scene zoomed in and grown to full size is big: in the middle its edit card has no
+        // room under it and goes to the top.
         using var game = new CanvasGame();
         game.Open("HouseGarden");
         game.Play("1 move 640 400", "2 pinch 5");
         var menus = SC.menuManager!;
         var sticker = game.Coloring.InstantiateSticker("SunSticker")!;
+        game.Coloring.scaleSlider!.value = 0f;
         menus.ShowStickerTutorial();
         var hint = menus.editStickerTut!.Node.Find("EditStickersTutorial")!;
         RectF Drawn(Node n) => n.GetComponent<Platform.UI.RectTransform>()!.VisualRect;
