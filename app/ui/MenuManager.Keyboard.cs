@@ -51,6 +51,7 @@ public sealed partial class MenuManager
         if (Input.GetKeyDown(KeyCode.Return) && KeyboardPick is { } picked && picked.IsInteractable())
         {
             DropKeyboardPick();
+            Input.TakeKeyDown(KeyCode.Return);
             // As a click: a list entry's own action, then the button's listeners.
             picked.Node.GetComponent<ItemAction>()?.Run();
             UiCallbacks.Invoke(picked.onClick, picked, "onClick");

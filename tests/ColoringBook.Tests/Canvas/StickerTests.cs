@@ -241,6 +241,28 @@ public class StickerTests
         Assert.Equal([false, true], sides.Distinct());
     }
 
+    [Fact]
+    public void Enter_on_a_sticker_picked_with_the_keys_on_the_sheet_places_it_ready_to_edit()
+    {
+        using var game = Opened();
+        var menus = SC.menuManager!;
+        menus.ShowStickersOnTheirOwn(false);
+        menus.ShowMenuOnTop(menus.stickersMenu);
+        game.UntilPanelsOpen();
+        game.Play("1 key right");
+        Assert.Equal(Star, menus.KeyboardPick?.Node.GetComponent<ColoringBook.Ui.ScrollItem>()?.currentStickerName);
+
+        game.Play("1 key enter");
+
+        // One press, one thing: the star is placed and stays edited, its card open, until Enter is pressed again.
+        var sticker = Assert.Single(game.Coloring.listOfStickers);
+        Assert.Same(sticker, game.Coloring.stickerToEdit);
+        Assert.True(game.Coloring.editSticker);
+        Assert.Same(menus.inGameMenu, menus.currentMenu);
+        game.Play("1 key enter");
+        Assert.Null(game.Coloring.stickerToEdit);
+    }
+
     [Theory]
     [InlineData("done")]
     [InlineData("delete")]
