@@ -20,6 +20,26 @@ public sealed partial class ColoringManager
     private bool pressedOnEdited;
 
     /// <summary>
+    /// Seconds after a sticker is placed by a click (on the sheet) before a press on
+    /// the picture moves it or ends its editing: the second click of a double click
+    /// lands on the paper the sheet no longer covers, and would end the editing of
+    /// the sticker it has just placed. The same quarter second the panels wait.
+    /// </summary>
+    public const float PlacedByClickPause = 0.25f;
+
+    private double pressesTakenFrom = double.NegativeInfinity;
+    private bool pressPassedOver;
+
+    /// <summary>A sticker was placed on the frame of a click's release: the double click's second press is let go.</summary>
+    private void PauseAfterClick()
+    {
+        if (Input.GetMouseButtonUp(0) && Host is { } host)
+        {
+            pressesTakenFrom = host.Time.unscaledTime + PlacedByClickPause;
+        }
+    }
+
+    /// <summary>
     /// A press on the canvas starts a drag that keeps the sticker where it was
     /// grabbed; a click that does not drag ends the editing on empty paper, or
     /// edits the other sticker it lands on.
@@ -37,8 +57,17 @@ public sealed partial class ColoringManager
         var pointer = Input.mousePosition;
         if (Input.GetMouseButtonDown(0))
         {
-            GrabAt(pointer);
-            pressedOnEdited = StickerUnder(pointer) == sticker;
+            pressPassedOver = Host is { } host && host.Time.unscaledTime < pressesTakenFrom;
+            if (!pressPassedOver)
+            {
+                GrabAt(pointer);
+                pressedOnEdited = StickerUnder(pointer) == sticker;
+            }
+        }
+        if (pressPassedOver)
+        {
+            pressPassedOver = Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0);
+            return;
         }
         if (!moveing)
         {

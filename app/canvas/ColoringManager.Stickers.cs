@@ -116,6 +116,7 @@ public sealed partial class ColoringManager
         rotateSlider?.SetValueWithoutNotify(0f);
         ShowEditButtons(true);
         menus?.StickerEditing(true);
+        PauseAfterClick();
         return sticker;
     }
 

@@ -264,6 +264,31 @@ public class StickerTests
     }
 
     [Theory]
+    // A double click on the star: its second click lands on the paper the sheet no longer covers.
+    [InlineData(4, true)]
+    // A click on the paper once the card has come up ends the editing, as ever.
+    [InlineData(40, false)]
+    public void The_second_click_of_a_double_click_on_the_sheet_leaves_the_new_sticker_edited(int framesApart, bool edited)
+    {
+        using var game = Opened();
+        var menus = SC.menuManager!;
+        menus.ShowStickersOnTheirOwn(false);
+        menus.ShowMenuOnTop(menus.stickersMenu);
+        var star = menus.stickersMenu!.Node.SelfAndDescendants().Select(n => n.GetComponent<ColoringBook.Ui.ScrollItem>())
+            .First(i => i?.currentStickerName == Star && i.Node.ActiveInHierarchy)!.Node.GetComponent<Platform.UI.RectTransform>()!;
+        game.RunUntil(() => menus.stickersMenu.animtor!.IsAtRest && star.ScreenRect.x > 0, what: "the sheet is at rest with its cards in place");
+        var card = star.ScreenRect;
+        var (x, y) = ((int)card.center.X, (int)(game.Host.ScreenSize.Height - card.center.Y));
+
+        game.Play($"1 click {x} {y}", $"{1 + framesApart} click {x} {y}");
+
+        var sticker = Assert.Single(game.Coloring.listOfStickers);
+        Assert.Equal(edited, game.Coloring.stickerToEdit == sticker && game.Coloring.editSticker);
+        // Nor did the passed-over click move it from the middle of the view.
+        Assert.Equal(Vec2f.Zero, sticker.position);
+    }
+
+    [Theory]
     [InlineData("done")]
     [InlineData("delete")]
     public void The_sticker_hint_goes_when_the_editing_ends(string end)
