@@ -20,17 +20,18 @@ public sealed partial class ColoringManager
     private bool pressedOnEdited;
 
     /// <summary>
-    /// Seconds after a sticker is placed by a click (on the sheet) before a press on
-    /// the picture moves it or ends its editing: the second click of a double click
-    /// lands on the paper the sheet no longer covers, and would end the editing of
-    /// the sticker it has just placed. The same quarter second the panels wait.
+    /// Seconds after a sticker is placed by a click (on the sheet) during which a
+    /// click on the picture neither ends its editing nor picks another sticker: the
+    /// second click of a double click lands on the paper the sheet no longer covers.
+    /// A drag begun then carries the sticker as ever. The same quarter second the
+    /// panels wait.
     /// </summary>
     public const float PlacedByClickPause = 0.25f;
 
     private double pressesTakenFrom = double.NegativeInfinity;
-    private bool pressPassedOver;
+    private bool clickInPause;
 
-    /// <summary>A sticker was placed on the frame of a click's release: the double click's second press is let go.</summary>
+    /// <summary>A sticker was placed on the frame of a click's release: a click in the pause after it is let go.</summary>
     private void PauseAfterClick()
     {
         if (Input.GetMouseButtonUp(0) && Host is { } host)
@@ -57,17 +58,9 @@ public sealed partial class ColoringManager
         var pointer = Input.mousePosition;
         if (Input.GetMouseButtonDown(0))
         {
-            pressPassedOver = Host is { } host && host.Time.unscaledTime < pressesTakenFrom;
-            if (!pressPassedOver)
-            {
-                GrabAt(pointer);
-                pressedOnEdited = StickerUnder(pointer) == sticker;
-            }
-        }
-        if (pressPassedOver)
-        {
-            pressPassedOver = Input.GetMouseButton(0) && !Input.GetMouseButtonUp(0);
-            return;
+            GrabAt(pointer);
+            pressedOnEdited = StickerUnder(pointer) == sticker;
+            clickInPause = Host is { } host && host.Time.unscaledTime < pressesTakenFrom;
         }
         if (!moveing)
         {
@@ -87,6 +80,10 @@ public sealed partial class ColoringManager
         if (dragged)
         {
             PlaceUnder(sticker, root, camera, pointer);
+        }
+        else if (clickInPause)
+        {
+            // The second click of the double click that placed the sticker: it stays edited where it is.
         }
         else if (StickerUnder(pointer) is { } other && other != sticker)
         {

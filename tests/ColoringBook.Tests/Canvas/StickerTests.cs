@@ -284,8 +284,16 @@ public class StickerTests
 
         var sticker = Assert.Single(game.Coloring.listOfStickers);
         Assert.Equal(edited, game.Coloring.stickerToEdit == sticker && game.Coloring.editSticker);
-        // Nor did the passed-over click move it from the middle of the view.
+        // Nor did the click move it from the middle of the view.
         Assert.Equal(Vec2f.Zero, sticker.position);
+        if (edited)
+        {
+            // A drag begun as soon carries it: only the click is let go.
+            var from = At(game, sticker);
+            game.Play($"1 drag {from} {game.Pixel(new Vec3f(3, 1, 0))} 4", $"6 up {game.Pixel(new Vec3f(3, 1, 0))}");
+            Assert.Equal(3f, sticker.position.X, 1);
+            Assert.Same(sticker, game.Coloring.stickerToEdit);
+        }
     }
 
     [Theory]
