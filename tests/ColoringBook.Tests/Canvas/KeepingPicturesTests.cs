@@ -228,6 +228,26 @@ public class KeepingPicturesTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_game_asked_to_end_while_a_picture_is_left_without_saving_does_not_save_it_over_its_design()
+    {
+        using var game = new CanvasGame(Picture);
+        var kept = new SaveDesign { idOfSavedScene = 0, nameOfScene = CanvasGame.Scene, colors = new() { ["1_a"] = 1 } };
+        GlobalVariables.savedScenes = [kept];
+        Assert.True(Parser.SaveScenes());
+        game.OpenDesign(kept);
+        game.PickColour(Red);
+        game.Tap(300, 250);
+
+        // "Don't save", and the computer shuts down while the loading screen is up.
+        var menus = SC.menuManager!;
+        menus.Leave(false);
+        Assert.True(game.Coloring.Leaving);
+        Assert.True(game.Coloring.KeepBeforeEnding());
+
+        Assert.Equal(1, Assert.Single(SavedDesignsIndex.ReadFile(Parser.GetIndexPath()).Designs).colors!["1_a"]);
+    }
+
+    [Fact]
     public void A_design_saved_twice_without_another_copy_stays_one_design()
     {
         var data = "";
