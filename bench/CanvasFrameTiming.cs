@@ -100,13 +100,14 @@ internal static class CanvasFrameTiming
 
             // Three kinds of game frame, each against the same bare loop: the still screen drawn anew every
             // frame (the kept copy off), the still screen from the kept copy, and a frame that changes every frame.
-            var kinds = new (string Name, Action Frame, bool Keep)[]
+            var kinds = new (string Name, Action Frame, bool Keep, bool SkipHidden)[]
             {
-                ("still, drawn every frame (kept copy off)", StillFrame, false),
-                ("still, from the kept copy", StillFrame, true),
-                ("view panned a pixel a frame (kept copy on)", PannedFrame, true),
-                ("a button's colour changed every frame (kept copy on)", ButtonFrame, true),
-                ("a button's colour changed every frame (kept copy off)", ButtonFrame, false),
+                ("still, drawn every frame (kept copy off)", StillFrame, false, true),
+                ("still, from the kept copy", StillFrame, true, true),
+                ("view panned a pixel a frame (kept copy on)", PannedFrame, true, true),
+                ("a button's colour changed every frame (kept copy on)", ButtonFrame, true, true),
+                ("a button's colour changed every frame (kept copy off)", ButtonFrame, false, true),
+                ("view panned a pixel a frame, hidden parts shaded too (as before)", PannedFrame, true, false),
             };
             var gameTimes = kinds.Select(_ => new List<double>(frames)).ToArray();
             var gameCpu = new TimeSpan[kinds.Length];
@@ -123,6 +124,7 @@ internal static class CanvasFrameTiming
             foreach (var kind in kinds)
             {
                 backend.KeepStillFrames = kind.Keep;
+                backend.SkipHidden = kind.SkipHidden;
                 RunFrames(warmUp, kind.Frame, null);
             }
             RunFrames(warmUp, BareFrame, null);
@@ -133,6 +135,7 @@ internal static class CanvasFrameTiming
                 for (var k = 0; k < kinds.Length; k++)
                 {
                     backend.KeepStillFrames = kinds[k].Keep;
+                    backend.SkipHidden = kinds[k].SkipHidden;
                     // The first two frames after another loop's turn are left out: they pay for the switch
                     // (and, for the kept copy, draw the frame and take the copy).
                     kinds[k].Frame();
@@ -157,6 +160,7 @@ internal static class CanvasFrameTiming
                 bareCpu += ProcessorTime(process) - bareBefore;
             }
             backend.KeepStillFrames = true;
+            backend.SkipHidden = true;
             cameraNode.LocalPosition = home;
             button.color = buttonColour;
             var collections = GC.CollectionCount(0) - collectionsBefore;

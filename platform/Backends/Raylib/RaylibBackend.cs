@@ -57,6 +57,16 @@ public sealed class RaylibBackend : IBackend
         set => keeper.Enabled = value;
     }
 
+    /// <summary>
+    /// Whether what the frame would shade only to hide it again is left out (on), or drawn as it comes,
+    /// for the benchmark to compare: the pixels are the same either way.
+    /// </summary>
+    internal bool SkipHidden
+    {
+        get => renderer.DrawOpaqueFirst;
+        set => renderer.DrawOpaqueFirst = value;
+    }
+
     /// <summary>The records of the frames, for the benchmark's figures.</summary>
     internal FrameKeeper Keeper => keeper;
 
@@ -107,6 +117,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetTargetFPS(targetFps);
         renderer.UseFont(fontAtlas.GetAwaiter().GetResult());
         graphics.Initialize();
+        renderer.UseGl(graphics.Gl);
         var (listener, whyNot) = listening?.GetAwaiter().GetResult() ?? X11ButtonListener.Start(clicks);
         if (whyNot is not null)
         {
