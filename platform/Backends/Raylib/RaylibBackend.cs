@@ -64,7 +64,11 @@ public sealed class RaylibBackend : IBackend
     internal bool SkipHidden
     {
         get => renderer.DrawOpaqueFirst;
-        set => renderer.DrawOpaqueFirst = value;
+        set
+        {
+            renderer.DrawOpaqueFirst = value;
+            graphics.SkipHidden = value;
+        }
     }
 
     /// <summary>The records of the frames, for the benchmark's figures.</summary>
