@@ -135,7 +135,7 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
 
     /// <summary>
     /// A run of flat fills one after another (a button's soft shadow, its ring, the button itself): when
-    /// the last is opaque, it is drawn first and the ones before it around it, never over its pixels, so
+    /// it ends in an opaque one, that is drawn first and the ones before it around it, never over its pixels, so
     /// what it hides is not shaded, and every pixel comes out as drawing them in order would leave it.
     /// </summary>
     private static void ReplayFills(ref FrameRecord.Reader reader, FrameOp first, IRenderer renderer, IDrawsUnderOpaque under, bool stopAfterScene)
@@ -151,7 +151,8 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
         {
             ReadFill(ref scan, op, out rect, out radius, out color);
             count++;
-            if (scan.AtEnd || (stopAfterScene && scan.PastScene))
+            // The first opaque fill ends the run: it hides the fills before it, not the ones after.
+            if (color.ToRgba8().a == 255 || scan.AtEnd || (stopAfterScene && scan.PastScene))
             {
                 break;
             }

@@ -71,6 +71,9 @@ public sealed class RaylibBackend : IBackend
         }
     }
 
+    /// <summary>How many opaque shapes were drawn before what they hide, and meshes only round what hides them.</summary>
+    internal (long ShapesFirst, long MeshesRound) HiddenLeftOut => (renderer.ShapesDrawnFirst, graphics.MeshesDrawnRound);
+
     /// <summary>The records of the frames, for the benchmark's figures.</summary>
     internal FrameKeeper Keeper => keeper;
 

@@ -292,6 +292,9 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
     /// </summary>
     public bool SkipHidden { get; set; } = true;
 
+    /// <summary>How many meshes were drawn only round a nearer rectangle, since the window opened.</summary>
+    public long MeshesDrawnRound { get; private set; }
+
     /// <summary>A rectangle of whole pixels (x, y from the bottom left, as GL counts them), end exclusive.</summary>
     private readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
     {
@@ -433,7 +436,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
     /// the depth test would turn every one of its fragments away): the same triangles, clipped to the bands
     /// round the cover, so each pixel drawn is drawn exactly as before.
     /// </summary>
-    private static void DrawAround(RlMesh[] parts, RlMaterial material, Matrix4x4 world, in MeshSpan span, in Cover cover)
+    private void DrawAround(RlMesh[] parts, RlMaterial material, Matrix4x4 world, in MeshSpan span, in Cover cover)
     {
         const float DepthSlack = 1e-4f;
         var o = span.Outer;
@@ -448,6 +451,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
             }
             return;
         }
+        MeshesDrawnRound++;
         var cx0 = Math.Max(c.X0, o.X0);
         var cx1 = Math.Min(c.X1, o.X1);
         var cy0 = Math.Max(c.Y0, o.Y0);

@@ -94,6 +94,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDrawsUnderOpaque, IDis
     /// <summary>Whether an opaque shape is drawn before what it hides (on), or everything in order (for comparison).</summary>
     public bool DrawOpaqueFirst { get; set; } = true;
 
+    /// <summary>How many opaque shapes were drawn before what they hide, since the window opened.</summary>
+    public long ShapesDrawnFirst { get; private set; }
+
     public bool BeginUnder(bool rounded, RectF rect, float radius, RgbaF color)
     {
         if (stencil is null || gl is null || !DrawOpaqueFirst)
@@ -132,6 +135,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDrawsUnderOpaque, IDis
             FillRect(rect, color);
         }
         Rlgl.DrawRenderBatchActive();
+        ShapesDrawnFirst++;
         stencil.Func(StencilFunctions.NotEqual, stencilValue, 0xFF);
         stencil.Op(StencilFunctions.Keep, StencilFunctions.Keep, StencilFunctions.Keep);
         return true;
