@@ -61,6 +61,12 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         Log.Info($"Graphics: up to {maxSamples} samples per pixel for anti-aliasing");
     }
 
+    /// <summary>
+    /// While a frame is drawn in part: the window pixels (from the bottom left) it is drawn in, which the
+    /// scissor holds the whole time; the cameras' clears are cut to it and only it is resolved.
+    /// </summary>
+    public RectInt? DrawOnlyIn { get; set; }
+
     /// <summary>Where the cameras' drawing into the window is written; the backend replays it when the frame is shown.</summary>
     public FrameRecord Record { get; set; } = new();
 
@@ -110,7 +116,15 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         replayItems.Clear();
         if (multisampled)
         {
-            windowSurface!.ResolveInto(0);
+            // Drawn in part, only the part is resolved: the window outside it holds the frame before.
+            if (DrawOnlyIn is { } part)
+            {
+                windowSurface!.ResolveInto(0, part);
+            }
+            else
+            {
+                windowSurface!.ResolveInto(0);
+            }
             boundFramebuffer = 0;
         }
         Restore(projection, modelview, width, height);
@@ -278,7 +292,6 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
                 cover = new Cover(inner, span.FarDepth);
             }
         }
-        Rlgl.DisableScissorTest();
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableColorBlend();
@@ -462,11 +475,21 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         DrawClipped(parts, material, world, new PixelRect(cx1, cy0, o.X1, cy1));
     }
 
-    private static void DrawClipped(RlMesh[] parts, RlMaterial material, Matrix4x4 world, PixelRect clip)
+    private void DrawClipped(RlMesh[] parts, RlMaterial material, Matrix4x4 world, PixelRect clip)
     {
         if (clip.Area == 0)
         {
             return;
+        }
+        // A frame drawn in part keeps to its part as well.
+        if (DrawOnlyIn is { } only)
+        {
+            clip = new PixelRect(Math.Max(clip.X0, only.X), Math.Max(clip.Y0, only.Y),
+                (int)Math.Min(clip.X1, only.XMax), (int)Math.Min(clip.Y1, only.YMax));
+            if (clip.Area == 0)
+            {
+                return;
+            }
         }
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(clip.X0, clip.Y0, clip.X1 - clip.X0, clip.Y1 - clip.Y0);
@@ -474,7 +497,20 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         {
             RL.DrawMesh(part, material, world);
         }
-        Rlgl.DisableScissorTest();
+        RestoreScissor();
+    }
+
+    /// <summary>The scissor as the frame holds it: the part a frame drawn in part is drawn in, else none.</summary>
+    private void RestoreScissor()
+    {
+        if (DrawOnlyIn is { } only)
+        {
+            Rlgl.Scissor(only.X, only.Y, only.Width, only.Height);
+        }
+        else
+        {
+            Rlgl.DisableScissorTest();
+        }
     }
 
     private void Clear(in RecordedCamera camera, int x, int y, int width, int height)
@@ -484,7 +520,16 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
             return;
         }
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, width, height);
+        var part = DrawOnlyIn;
+        if (part is { } p)
+        {
+            var clear = new RectInt(x, y, width, height).Clip(p);
+            Rlgl.Scissor(clear.X, clear.Y, clear.Width, clear.Height);
+        }
+        else
+        {
+            Rlgl.Scissor(x, y, width, height);
+        }
         if (camera.ClearFlags == CameraClearFlags.SolidColor)
         {
             var c = camera.Background.ToRgba8();
@@ -500,7 +545,14 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
             warnedDepthClear = true;
             Log.Warning($"Camera {camera.Name} clears depth only, which needs OpenGL functions that were not found; its depth is not cleared");
         }
-        Rlgl.DisableScissorTest();
+        if (part is { } q)
+        {
+            Rlgl.Scissor(q.X, q.Y, q.Width, q.Height);
+        }
+        else
+        {
+            Rlgl.DisableScissorTest();
+        }
     }
 
     private static void Restore(Matrix4x4 projection, Matrix4x4 modelview, int width, int height)
