@@ -168,20 +168,21 @@ internal static class CanvasFrameTiming
             // Kinds of game frame, each against the same bare loop: the still screen drawn anew every
             // frame (the kept copy off), the still screen from the kept copy, a frame whose whole picture
             // changes, one whose interface alone changes, and ones whose picture changes in part.
-            var kinds = new List<(string Name, Action Frame, bool Keep)>
+            var kinds = new List<(string Name, Action Frame, bool Keep, bool SkipHidden)>
             {
-                ("still, drawn every frame (kept copy off)", StillFrame, false),
-                ("still, from the kept copy", StillFrame, true),
-                ("view panned a pixel a frame (kept copy on)", PannedFrame, true),
-                ("a button's colour changed every frame (kept copy on)", ButtonFrame, true),
-                ("a button's colour changed every frame (kept copy off)", ButtonFrame, false),
-                ("a region's colour changed every frame (kept copy on: drawn in part)", RegionFrame, true),
-                ("a region's colour changed every frame (kept copy off: drawn whole)", RegionFrame, false),
+                ("still, drawn every frame (kept copy off)", StillFrame, false, true),
+                ("still, from the kept copy", StillFrame, true, true),
+                ("view panned a pixel a frame (kept copy on)", PannedFrame, true, true),
+                ("a button's colour changed every frame (kept copy on)", ButtonFrame, true, true),
+                ("a button's colour changed every frame (kept copy off)", ButtonFrame, false, true),
+                ("a region's colour changed every frame (kept copy on: drawn in part)", RegionFrame, true, true),
+                ("a region's colour changed every frame (kept copy off: drawn whole)", RegionFrame, false, true),
+                ("view panned a pixel a frame, hidden parts shaded too (as before)", PannedFrame, true, false),
             };
             if (brush && painting is not null)
             {
-                kinds.Add(("a brush step every frame (kept copy on: drawn in part)", BrushFrame, true));
-                kinds.Add(("a brush step every frame (kept copy off: drawn whole)", BrushFrame, false));
+                kinds.Add(("a brush step every frame (kept copy on: drawn in part)", BrushFrame, true, true));
+                kinds.Add(("a brush step every frame (kept copy off: drawn whole)", BrushFrame, false, true));
             }
             var gameTimes = kinds.Select(_ => new List<double>(frames)).ToArray();
             var gameCpu = new TimeSpan[kinds.Count];
@@ -199,6 +200,7 @@ internal static class CanvasFrameTiming
             foreach (var kind in kinds)
             {
                 backend.KeepStillFrames = kind.Keep;
+                backend.SkipHidden = kind.SkipHidden;
                 RunFrames(warmUp, kind.Frame, null);
             }
             RunFrames(warmUp, BareFrame, null);
@@ -209,6 +211,7 @@ internal static class CanvasFrameTiming
                 for (var k = 0; k < kinds.Count; k++)
                 {
                     backend.KeepStillFrames = kinds[k].Keep;
+                    backend.SkipHidden = kinds[k].SkipHidden;
                     // The first two frames after another loop's turn are left out: they pay for the switch
                     // (and, for the kept copy, draw the frame and take the copy).
                     kinds[k].Frame();
@@ -235,6 +238,7 @@ internal static class CanvasFrameTiming
                 bareCpu += ProcessorTime(process) - bareBefore;
             }
             backend.KeepStillFrames = true;
+            backend.SkipHidden = true;
             cameraNode.LocalPosition = home;
             button.color = buttonColour;
             region.material.color = regionColour;

@@ -103,7 +103,13 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
     {
         while (!reader.AtEnd && !(stopAfterScene && reader.PastScene))
         {
-            switch (reader.ReadOp())
+            var op = reader.ReadOp();
+            if (op is FrameOp.FillRect or FrameOp.FillRoundedRect && renderer is IDrawsUnderOpaque under)
+            {
+                ReplayFills(ref reader, op, renderer, under, stopAfterScene);
+                continue;
+            }
+            switch (op)
             {
                 case FrameOp.Clear:
                     renderer.Clear(reader.ReadColor());
@@ -174,11 +180,89 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
                 case FrameOp.Cameras:
                     cameras.ReplayCameras(ref reader);
                     break;
-                case var op:
+                default:
                     throw new InvalidOperationException($"the frame record holds an entry it cannot draw ({(int)op})");
             }
         }
     }
+
+    /// <summary>
+    /// A run of flat fills one after another (a button's soft shadow, its ring, the button itself): when
+    /// it ends in an opaque one, that is drawn first and the ones before it around it, never over its pixels, so
+    /// what it hides is not shaded, and every pixel comes out as drawing them in order would leave it.
+    /// </summary>
+    private static void ReplayFills(ref FrameRecord.Reader reader, FrameOp first, IRenderer renderer, IDrawsUnderOpaque under, bool stopAfterScene)
+    {
+        var start = reader;
+        var scan = reader;
+        var op = first;
+        var count = 0;
+        RectF rect;
+        float radius;
+        RgbaF color;
+        while (true)
+        {
+            ReadFill(ref scan, op, out rect, out radius, out color);
+            count++;
+            // The first opaque fill ends the run: it hides the fills before it, not the ones after.
+            if (color.ToRgba8().a == 255 || scan.AtEnd || (stopAfterScene && scan.PastScene))
+            {
+                break;
+            }
+            var peek = scan;
+            var next = peek.ReadOp();
+            if (next is not (FrameOp.FillRect or FrameOp.FillRoundedRect))
+            {
+                break;
+            }
+            scan = peek;
+            op = next;
+        }
+        var covered = count > 1 && color.ToRgba8().a == 255 && under.BeginUnder(op == FrameOp.FillRoundedRect, rect, radius, color);
+        reader = start;
+        op = first;
+        for (var i = 0; i < (covered ? count - 1 : count); i++)
+        {
+            if (i > 0)
+            {
+                op = reader.ReadOp();
+            }
+            ReadFill(ref reader, op, out var r, out var rounded, out var c);
+            if (op == FrameOp.FillRoundedRect)
+            {
+                renderer.FillRoundedRect(r, rounded, c);
+            }
+            else
+            {
+                renderer.FillRect(r, c);
+            }
+        }
+        if (covered)
+        {
+            under.EndUnder();
+        }
+        reader = scan;
+    }
+
+    private static void ReadFill(ref FrameRecord.Reader reader, FrameOp op, out RectF rect, out float radius, out RgbaF color)
+    {
+        rect = reader.ReadRect();
+        radius = op == FrameOp.FillRoundedRect ? reader.ReadFloat() : 0f;
+        color = reader.ReadColor();
+    }
+}
+
+/// <summary>
+/// A renderer that can draw an opaque flat shape first and then, until <see cref="EndUnder"/>, what lay
+/// under it, leaving the shape's pixels as the shape made them.
+/// </summary>
+internal interface IDrawsUnderOpaque
+{
+    /// <summary>Draws the shape (a rounded rectangle, or a plain one) and keeps its pixels; false, drawing nothing, when it cannot.</summary>
+    bool BeginUnder(bool rounded, RectF rect, float radius, RgbaF color);
+
+    /// <summary>What is drawn from now on may cover the shape again.</summary>
+    void EndUnder();
 }
 
 /// <summary>What draws the cameras' part of a <see cref="FrameRecord"/>.</summary>

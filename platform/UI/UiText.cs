@@ -78,7 +78,11 @@ public sealed class UiText : Graphic
         {
             height = FittedHeight(renderer, screenRect, height);
         }
-        var lines = Layout(renderer.MeasureText, height, screenRect.width);
+        // The lines laid out for this very text and size are drawn again without asking the renderer (nor
+        // making a delegate for it): a steady frame allocates nothing.
+        var lines = cachedLines is not null && cachedFor == (text, screenRect.width, height, wrap, richText)
+            ? cachedLines
+            : Layout(renderer.MeasureText, height, screenRect.width);
         var step = height * lineSpacing;
         var block = height + step * (lines.Count - 1);
         var top = verticalAlignment switch
@@ -101,8 +105,10 @@ public sealed class UiText : Graphic
                 var line = lines[i];
                 var x = LineStart(screenRect, line.Width, sliding);
                 var y = top - height - step * i;
-                foreach (var piece in line.Pieces)
+                var pieces = line.Pieces;
+                for (var p = 0; p < pieces.Count; p++)
                 {
+                    var piece = pieces[p];
                     var c = piece.Color is { } own ? Tinted(own with { a = own.a * color.a }) : baseColour;
                     renderer.DrawText(piece.Text, new Vec2f(x + piece.X, y), height, c);
                     if (piece.Bold)

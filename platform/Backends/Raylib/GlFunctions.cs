@@ -51,6 +51,9 @@ internal sealed unsafe class GlFunctions
     public delegate* unmanaged<uint, int, int*, byte*, void> GetShaderInfoLog;
     public delegate* unmanaged<uint, void> DeleteShader;
 
+    /// <summary>The stencil calls, or null when the driver lacks one or the window has no stencil to use.</summary>
+    public StencilFunctions? Stencil { get; private set; }
+
     private GlFunctions() { }
 
     /// <summary>The functions of the current context, or null (logged) when some cannot be found.</summary>
@@ -98,6 +101,7 @@ internal sealed unsafe class GlFunctions
             Log.Warning($"OpenGL functions not found ({string.Join(", ", missing)}): anti-aliasing stays off");
             return null;
         }
+        gl.Stencil = StencilFunctions.Load(resolve, gl);
         return gl;
     }
 
@@ -177,5 +181,71 @@ internal sealed unsafe class GlFunctions
             // wglGetProcAddress answers 1, 2, 3 or -1 for functions it does not know.
             return address is 1 or 2 or 3 or -1 ? IntPtr.Zero : address;
         }
+    }
+}
+
+/// <summary>
+/// The stencil test, for drawing what lies under an opaque shape after the shape while leaving the
+/// shape's pixels alone. Only where the window's own framebuffer has eight stencil bits or more.
+/// </summary>
+internal sealed unsafe class StencilFunctions
+{
+    public const int StencilTest = 0x0B90;
+    public const int ScissorTest = 0x0C11;
+    public const int StencilBufferBit = 0x00000400;
+    public const int Always = 0x0207;
+    public const int NotEqual = 0x0205;
+    public const int Keep = 0x1E00;
+    public const int Replace = 0x1E01;
+    private const int Stencil = 0x1802;
+    private const int StencilSize = 0x2217;
+    private const int StencilBits = 0x0D57;
+
+    public delegate* unmanaged<int, void> Enable;
+    public delegate* unmanaged<int, void> Disable;
+    public delegate* unmanaged<int, int, uint, void> Func;
+    public delegate* unmanaged<int, int, int, void> Op;
+    public delegate* unmanaged<uint, void> Mask;
+    public delegate* unmanaged<int, void> ClearValue;
+    private delegate* unmanaged<int, int, int, int*, void> getAttachment;
+
+    private StencilFunctions() { }
+
+    public static StencilFunctions? Load(Func<string, IntPtr> resolve, GlFunctions gl)
+    {
+        var names = new[] { "glEnable", "glDisable", "glStencilFunc", "glStencilOp", "glStencilMask", "glClearStencil", "glGetFramebufferAttachmentParameteriv" };
+        var found = names.Select(resolve).ToArray();
+        if (found.Any(p => p == IntPtr.Zero))
+        {
+            return null;
+        }
+        var s = new StencilFunctions
+        {
+            Enable = (delegate* unmanaged<int, void>)found[0],
+            Disable = (delegate* unmanaged<int, void>)found[1],
+            Func = (delegate* unmanaged<int, int, uint, void>)found[2],
+            Op = (delegate* unmanaged<int, int, int, void>)found[3],
+            Mask = (delegate* unmanaged<uint, void>)found[4],
+            ClearValue = (delegate* unmanaged<int, void>)found[5],
+            getAttachment = (delegate* unmanaged<int, int, int, int*, void>)found[6],
+        };
+        // The window's framebuffer (bound now, as the window has just opened): how many stencil bits it has.
+        var bits = 0;
+        s.getAttachment(GlFunctions.DrawFramebuffer, Stencil, StencilSize, &bits);
+        if (gl.GetError() != 0)
+        {
+            // A context without the framebuffer query for the window (a compatibility one) still answers the old way.
+            bits = gl.GetInteger(StencilBits);
+            while (gl.GetError() != 0)
+            {
+                bits = 0;
+            }
+        }
+        if (bits < 8)
+        {
+            Log.Info($"The window has {bits} stencil bits: the interface's shadows are drawn whole");
+            return null;
+        }
+        return s;
     }
 }

@@ -59,6 +59,23 @@ public sealed class RaylibBackend : IBackend
     }
 
     /// <summary>
+    /// Whether what the frame would shade only to hide it again is left out (on), or drawn as it comes,
+    /// for the benchmark to compare: the pixels are the same either way.
+    /// </summary>
+    internal bool SkipHidden
+    {
+        get => renderer.DrawOpaqueFirst;
+        set
+        {
+            renderer.DrawOpaqueFirst = value;
+            graphics.SkipHidden = value;
+        }
+    }
+
+    /// <summary>How many opaque shapes were drawn before what they hide, and meshes only round what hides them.</summary>
+    internal (long ShapesFirst, long MeshesRound) HiddenLeftOut => (renderer.ShapesDrawnFirst, graphics.MeshesDrawnRound);
+
+    /// <summary>
     /// Whether a frame that changes only part of the picture is drawn only there, over the kept copy of
     /// the frame before (on with <see cref="KeepStillFrames"/>; off, such a frame is drawn whole).
     /// </summary>
@@ -121,6 +138,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetTargetFPS(targetFps);
         renderer.UseFont(fontAtlas.GetAwaiter().GetResult());
         graphics.Initialize();
+        renderer.UseGl(graphics.Gl);
         var (listener, whyNot) = listening?.GetAwaiter().GetResult() ?? X11ButtonListener.Start(clicks);
         if (whyNot is not null)
         {

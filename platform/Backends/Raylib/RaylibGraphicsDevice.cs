@@ -2,8 +2,11 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Graphics;
 using Raylib_cs;
+using Mesh = Platform.Graphics.Mesh;
 using RenderTexture = Raylib_cs.RenderTexture2D;
 using RL = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace Platform.Backends.Raylib;
 
@@ -257,6 +260,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         var blending = false;
         var viewProjection = camera.View * camera.Projection;
         var viewport = new RectInt(x0, y0, x1 - x0, y1 - y0);
+        var cover = default(Cover);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -279,9 +283,21 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
             var program = shaders.Get(item.Material.shader);
             program.Apply(item.Material, textures, frame);
             var world = Matrix4x4.Transpose(item.World);
-            foreach (var part in meshes.Get(item.Mesh, frame))
+            var parts = meshes.Get(item.Mesh, frame);
+            if (blending || !SkipHidden || !Span(item, viewProjection, viewport, out var span))
             {
-                RL.DrawMesh(part, program.Material, world);
+                foreach (var part in parts)
+                {
+                    RL.DrawMesh(part, program.Material, world);
+                }
+                continue;
+            }
+            DrawAround(parts, program.Material, world, span, cover);
+            // A flat opaque rectangle face on (the desk, the sheet's edge, the paper) hides whatever lies farther behind it.
+            if (span.Inner is { } inner && !item.Material.shader.FragmentSource.Contains("discard", StringComparison.Ordinal)
+                && inner.Area > cover.Inner.Area)
+            {
+                cover = new Cover(inner, span.FarDepth);
             }
         }
         Rlgl.EnableDepthMask();
@@ -289,6 +305,218 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Whether an opaque mesh is left out where a nearer flat rectangle drawn before it hides it (on), or
+    /// drawn whole (for the benchmark to compare): the depth test keeps every pixel the same either way.
+    /// </summary>
+    public bool SkipHidden { get; set; } = true;
+
+    /// <summary>How many meshes were drawn only round a nearer rectangle, since the window opened.</summary>
+    public long MeshesDrawnRound { get; private set; }
+
+    /// <summary>A rectangle of whole pixels (x, y from the bottom left, as GL counts them), end exclusive.</summary>
+    private readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
+    {
+        public long Area => X1 <= X0 || Y1 <= Y0 ? 0 : (long)(X1 - X0) * (Y1 - Y0);
+    }
+
+    /// <summary>Where a mesh falls in the target: the pixels it may touch, its depth, and the pixels it surely covers when it is a flat rectangle face on.</summary>
+    private readonly record struct MeshSpan(PixelRect Outer, float NearDepth, float FarDepth, PixelRect? Inner);
+
+    /// <summary>The largest flat opaque rectangle drawn so far in a camera: every pixel of Inner holds a depth no farther than Depth.</summary>
+    private readonly record struct Cover(PixelRect Inner, float Depth);
+
+    /// <summary>
+    /// The mesh's box through the camera into the target's pixels and depths (0 near, 1 far); false when
+    /// some of it lies behind the eye or off the depth range, where the box says nothing safe.
+    /// </summary>
+    private static bool Span(in DrawItem item, in Matrix4x4 viewProjection, RectInt viewport, out MeshSpan span)
+    {
+        span = default;
+        var bounds = item.Mesh.Bounds;
+        if (bounds.IsEmpty)
+        {
+            return false;
+        }
+        var toClip = item.World * viewProjection;
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, minZ = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity, maxY = float.NegativeInfinity, maxZ = float.NegativeInfinity;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? bounds.Min.X : bounds.Max.X, (corner & 2) == 0 ? bounds.Min.Y : bounds.Max.Y, (corner & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
+            var clip = Vector4.Transform(new Vector4(p, 1f), toClip);
+            if (!(clip.W > 1e-6f))
+            {
+                return false;
+            }
+            var x = viewport.X + (clip.X / clip.W + 1f) * 0.5f * viewport.Width;
+            var y = viewport.Y + (clip.Y / clip.W + 1f) * 0.5f * viewport.Height;
+            var z = (clip.Z / clip.W + 1f) * 0.5f;
+            (minX, maxX) = (MathF.Min(minX, x), MathF.Max(maxX, x));
+            (minY, maxY) = (MathF.Min(minY, y), MathF.Max(maxY, y));
+            (minZ, maxZ) = (MathF.Min(minZ, z), MathF.Max(maxZ, z));
+        }
+        if (!(minZ >= 0f && maxZ <= 1f) || !float.IsFinite(minX + maxX + minY + maxY))
+        {
+            return false;
+        }
+        var vx1 = viewport.X + viewport.Width;
+        var vy1 = viewport.Y + viewport.Height;
+        // A pixel or more of slack all round: what the driver covers lies well inside.
+        var outer = new PixelRect(
+            Math.Clamp((int)MathF.Floor(minX) - 1, viewport.X, vx1), Math.Clamp((int)MathF.Floor(minY) - 1, viewport.Y, vy1),
+            Math.Clamp((int)MathF.Ceiling(maxX) + 1, viewport.X, vx1), Math.Clamp((int)MathF.Ceiling(maxY) + 1, viewport.Y, vy1));
+        PixelRect? inner = null;
+        if (IsFaceOnRectangle(item.Mesh, toClip))
+        {
+            // Pixels whose centres lie a pixel and a half or more inside every edge: covered, whatever the rounding.
+            var rect = new PixelRect(
+                Math.Clamp((int)MathF.Ceiling(minX) + 1, viewport.X, vx1), Math.Clamp((int)MathF.Ceiling(minY) + 1, viewport.Y, vy1),
+                Math.Clamp((int)MathF.Floor(maxX) - 1, viewport.X, vx1), Math.Clamp((int)MathF.Floor(maxY) - 1, viewport.Y, vy1));
+            inner = rect.Area > 0 ? rect : null;
+        }
+        span = new MeshSpan(outer, minZ, maxZ, inner);
+        return true;
+    }
+
+    /// <summary>
+    /// A mesh of four corners that land on an upright rectangle in the target, with two triangles that
+    /// split it along a diagonal (both faces may be there): it covers every pixel inside that rectangle.
+    /// </summary>
+    private static bool IsFaceOnRectangle(Mesh mesh, in Matrix4x4 toClip)
+    {
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
+        if (v.Length != 4 || t.Length < 6)
+        {
+            return false;
+        }
+        Span<Vector2> corners = stackalloc Vector2[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var clip = Vector4.Transform(new Vector4(v[i], 1f), toClip);
+            corners[i] = new Vector2(clip.X / clip.W, clip.Y / clip.W);
+        }
+        // Each corner shares its x with one other corner and its y with another; the fourth, sharing
+        // neither, is the one across the diagonal.
+        const float Tolerance = 1e-5f;
+        Span<int> opposite = stackalloc int[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var sameX = 0;
+            var sameY = 0;
+            opposite[i] = -1;
+            for (var j = 0; j < 4; j++)
+            {
+                if (j == i)
+                {
+                    continue;
+                }
+                var x = MathF.Abs(corners[i].X - corners[j].X) <= Tolerance;
+                var y = MathF.Abs(corners[i].Y - corners[j].Y) <= Tolerance;
+                sameX += x ? 1 : 0;
+                sameY += y ? 1 : 0;
+                if (!x && !y)
+                {
+                    opposite[i] = j;
+                }
+            }
+            if (sameX != 1 || sameY != 1 || opposite[i] < 0)
+            {
+                return false;
+            }
+        }
+        // A triangle of three corners covers the half of the rectangle away from the corner it leaves out;
+        // two that leave out opposite corners cover it all.
+        Span<bool> leftOut = stackalloc bool[4];
+        for (var k = 0; k + 2 < t.Length; k += 3)
+        {
+            var (a, b, c) = (t[k], t[k + 1], t[k + 2]);
+            if ((uint)a >= 4 || (uint)b >= 4 || (uint)c >= 4 || a == b || b == c || a == c)
+            {
+                continue;
+            }
+            leftOut[6 - a - b - c] = true;
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            if (leftOut[i] && leftOut[opposite[i]])
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Draws a mesh, leaving out the cover's rectangle when the mesh lies wholly farther than the cover (there
+    /// the depth test would turn every one of its fragments away): the same triangles, clipped to the bands
+    /// round the cover, so each pixel drawn is drawn exactly as before.
+    /// </summary>
+    private void DrawAround(RlMesh[] parts, RlMaterial material, Matrix4x4 world, in MeshSpan span, in Cover cover)
+    {
+        const float DepthSlack = 1e-4f;
+        var o = span.Outer;
+        var c = cover.Inner;
+        var hidden = cover.Inner.Area > 0 && span.NearDepth > cover.Depth + DepthSlack
+            && c.X0 < o.X1 && c.X1 > o.X0 && c.Y0 < o.Y1 && c.Y1 > o.Y0;
+        if (!hidden)
+        {
+            foreach (var part in parts)
+            {
+                RL.DrawMesh(part, material, world);
+            }
+            return;
+        }
+        MeshesDrawnRound++;
+        var cx0 = Math.Max(c.X0, o.X0);
+        var cx1 = Math.Min(c.X1, o.X1);
+        var cy0 = Math.Max(c.Y0, o.Y0);
+        var cy1 = Math.Min(c.Y1, o.Y1);
+        DrawClipped(parts, material, world, new PixelRect(o.X0, o.Y0, o.X1, cy0));
+        DrawClipped(parts, material, world, new PixelRect(o.X0, cy1, o.X1, o.Y1));
+        DrawClipped(parts, material, world, new PixelRect(o.X0, cy0, cx0, cy1));
+        DrawClipped(parts, material, world, new PixelRect(cx1, cy0, o.X1, cy1));
+    }
+
+    private void DrawClipped(RlMesh[] parts, RlMaterial material, Matrix4x4 world, PixelRect clip)
+    {
+        if (clip.Area == 0)
+        {
+            return;
+        }
+        // A frame drawn in part keeps to its part as well.
+        if (DrawOnlyIn is { } only)
+        {
+            clip = new PixelRect(Math.Max(clip.X0, only.X), Math.Max(clip.Y0, only.Y),
+                (int)Math.Min(clip.X1, only.XMax), (int)Math.Min(clip.Y1, only.YMax));
+            if (clip.Area == 0)
+            {
+                return;
+            }
+        }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(clip.X0, clip.Y0, clip.X1 - clip.X0, clip.Y1 - clip.Y0);
+        foreach (var part in parts)
+        {
+            RL.DrawMesh(part, material, world);
+        }
+        RestoreScissor();
+    }
+
+    /// <summary>The scissor as the frame holds it: the part a frame drawn in part is drawn in, else none.</summary>
+    private void RestoreScissor()
+    {
+        if (DrawOnlyIn is { } only)
+        {
+            Rlgl.Scissor(only.X, only.Y, only.Width, only.Height);
+        }
+        else
+        {
+            Rlgl.DisableScissorTest();
+        }
     }
 
     private void Clear(in RecordedCamera camera, int x, int y, int width, int height)

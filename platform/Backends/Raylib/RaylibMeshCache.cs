@@ -14,6 +14,7 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
     private const int MaxVertices = ushort.MaxValue;
 
     private readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> stale = new();
 
     public RlMesh[] Get(Mesh mesh, long frame)
     {
@@ -30,14 +31,20 @@ internal sealed unsafe class RaylibMeshCache : IDisposable
 
     public void ReleaseUnused(long frame, long unusedFrames)
     {
-        foreach (var (mesh, entry) in entries.ToArray())
+        // The meshes to let go are gathered into a kept list: the look every few hundred frames allocates nothing.
+        foreach (var (mesh, entry) in entries)
         {
             if (frame - entry.LastUsed > unusedFrames)
             {
-                Unload(entry);
-                entries.Remove(mesh);
+                stale.Add(mesh);
             }
         }
+        foreach (var mesh in stale)
+        {
+            Unload(entries[mesh]);
+            entries.Remove(mesh);
+        }
+        stale.Clear();
     }
 
     public void Dispose()

@@ -9,7 +9,7 @@ using Texture2D = Platform.Graphics.Texture2D;
 namespace Platform.Backends.Raylib;
 
 /// <summary>Draws through raylib; turns the game's bottom-left screen coordinates into raylib's top-left ones.</summary>
-internal sealed class RaylibRenderer : IRenderer, IDisposable
+internal sealed unsafe class RaylibRenderer : IRenderer, IDrawsUnderOpaque, IDisposable
 {
     private const int FontBaseSize = 64;
     private const int TrianglesPerBatch = 1024;
@@ -18,6 +18,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly List<Vec2f> outline = new();
     private Font font;
     private bool ownFont;
+
+    // The stencil marks the pixels of an opaque shape drawn before what lies under it; each shape its own
+    // value, so what is drawn under one still covers the shapes drawn before it. Cleared once a frame, when first needed.
+    private GlFunctions? gl;
+    private StencilFunctions? stencil;
+    private int stencilValue;
+    private bool stencilClear;
 
     public RaylibRenderer(RaylibTextures textures) => this.textures = textures;
 
@@ -60,7 +67,85 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Log.Info($"Font: {atlas.Path}");
     }
 
-    public void Clear(RgbaF color) => RL.ClearBackground(ToColor(color));
+    /// <summary>Once the window is open: the GL calls the stencil needs (none: shapes are drawn in order).</summary>
+    public void UseGl(GlFunctions? functions)
+    {
+        gl = functions;
+        stencil = functions?.Stencil;
+    }
+
+    public void Clear(RgbaF color)
+    {
+        if (stencil is null || gl is null)
+        {
+            RL.ClearBackground(ToColor(color));
+            return;
+        }
+        // As raylib clears, with the stencil besides: clearing depth and stencil together costs no more than depth.
+        var c = ToColor(color);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        stencil.Mask(0xFF);
+        stencil.ClearValue(0);
+        gl.Clear(GlFunctions.ColorBufferBit | GlFunctions.DepthBufferBit | StencilFunctions.StencilBufferBit);
+        stencilValue = 0;
+        stencilClear = true;
+    }
+
+    /// <summary>Whether an opaque shape is drawn before what it hides (on), or everything in order (for comparison).</summary>
+    public bool DrawOpaqueFirst { get; set; } = true;
+
+    /// <summary>How many opaque shapes were drawn before what they hide, since the window opened.</summary>
+    public long ShapesDrawnFirst { get; private set; }
+
+    public bool BeginUnder(bool rounded, RectF rect, float radius, RgbaF color)
+    {
+        if (stencil is null || gl is null || !DrawOpaqueFirst)
+        {
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (!stencilClear || stencilValue == 255)
+        {
+            // A clear keeps to the clip: lift it for the clear, then put it back.
+            if (scissors.Count > 0)
+            {
+                Rlgl.DisableScissorTest();
+            }
+            stencil.Mask(0xFF);
+            stencil.ClearValue(0);
+            gl.Clear(StencilFunctions.StencilBufferBit);
+            if (scissors.Count > 0)
+            {
+                ApplyScissor(scissors.Peek());
+            }
+            stencilValue = 0;
+            stencilClear = true;
+        }
+        stencilValue++;
+        stencil.Enable(StencilFunctions.StencilTest);
+        stencil.Mask(0xFF);
+        stencil.Func(StencilFunctions.Always, stencilValue, 0xFF);
+        stencil.Op(StencilFunctions.Keep, StencilFunctions.Keep, StencilFunctions.Replace);
+        if (rounded)
+        {
+            FillRoundedRect(rect, radius, color);
+        }
+        else
+        {
+            FillRect(rect, color);
+        }
+        Rlgl.DrawRenderBatchActive();
+        ShapesDrawnFirst++;
+        stencil.Func(StencilFunctions.NotEqual, stencilValue, 0xFF);
+        stencil.Op(StencilFunctions.Keep, StencilFunctions.Keep, StencilFunctions.Keep);
+        return true;
+    }
+
+    public void EndUnder()
+    {
+        Rlgl.DrawRenderBatchActive();
+        stencil?.Disable(StencilFunctions.StencilTest);
+    }
 
     public void FillRect(RectF rect, RgbaF color) =>
         RL.DrawRectangleRec(new Rectangle(rect.x, Height - rect.yMax, rect.width, rect.height), ToColor(color));
@@ -186,6 +271,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Start of a frame: no clip is left over, dropped textures are freed.</summary>
     public void BeginFrame()
     {
+        stencilClear = false;
         ResetScissor();
         textures.Sweep();
     }
