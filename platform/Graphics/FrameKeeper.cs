@@ -22,9 +22,6 @@ internal sealed class FrameKeeper
     /// <summary>Off, every frame is drawn as it comes (the switch to compare against).</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>Off, a frame that changes in part is drawn whole (the copies of still pictures stay).</summary>
-    public bool DrawsInPart { get; set; } = true;
-
     /// <summary>What tells where two records differ.</summary>
     public FrameDamage Damage { get; } = new();
 
@@ -60,7 +57,7 @@ internal sealed class FrameKeeper
         {
             return step | (holdsScene ? FrameStep.SceneFromCopy : FrameStep.KeepScene);
         }
-        if (!same && DrawsInPart && Damage.Between(last, current, LargestPart, out var damage))
+        if (!same && Damage.Between(last, current, LargestPart, out var damage))
         {
             DamagedPixels = damage;
             // Without a copy of the frame before, this one is drawn whole and kept for the next.

@@ -75,16 +75,6 @@ public sealed class RaylibBackend : IBackend
     /// <summary>How many opaque shapes were drawn before what they hide, and meshes only round what hides them.</summary>
     internal (long ShapesFirst, long MeshesRound) HiddenLeftOut => (renderer.ShapesDrawnFirst, graphics.MeshesDrawnRound);
 
-    /// <summary>
-    /// Whether a frame that changes only part of the picture is drawn only there, over the kept copy of
-    /// the frame before (on with <see cref="KeepStillFrames"/>; off, such a frame is drawn whole).
-    /// </summary>
-    public bool DrawFramesInPart
-    {
-        get => keeper.DrawsInPart;
-        set => keeper.DrawsInPart = value;
-    }
-
     /// <summary>The records of the frames, for the benchmark's figures.</summary>
     internal FrameKeeper Keeper => keeper;
 
