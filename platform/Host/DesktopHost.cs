@@ -198,7 +198,7 @@ public sealed class DesktopHost : IHostPlatform
     /// Why a share failed, in words for the person at the screen: the folder by its own name, never the
     /// system's message (which names temporary files, the game's working folder and the like); the log has that.
     /// </summary>
-    internal static string Reason(Exception e, string folder)
+    public static string Reason(Exception e, string folder)
     {
         var name = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
         var shown = name.Length == 0 ? folder : name;

@@ -260,4 +260,29 @@ public sealed class ShareBridgeTests
         Assert.Single(Directory.GetFiles(game.PicturesPath));
         Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("The picture is saved as ", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// A share picture that cannot be written in the data folder says why instead of "try again" (which would
+    /// fail the same way), offers no target for a file that is not there, and a later share that works offers them.
+    /// </summary>
+    [Fact]
+    public void A_share_picture_that_cannot_be_written_says_why_and_offers_nothing_to_share()
+    {
+        using var game = new CanvasGame();
+        game.Open();
+        var menus = SC.menuManager!;
+        var share = game.Host.Find(nameof(FacebookManager))!.GetComponent<FacebookManager>()!;
+        // A folder where the picture's file goes.
+        var taken = Directory.CreateDirectory(Path.Combine(ScreenShotManager.ShareFilePath, "in the way"));
+        Share(game);
+        var data = Path.GetFileName(Path.GetDirectoryName(ScreenShotManager.ShareFilePath));
+        Assert.Equal($"The picture could not be made: the folder \"{data}\" cannot be made or written to.", share.shareStatus!.text);
+        Assert.All(menus.fbButtonsForDisable, b => Assert.False(b.ActiveSelf));
+
+        taken.Parent!.Delete(recursive: true);
+        Click(game, "ScreenShotMenu/Card/CloseBtn");
+        Share(game);
+        Assert.Equal(FacebookManager.SharePrompt, share.shareStatus.text);
+        Assert.All(menus.fbButtonsForDisable, b => Assert.True(b.ActiveSelf));
+    }
 }
