@@ -7,6 +7,7 @@ using Platform.Backends;
 using Platform.Backends.Headless;
 using Platform.Backends.Raylib;
 using Platform.Engine;
+using Platform.Host;
 using Platform.Input;
 using Platform.Storage;
 
@@ -114,6 +115,8 @@ public static class Program
                 Log.Error(e.Message);
                 return 2;
             }
+            // A picture still being copied into the pictures folder is finished first, not cut off.
+            (HostBridge.Current as DesktopHost)?.FinishCopies(TimeSpan.FromSeconds(30));
             Log.Info($"Coloring Book ends after {host.Time.frameCount} frames");
             if (host.Source is ScriptedInputSource { WaitingFor: { } wait } waiting)
             {
