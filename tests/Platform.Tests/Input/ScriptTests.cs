@@ -131,6 +131,19 @@ public class ScriptTests
         }
     }
 
+    [Fact]
+    public void File_names_may_hold_spaces_and_a_hash_in_quotes_and_start_from_the_home_folder()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var events = ScriptParser.Parse("""
+            1 screenshot "My Pictures/shot #1.png"   # a comment after it
+            2 screenshot ~/shots/a.png
+            3 drop "page one.png" two.svg
+            """);
+        Assert.Equal(["My Pictures/shot #1.png", home + "/shots/a.png", "page one.png", "two.svg"], events.SelectMany(e => e.Args));
+        Assert.Contains("a quote is not closed", Assert.Throws<FormatException>(() => ScriptParser.Parse("1 screenshot \"a b.png")).Message);
+    }
+
     private static List<string> Playing(IReadOnlyList<ScriptEvent> events)
     {
         var source = new ScriptedInputSource(events, () => (800, 600));
