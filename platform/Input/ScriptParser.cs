@@ -178,14 +178,14 @@ public static class ScriptParser
                 Add(frame, kind, args);
                 break;
             case "drop":
-                if (args.Length == 0)
+                if (args.Length == 0 || args.Any(a => a.Trim().Length == 0))
                 {
-                    throw Fail(line, "drop needs at least one file");
+                    throw Fail(line, "drop needs at least one file, each with a name");
                 }
                 Add(frame, kind, args.Select(FileName).ToArray());
                 break;
             case "screenshot":
-                if (args.Length != 1)
+                if (args.Length != 1 || args[0].Trim().Length == 0)
                 {
                     throw Fail(line, "screenshot needs one file name (in \"double quotes\" when it has spaces)");
                 }

@@ -179,6 +179,8 @@ public class ScriptTests
     [InlineData("1 key ctrl+", "a key name is missing")]
     [InlineData("1 type   # nothing to type", "type needs the text")]
     [InlineData("1 focus maybe", "focus needs on or off")]
+    [InlineData("1 screenshot \"\"", "screenshot needs one file name")]
+    [InlineData("1 drop a.png \" \"", "each with a name")]
     // A lone CR ends a line too: the mistake is on the editor's line 2, not somewhere in one long line.
     [InlineData("1 quit\r2 clik 5 5\r3 quit", "script line 2: unknown event")]
     public void Bad_lines_are_refused_with_the_line_and_the_reason(string script, string expected)
