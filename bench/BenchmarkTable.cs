@@ -194,11 +194,27 @@ internal static class BenchmarkTable
                 $"{Times(frame.InterfaceMs / frame.BareMs)}; {Times(frame.InterfaceCpuMs / frame.BareCpuMs)}",
                 "≤ 1.2 ×"));
             rows.Add(new Row(
+                $"frame whose picture changes in part every frame (a region's colour), drawn in part over the frame before, {width} × {height}",
+                $"{Ms(frame.RegionMs)}; {Ms(frame.RegionCpuMs)} (drawn whole: {Ms(frame.RegionDrawnMs)}; {Ms(frame.RegionDrawnCpuMs)})",
+                bare,
+                $"{Times(frame.RegionMs / frame.BareMs)}; {Times(frame.RegionCpuMs / frame.BareCpuMs)}",
+                "≤ 1.2 ×"));
+            rows.Add(new Row(
                 $"still frame drawn every frame (kept copy off), {width} × {height}",
                 $"{Ms(frame.GameMs)}; {Ms(frame.GameCpuMs)}",
                 bare,
                 $"{Times(frame.GameMs / frame.BareMs)}; {Times(frame.GameCpuMs / frame.BareCpuMs)}",
                 "—"));
+            // A brush step every frame, the picture open in brush mode (every region shows the painting).
+            if (width == 1280 && CanvasFrameTiming.Measure(300, null, width, height, brush: true) is { } painted)
+            {
+                rows.Add(new Row(
+                    $"frame with a brush step every frame (radius 25), drawn in part over the frame before, brush mode, {width} × {height}",
+                    $"{Ms(painted.BrushMs)}; {Ms(painted.BrushCpuMs)} (drawn whole: {Ms(painted.BrushDrawnMs)}; {Ms(painted.BrushDrawnCpuMs)})",
+                    $"bare raylib drawing the same triangles: {Ms(painted.BareMs)}; {Ms(painted.BareCpuMs)}",
+                    $"{Times(painted.BrushMs / painted.BareMs)}; {Times(painted.BrushCpuMs / painted.BareCpuMs)}",
+                    "≤ 1.2 ×"));
+            }
             if (width == 1280)
             {
                 rows.Add(new Row("managed memory allocated on the frame thread per steady frame", string.Create(CultureInfo.InvariantCulture, $"{frame.BytesPerFrame:0} bytes ({frame.Collections} collections)"), "—", "—", "0 bytes"));

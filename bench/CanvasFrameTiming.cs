@@ -24,14 +24,32 @@ internal static class CanvasFrameTiming
     /// </summary>
     public sealed record Result(double GameMs, double BareMs, double BytesPerFrame, int Collections, double GameCpuMs, double BareCpuMs,
         double StillMs, double StillCpuMs, double ChangingMs, double ChangingCpuMs,
-        double InterfaceMs, double InterfaceCpuMs, double InterfaceDrawnMs, double InterfaceDrawnCpuMs);
+        double InterfaceMs, double InterfaceCpuMs, double InterfaceDrawnMs, double InterfaceDrawnCpuMs)
+    {
+        /// <summary>One region's colour changed every frame: drawn in part over the frame before, and drawn whole.</summary>
+        public double RegionMs { get; init; }
+        public double RegionCpuMs { get; init; }
+        public double RegionDrawnMs { get; init; }
+        public double RegionDrawnCpuMs { get; init; }
+
+        /// <summary>A brush step every frame (brush mode only; NaN otherwise): drawn in part, and drawn whole.</summary>
+        public double BrushMs { get; init; }
+        public double BrushCpuMs { get; init; }
+        public double BrushDrawnMs { get; init; }
+        public double BrushDrawnCpuMs { get; init; }
+    }
 
     public static bool HasDisplay => !(OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")));
 
-    public static int Run(int frames, string? outFolder, int width = 1280, int height = 800) => Measure(frames, outFolder, width, height) is null ? 1 : 0;
+    public static int Run(int frames, string? outFolder, int width = 1280, int height = 800, bool brush = false) =>
+        Measure(frames, outFolder, width, height, brush) is null ? 1 : 0;
 
-    /// <summary>The game's frame and the bare one, each timed over that many frames; null without a display.</summary>
-    public static Result? Measure(int frames, string? outFolder, int width = 1280, int height = 800)
+    /// <summary>
+    /// The game's frame and the bare one, each timed over that many frames; null without a display. With
+    /// <paramref name="brush"/> the picture opens in brush mode (every region shows the painting) and a
+    /// brush step every frame is timed too.
+    /// </summary>
+    public static Result? Measure(int frames, string? outFolder, int width = 1280, int height = 800, bool brush = false)
     {
         if (!HasDisplay)
         {
@@ -47,7 +65,7 @@ internal static class CanvasFrameTiming
         var host = new GameHost(backend, new GameHostOptions { FixedDeltaTime = 1f / 60f, Width = width, Height = height, TargetFps = 0 });
         try
         {
-            SceneSetup.Register(host, new StartOptions { OpenPicture = scene });
+            SceneSetup.Register(host, new StartOptions { OpenPicture = scene, Brush = brush });
             host.Open();
             host.LoadSceneNow(LoadingScene.Name);
             var clock = Stopwatch.StartNew();
@@ -98,20 +116,78 @@ internal static class CanvasFrameTiming
                 host.RunFrame();
             }
 
-            // Three kinds of game frame, each against the same bare loop: the still screen drawn anew every
-            // frame (the kept copy off), the still screen from the kept copy, and a frame that changes every frame.
-            var kinds = new (string Name, Action Frame, bool Keep)[]
+            // One region's colour a shade darker and back, turn about: part of the picture changes (a region
+            // of middling size, as a child fills them; the background would be most of the window).
+            var regions = coloring.idToMeshRenderer.Values
+                .Where(r => r.HasOwnMaterial && r.Node is { IsDestroyed: false } && r.mesh is not null)
+                .OrderBy(r => r.mesh!.Bounds.Size.X * r.mesh.Bounds.Size.Y)
+                .ToArray();
+            var region = regions[regions.Length / 2];
+            var regionColour = region.material.color;
+            var filled = 0L;
+            void RegionFrame()
+            {
+                cameraNode.LocalPosition = home;
+                region.material.color = filled++ % 2 == 0 ? regionColour with { g = regionColour.g * 0.8f } : regionColour;
+                host.RunFrame();
+            }
+
+            // A brush step every frame: a stamp of the default radius (25 texels) into the painting, its
+            // rectangle marked for upload, moving along a row and back.
+            var painting = SC.farbanje?.teksturaFarbe;
+            var steps = 0L;
+            void BrushFrame()
+            {
+                cameraNode.LocalPosition = home;
+                if (painting is not null)
+                {
+                    const int Radius = 25;
+                    var span = Math.Max(1, painting.Width - 2 * Radius - 1);
+                    var at = (int)(steps * 6 % (2 * span));
+                    var x0 = Radius + (at < span ? at : 2 * span - at) - Radius;
+                    var y0 = painting.Height / 2 - Radius;
+                    var colour = steps++ % 2 == 0 ? new Rgba8(200, 40, 60, 0) : new Rgba8(40, 90, 200, 0);
+                    var pixels = painting.Pixels;
+                    for (var y = y0; y < y0 + 2 * Radius; y++)
+                    {
+                        for (var x = x0; x < x0 + 2 * Radius; x++)
+                        {
+                            var dx = x - x0 - Radius + 0.5f;
+                            var dy = y - y0 - Radius + 0.5f;
+                            if (dx * dx + dy * dy <= Radius * Radius)
+                            {
+                                pixels[x + y * painting.Width] = colour;
+                            }
+                        }
+                    }
+                    painting.Apply(new RectInt(x0, y0, 2 * Radius, 2 * Radius));
+                }
+                host.RunFrame();
+            }
+
+            // Kinds of game frame, each against the same bare loop: the still screen drawn anew every
+            // frame (the kept copy off), the still screen from the kept copy, a frame whose whole picture
+            // changes, one whose interface alone changes, and ones whose picture changes in part.
+            var kinds = new List<(string Name, Action Frame, bool Keep)>
             {
                 ("still, drawn every frame (kept copy off)", StillFrame, false),
                 ("still, from the kept copy", StillFrame, true),
                 ("view panned a pixel a frame (kept copy on)", PannedFrame, true),
                 ("a button's colour changed every frame (kept copy on)", ButtonFrame, true),
                 ("a button's colour changed every frame (kept copy off)", ButtonFrame, false),
+                ("a region's colour changed every frame (kept copy on: drawn in part)", RegionFrame, true),
+                ("a region's colour changed every frame (kept copy off: drawn whole)", RegionFrame, false),
             };
+            if (brush && painting is not null)
+            {
+                kinds.Add(("a brush step every frame (kept copy on: drawn in part)", BrushFrame, true));
+                kinds.Add(("a brush step every frame (kept copy off: drawn whole)", BrushFrame, false));
+            }
             var gameTimes = kinds.Select(_ => new List<double>(frames)).ToArray();
-            var gameCpu = new TimeSpan[kinds.Length];
-            var fromCopy = new long[kinds.Length];
-            var fromScene = new long[kinds.Length];
+            var gameCpu = new TimeSpan[kinds.Count];
+            var fromCopy = new long[kinds.Count];
+            var fromScene = new long[kinds.Count];
+            var inPart = new long[kinds.Count];
             var bareTimes = new List<double>(frames);
             TimeSpan bareCpu = default;
             long allocated = 0;
@@ -130,7 +206,7 @@ internal static class CanvasFrameTiming
             var perRound = Math.Max(1, frames / Rounds);
             for (var round = 0; round < Rounds; round++)
             {
-                for (var k = 0; k < kinds.Length; k++)
+                for (var k = 0; k < kinds.Count; k++)
                 {
                     backend.KeepStillFrames = kinds[k].Keep;
                     // The first two frames after another loop's turn are left out: they pay for the switch
@@ -140,11 +216,13 @@ internal static class CanvasFrameTiming
                     var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
                     var copiesBefore = backend.FramesFromCopy;
                     var scenesBefore = backend.FramesFromSceneCopy;
+                    var partsBefore = backend.FramesInPart;
                     var cpuBefore = ProcessorTime(process);
                     RunFrames(perRound, kinds[k].Frame, gameTimes[k]);
                     gameCpu[k] += ProcessorTime(process) - cpuBefore;
                     fromCopy[k] += backend.FramesFromCopy - copiesBefore;
                     fromScene[k] += backend.FramesFromSceneCopy - scenesBefore;
+                    inPart[k] += backend.FramesInPart - partsBefore;
                     if (k < 2)
                     {
                         allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -159,6 +237,7 @@ internal static class CanvasFrameTiming
             backend.KeepStillFrames = true;
             cameraNode.LocalPosition = home;
             button.color = buttonColour;
+            region.material.color = regionColour;
             var collections = GC.CollectionCount(0) - collectionsBefore;
             var allocatedPerFrame = allocated / (double)allocatedFrames;
             var bareMs = Median(bareTimes);
@@ -180,11 +259,11 @@ internal static class CanvasFrameTiming
 
             Console.WriteLine($"Canvas frame time, {scene} at {width} x {height}, {shapes.Length} meshes, {bare.TriangleCount} triangles, {bareTimes.Count} frames each in {Rounds} turns, anti-aliasing {host.Graphics.EffectiveAntiAliasing}");
             Console.WriteLine($"  bare raylib frame (reference): {bareMs:0.000} ms median, {bareTimes.Average():0.000} ms mean; processor time a frame, all threads: {bareCpuMs:0.00} ms");
-            for (var k = 0; k < kinds.Length; k++)
+            for (var k = 0; k < kinds.Count; k++)
             {
                 Console.WriteLine($"  game frame, {kinds[k].Name}: {gameMs[k]:0.000} ms median, {gameTimes[k].Average():0.000} ms mean, "
                     + $"ratio {gameMs[k] / bareMs:0.00}; processor time {gameCpuMs[k]:0.00} ms, ratio {gameCpuMs[k] / bareCpuMs:0.00}; "
-                    + $"of {gameTimes[k].Count} frames {fromCopy[k]} from the kept copy, {fromScene[k]} over the kept scene");
+                    + $"of {gameTimes[k].Count} frames {fromCopy[k]} from the kept copy, {fromScene[k]} over the kept scene, {inPart[k]} in part");
             }
             // What writing a frame down and comparing it costs: the still screen's two records, equal, compared word by word.
             StillFrame();
@@ -201,7 +280,17 @@ internal static class CanvasFrameTiming
             Console.WriteLine($"  a frame's record: {shown.WordCount} numbers, {shown.RefCount} objects; comparing two {(equal ? "equal" : "UNEQUAL")} records: {compareUs:0.0} µs");
             Console.WriteLine($"  allocated on the frame thread (still screen, copy off and on): {allocatedPerFrame:0} bytes a frame ({collections} collections over every loop)");
             return new Result(gameMs[0], bareMs, allocatedPerFrame, collections, gameCpuMs[0], bareCpuMs,
-                gameMs[1], gameCpuMs[1], gameMs[2], gameCpuMs[2], gameMs[3], gameCpuMs[3], gameMs[4], gameCpuMs[4]);
+                gameMs[1], gameCpuMs[1], gameMs[2], gameCpuMs[2], gameMs[3], gameCpuMs[3], gameMs[4], gameCpuMs[4])
+            {
+                RegionMs = gameMs[5],
+                RegionCpuMs = gameCpuMs[5],
+                RegionDrawnMs = gameMs[6],
+                RegionDrawnCpuMs = gameCpuMs[6],
+                BrushMs = kinds.Count > 7 ? gameMs[7] : double.NaN,
+                BrushCpuMs = kinds.Count > 7 ? gameCpuMs[7] : double.NaN,
+                BrushDrawnMs = kinds.Count > 8 ? gameMs[8] : double.NaN,
+                BrushDrawnCpuMs = kinds.Count > 8 ? gameCpuMs[8] : double.NaN,
+            };
         }
         finally
         {

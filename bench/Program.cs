@@ -10,7 +10,8 @@ if (args.Length > 0 && args[0] == "canvas")
     BenchmarkRunner.Run<CanvasBenchmarks>(DefaultConfig.Instance.AddJob(Job.ShortRun));
     return CanvasFrameTiming.Run(frames, outFolder);
 }
-// "frames [FRAMES] [OUT_FOLDER] [--size WxH]": the frame-time harness alone, 1280 x 800 unless told.
+// "frames [FRAMES] [OUT_FOLDER] [--size WxH] [--brush]": the frame-time harness alone, 1280 x 800 unless told;
+// with --brush the picture opens in brush mode and a brush step every frame is timed too.
 if (args.Length > 0 && args[0] == "frames")
 {
     var rest = args.Skip(1).ToList();
@@ -26,9 +27,10 @@ if (args.Length > 0 && args[0] == "frames")
         }
         rest.RemoveRange(sizeAt, 2);
     }
+    var brush = rest.Remove("--brush");
     var frameCount = rest.Count > 0 && int.TryParse(rest[0], out var f) && f > 0 ? f : 600;
     var shots = rest.Count > 1 ? Directory.CreateDirectory(rest[1]).FullName : null;
-    return CanvasFrameTiming.Run(frameCount, shots, width, height);
+    return CanvasFrameTiming.Run(frameCount, shots, width, height, brush);
 }
 // "gallery [N,N,...] [FRAMES] [--size WxH]": My pictures with that many designs against it empty, in one window.
 if (args.Length > 0 && args[0] == "gallery")

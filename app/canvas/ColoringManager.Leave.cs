@@ -296,7 +296,7 @@ public sealed partial class ColoringManager
             ClearTexture();
             return null;
         }
-        var id = idOfScene == -1 ? Parser.GetNextIdForSceneSave(currentSceneName) : idOfScene;
+        var id = idOfScene == -1 || SavedElsewhereSinceOpened() ? Parser.GetNextIdForSceneSave(currentSceneName) : idOfScene;
         var d = CurrentDesign(id);
         var stem = currentSceneName + "_" + id;
         Texture2D? thumbnail = null;
@@ -316,6 +316,24 @@ public sealed partial class ColoringManager
         return new PendingSave(d, stem, thumbnail, thumbnailRefused, painting, paintingRefused);
     }
 
+    // The design's card as it was on disk when the design was opened (null: it had none), to tell a save
+    // made meanwhile by another copy of the game on the same data folder: every save writes a new card.
+    private string? cardWhenOpened;
+
+    // True when another copy of the game saved the design open here since it was opened: saving over it would
+    // throw that save away unseen, so this picture is kept as a new design beside it. A design the other copy
+    // deleted (its card gone) is saved back under its own id.
+    private bool SavedElsewhereSinceOpened()
+    {
+        var design = new SaveDesign { nameOfScene = currentSceneName, idOfSavedScene = idOfScene };
+        if (Parser.CardOnDisk(design) is not { } now || now == cardWhenOpened)
+        {
+            return false;
+        }
+        Log.Warning($"Design {idOfScene} ({currentSceneName}) was saved by another copy of the game while it was open here; this picture is kept as a new design beside it");
+        return true;
+    }
+
     // The frame thread again, once the files are written or not: the index, or the reason the picture stays.
     private SaveDesign? FinishSave(PendingSave pending, bool filesWritten)
     {
@@ -331,6 +349,7 @@ public sealed partial class ColoringManager
         }
         SaveJournal.End(pending.Stem);
         idOfScene = d.idOfSavedScene;
+        cardWhenOpened = Parser.CardOnDisk(d);
         PictureKept();
         ClearTexture();
         return d;

@@ -91,8 +91,28 @@ public sealed partial class ColoringManager : Component
         ClearTexture();
     }
 
+    // Each picture opened takes a new ticket, so a painting read for a picture already left is not
+    // laid on the next one; while the painting of the picture opening is on its way, the picture
+    // waits for it before it is shown (a stroke made meanwhile would be painted over when it
+    // arrives, and a save would write blank paper over the only copy).
+    private int paintingTicket;
+    private bool paintingOnItsWay;
+
+    /// <summary>True while a brush design's painting is still being read for the picture opening.</summary>
+    public bool PaintingOnItsWay => paintingOnItsWay;
+
+    /// <summary>How a painting's file is asked for; tests hold it back.</summary>
+    internal Func<string, FileRequest>? requestPainting;
+
+    private void NoPaintingAwaited()
+    {
+        paintingTicket++;
+        paintingOnItsWay = false;
+    }
+
     public void LoadScene(string nameOfScene)
     {
+        NoPaintingAwaited();
         // However the camera was left (a wheel turned over a list, say), a picture opens at its fitted view.
         SC.cameraManager?.FitView();
         currentSceneName = nameOfScene;
@@ -104,10 +124,13 @@ public sealed partial class ColoringManager : Component
 
     public void LoadSavedScene(SaveDesign sd)
     {
+        NoPaintingAwaited();
+        cardWhenOpened = Parser.CardOnDisk(sd);
         SC.cameraManager?.FitView();
         ForgetFills();
         if (sd.brush)
         {
+            paintingOnItsWay = true;
             StartTask(LoadDiffuseTex(sd));
         }
         StartTask(CreateScene(sd.nameOfScene, sd, ""));
@@ -115,6 +138,7 @@ public sealed partial class ColoringManager : Component
 
     public void LoadSticker(string nameOfSticker)
     {
+        NoPaintingAwaited();
         SC.cameraManager?.FitView();
         ForgetFills();
         StartTask(CreateScene("", null, nameOfSticker));
@@ -190,6 +214,14 @@ public sealed partial class ColoringManager : Component
         if (sd is not null)
         {
             ApplySavedDesign(sd);
+        }
+        if (paintingOnItsWay)
+        {
+            Log.Info($"{(nameOfScene != "" ? nameOfScene : stickerName)} waits for its painting");
+            while (paintingOnItsWay)
+            {
+                yield return null;
+            }
         }
         yield return null;
         currentFps = SC.fps?.fps ?? 0f;
@@ -357,40 +389,57 @@ public sealed partial class ColoringManager : Component
 
     public IEnumerator LoadDiffuseTex(SaveDesign sd)
     {
-        var path = sd.paintingFile ?? Parser.GetPaintingPath(sd);
-        if (path is null)
+        var ticket = paintingTicket;
+        try
         {
-            Log.Error($"The painting of design {sd.idOfSavedScene} has a name that is not a plain file name; it is not read");
-            yield break;
-        }
-        var url = FileRequest.UrlFor(path);
-        Log.Info(LogLines.PaintingFrom + url);
-        var request = FileRequest.Get(url, Host!.Work);
-        yield return request;
-        if (request.Error is not null || request.Bytes is null)
-        {
-            Log.Error(LogLines.LoadFailed + (request.Error ?? "no data"));
-            PaintingNotRead(path, damaged: false);
-            yield break;
-        }
-        var texture = new Texture2D(1024, 1024, TextureFormat.Rgba32);
-        if (!texture.LoadImage(request.Bytes, TextureFormat.Rgba32, out var error))
-        {
-            Log.Error(LogLines.LoadFailed + path + ": " + error);
-            PaintingNotRead(path, damaged: true);
-            yield break;
-        }
-        if (SC.farbanje is { } farbanje)
-        {
-            farbanje.teksturaFarbe = texture;
-            farbanje.UcitajTexturu();
-            // Elements built before the painting arrived are pointed at the new texture.
-            foreach (var renderer in idToMeshRenderer.Values)
+            var path = sd.paintingFile ?? Parser.GetPaintingPath(sd);
+            if (path is null)
             {
-                if (renderer.HasOwnMaterial)
+                Log.Error($"The painting of design {sd.idOfSavedScene} has a name that is not a plain file name; it is not read");
+                yield break;
+            }
+            var url = FileRequest.UrlFor(path);
+            Log.Info(LogLines.PaintingFrom + url);
+            var request = requestPainting?.Invoke(url) ?? FileRequest.Get(url, Host!.Work);
+            yield return request;
+            if (ticket != paintingTicket)
+            {
+                Log.Info($"The painting of design {sd.idOfSavedScene} arrived after its picture was left; it is not used");
+                yield break;
+            }
+            if (request.Error is not null || request.Bytes is null)
+            {
+                Log.Error(LogLines.LoadFailed + (request.Error ?? "no data"));
+                PaintingNotRead(path, damaged: false);
+                yield break;
+            }
+            var texture = new Texture2D(1024, 1024, TextureFormat.Rgba32);
+            if (!texture.LoadImage(request.Bytes, TextureFormat.Rgba32, out var error))
+            {
+                Log.Error(LogLines.LoadFailed + path + ": " + error);
+                PaintingNotRead(path, damaged: true);
+                yield break;
+            }
+            if (SC.farbanje is { } farbanje)
+            {
+                farbanje.teksturaFarbe = texture;
+                farbanje.UcitajTexturu();
+                // Elements built before the painting arrived are pointed at the new texture.
+                foreach (var renderer in idToMeshRenderer.Values)
                 {
-                    renderer.material.SetTexture(ElementShaders.Diffuse, texture);
+                    if (renderer.HasOwnMaterial)
+                    {
+                        renderer.material.SetTexture(ElementShaders.Diffuse, texture);
+                    }
                 }
+            }
+        }
+        finally
+        {
+            // Read or not, the picture waits no longer.
+            if (ticket == paintingTicket)
+            {
+                paintingOnItsWay = false;
             }
         }
     }
@@ -410,6 +459,7 @@ public sealed partial class ColoringManager : Component
 
     public void ClearAll()
     {
+        NoPaintingAwaited();
         inGame = false;
         leaving = false;
         if (sceneRoot is not null)

@@ -242,7 +242,7 @@ public static class Parser
         onDisk = null;
         onDiskById = null;
         var path = GetIndexPath();
-        var designs = ReadIndex(path, out var clean, early);
+        var designs = ReadIndex(path, out var clean, early, out var torn);
         if (designs is not null && clean)
         {
             onDisk = Contents(designs);
@@ -262,6 +262,10 @@ public static class Parser
                 keepBackupAsIs = true;
                 designs = ReadIndex(backup, out _);
             }
+        }
+        if (designs is not null && torn)
+        {
+            TakeInFromBackup(path + AtomicFile.BackupSuffix, designs);
         }
         GlobalVariables.savedScenes = designs ?? new List<SaveDesign>();
         // A save the last run did not finish leaves its design as it was before it.
@@ -436,6 +440,24 @@ public static class Parser
         }
     }
 
+    /// <summary>
+    /// A hash of the design's gallery card as it is on disk, or null when it has none (or it cannot be read):
+    /// each save writes the card anew, so a different hash means the design was saved since.
+    /// </summary>
+    public static string? CardOnDisk(SaveDesign design)
+    {
+        try
+        {
+            return GetThumbnailPath(design) is { } path && File.Exists(path)
+                ? Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(RegularFile.ReadAllBytes(path, FileRequest.MaxBytes)))
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The design's entry in the index, as text, to tell whether the index holds it as it is.</summary>
     public static string EntryText(SaveDesign design) => Contents([design]);
 
@@ -467,7 +489,9 @@ public static class Parser
     /// <summary>
     /// Removes the design with this id, writes the index, then deletes its painting and
     /// thumbnail where they exist. The index goes first: a crash in between leaves stray
-    /// files, never a listed design without its pictures. False when there is no such design.
+    /// files, never a listed design without its pictures. False when there is no such design,
+    /// or when the index cannot be written (a full or read-only disk): then the design stays
+    /// listed with its files, as it was, rather than coming back at the next start without them.
     /// </summary>
     public static bool DeleteSavedScene(int idOfSavedScene)
     {
@@ -477,25 +501,43 @@ public static class Parser
             Log.Warning($"There is no saved design {idOfSavedScene} to delete");
             return false;
         }
+        var before = GlobalVariables.savedScenes.ToList();
         GlobalVariables.savedScenes.Remove(design);
-        SaveScenes();
+        if (!SaveScenes())
+        {
+            GlobalVariables.savedScenes.Clear();
+            GlobalVariables.savedScenes.AddRange(before);
+            Log.Error($"Design {idOfSavedScene} is not deleted: the list of designs could not be written; it stays with its pictures");
+            return false;
+        }
         DeleteDesignFiles(design);
         return true;
     }
 
+    /// <summary>True when a design with this id is listed.</summary>
+    public static bool IsListed(int idOfSavedScene) => GlobalVariables.savedScenes.Exists(d => d.idOfSavedScene == idOfSavedScene);
+
     /// <summary>
     /// Removes every design made from one scene, with one write of the index and then their files,
-    /// in the same order as a single delete. The number of designs removed.
+    /// in the same order as a single delete. The number of designs removed; null when the index
+    /// cannot be written, and then every design stays as it was.
     /// </summary>
-    public static int DeleteSavedScenesOf(string nameOfScene)
+    public static int? DeleteSavedScenesOf(string nameOfScene)
     {
         var designs = GlobalVariables.savedScenes.FindAll(d => d.nameOfScene == nameOfScene);
         if (designs.Count == 0)
         {
             return 0;
         }
+        var before = GlobalVariables.savedScenes.ToList();
         GlobalVariables.savedScenes.RemoveAll(d => d.nameOfScene == nameOfScene);
-        SaveScenes();
+        if (!SaveScenes())
+        {
+            GlobalVariables.savedScenes.Clear();
+            GlobalVariables.savedScenes.AddRange(before);
+            Log.Error($"The designs of {nameOfScene} are not deleted: the list of designs could not be written; they stay with their pictures");
+            return null;
+        }
         foreach (var design in designs)
         {
             DeleteDesignFiles(design);
@@ -525,11 +567,40 @@ public static class Parser
         }
     }
 
+    // A torn index holds only the designs before the damage; the previous index holds the list as it was one
+    // change earlier, so the designs it has that the torn one lost are taken from it, after the rest (at worst a
+    // design deleted by that one change comes back, rather than every design after the damage going).
+    private static void TakeInFromBackup(string backup, List<SaveDesign> designs)
+    {
+        if (!File.Exists(backup))
+        {
+            return;
+        }
+        var read = ReadIndex(backup, out _);
+        if (read is null)
+        {
+            return;
+        }
+        var have = new HashSet<int>(designs.Select(d => d.idOfSavedScene));
+        foreach (var design in read)
+        {
+            if (have.Add(design.idOfSavedScene))
+            {
+                designs.Add(design);
+                Log.Warning($"Design {design.idOfSavedScene} ({design.nameOfScene}) was missing from the damaged index; it is taken from the previous index {backup}");
+            }
+        }
+    }
+
     // Null when the file gave nothing to go on (missing, empty or unreadable), so the caller may try the backup.
     // Clean: read whole, without a problem.
-    private static List<SaveDesign>? ReadIndex(string path, out bool clean, Task<IndexFile>? early = null)
+    private static List<SaveDesign>? ReadIndex(string path, out bool clean, Task<IndexFile>? early = null) => ReadIndex(path, out clean, early, out _);
+
+    // Torn: the file stops short or breaks midway, so designs after the damage may be missing.
+    private static List<SaveDesign>? ReadIndex(string path, out bool clean, Task<IndexFile>? early, out bool torn)
     {
         clean = false;
+        torn = false;
         // Read already when start-up began reading it early; what it found is reported here, in turn.
         var file = early?.GetAwaiter().GetResult() ?? LookAtIndex(path);
         if (!file.Exists)
@@ -559,6 +630,7 @@ public static class Parser
         {
             return null;
         }
+        torn = read.Torn;
         clean = !read.Damaged && read.Problems.Count == 0;
         return read.Designs;
     }

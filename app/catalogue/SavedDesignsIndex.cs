@@ -28,7 +28,7 @@ public static class SavedDesignsIndex
         {
             return new IndexRead(new(), new(), result.Error);
         }
-        var read = Read(new XElement("Scenes", whole));
+        var read = Read(new XElement("Scenes", whole)) with { Torn = true };
         read.Problems.Insert(0, $"the file is damaged ({result.Error}); only the {whole.Count} designs before the damage can be read");
         return read;
     }

@@ -86,7 +86,7 @@ public sealed class FacebookManager : Component
     public void PictureMade(bool written) =>
         SetStatus(written ? SharePrompt : "The picture could not be made this time. Please try again.");
 
-    /// <summary>The desktop host's answer to a share: "Saved#PATH", "Opened#FOLDER" or "Failed#WHY".</summary>
+    /// <summary>The desktop host's answer to a share: "Saved#PATH", "Failed#WHY", "Opened#FOLDER" or "NotOpened#WHY".</summary>
     public void ShareFinished(string message)
     {
         var cut = message.IndexOf('#');
@@ -95,6 +95,7 @@ public sealed class FacebookManager : Component
         {
             "Saved" => $"Saved in Pictures as \"{Path.GetFileName(detail)}\"",
             "Opened" => "Your pictures folder is open.",
+            "NotOpened" => "Your pictures folder could not be shown: " + detail,
             _ => "The picture could not be saved: " + detail,
         });
     }

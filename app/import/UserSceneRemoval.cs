@@ -19,7 +19,11 @@ public static class UserSceneRemoval
             Log.Warning($"Import: {name} is not one of your own scenes; nothing deleted");
             return "it is not one of your own pictures";
         }
-        var designs = Parser.DeleteSavedScenesOf(name);
+        if (Parser.DeleteSavedScenesOf(name) is not { } designs)
+        {
+            // Its designs could not be taken off the list: the scene stays with them, whole.
+            return "the data folder cannot be changed";
+        }
         try
         {
             store.Delete(name);

@@ -99,7 +99,7 @@ public sealed partial class ScreenShotManager
         try
         {
             var (screenWidth, screenHeight) = Host!.ScreenSize;
-            var (captureWidth, captureHeight) = ShareComposition.CaptureSize(screenWidth, screenHeight, aspectX, aspectY);
+            var (captureWidth, captureHeight) = ShareComposition.CaptureSize(screenWidth, screenHeight, aspectX, aspectY, maxResolution);
             texture = null;
             DisableUI(true);
             yield return Wait.EndOfFrame;

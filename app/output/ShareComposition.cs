@@ -18,11 +18,19 @@ public static class ShareComposition
             ? (maxResolution, Nearest(aspectY / aspectX * maxResolution))
             : (Nearest(aspectX / aspectY * maxResolution), maxResolution);
 
-    /// <summary>The capture taken from the screen: as high as the aspect allows on the shorter side, and always 1.5 times as wide.</summary>
-    public static (int Width, int Height) CaptureSize(int screenWidth, int screenHeight, float aspectX, float aspectY)
+    /// <summary>
+    /// The capture the picture is made from: as high as the aspect allows on the screen's shorter side, and
+    /// always 1.5 times as wide. The capture is drawn off screen, so the window's size only sets how fine it
+    /// is: it is never less than the picture it becomes (a small window would give a blocky, blurred picture)
+    /// and never more than twice that (a huge window would only cost memory and thin the lines out).
+    /// </summary>
+    public static (int Width, int Height) CaptureSize(int screenWidth, int screenHeight, float aspectX, float aspectY, int maxResolution)
     {
         float m = Math.Min(screenWidth, screenHeight);
         var captureHeight = m / MathF.Max(aspectX, aspectY) * aspectY;
+        var (width, height) = ExportSize(aspectX, aspectY, maxResolution);
+        var least = MathF.Max(height, width / 1.5f);
+        captureHeight = Math.Clamp(captureHeight, least, 2f * least);
         return ((int)(captureHeight * 1.5f), (int)captureHeight);
     }
 

@@ -40,7 +40,9 @@ public static partial class InterfaceSetup
         image.raycastTarget = false;
         shots.imageForShare = image;
 
-        share.shareStatus = Text(Rect(card, "Status", new Vec2f(0.5f, 0), new Vec2f(0.5f, 0), Middle, new Vec2f(0, 124), new Vec2f(900, 40)), SharePrompt, 28, Theme.SoftInk);
+        // Between the picture and the buttons; a long file name or reason takes two lines and smaller letters.
+        share.shareStatus = Text(Rect(card, "Status", new Vec2f(0.5f, 0), new Vec2f(0.5f, 0), Middle, new Vec2f(0, 124), new Vec2f(900, 50)), SharePrompt, 28, Theme.SoftInk);
+        share.shareStatus.shrinkToFit = true;
         menus.fbButtonsForDisable.Add(PillButton(card, "SaveToPicturesBtn", new Vec2f(0.5f, 0), new Vec2f(-200, 56), new Vec2f(380, 84), Theme.Leaf, "save", "Save to Pictures",
             () => share.ShareTo(DesktopHost.SaveToPictures), 30).Node);
         menus.fbButtonsForDisable.Add(PillButton(card, "OpenFolderBtn", new Vec2f(0.5f, 0), new Vec2f(200, 56), new Vec2f(380, 84), Theme.Sky, "folder", "Open the folder",

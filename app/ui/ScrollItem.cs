@@ -158,13 +158,20 @@ public sealed class ScrollItem : Component
     /// Deletes this entry's design: the index is written without it first, then
     /// its thumbnail and painting go, then the entry.
     /// </summary>
+    public const string NotDeletedNote = "This picture could not be deleted: the data folder cannot be changed right now";
+
     public void DeleteCurrentDesign()
     {
         if (sd is null)
         {
             return;
         }
-        Parser.DeleteSavedScene(sd.idOfSavedScene);
+        if (!Parser.DeleteSavedScene(sd.idOfSavedScene) && Parser.IsListed(sd.idOfSavedScene))
+        {
+            // The disk would not take the change: the design stays, card and all, and the user is told.
+            SC.scrollManager?.menus?.ShowNote(NotDeletedNote);
+            return;
+        }
         SC.scrollManager?.thumbnails.Remove(ThumbnailCache.Key(DesignThumbPath(sd.FileStem), false));
         SC.scrollManager?.SavedCardRemoved(Node);
         Node.Destroy();

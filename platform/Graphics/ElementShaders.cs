@@ -21,7 +21,7 @@ public static class ElementShaders
         .DeclareFloat(ScaleUV, 1f);
 
     /// <summary>The painting "_Diffuse" over the "_Paper" texture; unpainted texels (alpha 255) show white paper.</summary>
-    public static Shader Brush { get; } = new Shader("Coloring/Brush", ShaderSources.Vertex, ShaderSources.BrushFragment)
+    public static Shader Brush { get; } = new Shader("Coloring/Brush", ShaderSources.Vertex, ShaderSources.BrushFragment) { SampledAtMeshUv = Diffuse }
         .DeclareColor(Material.MainColor, RgbaF.White)
         .DeclareTexture(Paper)
         .DeclareTexture(Diffuse)

@@ -6,7 +6,9 @@ namespace Platform.Graphics;
 /// first repeat draws and keeps it). A frame whose scene under the interface is the one before's
 /// starts from the kept copy of that scene and draws only the interface over it (the first such
 /// frame draws the scene and keeps it). Anything else is drawn whole; a screen whose scene changes
-/// every frame never pays for a copy.
+/// every frame never pays for a copy. A frame that changes only part of the picture is drawn over
+/// the kept copy of the frame before, inside the part where the two records differ (the damage), and
+/// the copy is taken again after it; the first such frame draws whole and takes the copy.
 /// </summary>
 internal sealed class FrameKeeper
 {
@@ -19,6 +21,21 @@ internal sealed class FrameKeeper
 
     /// <summary>Off, every frame is drawn as it comes (the switch to compare against).</summary>
     public bool Enabled { get; set; } = true;
+
+    /// <summary>Off, a frame that changes in part is drawn whole (the copies of still pictures stay).</summary>
+    public bool DrawsInPart { get; set; } = true;
+
+    /// <summary>What tells where two records differ.</summary>
+    public FrameDamage Damage { get; } = new();
+
+    /// <summary>Where a <see cref="FrameStep.InPart"/> frame is drawn, in window pixels counted from the bottom.</summary>
+    public RectInt DamagedPixels { get; private set; }
+
+    /// <summary>
+    /// The largest part of the window drawn over the kept copy, as a share of the window: past it the
+    /// frame is drawn whole, which costs about as much and takes no copy.
+    /// </summary>
+    public const double LargestPart = 0.5;
 
     /// <summary>The record this frame's drawing goes into.</summary>
     public FrameRecord Current => current;
@@ -41,7 +58,13 @@ internal sealed class FrameKeeper
         var step = same ? FrameStep.KeepWhole : FrameStep.Draw;
         if (current.SameSceneAs(last))
         {
-            step |= holdsScene ? FrameStep.SceneFromCopy : FrameStep.KeepScene;
+            return step | (holdsScene ? FrameStep.SceneFromCopy : FrameStep.KeepScene);
+        }
+        if (!same && DrawsInPart && Damage.Between(last, current, LargestPart, out var damage))
+        {
+            DamagedPixels = damage;
+            // Without a copy of the frame before, this one is drawn whole and kept for the next.
+            return holdsLast ? FrameStep.InPart : FrameStep.KeepWhole;
         }
         return step;
     }
@@ -54,7 +77,7 @@ internal sealed class FrameKeeper
     {
         if (step != FrameStep.ShowKept)
         {
-            holdsLast = step.HasFlag(FrameStep.KeepWhole) && wholeHeld;
+            holdsLast = (step.HasFlag(FrameStep.KeepWhole) || step.HasFlag(FrameStep.InPart)) && wholeHeld;
             holdsScene = (step.HasFlag(FrameStep.KeepScene) || step.HasFlag(FrameStep.SceneFromCopy)) && sceneHeld;
         }
         (current, last) = (last, current);
@@ -79,4 +102,7 @@ internal enum FrameStep
 
     /// <summary>Shown from the kept copy of the whole picture; nothing is drawn.</summary>
     ShowKept = 8,
+
+    /// <summary>Drawn over the kept copy of the frame before, only where it differs; then kept.</summary>
+    InPart = 16,
 }

@@ -190,15 +190,38 @@ internal sealed class FrameRecord
         }
         for (var i = 0; i < refCount; i++)
         {
-            var a = refs[i];
-            var b = other.refs[i];
-            if (!ReferenceEquals(a, b) && !(a is string sa && b is string sb && string.Equals(sa, sb, StringComparison.Ordinal)))
+            if (!SameObject(refs[i], other.refs[i]))
             {
                 return false;
             }
         }
         return true;
     }
+
+    /// <summary>The words written so far, for comparing records entry by entry.</summary>
+    public ReadOnlySpan<int> Words => words.AsSpan(0, WordCount);
+
+    public object? RefAt(int index) => refs[index];
+
+    /// <summary>True when two ranges hold the same words and the same objects (strings by their characters).</summary>
+    public bool SameRange(FrameRecord other, int word, int otherWord, int wordCount, int reference, int otherReference, int refCount)
+    {
+        if (!words.AsSpan(word, wordCount).SequenceEqual(other.words.AsSpan(otherWord, wordCount)))
+        {
+            return false;
+        }
+        for (var i = 0; i < refCount; i++)
+        {
+            if (!SameObject(refs[reference + i], other.refs[otherReference + i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool SameObject(object? a, object? b) =>
+        ReferenceEquals(a, b) || (a is string sa && b is string sb && string.Equals(sa, sb, StringComparison.Ordinal));
 
     /// <summary>Reads the record back from its start, past the window size.</summary>
     public Reader Read() => new(this, 2, 0);

@@ -28,6 +28,13 @@ public sealed class Shader
     /// <summary>Blended over what is behind it, drawn after the opaque meshes, far to near, without writing depth.</summary>
     public bool IsTransparent { get; init; }
 
+    /// <summary>
+    /// A texture this shader samples once per pixel, bilinear, at the mesh's own texture coordinate
+    /// (held inside the texture's edge texels), and nowhere else: a change to some of its texels then
+    /// changes only the pixels whose coordinate falls on or beside them.
+    /// </summary>
+    public string? SampledAtMeshUv { get; init; }
+
     public IReadOnlyDictionary<string, RgbaF> ColorDefaults => colors;
     public IReadOnlyDictionary<string, float> FloatDefaults => floats;
 

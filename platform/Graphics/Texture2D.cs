@@ -50,6 +50,39 @@ public sealed class Texture2D
 
     public RectInt Bounds => new(0, 0, Width, Height);
 
+    // The rectangles the latest changes marked, each at its version's place in the ring, and the
+    // version that last gave the texture a new size: what a picture drawn at an older version lacks.
+    private readonly RectInt[] recentChanges = new RectInt[8];
+    private int resizedAt;
+
+    /// <summary>
+    /// The texels changed since <paramref name="version"/> (empty when none); false when that is not
+    /// known any more (too many changes ago, or a new size since).
+    /// </summary>
+    internal bool ChangedSince(int version, out RectInt region)
+    {
+        region = RectInt.Empty;
+        if (version >= Version)
+        {
+            return version == Version;
+        }
+        if (version < resizedAt || Version - version > recentChanges.Length)
+        {
+            return false;
+        }
+        for (var v = version + 1; v <= Version; v++)
+        {
+            region = region.Union(recentChanges[v % recentChanges.Length]);
+        }
+        return true;
+    }
+
+    private void NewVersion(RectInt region)
+    {
+        Version++;
+        recentChanges[Version % recentChanges.Length] = region;
+    }
+
     public Rgba8[] GetPixels()
     {
         var copy = (Rgba8[])Pixels.Clone();
@@ -136,7 +169,8 @@ public sealed class Texture2D
             Pixels = new Rgba8[width * height];
         }
         pendingRegion = Bounds;
-        Version++;
+        NewVersion(Bounds);
+        resizedAt = Version;
     }
 
     /// <summary>
@@ -160,6 +194,8 @@ public sealed class Texture2D
         Pixels = spare?.Length == width * height ? spare : GC.AllocateUninitializedArray<Rgba8>(width * height);
         spare = old;
         pendingRegion = RectInt.Empty;
+        // The next version is the first at the new size.
+        resizedAt = Version + 1;
     }
 
     /// <summary>Lets the spare array of <see cref="ResizeForOverwrite"/> go, for the memory.</summary>
@@ -172,7 +208,7 @@ public sealed class Texture2D
     public void ApplyOverwritten()
     {
         pendingRegion = Bounds;
-        Version++;
+        NewVersion(Bounds);
     }
 
     /// <summary>
@@ -219,6 +255,7 @@ public sealed class Texture2D
             Pixels = image.Pixels;
             Width = image.Width;
             Height = image.Height;
+            resizedAt = Version + 1;
         }
         Format = format;
         if (format == TextureFormat.Rgb24 && image.Format == TextureFormat.Rgba32)
@@ -244,7 +281,7 @@ public sealed class Texture2D
             }
         }
         pendingRegion = pendingRegion.Union(region);
-        Version++;
+        NewVersion(region);
     }
 
     private void CheckInside(int x, int y)

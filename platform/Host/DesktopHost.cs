@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Platform.Engine;
 
@@ -18,7 +19,10 @@ public sealed class DesktopHost : IHostPlatform
     /// <summary>The object the content-service answers go to.</summary>
     public const string ContentService = "TamsorelCMS";
 
-    /// <summary>The object the share answers go to: "ShareFinished" with "Saved#PATH", "Opened#FOLDER" or "Failed#WHY".</summary>
+    /// <summary>
+    /// The object the share answers go to: "ShareFinished" with "Saved#PATH" or "Failed#WHY" for a save, and
+    /// "Opened#FOLDER" or "NotOpened#WHY" for showing the folder; WHY is said for the person at the screen.
+    /// </summary>
     public const string ShareBridge = "FacebookManager";
 
     public const string TimeFormat = "dd.MM.yyyy HH:mm:ss";
@@ -64,7 +68,7 @@ public sealed class DesktopHost : IHostPlatform
             case "startAction" or "isActionLoaded" or "hideBanner" or "getValue" or "getValueFromServer" or "ShowTamsorelCMSInterstitial":
                 break;
             case SaveToPictures:
-                Save(Argument(a, 0, method), a.Count > 1 ? a[1] : "", a.Count > 2 ? a[2] : "");
+                game.Tasks.Start(Save(Argument(a, 0, method), a.Count > 1 ? a[1] : "", a.Count > 2 ? a[2] : "", Clock()));
                 break;
             case OpenPicturesFolder:
                 Open();
@@ -74,21 +78,41 @@ public sealed class DesktopHost : IHostPlatform
         }
     }
 
-    private void Save(string picture, string message, string name)
+    /// <summary>
+    /// Copies the picture into the pictures folder on a worker, so a slow disk (a network folder, a card
+    /// waking up) never stops the game; the answer comes when the copy is made, as a host's answers do.
+    /// </summary>
+    private IEnumerator Save(string picture, string message, string name, DateTime time)
     {
-        string answer;
+        var copy = game.Work.Run(() => Copy(picture, message, name, time));
+        yield return copy;
+        var (answer, line) = copy.Failure is { } failure
+            ? ("Failed#the picture could not be saved this time. Please try again.", $"The picture could not be saved: {failure.GetType().Name}: {failure.Message}")
+            : copy.Result;
+        if (answer.StartsWith("Saved#", StringComparison.Ordinal))
+        {
+            Log.Info(line);
+        }
+        else
+        {
+            Log.Error(line);
+        }
+        Answer(ShareBridge, "ShareFinished", answer);
+    }
+
+    /// <summary>The copy itself, off the frame thread: the answer for the game and the line for the log.</summary>
+    private (string Answer, string Line) Copy(string picture, string message, string name, DateTime time)
+    {
+        var folder = PicturesFolderPath();
         try
         {
-            var saved = PictureCopy.Save(picture, PicturesFolderPath(), name, Clock(), message, name.Length == 0 ? "Coloring Book" : name);
-            Log.Info($"The picture is saved as {saved}");
-            answer = "Saved#" + saved;
+            var saved = PictureCopy.Save(picture, folder, name, time, message, name.Length == 0 ? "Coloring Book" : name);
+            return ("Saved#" + saved, $"The picture is saved as {saved}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
-            Log.Error($"The picture could not be saved in {PicturesFolderPath()}: {e.Message}");
-            answer = "Failed#" + e.Message;
+            return ("Failed#" + Reason(e, folder), $"The picture could not be saved in {folder}: {e.Message}");
         }
-        Answer(ShareBridge, "ShareFinished", answer);
     }
 
     private void Open()
@@ -98,15 +122,40 @@ public sealed class DesktopHost : IHostPlatform
         try
         {
             Directory.CreateDirectory(folder);
-            answer = FolderOpener.Open(folder) ? "Opened#" + folder : "Failed#the file manager did not start";
+            answer = FolderOpener.Open(folder) ? "Opened#" + folder : "NotOpened#the file manager did not start";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
         {
             Log.Error($"The folder {folder} could not be shown: {e.Message}");
-            answer = "Failed#" + e.Message;
+            answer = "NotOpened#" + Reason(e, folder);
         }
         Answer(ShareBridge, "ShareFinished", answer);
     }
+
+    /// <summary>
+    /// Why a share failed, in words for the person at the screen: the folder by its own name, never the
+    /// system's message (which names temporary files, the game's working folder and the like); the log has that.
+    /// </summary>
+    internal static string Reason(Exception e, string folder)
+    {
+        var name = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
+        var shown = name.Length == 0 ? folder : name;
+        return e switch
+        {
+            InvalidDataException => "the framed picture cannot be read. Please press Share again.",
+            System.ComponentModel.Win32Exception => "no file manager was found.",
+            UnauthorizedAccessException => $"the folder \"{shown}\" may not be written to.",
+            IOException io when IsDiskFull(io) => "the disk is full.",
+            IOException io when io.HResult == ReadOnlyFileSystem => "the disk can only be read, not written.",
+            _ => $"the folder \"{shown}\" cannot be made or written to.",
+        };
+    }
+
+    // The system's numbers for a full disk (ENOSPC; Windows' ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL) and a read-only one (EROFS).
+    private const int ReadOnlyFileSystem = 30;
+
+    private static bool IsDiskFull(IOException e) =>
+        e.HResult is 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027);
 
     private static string Argument(IReadOnlyList<string> a, int index, string method) =>
         index < a.Count ? a[index] : throw new ArgumentException($"{method} needs {index + 1} argument(s), {a.Count} given");

@@ -12,10 +12,23 @@ namespace Platform.Host;
 /// </summary>
 public static class PictureCopy
 {
-    /// <summary>Copies <paramref name="sourcePng"/>; returns the new file's path. Failures are thrown (the caller says what went wrong).</summary>
+    /// <summary>
+    /// Copies <paramref name="sourcePng"/>; returns the new file's path. Failures are thrown (the caller says what
+    /// went wrong): an <see cref="InvalidDataException"/> when the picture itself is missing or damaged, any other
+    /// when the folder cannot take it.
+    /// </summary>
     public static string Save(string sourcePng, string folder, string name, DateTime time, string description, string title)
     {
-        var png = RegularFile.ReadAllBytes(sourcePng, PngLimits.Default.MaxFileBytes);
+        byte[] png;
+        try
+        {
+            png = RegularFile.ReadAllBytes(sourcePng, PngLimits.Default.MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Told apart from a folder that cannot be written: it is the picture that is missing.
+            throw new InvalidDataException($"the picture {sourcePng} cannot be read: {e.Message}", e);
+        }
         if (!PngDecoder.TryDecode(png, out _, out var error))
         {
             throw new InvalidDataException($"the picture {sourcePng} cannot be read: {error}");

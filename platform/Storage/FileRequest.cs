@@ -32,7 +32,11 @@ public sealed class FileRequest : IAsyncOperation
     /// <summary>Null until done, and when the request succeeded.</summary>
     public string? Error => IsDone ? work.Result.Error : null;
 
-    public static FileRequest Get(string url, WorkRunner runner) => new(url, runner.Run(() => ReadNow(url)));
+    public static FileRequest Get(string url, WorkRunner runner) => Get(url, runner, ReadNow);
+
+    /// <summary>The request with its own way of reading the address (<see cref="ReadNow"/> for a file).</summary>
+    public static FileRequest Get(string url, WorkRunner runner, Func<string, (byte[]? Bytes, string? Error)> read) =>
+        new(url, runner.Run(() => read(url)));
 
     /// <summary>The file's bytes or the reason there are none, read on the calling thread.</summary>
     public static (byte[]? Bytes, string? Error) ReadNow(string url)

@@ -177,6 +177,8 @@ public sealed class InputField : Selectable, IKeyboardFocusable
             textComponent.text = current;
             var blinkOn = (int)((Time.unscaledTime - blinkStart) / 0.53) % 2 == 0;
             textComponent.caretPosition = IsFocused && blinkOn ? caretPosition : -1;
+            // A line longer than the field slides to keep the caret in view while typing.
+            textComponent.keepInView = IsFocused ? caretPosition : -1;
         }
         if (placeholder is not null)
         {

@@ -7,7 +7,8 @@ using static ColoringBook.Tests.EndToEnd.WindowSession;
 namespace ColoringBook.Tests.EndToEnd;
 
 /// <summary>
-/// One scripted session played twice, with the kept copies of still frames and scenes on and off: a panel
+/// One scripted session played twice, with the kept copies of still frames and scenes (and the frames
+/// drawn in part over the frame before) on and off: a panel
 /// hovered and opening, a brush stroke, a sticker dragged, regions filled, the share panel with
 /// a message typed, the window resized. Every screenshot (at rest and mid-motion) must be the
 /// same pixel for pixel. The screenshots stay under "e2e-kept-frame-on" and "-off".
@@ -48,10 +49,10 @@ public sealed partial class KeptFrameSessionTests(ITestOutputHelper output, Sess
         }
 
         var (on, off) = (runs[true], runs[false]);
-        var (copied, overScene) = FromCopy(on.Log);
-        Assert.True(copied > 0 && overScene > 0, $"the session took no frame from the kept copy ({copied}) or drew none over the kept scene ({overScene}):\n{on.Log}");
-        Assert.Equal((0, 0), FromCopy(off.Log));
-        output.WriteLine($"frames from the kept copy with it on: {copied}; drawn over the kept scene: {overScene}");
+        var (copied, overScene, inPart) = FromCopy(on.Log);
+        Assert.True(copied > 0 && overScene > 0 && inPart > 0, $"the session took no frame from the kept copy ({copied}), drew none over the kept scene ({overScene}) or none in part ({inPart}):\n{on.Log}");
+        Assert.Equal((0, 0, 0), FromCopy(off.Log));
+        output.WriteLine($"frames from the kept copy with it on: {copied}; drawn over the kept scene: {overScene}; drawn in part: {inPart}");
         var names = Directory.GetFiles(off.Folder, "*.png").Select(Path.GetFileName).Order().ToArray();
         Assert.Equal(18, names.Length);
         Assert.Equal(names, Directory.GetFiles(on.Folder, "*.png").Select(Path.GetFileName).Order().ToArray());
@@ -76,11 +77,13 @@ public sealed partial class KeptFrameSessionTests(ITestOutputHelper output, Sess
         return shot;
     }
 
-    private static (long Copied, long OverScene) FromCopy(string log) =>
+    private static (long Copied, long OverScene, long InPart) FromCopy(string log) =>
         FramesLine().Match(log) is { Success: true } m
-            ? (long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), long.Parse(m.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture))
+            ? (Count(m, 1), Count(m, 2), Count(m, 3))
             : throw new Xunit.Sdk.XunitException($"the game did not say how its frames were shown:\n{log}");
 
-    [GeneratedRegex(@"of which (\d+) from the kept copy of a still screen and (\d+) drawn over")]
+    private static long Count(Match m, int group) => long.Parse(m.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"of which (\d+) from the kept copy of a still screen, (\d+) drawn over the kept copy of their scene and (\d+) drawn in part")]
     private static partial Regex FramesLine();
 }

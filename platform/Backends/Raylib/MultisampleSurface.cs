@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Graphics;
 
 namespace Platform.Backends.Raylib;
 
@@ -83,6 +84,17 @@ internal sealed unsafe class MultisampleSurface : IDisposable
     public void ResolveInto(uint target)
     {
         Blit(framebuffer, target);
+        gl.BindFramebuffer(GlFunctions.Framebuffer, target);
+    }
+
+    /// <summary>Averages the samples of one rectangle (pixels from the bottom left) into the same rectangle of another framebuffer.</summary>
+    public void ResolveInto(uint target, RectInt part)
+    {
+        gl.BindFramebuffer(GlFunctions.ReadFramebuffer, framebuffer);
+        gl.BindFramebuffer(GlFunctions.DrawFramebuffer, target);
+        var x1 = part.X + part.Width;
+        var y1 = part.Y + part.Height;
+        gl.BlitFramebuffer(part.X, part.Y, x1, y1, part.X, part.Y, x1, y1, GlFunctions.ColorBufferBit, GlFunctions.Nearest);
         gl.BindFramebuffer(GlFunctions.Framebuffer, target);
     }
 

@@ -39,6 +39,7 @@ public sealed class RaylibBackend : IBackend
         renderer = new RaylibRenderer(textures);
         graphics = new RaylibGraphicsDevice(textures);
         recording = new RecordingRenderer(renderer);
+        keeper.Damage.MeasureText = renderer.MeasureText;
     }
 
     /// <summary>The environment variable that turns the kept copy of a still frame off ("0", "off" or "false").</summary>
@@ -57,11 +58,24 @@ public sealed class RaylibBackend : IBackend
         set => keeper.Enabled = value;
     }
 
+    /// <summary>
+    /// Whether a frame that changes only part of the picture is drawn only there, over the kept copy of
+    /// the frame before (on with <see cref="KeepStillFrames"/>; off, such a frame is drawn whole).
+    /// </summary>
+    public bool DrawFramesInPart
+    {
+        get => keeper.DrawsInPart;
+        set => keeper.DrawsInPart = value;
+    }
+
     /// <summary>The records of the frames, for the benchmark's figures.</summary>
     internal FrameKeeper Keeper => keeper;
 
     /// <summary>How many frames drew only their interface, over the kept copy of their scene.</summary>
     internal long FramesFromSceneCopy { get; private set; }
+
+    /// <summary>How many frames were drawn only where they differ from the frame before, over its kept copy.</summary>
+    internal long FramesInPart { get; private set; }
 
     /// <summary>How many frames were shown since the window opened.</summary>
     internal long FramesShown { get; private set; }
@@ -208,7 +222,22 @@ public sealed class RaylibBackend : IBackend
             // A copy the driver refused: drawn whole instead, and kept no more.
             step = wholeHeld ? step : FrameStep.KeepWhole;
         }
-        if (!wholeHeld)
+        if (step == FrameStep.InPart)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            if (kept?.Show() == true)
+            {
+                DrawInPart(record, keeper.DamagedPixels);
+                wholeHeld = Take(ref kept);
+            }
+            else
+            {
+                // No copy to draw over: drawn whole, and kept for the next.
+                step = FrameStep.KeepWhole;
+            }
+        }
+        if (!wholeHeld && step != FrameStep.InPart)
         {
             // A frame starts without a clip, whatever the last one left.
             renderer.ResetScissor();
@@ -251,8 +280,38 @@ public sealed class RaylibBackend : IBackend
         {
             FramesFromSceneCopy++;
         }
+        else if (step == FrameStep.InPart)
+        {
+            FramesInPart++;
+        }
         FramesShown++;
         keeper.Shown(step, wholeHeld, sceneHeld);
+    }
+
+    /// <summary>
+    /// Draws the whole record again with the scissor held to <paramref name="part"/> (window pixels from
+    /// the bottom left) over the kept copy of the frame before, now in the window: every pixel inside
+    /// the part gets what drawing the frame anew gives it, every pixel outside keeps the frame before's,
+    /// which the damage says is this frame's too.
+    /// </summary>
+    private void DrawInPart(FrameRecord record, RectInt part)
+    {
+        if (part.IsEmpty)
+        {
+            return;
+        }
+        var height = RL.GetRenderHeight();
+        renderer.DrawOnlyIn((part.X, height - (part.Y + part.Height), part.Width, part.Height));
+        graphics.DrawOnlyIn = part;
+        try
+        {
+            RecordingRenderer.Replay(record, renderer, graphics);
+        }
+        finally
+        {
+            renderer.DrawOnlyIn(null);
+            graphics.DrawOnlyIn = null;
+        }
     }
 
     /// <summary>Copies the window as drawn so far into a kept picture (made when first needed).</summary>
@@ -366,7 +425,7 @@ public sealed class RaylibBackend : IBackend
         {
             return;
         }
-        Log.Info($"Frames shown: {FramesShown}, of which {FramesFromCopy} from the kept copy of a still screen and {FramesFromSceneCopy} drawn over the kept copy of their scene{(keeper.Enabled ? "" : " (turned off)")}");
+        Log.Info($"Frames shown: {FramesShown}, of which {FramesFromCopy} from the kept copy of a still screen, {FramesFromSceneCopy} drawn over the kept copy of their scene and {FramesInPart} drawn in part over the frame before{(keeper.Enabled ? "" : " (turned off)")}");
         buttons?.Dispose();
         buttons = null;
         kept?.Dispose();

@@ -58,6 +58,12 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         Log.Info($"Graphics: up to {maxSamples} samples per pixel for anti-aliasing");
     }
 
+    /// <summary>
+    /// While a frame is drawn in part: the window pixels (from the bottom left) it is drawn in, which the
+    /// scissor holds the whole time; the cameras' clears are cut to it and only it is resolved.
+    /// </summary>
+    public RectInt? DrawOnlyIn { get; set; }
+
     /// <summary>Where the cameras' drawing into the window is written; the backend replays it when the frame is shown.</summary>
     public FrameRecord Record { get; set; } = new();
 
@@ -107,7 +113,15 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         replayItems.Clear();
         if (multisampled)
         {
-            windowSurface!.ResolveInto(0);
+            // Drawn in part, only the part is resolved: the window outside it holds the frame before.
+            if (DrawOnlyIn is { } part)
+            {
+                windowSurface!.ResolveInto(0, part);
+            }
+            else
+            {
+                windowSurface!.ResolveInto(0);
+            }
             boundFramebuffer = 0;
         }
         Restore(projection, modelview, width, height);
@@ -274,7 +288,16 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
             return;
         }
         Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, width, height);
+        var part = DrawOnlyIn;
+        if (part is { } p)
+        {
+            var clear = new RectInt(x, y, width, height).Clip(p);
+            Rlgl.Scissor(clear.X, clear.Y, clear.Width, clear.Height);
+        }
+        else
+        {
+            Rlgl.Scissor(x, y, width, height);
+        }
         if (camera.ClearFlags == CameraClearFlags.SolidColor)
         {
             var c = camera.Background.ToRgba8();
@@ -290,7 +313,14 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
             warnedDepthClear = true;
             Log.Warning($"Camera {camera.Name} clears depth only, which needs OpenGL functions that were not found; its depth is not cleared");
         }
-        Rlgl.DisableScissorTest();
+        if (part is { } q)
+        {
+            Rlgl.Scissor(q.X, q.Y, q.Width, q.Height);
+        }
+        else
+        {
+            Rlgl.DisableScissorTest();
+        }
     }
 
     private static void Restore(Matrix4x4 projection, Matrix4x4 modelview, int width, int height)

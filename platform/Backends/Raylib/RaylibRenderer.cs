@@ -175,7 +175,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         scissors.Pop();
         if (scissors.Count == 0)
         {
-            RL.EndScissorMode();
+            EndClip();
         }
         else
         {
@@ -196,6 +196,40 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (scissors.Count > 0)
         {
             scissors.Clear();
+            EndClip();
+        }
+    }
+
+    // The part of the window a frame drawn in part is drawn in, as the scissor takes it (from the top
+    // left); every clip of the interface is cut to it, and it clips what nothing else clips.
+    private (int X, int Top, int Width, int Height)? partClip;
+
+    /// <summary>
+    /// Draws only inside <paramref name="clip"/> (window pixels from the top left) from now on, or
+    /// everywhere again with null. The clips pushed are dropped.
+    /// </summary>
+    public void DrawOnlyIn((int X, int Top, int Width, int Height)? clip)
+    {
+        scissors.Clear();
+        partClip = clip;
+        if (clip is { } c)
+        {
+            RL.BeginScissorMode(c.X, c.Top, c.Width, c.Height);
+        }
+        else
+        {
+            RL.EndScissorMode();
+        }
+    }
+
+    private void EndClip()
+    {
+        if (partClip is { } c)
+        {
+            RL.BeginScissorMode(c.X, c.Top, c.Width, c.Height);
+        }
+        else
+        {
             RL.EndScissorMode();
         }
     }
@@ -221,6 +255,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var top = (int)MathF.Floor(Height - clip.yMax);
         var w = Math.Max(0, (int)MathF.Ceiling(clip.xMax) - x);
         var h = Math.Max(0, (int)MathF.Ceiling(Height - clip.y) - top);
+        if (partClip is { } c)
+        {
+            // The pixels both clips let through: the same rows and columns the scissor takes from each.
+            var x1 = Math.Min(x + w, c.X + c.Width);
+            var y1 = Math.Min(top + h, c.Top + c.Height);
+            x = Math.Max(x, c.X);
+            top = Math.Max(top, c.Top);
+            w = Math.Max(0, x1 - x);
+            h = Math.Max(0, y1 - top);
+        }
         RL.BeginScissorMode(x, top, w, h);
     }
 

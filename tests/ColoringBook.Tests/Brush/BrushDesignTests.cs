@@ -2,6 +2,7 @@ using ColoringBook.Catalogue;
 using ColoringBook.Core;
 using Platform.Engine;
 using Platform.Graphics;
+using Platform.Storage;
 
 namespace ColoringBook.Tests.Brush;
 
@@ -88,5 +89,80 @@ public class BrushDesignTests
         sheet.Drag(450, 350, 830, 450, 8);
         Assert.Contains(sheet.Painting.Pixels, p => p.a == 0);
         Assert.Equal(sheet.Farbanje.arrayFarbe.GetArray(), sheet.Painting.Pixels);
+    }
+
+    [Fact]
+    public void A_painting_slow_to_arrive_is_waited_for_before_the_design_can_be_painted_or_saved()
+    {
+        using var log = new LogCapture();
+        using var sheet = new SheetGame();
+        var (design, painted) = SaveOnePainting(sheet);
+        using var held = new ManualResetEventSlim();
+        var request = HoldPaintings(sheet, held);
+
+        sheet.Coloring.SetBrush(true);
+        sheet.Coloring.LoadSavedScene(design);
+        sheet.Coloring.menus?.ShowInGameMenu();
+        sheet.Game.RunUntil(() => log.Contains(LogLevel.Info, SheetGame.SceneName + " waits for its painting"), "the sheet is built and waits for its painting");
+        // Shown now, the picture would take strokes on blank paper, and a save would write them over the painting.
+        var file = Parser.GetPaintingPath(design)!;
+        var stored = File.ReadAllBytes(file);
+        sheet.Drag(450, 500, 830, 500, 8);
+        sheet.Play("1 key ctrl+s");
+        for (var frame = 0; frame < 60; frame++)
+        {
+            sheet.Host.RunFrame();
+            Assert.False(sheet.Coloring.inGame, "the picture was shown before its painting arrived");
+        }
+        Assert.True(sheet.Coloring.PaintingOnItsWay);
+        Assert.Equal(stored, File.ReadAllBytes(file));
+
+        held.Set();
+        request()!.Wait();
+        sheet.WaitInGame();
+        Assert.Equal(painted, sheet.Painting.Pixels);
+        Assert.False(sheet.Coloring.HasUnkeptChanges);
+    }
+
+    [Fact]
+    public void A_painting_that_arrives_after_its_design_was_left_is_not_laid_on_the_next_picture()
+    {
+        using var log = new LogCapture();
+        using var sheet = new SheetGame();
+        var (design, _) = SaveOnePainting(sheet);
+        using var held = new ManualResetEventSlim();
+        var request = HoldPaintings(sheet, held);
+        sheet.Coloring.SetBrush(true);
+        sheet.Coloring.LoadSavedScene(design);
+        sheet.Game.RunUntil(() => request() is not null, "the painting is asked for");
+
+        sheet.Coloring.ClearAll();
+        sheet.Open();
+        held.Set();
+        request()!.Wait();
+        sheet.Game.RunUntil(() => log.Contains(LogLevel.Info, "arrived after its picture was left"), "the late painting is let go");
+        Assert.All(sheet.Painting.Pixels, p => Assert.Equal(Rgba8.White, p));
+    }
+
+    private static (SaveDesign Design, Rgba8[] Painted) SaveOnePainting(SheetGame sheet)
+    {
+        sheet.Farbanje.SetBrushColor(Blue);
+        sheet.Drag(450, 350, 830, 450, 8);
+        var painted = SheetGame.Copy(sheet.Painting);
+        sheet.SaveAndLeave();
+        return (Assert.Single(GlobalVariables.savedScenes), painted);
+    }
+
+    // The painting's file is read on a thread of its own that waits for the gate, as a slow disk would.
+    private static Func<FileRequest?> HoldPaintings(SheetGame sheet, ManualResetEventSlim gate)
+    {
+        FileRequest? asked = null;
+        var reader = new WorkRunner(repeatable: false);
+        sheet.Coloring.requestPainting = url => asked = FileRequest.Get(url, reader, u =>
+        {
+            gate.Wait();
+            return FileRequest.ReadNow(u);
+        });
+        return () => asked;
     }
 }

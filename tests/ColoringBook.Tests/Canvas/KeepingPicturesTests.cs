@@ -180,6 +180,77 @@ public class KeepingPicturesTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_design_another_copy_saved_while_it_was_open_here_keeps_that_save_and_this_one_beside_it(bool brush)
+    {
+        var data = "";
+        using var game = new CanvasGame(Picture, beforeStart: d => data = d);
+        var savedDesigns = Path.Combine(data, Parser.SavedDesignsFolder);
+        var painting = Path.Combine(savedDesigns, "Fixture_0.png");
+        var card = Path.Combine(savedDesigns, Parser.ThumbsFolder, "Fixture_0.png");
+        SaveDesign Kept(int colour) => new() { idOfSavedScene = 0, nameOfScene = CanvasGame.Scene, brush = brush, colors = brush ? null : new() { ["1_a"] = colour } };
+        Directory.CreateDirectory(Path.GetDirectoryName(card)!);
+        var blank = SC.farbanje!.teksturaFarbe.EncodeToPng();
+        File.WriteAllBytes(painting, blank);
+        File.WriteAllBytes(card, blank);
+        GlobalVariables.savedScenes = [Kept(1)];
+        Assert.True(Parser.SaveScenes());
+
+        game.Coloring.SetBrush(brush);
+        game.OpenDesign(Kept(1));
+        game.PickColour(Red);
+        game.Tap(300, 250);
+
+        // Meanwhile another window on the same data folder colours design 0 its own way and saves it.
+        File.WriteAllText(painting, "the other window's painting");
+        File.WriteAllText(card, "the other window's card");
+        File.WriteAllBytes(Parser.GetIndexPath(), SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build([Kept(4)], new DateTime(2024, 6, 2), [])));
+
+        var menus = SC.menuManager!;
+        menus.Leave(true);
+        game.RunUntil(() => menus.currentMenu == menus.selecetScene);
+
+        // Both saves are kept: the other window's as design 0, this one's as a new design.
+        var designs = SavedDesignsIndex.ReadFile(Parser.GetIndexPath()).Designs;
+        Assert.Equal([0, 1], designs.Select(d => d.idOfSavedScene));
+        Assert.Equal("the other window's card", File.ReadAllText(card));
+        Assert.True(File.Exists(Path.Combine(savedDesigns, Parser.ThumbsFolder, "Fixture_1.png")));
+        if (brush)
+        {
+            Assert.Equal("the other window's painting", File.ReadAllText(painting));
+            Assert.True(File.Exists(Path.Combine(savedDesigns, "Fixture_1.png")));
+        }
+        else
+        {
+            Assert.Equal((4, Red), (designs[0].colors!["1_a"], designs[1].colors!["1_a"]));
+        }
+    }
+
+    [Fact]
+    public void A_design_saved_twice_without_another_copy_stays_one_design()
+    {
+        var data = "";
+        using var game = new CanvasGame(Picture, beforeStart: d => data = d);
+        var kept = new SaveDesign { idOfSavedScene = 0, nameOfScene = CanvasGame.Scene, colors = new() { ["1_a"] = 1 } };
+        var card = Path.Combine(data, Parser.SavedDesignsFolder, Parser.ThumbsFolder, "Fixture_0.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(card)!);
+        File.WriteAllBytes(card, SC.farbanje!.teksturaFarbe.EncodeToPng());
+        GlobalVariables.savedScenes = [kept];
+        Assert.True(Parser.SaveScenes());
+
+        game.OpenDesign(kept);
+        game.PickColour(Red);
+        game.Tap(300, 250);
+        // Saved where it stands (as the game's end does), coloured again and saved again: the same design each time.
+        Assert.NotNull(game.Coloring.SaveCurrentScene());
+        game.PickColour(Red + 1);
+        game.Tap(300, 250);
+        Assert.Equal(0, game.Coloring.SaveCurrentScene()?.idOfSavedScene);
+        Assert.Equal([0], SavedDesignsIndex.ReadFile(Parser.GetIndexPath()).Designs.Select(d => d.idOfSavedScene));
+    }
+
+    [Theory]
     // The design cannot be written, but the recovery file can: closing ends the game, and the picture is offered back.
     [InlineData("the thumbnail's place is a folder", true)]
     // Nothing can be written: after "nothing is lost", one close does not take the picture away unsaid.

@@ -264,10 +264,10 @@ public class SavedDesignsTests
     }
 
     [Fact]
-    public void A_torn_index_keeps_the_designs_before_the_tear_and_the_last_good_backup()
+    public void A_torn_index_keeps_the_designs_before_the_tear_takes_those_after_it_from_the_last_good_backup_and_keeps_that()
     {
         using var game = new GameFolders();
-        GlobalVariables.savedScenes = [Design(0), Design(1), Design(2)];
+        GlobalVariables.savedScenes = [Design(0), Design(1), Design(2, "Boat"), Design(3, "Kite")];
         Parser.SaveScenes();
         Parser.SaveScenes();
         var lastGood = File.ReadAllText(game.Index);
@@ -281,8 +281,10 @@ public class SavedDesignsTests
         using var log = new LogCapture();
         Parser.ParseSavedScenes();
 
-        Assert.Equal(new[] { 0, 1 }, GlobalVariables.savedScenes.Select(d => d.idOfSavedScene));
+        // The designs before the tear as the torn index has them (the newer list), the ones it lost from the backup.
+        Assert.Equal([(0, "Fish"), (1, "Ship"), (2, "Boat"), (3, "Kite")], GlobalVariables.savedScenes.Select(d => (d.idOfSavedScene, d.nameOfScene)));
         Assert.Equal(new Dictionary<string, int> { ["deck"] = 2 }, GlobalVariables.savedScenes[1].colors);
+        Assert.Equal(2, log.Messages(LogLevel.Warning).Count(w => w.Contains("taken from the previous index")));
         Assert.Equal(torn, File.ReadAllText(Assert.Single(game.BadCopies())));
         Assert.Contains(log.Messages(LogLevel.Error), e => e.Contains("read only in part"));
 

@@ -149,8 +149,12 @@ public sealed class ShareBridgeTests
         Assert.Equal("startAction(Share)", host.Calls[0]);
     }
 
+    /// <summary>
+    /// A share that fails says which one failed and why, in plain words that fit the panel: not "could not be
+    /// saved" for a folder that could not be shown, and never the system's message with its paths.
+    /// </summary>
     [Fact]
-    public void A_pictures_folder_that_cannot_be_made_is_said_on_the_share_panel()
+    public void A_save_or_a_folder_shown_that_fails_says_which_and_why_on_the_share_panel()
     {
         using var game = new CanvasGame();
         game.Open();
@@ -163,7 +167,57 @@ public sealed class ShareBridgeTests
         using var log = new LogCapture();
         share.ShareTo(DesktopHost.SaveToPictures);
         share.SharePost();
-        game.RunUntil(() => share.shareStatus!.text.StartsWith("The picture could not be saved", StringComparison.Ordinal), what: "the share panel says the picture was not saved");
-        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("The picture could not be saved in", StringComparison.Ordinal));
+        const string NotSaved = "The picture could not be saved: the folder \"Pictures\" cannot be made or written to.";
+        game.RunUntil(() => share.shareStatus!.text == NotSaved, what: "the share panel says the picture was not saved, and why");
+        // The log keeps the system's own words.
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith($"The picture could not be saved in {Path.Combine(blocked, "Pictures")}: ", StringComparison.Ordinal));
+
+        HostBridge.Current = new DesktopHost(game.Host, picturesFolder: () => game.PicturesPath);
+        var launch = FolderOpener.Launch;
+        FolderOpener.Launch = _ => throw new System.ComponentModel.Win32Exception(2, "An error occurred trying to start process 'xdg-open' with working directory '/home/mia/src'. No such file or directory");
+        try
+        {
+            share.ShareTo(DesktopHost.OpenPicturesFolder);
+            game.RunUntil(() => share.shareStatus!.text == "Your pictures folder could not be shown: no file manager was found.", what: "the share panel says the folder could not be shown");
+        }
+        finally
+        {
+            FolderOpener.Launch = launch;
+        }
+        Assert.True(share.shareStatus!.shrinkToFit);
+    }
+
+    /// <summary>
+    /// The copy into the pictures folder is made off the frame thread: on a slow disk the game goes on and the
+    /// panel says "Saving..." until the answer comes, instead of freezing with the old words up.
+    /// </summary>
+    [Fact]
+    public void Saving_to_Pictures_goes_on_beside_the_game_and_says_so_until_it_is_done()
+    {
+        using var game = new CanvasGame();
+        game.Open();
+        var share = game.Host.Find(nameof(FacebookManager))!.GetComponent<FacebookManager>()!;
+        Share(game);
+        var onFrameThread = false;
+        using var disk = new ManualResetEventSlim();
+        HostBridge.Current = new DesktopHost(game.Host, picturesFolder: () =>
+        {
+            if (game.Host.IsFrameThread)
+            {
+                onFrameThread = true;
+                return game.PicturesPath;
+            }
+            // A slow disk: the folder answers only when the test lets it.
+            disk.Wait();
+            return game.PicturesPath;
+        });
+        share.ShareTo(DesktopHost.SaveToPictures);
+        share.SharePost();
+        Assert.False(onFrameThread, "the pictures folder was written from the frame thread");
+        Assert.Equal("Saving...", share.shareStatus!.text);
+        Assert.False(Directory.Exists(game.PicturesPath) && Directory.GetFiles(game.PicturesPath).Length > 0);
+        disk.Set();
+        game.RunUntil(() => share.shareStatus.text.StartsWith("Saved in Pictures as ", StringComparison.Ordinal), what: "the share panel says the picture is saved");
+        Assert.Single(Directory.GetFiles(game.PicturesPath));
     }
 }

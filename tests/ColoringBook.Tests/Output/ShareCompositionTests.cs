@@ -15,19 +15,26 @@ public sealed class ShareCompositionTests
         { 1920, 1080, 1.5f, 1f, (1080, 720), (1024, 683) },
         // Standing on end: the shorter side still decides.
         { 1080, 1920, 1.5f, 1f, (1080, 720), (1024, 683) },
-        // The default window: 800 / 1.5 = 533.33 rows, 800 columns.
-        { 1280, 800, 1.5f, 1f, (800, 533), (1024, 683) },
-        { 3840, 2160, 1.5f, 1f, (2160, 1440), (1024, 683) },
+        { 1920, 1200, 1.5f, 1f, (1200, 800), (1024, 683) },
+        // Smaller windows capture no fewer pixels than the picture has, so it is never blown up blurred:
+        // the default window (800 / 1.5 = 533 rows), a small one, the smallest.
+        { 1280, 800, 1.5f, 1f, (1024, 683), (1024, 683) },
+        { 700, 420, 1.5f, 1f, (1024, 683), (1024, 683) },
+        { 320, 200, 1.5f, 1f, (1024, 683), (1024, 683) },
+        // Huge windows capture at most twice the picture's rows, however large.
+        { 3840, 2160, 1.5f, 1f, (2049, 1366), (1024, 683) },
+        { 16384, 16384, 1.5f, 1f, (2049, 1366), (1024, 683) },
         // Another shape is still captured 1.5 wide and stretched by the resample.
         { 1920, 1080, 1f, 1f, (1620, 1080), (1024, 1024) },
         { 1920, 1080, 2f, 3f, (1620, 1080), (683, 1024) },
+        { 800, 600, 1f, 1f, (1536, 1024), (1024, 1024) },
     };
 
     [Theory]
     [MemberData(nameof(Sizes))]
     public void Capture_and_picture_sizes(int screenWidth, int screenHeight, float aspectX, float aspectY, (int, int) capture, (int, int) picture)
     {
-        Assert.Equal(capture, ShareComposition.CaptureSize(screenWidth, screenHeight, aspectX, aspectY));
+        Assert.Equal(capture, ShareComposition.CaptureSize(screenWidth, screenHeight, aspectX, aspectY, 1024));
         Assert.Equal(picture, ShareComposition.ExportSize(aspectX, aspectY, 1024));
     }
 

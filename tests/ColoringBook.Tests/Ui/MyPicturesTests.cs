@@ -150,6 +150,46 @@ public class MyPicturesTests
         Assert.Same(menus.selecetScene, menus.currentMenu);
     }
 
+    [Fact]
+    public void A_delete_the_disk_will_not_take_leaves_the_design_whole_and_says_so()
+    {
+        var (game, menus, canvas) = Start(Design("Farm", 1, brush: true), Design("Aquarium", 2));
+        using var _ = game;
+        Assert.True(Parser.SaveScenes());
+        var folder = Parser.GetSavedDesignsFolderPath();
+        var painting = Path.Combine(folder, "Farm_1.png");
+        var thumbnail = Path.Combine(folder, Parser.ThumbsFolder, "Farm_1.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(thumbnail)!);
+        File.WriteAllText(painting, "painting");
+        File.WriteAllText(thumbnail, "card");
+        // The list of designs cannot be written (its place taken, as by a full disk).
+        var index = File.ReadAllBytes(Parser.GetIndexPath());
+        File.Delete(Parser.GetIndexPath());
+        Directory.CreateDirectory(Path.Combine(Parser.GetIndexPath(), "in the way"));
+
+        Press(canvas, "MainMenu/MyPicturesBtn");
+        Cards(canvas).Single(c => c.GetComponent<ScrollItem>()!.sd!.idOfSavedScene == 1).GetComponent<ScrollItem>()!.DeleteCurrentDesign();
+
+        Assert.Equal(ScrollItem.NotDeletedNote, menus.toast!.Text);
+        Assert.Equal([2, 1], Ids(canvas));
+        Assert.Equal([1, 2], GlobalVariables.savedScenes.Select(d => d.idOfSavedScene));
+        Assert.Equal(("painting", "card"), (File.ReadAllText(painting), File.ReadAllText(thumbnail)));
+
+        // The list on disk still names the design, and it still has its pictures.
+        Directory.Delete(Parser.GetIndexPath(), recursive: true);
+        File.WriteAllBytes(Parser.GetIndexPath(), index);
+        Parser.ParseSavedScenes();
+        Assert.Equal([1, 2], GlobalVariables.savedScenes.Select(d => d.idOfSavedScene));
+        Assert.True(File.Exists(painting) && File.Exists(thumbnail));
+
+        // A drawing of the user's own whose designs cannot be taken off the list stays with them.
+        File.Delete(Parser.GetIndexPath());
+        Directory.CreateDirectory(Path.Combine(Parser.GetIndexPath(), "in the way"));
+        Assert.Null(Parser.DeleteSavedScenesOf("Farm"));
+        Assert.Equal([1, 2], GlobalVariables.savedScenes.Select(d => d.idOfSavedScene));
+        Assert.True(File.Exists(painting) && File.Exists(thumbnail));
+    }
+
     private static void Key(GameHarness game, string key)
     {
         var frame = game.Host.Time.frameCount + 1;

@@ -1,3 +1,4 @@
+using Platform.Engine;
 using Platform.Graphics;
 
 namespace Platform.Tests.Graphics;
@@ -7,9 +8,10 @@ public class FrameKeeperTests
 {
     public static TheoryData<string, bool, bool, string> Sequences => new()
     {
-        // Frames as scene and interface ("-" no scene), whether copies can be made, whether the
-        // keeper is on; the steps taken: "keep" takes the whole copy, "kept" shows it, "scene+"
-        // takes the scene's copy, "scene" draws the interface over it.
+        // Frames as scene and interface ("-" no scene; a letter is a text, a digit a small square
+        // placed by it), whether copies can be made, whether the keeper is on; the steps taken: "keep"
+        // takes the whole copy, "kept" shows it, "scene+" takes the scene's copy, "scene" draws the
+        // interface over it, "part" draws only where the frame differs over the copy of the one before.
         { "-a -a -a -a", true, true, "draw keep kept kept" },
         { "-a -b -a -b", true, true, "draw draw draw draw" },
         { "-a -a -b -b -a", true, true, "draw keep draw keep draw" },
@@ -23,6 +25,14 @@ public class FrameKeeperTests
         // Back to a scene after another: its copy is taken anew.
         { "xa xb ya xc xd", true, true, "draw scene+ draw draw scene+" },
         { "xa xb xc", false, true, "draw scene+ scene+" },
+        // A small part changes (a text's extent is not known here, so it changes the whole): the first
+        // such frame is drawn whole and kept, the next ones in part, each kept again.
+        { "-1 -2 -3 -3 -3", true, true, "draw keep part kept kept" },
+        { "-1 -2 -3", false, true, "draw keep keep" },
+        { "-1 -a -2", true, true, "draw draw draw" },
+        { "-1 -2 -3", true, false, "draw draw draw" },
+        // The scene at rest under it: its copy comes first.
+        { "x1 x2 x3", true, true, "draw scene+ scene" },
     };
 
     [Theory]
@@ -39,8 +49,20 @@ public class FrameKeeperTests
             {
                 record.WriteCameras([], frame[0]);
             }
-            record.Write(FrameOp.Text);
-            record.WriteRef(frame[1].ToString());
+            if (char.IsDigit(frame[1]))
+            {
+                record.Write(FrameOp.FillRect);
+                record.Write(new RectF(40 * (frame[1] - '0'), 100, 30, 30));
+                record.Write(RgbaF.Black);
+            }
+            else
+            {
+                record.Write(FrameOp.Text);
+                record.WriteRef(frame[1].ToString());
+                record.Write(new Vec2f(10, 10));
+                record.Write(20f);
+                record.Write(RgbaF.Black);
+            }
             var step = keeper.Decide();
             var parts = new List<string>();
             if (step == FrameStep.ShowKept)
@@ -59,8 +81,13 @@ public class FrameKeeperTests
             {
                 parts.Add("scene");
             }
+            if (step == FrameStep.InPart)
+            {
+                parts.Add("part");
+                Assert.Equal(new RectInt(78, 98, 74, 34), keeper.DamagedPixels);
+            }
             steps.Add(parts.Count == 0 ? "draw" : string.Join(',', parts));
-            keeper.Shown(step, copies && step.HasFlag(FrameStep.KeepWhole), copies && (step & (FrameStep.KeepScene | FrameStep.SceneFromCopy)) != 0);
+            keeper.Shown(step, copies && (step & (FrameStep.KeepWhole | FrameStep.InPart)) != 0, copies && (step & (FrameStep.KeepScene | FrameStep.SceneFromCopy)) != 0);
         }
         Assert.Equal(expected, string.Join(' ', steps));
     }

@@ -9,8 +9,9 @@ namespace Platform.Tests.Graphics;
 /// <summary>
 /// The real window showing a still screen from its kept copy: every kind of change shows in the very
 /// next frame (no stale picture), a change to the interface alone is drawn over the kept copy of the
-/// scene and shows what drawing it all anew shows, and once the screen rests again the copy shows
-/// exactly what drawing it anew shows.
+/// scene, a change to part of the picture is drawn only there over the kept copy of the frame before,
+/// and both show what drawing it all anew shows; once the screen rests again the copy shows exactly
+/// what drawing it anew shows.
 /// </summary>
 [Collection("Window")]
 public sealed class KeptFrameWindowTests(ITestOutputHelper output)
@@ -81,37 +82,61 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
         };
         host.AddRenderPass(panel);
 
-        var cases = new (string Name, bool InterfaceOnly, Action Change)[]
+        void Stroke(int x0, int y0, int size, Rgba8 colour)
         {
-            ("a region filled", false, () => region.color = new RgbaF(0.1f, 0.3f, 0.9f, 1f)),
-            ("a brush stroke's rectangle", false, () =>
+            for (var y = y0; y < y0 + size; y++)
             {
-                for (var y = 10; y < 30; y++)
+                for (var x = x0; x < x0 + size; x++)
                 {
-                    for (var x = 10; x < 30; x++)
-                    {
-                        painting.SetPixel(x, y, new Rgba8(0, 180, 0, 0));
-                    }
+                    painting.SetPixel(x, y, colour);
                 }
-                painting.Apply(new RectInt(10, 10, 20, 20));
+            }
+            painting.Apply(new RectInt(x0, y0, size, size));
+        }
+
+        // A fill's animation: the colour steps over frames, each drawn in part over the one before.
+        void Animate(RgbaF from, RgbaF to)
+        {
+            for (var t = 1; t <= 4; t++)
+            {
+                region.color = RgbaF.Lerp(from, to, t / 5f);
+                host.RunFrame();
+                Assert.Equal(FrameStep.InPart, backend.LastFrameStep);
+            }
+            region.color = to;
+        }
+
+        var cases = new (string Name, Drawn Expected, Action Change)[]
+        {
+            ("a region filled", Drawn.InPart, () => region.color = new RgbaF(0.1f, 0.3f, 0.9f, 1f)),
+            ("a brush stroke's rectangle", Drawn.InPart, () => Stroke(10, 10, 20, new Rgba8(0, 180, 0, 0))),
+            ("a brush stroke at the painting's edge", Drawn.InPart, () => Stroke(0, 50, 14, new Rgba8(200, 40, 0, 0))),
+            ("a fill's animation", Drawn.InPart, () => Animate(region.color, new RgbaF(0.9f, 0.7f, 0.1f, 1f))),
+            ("an element moved", Drawn.InPart, () => sticker.LocalPosition += new Vec3f(0.25f, 0, 0)),
+            ("an element hidden", Drawn.InPart, () => brushNode.SetActive(false)),
+            ("an element shown", Drawn.InPart, () => brushNode.SetActive(true)),
+            ("an element moved while a letter is typed", Drawn.InPart, () =>
+            {
+                sticker.LocalPosition -= new Vec3f(0.25f, 0, 0);
+                panel.Label += "!";
             }),
-            ("an element moved", false, () => sticker.LocalPosition += new Vec3f(0.25f, 0, 0)),
-            ("an element hidden", false, () => brushNode.SetActive(false)),
-            ("an element shown", false, () => brushNode.SetActive(true)),
-            ("the view panned a pixel", false, () => holder.LocalPosition += new Vec3f(2f * camera.orthographicSize / 600f, 0, 0)),
-            ("the paper's texture swapped", false, () => region.SetTexture(ElementShaders.Paper, Grain(64, 11))),
-            ("the camera's background", false, () => camera.backgroundColor = new RgbaF(0.95f, 0.9f, 0.8f, 1f)),
-            ("anti-aliasing switched on (the interface cases after it draw over a multisampled scene)", false, () => host.Graphics.AntiAliasing = 4),
-            ("a button hovered", true, () => panel.Button = new RgbaF(0.3f, 0.6f, 1f, 1f)),
-            ("a letter typed", true, () => panel.Label += "o"),
-            ("an interface picture's pixels", true, () =>
+            ("the view panned a pixel", Drawn.Whole, () => holder.LocalPosition += new Vec3f(2f * camera.orthographicSize / 600f, 0, 0)),
+            ("the paper's texture swapped", Drawn.InPart, () => region.SetTexture(ElementShaders.Paper, Grain(64, 11))),
+            ("the camera's background", Drawn.Whole, () => camera.backgroundColor = new RgbaF(0.95f, 0.9f, 0.8f, 1f)),
+            ("anti-aliasing switched on (the cases after it draw over a multisampled scene)", Drawn.Whole, () => host.Graphics.AntiAliasing = 4),
+            ("a region filled, multisampled", Drawn.InPart, () => region.color = new RgbaF(0.3f, 0.8f, 0.4f, 1f)),
+            ("a brush stroke's rectangle, multisampled", Drawn.InPart, () => Stroke(30, 24, 18, new Rgba8(20, 20, 200, 0))),
+            ("an element moved, multisampled", Drawn.InPart, () => sticker.LocalPosition += new Vec3f(0.125f, 0.0625f, 0)),
+            ("a button hovered", Drawn.Interface, () => panel.Button = new RgbaF(0.3f, 0.6f, 1f, 1f)),
+            ("a letter typed", Drawn.Interface, () => panel.Label += "o"),
+            ("an interface picture's pixels", Drawn.Interface, () =>
             {
                 icon.SetPixel(8, 8, new Rgba8(255, 0, 0, 255));
                 icon.Apply(new RectInt(8, 8, 1, 1));
             }),
-            ("an interface tint", true, () => panel.Tint = new RgbaF(1f, 0.6f, 0.6f, 1f)),
-            ("a clip narrowed", true, () => panel.Clip = new RectF(0, 0, 400, 600)),
-            ("a capture into a render target, then a hover", true, () =>
+            ("an interface tint", Drawn.Interface, () => panel.Tint = new RgbaF(1f, 0.6f, 0.6f, 1f)),
+            ("a clip narrowed", Drawn.Interface, () => panel.Clip = new RectF(0, 0, 400, 600)),
+            ("a capture into a render target, then a hover", Drawn.Interface, () =>
             {
                 using (var target = new RenderTarget(320, 200))
                 {
@@ -122,7 +147,7 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
                 }
                 panel.Button = new RgbaF(0.9f, 0.3f, 0.5f, 1f);
             }),
-            ("the window resized", false, () =>
+            ("the window resized", Drawn.Whole, () =>
             {
                 host.Backend.Resize(720, 560);
                 for (var i = 0; i < 200 && host.Backend.ScreenSize != (720, 560); i++)
@@ -142,14 +167,18 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
 
         for (var i = 0; i < cases.Length; i++)
         {
-            var (name, interfaceOnly, change) = cases[i];
+            var (name, expected, change) = cases[i];
             Settle(host, backend);
             var sizeBefore = host.Backend.ScreenSize;
             change();
             var next = Shot(host, folder, $"{i:00}-next");
             Assert.True(backend.LastFrameStep != FrameStep.ShowKept, $"{name}: the frame after it came from the kept copy");
-            // Over a scene at rest only the interface is drawn, over the scene's kept copy; a change to the scene draws it all.
-            Assert.True(backend.LastFrameStep.HasFlag(FrameStep.SceneFromCopy) == interfaceOnly, $"{name}: the frame after it was {backend.LastFrameStep}");
+            // Over a scene at rest only the interface is drawn, over the scene's kept copy; a change to part
+            // of the picture is drawn there over the frame before; anything else draws it all.
+            var step = backend.LastFrameStep;
+            var drawnAs = step.HasFlag(FrameStep.SceneFromCopy) ? Drawn.Interface : step == FrameStep.InPart ? Drawn.InPart : Drawn.Whole;
+            Assert.True(drawnAs == expected, $"{name}: the frame after it was {step}");
+            var part = step == FrameStep.InPart ? $" (drawn in {backend.Keeper.DamagedPixels})" : "";
             Assert.False(Same(next, before), $"{name}: the frame after it shows the picture before it");
             // At rest again: the copy, then the same frame drawn anew with the copy off.
             Settle(host, backend);
@@ -165,10 +194,17 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
                 AssertSame(drawn, next, $"{name}: the next frame");
             }
             AssertSame(drawn, kept, $"{name}: the kept copy");
-            output.WriteLine($"{name}: shown at once, the copy matches");
+            output.WriteLine($"{name}: shown at once{part}, the copy matches");
             before = kept;
         }
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    private enum Drawn
+    {
+        Whole,
+        Interface,
+        InPart,
     }
 
     /// <summary>Runs frames until one is shown from the kept copy.</summary>

@@ -89,4 +89,35 @@ public sealed class PictureCopyTests
         }
         Assert.False(File.Exists(Path.Combine(temp.Path, "pwned")));
     }
+
+    /// <summary>
+    /// What a failed share says on screen: a reason in plain words naming the folder by its own name, never the
+    /// system's message (with its temporary files and the game's working folder), and the picture told apart from the folder.
+    /// </summary>
+    [Fact]
+    public void A_failed_share_gives_its_reason_in_plain_words()
+    {
+        using var temp = new TempFolder();
+        var folder = temp.File("Pictures of the family holidays/Drawings by the children");
+        Exception Caught(Action action) => Record.Exception(action) ?? throw new InvalidOperationException("nothing failed");
+
+        // A file where a folder should be, and a picture that is not there.
+        File.WriteAllText(temp.File("Pictures of the family holidays"), "");
+        var blocked = Caught(() => PictureCopy.Save(Picture(temp), folder, "Aquarium", Noon, "", "Aquarium"));
+        var missing = Caught(() => PictureCopy.Save(temp.File("gone.png"), temp.File("out"), "Aquarium", Noon, "", "Aquarium"));
+        // A full disk, as the system reports one.
+        var full = Caught(() =>
+        {
+            using var device = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+            device.Write(new byte[4096]);
+            device.Flush();
+        });
+        var opener = Caught(() => System.Diagnostics.Process.Start(new ProcessStartInfo("no-such-file-manager-anywhere") { UseShellExecute = false }));
+
+        Assert.Equal("the folder \"Drawings by the children\" cannot be made or written to.", DesktopHost.Reason(blocked, folder));
+        Assert.Equal("the framed picture cannot be read. Please press Share again.", DesktopHost.Reason(missing, folder));
+        Assert.Equal("the disk is full.", DesktopHost.Reason(full, folder));
+        Assert.Equal("the folder \"Drawings by the children\" may not be written to.", DesktopHost.Reason(new UnauthorizedAccessException("Access to the path '/x/.tmp' is denied."), folder + "/"));
+        Assert.Equal("no file manager was found.", DesktopHost.Reason(opener, folder));
+    }
 }
