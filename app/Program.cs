@@ -115,9 +115,10 @@ public static class Program
                 return 2;
             }
             Log.Info($"Coloring Book ends after {host.Time.frameCount} frames");
-            if (Volatile.Read(ref endedBy) is > 0 and var signal)
+            if (Volatile.Read(ref endedBy) is > 0 and var signal && host.Source is ScriptedInputSource { Finished: false })
             {
-                // As a shell reports a program a signal ended, so a script's run cut short is not taken for one played to its end.
+                // A script cut short says so as a shell reports a program a signal ended, so it is not taken for one
+                // played to its end; a game played by hand ends well however it was asked to.
                 return 128 + signal;
             }
             if (host.Source is ScriptedInputSource { WaitingFor: { } wait } waiting)

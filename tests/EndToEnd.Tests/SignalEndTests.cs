@@ -4,14 +4,14 @@ using System.Runtime.InteropServices;
 namespace ColoringBook.Tests.EndToEnd;
 
 /// <summary>
-/// A headless run the system ends (a CI job cancelled, Ctrl+C) ends as the game always ends, its work kept,
-/// and says so in its exit code, 128 and the signal's number, as a shell reports it: a batch job that waits
-/// for the run does not take the run cut short for one played to its end.
+/// A scripted run the system ends halfway (a CI job cancelled, Ctrl+C) ends as the game always ends, its
+/// work kept, and says so in its exit code, 128 and the signal's number, as a shell reports it: a batch job
+/// that waits for the run does not take the script cut short for one played to its end.
 /// </summary>
 public sealed class SignalEndTests
 {
     [Fact]
-    public async Task A_run_ended_by_a_signal_exits_with_128_and_the_signal()
+    public async Task A_script_cut_short_by_a_signal_exits_with_128_and_the_signal()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -21,7 +21,10 @@ public sealed class SignalEndTests
         try
         {
             var data = Path.Combine(folder, "data");
-            using var game = Process.Start(GameProcess.Start("", ["--headless", "--frames", "1000000000", "--data-dir", data]))!;
+            var script = Path.Combine(folder, "script.txt");
+            // A script with a long way to go: the scene list never opens by itself.
+            File.WriteAllText(script, "1 wait menu MainMenu\n2 wait menu SelectScene\n3 quit\n");
+            using var game = Process.Start(GameProcess.Start("", ["--headless", "--script", script, "--data-dir", data]))!;
             var stderr = game.StandardError.ReadToEndAsync();
             // Asked once the main menu is up, so the ending runs through the whole game.
             while (await game.StandardOutput.ReadLineAsync() is { } line && !line.Contains("Menu: MainMenu", StringComparison.Ordinal))
