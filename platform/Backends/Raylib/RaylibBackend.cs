@@ -305,7 +305,7 @@ public sealed class RaylibBackend : IBackend
         graphics.DrawOnlyIn = part;
         try
         {
-            RecordingRenderer.Replay(record, renderer, graphics);
+            RecordingRenderer.ReplayIn(record, part, renderer, graphics);
         }
         finally
         {
