@@ -85,10 +85,21 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
     }
 
     /// <summary>
+    /// Draws the whole record for a frame drawn only inside <paramref name="part"/> (window pixels from
+    /// the bottom left), which the renderer's clip holds: the interface's shapes that cannot reach it
+    /// are left out, as they would draw nothing there.
+    /// </summary>
+    public static void ReplayIn(FrameRecord record, RectInt part, IRenderer renderer, ICameraReplay cameras)
+    {
+        var reader = record.Read();
+        Replay(ref reader, renderer, cameras, stopAfterScene: false, part);
+    }
+
+    /// <summary>
     /// Draws from where the reader stands to the end of the record, or, with
     /// <paramref name="stopAfterScene"/>, to the end of the scene (the cameras' part).
     /// </summary>
-    public static void Replay(ref FrameRecord.Reader reader, IRenderer renderer, ICameraReplay cameras, bool stopAfterScene)
+    public static void Replay(ref FrameRecord.Reader reader, IRenderer renderer, ICameraReplay cameras, bool stopAfterScene, RectInt? part = null)
     {
         while (!reader.AtEnd && !(stopAfterScene && reader.PastScene))
         {
@@ -98,20 +109,62 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
                     renderer.Clear(reader.ReadColor());
                     break;
                 case FrameOp.FillRect:
-                    renderer.FillRect(reader.ReadRect(), reader.ReadColor());
-                    break;
+                    {
+                        var rect = reader.ReadRect();
+                        var color = reader.ReadColor();
+                        if (part is not { } p || FrameDamage.Reaches(rect, p))
+                        {
+                            renderer.FillRect(rect, color);
+                        }
+                        break;
+                    }
                 case FrameOp.FillRoundedRect:
-                    renderer.FillRoundedRect(reader.ReadRect(), reader.ReadFloat(), reader.ReadColor());
-                    break;
+                    {
+                        var rect = reader.ReadRect();
+                        var radius = reader.ReadFloat();
+                        var color = reader.ReadColor();
+                        if (part is not { } p || FrameDamage.Reaches(rect, p))
+                        {
+                            renderer.FillRoundedRect(rect, radius, color);
+                        }
+                        break;
+                    }
                 case FrameOp.Text:
-                    renderer.DrawText(reader.ReadRef<string>()!, reader.ReadVec2(), reader.ReadFloat(), reader.ReadColor());
-                    break;
+                    {
+                        var text = reader.ReadRef<string>()!;
+                        var at = reader.ReadVec2();
+                        var size = reader.ReadFloat();
+                        var color = reader.ReadColor();
+                        if (part is not { } p || FrameDamage.Reaches(FrameDamage.TextBounds(at, size, renderer.MeasureText(text, size)), p))
+                        {
+                            renderer.DrawText(text, at, size, color);
+                        }
+                        break;
+                    }
                 case FrameOp.Texture:
-                    renderer.DrawTexture(reader.ReadTexture()!, reader.ReadRect(), reader.ReadRect(), reader.ReadColor(), reader.ReadFloat());
-                    break;
+                    {
+                        var texture = reader.ReadTexture()!;
+                        var rect = reader.ReadRect();
+                        var uv = reader.ReadRect();
+                        var tint = reader.ReadColor();
+                        var radius = reader.ReadFloat();
+                        if (part is not { } p || FrameDamage.Reaches(rect, p))
+                        {
+                            renderer.DrawTexture(texture, rect, uv, tint, radius);
+                        }
+                        break;
+                    }
                 case FrameOp.Mesh2D:
-                    renderer.DrawMesh2D(reader.ReadRef<Mesh>()!, reader.ReadMatrix3x2(), reader.ReadColor());
-                    break;
+                    {
+                        var mesh = reader.ReadRef<Mesh>()!;
+                        var toScreen = reader.ReadMatrix3x2();
+                        var tint = reader.ReadColor();
+                        if (part is not { } p || FrameDamage.Reaches(FrameDamage.Mesh2DBounds(mesh, toScreen), p))
+                        {
+                            renderer.DrawMesh2D(mesh, toScreen, tint);
+                        }
+                        break;
+                    }
                 case FrameOp.PushScissor:
                     renderer.PushScissor(reader.ReadRect());
                     break;

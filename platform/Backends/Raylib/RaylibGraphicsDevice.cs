@@ -108,7 +108,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         for (var i = 0; i < count; i++)
         {
             reader.ReadCamera(out var camera, replayItems);
-            DrawCamera(camera, replayItems, width, height);
+            DrawCamera(camera, replayItems, width, height, DrawOnlyIn);
         }
         replayItems.Clear();
         if (multisampled)
@@ -234,7 +234,8 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         boundFramebuffer = framebuffer;
     }
 
-    private void DrawCamera(in RecordedCamera camera, IReadOnlyList<DrawItem> items, int targetWidth, int targetHeight)
+    /// <param name="only">While a frame is drawn in part: the part; meshes that cannot reach it are left out.</param>
+    private void DrawCamera(in RecordedCamera camera, IReadOnlyList<DrawItem> items, int targetWidth, int targetHeight, RectInt? only = null)
     {
         var x0 = (int)MathF.Round(camera.Viewport.x * targetWidth);
         var y0 = (int)MathF.Round(camera.Viewport.y * targetHeight);
@@ -254,6 +255,8 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         Rlgl.DisableColorBlend();
         Rlgl.EnableDepthMask();
         var blending = false;
+        var viewProjection = camera.View * camera.Projection;
+        var viewport = new RectInt(x0, y0, x1 - x0, y1 - y0);
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -265,6 +268,13 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 Rlgl.SetBlendMode(BlendMode.CustomSeparate);
                 Rlgl.DisableDepthMask();
+            }
+            // Drawn in part, a mesh that cannot reach the part would draw nothing there (after the blend
+            // state above, which the meshes after it need); it is still counted as in use.
+            if (only is { } drawn && !FrameDamage.MeshReaches(item.Mesh, item.World, viewProjection, viewport, drawn))
+            {
+                meshes.Get(item.Mesh, frame);
+                continue;
             }
             var program = shaders.Get(item.Material.shader);
             program.Apply(item.Material, textures, frame);
