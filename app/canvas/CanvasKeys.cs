@@ -13,7 +13,7 @@ namespace ColoringBook.Canvas;
 /// only while the picture is in front: a question,
 /// sheet or loading screen over it has its own keys, and while a sticker is
 /// edited the picture under it is left alone (the sticker's keys are in
-/// <see cref="StickerKeys"/>).
+/// <see cref="StickerKeys"/>). Each gives the tap its button gives.
 /// </summary>
 public sealed class CanvasKeys : Component
 {
@@ -38,6 +38,7 @@ public sealed class CanvasKeys : Component
         {
             // Hides the buttons and palettes to look at the picture alone; H again brings them back.
             interfaceRoot.SetActive(!interfaceRoot.ActiveSelf);
+            Tap();
             return;
         }
         var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
@@ -52,6 +53,8 @@ public sealed class CanvasKeys : Component
         }
         if (ctrl && Input.GetKeyDown(KeyCode.Z))
         {
+            // A greyed undo button is quiet; so is the key with nothing to undo.
+            var offered = SC.menuManager?.UndoOffered ?? true;
             if (coloring.brush)
             {
                 SC.farbanje?.Undo();
@@ -60,10 +63,15 @@ public sealed class CanvasKeys : Component
             {
                 coloring.ClickedUndo();
             }
+            if (offered)
+            {
+                Tap();
+            }
             return;
         }
         if (ctrl && Input.GetKeyDown(KeyCode.S))
         {
+            Tap();
             coloring.GoBackAndSave(true);
             return;
         }
@@ -74,10 +82,12 @@ public sealed class CanvasKeys : Component
         if (Input.GetKeyDown(KeyCode.E))
         {
             coloring.ClickedEraser();
+            Tap();
         }
         if (Input.GetKeyDown(KeyCode.F) && coloring.brush)
         {
             SC.farbanje?.FarbamoCeloJaje();
+            Tap();
         }
         for (var digit = 0; digit <= 9; digit++)
         {
@@ -92,5 +102,12 @@ public sealed class CanvasKeys : Component
         }
     }
 
-    private static void Pick(int id) => SC.scrollManager?.ChooseColour(id, null);
+    private static void Pick(int id)
+    {
+        SC.scrollManager?.ChooseColour(id, null);
+        Tap();
+    }
+
+    /// <summary>A key does what a button does, and sounds as the button would.</summary>
+    private static void Tap() => Ui.SoundManager.Instance?.ClickAudio();
 }

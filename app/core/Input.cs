@@ -110,6 +110,7 @@ public sealed class Input : Component
 
     private static readonly HashSet<KeyCode> keysTaken = new();
     private static long keysTakenOnFrame = -1;
+    private static GameHost? keysTakenIn;
 
     /// <summary>
     /// A key press that has done its work: for the rest of this frame it reads
@@ -119,15 +120,18 @@ public sealed class Input : Component
     public static void TakeKeyDown(KeyCode key)
     {
         var frame = host?.Time.frameCount ?? 0;
-        if (frame != keysTakenOnFrame)
+        if (frame != keysTakenOnFrame || keysTakenIn != host)
         {
             keysTaken.Clear();
             keysTakenOnFrame = frame;
+            keysTakenIn = host;
         }
         keysTaken.Add(key);
     }
 
-    private static bool Taken(KeyCode key) => keysTaken.Count > 0 && keysTakenOnFrame == (host?.Time.frameCount ?? 0) && keysTaken.Contains(key);
+    // Only in the frame, and the game, that took them: a game started afresh (the tests') counts its frames from 0 again.
+    private static bool Taken(KeyCode key) =>
+        keysTaken.Count > 0 && keysTakenIn == host && keysTakenOnFrame == (host?.Time.frameCount ?? 0) && keysTaken.Contains(key);
 
     public static bool GetKeyUp(KeyCode key) => !overRideNeeded && platform is not null && platform.GetKeyUp(key);
 

@@ -62,8 +62,33 @@ public static class SvgDrawing
             }
             lineArt.Add(placed);
         }
-        var draft = DrawingToScene.Convert(page, settings with { CloseGapsPx = settings.CloseGapsPx ?? 0.005 * Math.Sqrt(width * width + height * height) }, lineArt.Count > 0 ? lineArt : null, progress);
-        return draft;
+        foreach (var warning in outline.Warnings.Distinct())
+        {
+            Log.Info($"Import: in the SVG drawing, {warning}");
+        }
+        try
+        {
+            return DrawingToScene.Convert(page, settings with { CloseGapsPx = settings.CloseGapsPx ?? 0.005 * Math.Sqrt(width * width + height * height) }, lineArt.Count > 0 ? lineArt : null, progress);
+        }
+        catch (PictureImportException) when (visibleInk.Count == 0 && Unread(outline.Warnings) is { Length: > 0 } unread)
+        {
+            // Nothing drawn the game can read: say what it could not, or the drawing seems to vanish.
+            throw new PictureImportException($"the SVG drawing has no lines the game can read: {unread}");
+        }
+    }
+
+    private static string Unread(IEnumerable<string> warnings)
+    {
+        var parts = new List<string>();
+        if (warnings.Any(w => w.Contains("<image>", StringComparison.Ordinal)))
+        {
+            parts.Add("a picture inside it is not read (drop the picture file itself)");
+        }
+        if (warnings.Any(w => w.StartsWith("text ", StringComparison.Ordinal)))
+        {
+            parts.Add("its text is not drawn (turn the text into paths in the drawing program)");
+        }
+        return string.Join("; ", parts);
     }
 
     /// <summary>

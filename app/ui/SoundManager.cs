@@ -76,6 +76,8 @@ public sealed class SoundManager : Component
         if (Input.GetKeyDown(KeyCode.M) && Host?.CurrentEventDispatcher is not EventDispatcher { Focused: not null })
         {
             Mute();
+            // As the speaker button does: the tap says the sound is back (and fades out when it goes).
+            ClickAudio();
         }
     }
 

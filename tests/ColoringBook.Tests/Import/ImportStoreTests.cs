@@ -64,6 +64,8 @@ public sealed class ImportStoreTests : IDisposable
         { "deep.svg", "deep", "nested deeper" },
         { "bomb.svg", "entity", "cannot be read" },
         { "empty.png", "empty", "empty" },
+        { "scan.svg", "embedded", "drop the picture file itself" },
+        { "title.svg", "words", "turn the text into paths" },
     };
 
     [Theory]
@@ -84,6 +86,15 @@ public sealed class ImportStoreTests : IDisposable
                 <?xml version="1.0"?>
                 <!DOCTYPE svg [<!ENTITY a "aaaaaaaaaaaaaaaa"><!ENTITY b "&a;&a;&a;&a;&a;&a;&a;&a;">]>
                 <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><title>&b;</title></svg>
+                """),
+            // A scan wrapped in an SVG file, and a drawing of words only: nothing the game draws.
+            "embedded" => Encoding.UTF8.GetBytes($"""
+                <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 300 200">
+                  <image width="300" height="200" href="data:image/png;base64,{Convert.ToBase64String(page)}"/>
+                </svg>
+                """),
+            "words" => Encoding.UTF8.GetBytes("""
+                <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 300 200"><text x="10" y="100" font-size="40">Hello</text></svg>
                 """),
             _ => [],
         };

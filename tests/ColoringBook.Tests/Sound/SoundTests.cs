@@ -152,6 +152,36 @@ public class SoundTests
         Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("Sound ", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A key that does what a button does sounds as the button would: a colour key, the next colour, the eraser,
+    /// hiding the buttons, undo (only with something to undo, as the greyed button is quiet), and M, whose tap
+    /// says the sound is back.
+    /// </summary>
+    [Theory]
+    [InlineData("3", 1)]
+    [InlineData("c", 1)]
+    [InlineData("e", 1)]
+    [InlineData("h", 1)]
+    [InlineData("ctrl+z", 0)]
+    [InlineData("fill ctrl+z", 1)]
+    [InlineData("m", 1)]
+    public void Keys_that_stand_for_buttons_click_as_the_buttons_do(string keys, int clicks)
+    {
+        var output = new RecordingAudioDevice();
+        using var game = new CanvasGame(Picture, output);
+        game.Open();
+        if (keys.StartsWith("fill ", StringComparison.Ordinal))
+        {
+            game.PickColour(2);
+            game.Tap(400, 350);
+            keys = keys["fill ".Length..];
+        }
+        var before = output.PlaysOf(Click);
+        game.Play($"1 key {keys}");
+        game.Host.RunFrames(3);
+        Assert.Equal(clicks, output.PlaysOf(Click) - before);
+    }
+
     [Fact]
     public void A_region_fill_and_a_sticker_picked_again_play_the_colour_sound()
     {
