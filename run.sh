@@ -3,9 +3,11 @@
 # The game is published ahead of time (ReadyToRun: compiled to this machine's code, so
 # it starts sooner) into app/bin/Release/publish; `dotnet publish` rebuilds only what
 # changed, and fetches its compiler the first time.
+# The game runs in the folder this was started from, so relative paths in the options
+# (--script, --data-dir, --log) and in a script's screenshots and drops are yours.
 set -euo pipefail
-cd "$(dirname "$0")"
-out=app/bin/Release/publish
-dotnet publish app -c Release --use-current-runtime --self-contained false \
+here="$(cd "$(dirname "$0")" && pwd)"
+out="$here/app/bin/Release/publish"
+dotnet publish "$here/app" -c Release --use-current-runtime --self-contained false \
   -p:PublishReadyToRun=true -o "$out" -nologo -v quiet >&2
 exec "$out/coloringbook" "$@"

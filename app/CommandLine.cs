@@ -53,9 +53,9 @@ public static class CommandLine
                         {
                             throw new FormatException("--size needs WIDTHxHEIGHT, such as 1280x800");
                         }
-                        if (w < 320 || h < 200 || w > 16384 || h > 16384)
+                        if (!Platform.Backends.WindowSize.Allows(w, h))
                         {
-                            throw new FormatException($"--size {w}x{h} is out of reach: a window from 320x200 to 16384x16384");
+                            throw new FormatException($"--size {w}x{h} is out of reach: a window from {Platform.Backends.WindowSize.MinWidth}x{Platform.Backends.WindowSize.MinHeight} to {Platform.Backends.WindowSize.MaxSide}x{Platform.Backends.WindowSize.MaxSide}");
                         }
                         o = o with { Width = w, Height = h };
                         break;

@@ -69,6 +69,7 @@ public static class Program
             Width = options.Width,
             Height = options.Height,
         });
+        host.ScreenshotRefusal = InDataFolder(folders.PersistentDataPath);
         if (ReadScript(options, host) is { } refusal)
         {
             Console.Error.WriteLine(refusal);
@@ -114,9 +115,10 @@ public static class Program
                 return 2;
             }
             Log.Info($"Coloring Book ends after {host.Time.frameCount} frames");
-            if (host.Source is ScriptedInputSource { WaitingFor: { } wait })
+            if (host.Source is ScriptedInputSource { WaitingFor: { } wait } waiting)
             {
-                Log.Error($"Script: the run ended on line {wait.Line}, still waiting for {string.Join(' ', wait.Args)}");
+                var why = waiting.GaveUp ? $" after {ScriptedInputSource.MaxWaitFrames} frames" : "";
+                Log.Error($"Script: the run ended on line {wait.Line}, still waiting for {string.Join(' ', wait.Args)}{why}");
                 return 1;
             }
             return 0;
@@ -181,6 +183,18 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// Screenshots stay out of the data folder: its designs, paintings, thumbnails and recovery copies are
+    /// pictures too, and a script's screenshot named among them would replace a child's work.
+    /// </summary>
+    private static Func<string, string?> InDataFolder(string dataFolder)
+    {
+        var inside = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder)) + Path.DirectorySeparatorChar;
+        return full => full.StartsWith(inside, StringComparison.Ordinal)
+            ? $"it is in the data folder {dataFolder}, which holds the game's own files; write screenshots somewhere else"
+            : null;
+    }
+
     /// <summary>Reads the script into the host's input; the refusal to print when it cannot be read or parsed, else null.</summary>
     private static string? ReadScript(GameOptions options, GameHost host)
     {
@@ -191,7 +205,7 @@ public static class Program
         try
         {
             // A plain file of bounded size: a pipe or a device named by mistake neither blocks nor runs on forever.
-            var text = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAllBytes(options.Script, MaxScriptBytes, followLinks: true)).TrimStart('\uFEFF');
+            var text = ScriptParser.Decode(RegularFile.ReadAllBytes(options.Script, MaxScriptBytes, followLinks: true));
             host.Source = new ScriptedInputSource(ScriptParser.Parse(text), () => host.ScreenSize);
             return null;
         }

@@ -237,10 +237,13 @@ public sealed partial class ColoringManager
     /// design, its rendered thumbnail and a copy of the painting), written by <see cref="WriteFiles"/>
     /// on any thread.
     /// </summary>
-    private sealed class PendingSave(SaveDesign design, string stem, Texture2D? thumbnail, bool thumbnailRefused, Texture2D? painting, bool paintingRefused)
+    private sealed class PendingSave(SaveDesign design, string stem, Texture2D? thumbnail, bool thumbnailRefused, Texture2D? painting, bool paintingRefused, bool isNew)
     {
         public SaveDesign Design => design;
         public string Stem => stem;
+
+        /// <summary>True when the save makes a new design, whose id is taken until the save ends.</summary>
+        public bool IsNew => isNew;
 
         /// <summary>
         /// Thumbnail first, then painting, each whole through the atomic writer, after a note of what they
@@ -296,7 +299,8 @@ public sealed partial class ColoringManager
             ClearTexture();
             return null;
         }
-        var id = idOfScene == -1 || SavedElsewhereSinceOpened() ? Parser.GetNextIdForSceneSave(currentSceneName) : idOfScene;
+        var isNew = idOfScene == -1 || SavedElsewhereSinceOpened();
+        var id = isNew ? Parser.TakeNewId(currentSceneName) : idOfScene;
         var d = CurrentDesign(id);
         var stem = currentSceneName + "_" + id;
         Texture2D? thumbnail = null;
@@ -313,7 +317,15 @@ public sealed partial class ColoringManager
             painting = PaintingToWrite(stem);
             paintingRefused = painting is null;
         }
-        return new PendingSave(d, stem, thumbnail, thumbnailRefused, painting, paintingRefused);
+        return new PendingSave(d, stem, thumbnail, thumbnailRefused, painting, paintingRefused, isNew);
+    }
+
+    private static void ReleaseId(PendingSave pending)
+    {
+        if (pending.IsNew)
+        {
+            Parser.ReleaseNewId(pending.Design.idOfSavedScene);
+        }
     }
 
     // The design's card as it was on disk when the design was opened (null: it had none), to tell a save
@@ -345,9 +357,11 @@ public sealed partial class ColoringManager
             // A new design's half-written pair would only be stray files; a design kept earlier keeps its own.
             pending.PutBack();
             SaveJournal.End(pending.Stem);
+            ReleaseId(pending);
             return null;
         }
         SaveJournal.End(pending.Stem);
+        ReleaseId(pending);
         idOfScene = d.idOfSavedScene;
         cardWhenOpened = Parser.CardOnDisk(d);
         PictureKept();

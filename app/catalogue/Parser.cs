@@ -192,10 +192,114 @@ public static class Parser
         return id;
     }
 
-    // The ids in the names "<scene>_<id>.png" of the paintings and thumbnails on disk.
+    private const string IdMarkPrefix = ".id-";
+
+    private static string IdMarkPath(int id) => Path.Combine(GetSavedDesignsFolderPath(), IdMarkPrefix + IndexNumbers.FormatInt(id));
+
+    /// <summary>
+    /// The id for a new design, taken for this save only: a hidden mark ".id-N" made with an exclusive
+    /// create says it is in use until <see cref="ReleaseNewId"/>, so two copies of the game on one data
+    /// folder saving new designs at the same moment (both windows kept as the computer shuts down) never
+    /// pick the same id, which would list only one of the two. Without a writable folder the id is
+    /// chosen as before (the save will say why it cannot be written).
+    /// </summary>
+    public static int TakeNewId(string nameOfScene)
+    {
+        for (var attempt = 0; attempt < 100; attempt++)
+        {
+            var id = GetNextIdForSceneSave(nameOfScene);
+            var mark = IdMarkPath(id);
+            FileStream stream;
+            try
+            {
+                Directory.CreateDirectory(GetSavedDesignsFolderPath());
+                stream = new FileStream(mark, FileMode.CreateNew, FileAccess.Write);
+            }
+            catch (IOException) when (File.Exists(mark))
+            {
+                // Another copy took this id a moment ago: the next one.
+                continue;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return id;
+            }
+            try
+            {
+                // Which game the mark is of, so a start after a crash knows it from a running copy's.
+                using (stream)
+                {
+                    stream.Write(System.Text.Encoding.ASCII.GetBytes(IndexNumbers.FormatInt(Environment.ProcessId)));
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk: the mark is there, without its game; it still holds the id until the save ends.
+            }
+            return id;
+        }
+        return GetNextIdForSceneSave(nameOfScene);
+    }
+
+    /// <summary>The save of a new design is listed or given up: its id needs no mark any more.</summary>
+    public static void ReleaseNewId(int id)
+    {
+        try
+        {
+            File.Delete(IdMarkPath(id));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot remove {IdMarkPath(id)}: {e.Message}");
+        }
+    }
+
+    // At start: marks left by runs that ended mid-save (their process is gone) are removed; a running copy's stay.
+    private static void RemoveStaleIdMarks()
+    {
+        try
+        {
+            var folder = GetSavedDesignsFolderPath();
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
+            foreach (var mark in Directory.GetFiles(folder, IdMarkPrefix + "*"))
+            {
+                var text = File.ReadAllText(mark).Trim();
+                if (!IndexNumbers.TryParseInt(text, out var process) || !RecoveryFile.IsAnotherCopyRunning(process))
+                {
+                    File.Delete(mark);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot look for the ids of saves that did not end: {e.Message}");
+        }
+    }
+
+    // The ids in the names "<scene>_<id>.png" of the paintings and thumbnails on disk, and those marked as taken by a save under way.
     private static IEnumerable<int> IdsNamedByFiles()
     {
         var ids = new List<int>();
+        try
+        {
+            if (Directory.Exists(GetSavedDesignsFolderPath()))
+            {
+                foreach (var mark in Directory.EnumerateFiles(GetSavedDesignsFolderPath(), IdMarkPrefix + "*"))
+                {
+                    if (IndexNumbers.TryParseInt(Path.GetFileName(mark)[IdMarkPrefix.Length..], out var id))
+                    {
+                        ids.Add(id);
+                    }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot list {GetSavedDesignsFolderPath()} to choose a new design id: {e.Message}");
+        }
         foreach (var folder in new[] { GetSavedDesignsFolderPath(), Path.Combine(GetSavedDesignsFolderPath(), ThumbsFolder) })
         {
             try
@@ -270,6 +374,7 @@ public static class Parser
         GlobalVariables.savedScenes = designs ?? new List<SaveDesign>();
         // A save the last run did not finish leaves its design as it was before it.
         SaveJournal.SettleCutShort(GlobalVariables.savedScenes);
+        RemoveStaleIdMarks();
     }
 
     /// <summary>

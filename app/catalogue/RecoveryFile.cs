@@ -138,6 +138,23 @@ public static class RecoveryFile
         return new RecoveredPicture(design, isNew, (string?)root?.Attribute("writer") ?? "");
     }
 
+    /// <summary>The marks of the runs whose picture in progress is this run's (its own and those it continued), space-separated.</summary>
+    public static string MarksOfThisRun => string.Join(' ', Adopted.Prepend(ThisRun));
+
+    /// <summary>
+    /// Removes the picture in progress when one of <paramref name="marks"/> (as <see cref="MarksOfThisRun"/> gave them
+    /// in an earlier run) wrote it: that run's picture was kept by other means. True when it was removed.
+    /// </summary>
+    public static bool RemoveIfWrittenBy(string marks)
+    {
+        if (WriterOnDisk() is not { Length: > 0 } writer || !marks.Split(' ').Contains(writer))
+        {
+            return false;
+        }
+        Remove(whoeverWroteIt: true);
+        return true;
+    }
+
     /// <summary>The user continues the picture: from now on it is this run's to keep or remove.</summary>
     public static void Adopt(RecoveredPicture picture)
     {

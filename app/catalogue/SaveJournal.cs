@@ -11,9 +11,10 @@ namespace ColoringBook.Catalogue;
 /// would leave a design kept earlier with its card from the new save and its colours (or painting)
 /// from the old one. Before the first picture is replaced, what each held is copied beside it and a
 /// note says what the save is to leave on disk; once the design is listed the note goes. At start a
-/// note still there is a save cut short: unless the disk already holds all it was to write, the
-/// pictures get back what they held, so the design shows and opens as it was kept (the picture in
-/// progress is still offered back from the recovery file).
+/// note still there is a save cut short: when every picture it was to write is on disk whole, the
+/// design is listed as the note says and the save is finished; otherwise the pictures get back what
+/// they held, so the design shows and opens as it was kept (the picture in progress is still offered
+/// back from the recovery file).
 /// </summary>
 public static class SaveJournal
 {
@@ -37,6 +38,7 @@ public static class SaveJournal
             var note = new XElement("Saving",
                 new XAttribute("id", design.idOfSavedScene.ToString(CultureInfo.InvariantCulture)),
                 new XAttribute("process", Environment.ProcessId.ToString(CultureInfo.InvariantCulture)),
+                new XAttribute("writer", RecoveryFile.MarksOfThisRun),
                 new XAttribute("entry", Parser.EntryText(design)));
             for (var i = 0; i < files.Count; i++)
             {
@@ -90,10 +92,10 @@ public static class SaveJournal
     }
 
     /// <summary>
-    /// At start, after the index is read: each save cut short is finished as the disk shows it
-    /// (all written and listed) or its pictures are put back as they were before it.
+    /// At start, after the index is read: each save cut short is finished (all its pictures written
+    /// whole; the list is given its line if it lacks it) or its pictures are put back as they were before it.
     /// </summary>
-    public static void SettleCutShort(IReadOnlyList<SaveDesign> listed)
+    public static void SettleCutShort(List<SaveDesign> listed)
     {
         if (!Directory.Exists(Folder))
         {
@@ -151,7 +153,7 @@ public static class SaveJournal
         }
     }
 
-    private static void Settle(string stem, XElement root, IReadOnlyList<SaveDesign> listed)
+    private static void Settle(string stem, XElement root, List<SaveDesign> listed)
     {
         if (NotedFiles(stem, root) is not { } files)
         {
@@ -159,13 +161,36 @@ public static class SaveJournal
         }
         IndexNumbers.TryParseInt((string?)root.Attribute("id"), out var id);
         var entry = listed.LastOrDefault(d => d.idOfSavedScene == id) is { } design ? Parser.EntryText(design) : null;
-        if (entry == (string?)root.Attribute("entry") && files.All(f => HashOf(f.Path) == f.After))
+        var whole = files.All(f => HashOf(f.Path) == f.After);
+        if (whole && entry == (string?)root.Attribute("entry"))
         {
             Log.Info($"The save of {stem} had finished before the game ended");
             return;
         }
+        // Every picture of the save is on disk whole and only the list's line is missing: the save is finished
+        // now, as the user asked, rather than undone (the picture in progress may be seconds older than the save).
+        if (whole && NotedDesign(root, id, stem) is { } saved && Parser.StoreSavedScene(saved))
+        {
+            Log.Warning($"The save of {stem} was cut short after its pictures were written; it is finished now");
+            if (RecoveryFile.RemoveIfWrittenBy((string?)root.Attribute("writer") ?? ""))
+            {
+                Log.Info($"The picture in progress was the one saved as {stem}; it is not offered again");
+            }
+            return;
+        }
         Log.Warning($"The save of {stem} was cut short; its pictures are put back as they were before it");
         PutBackFiles(files, "the save that was cut short");
+    }
+
+    // The design the note's save was to list, or null when its line cannot be read as that design.
+    private static SaveDesign? NotedDesign(XElement root, int id, string stem)
+    {
+        if ((string?)root.Attribute("entry") is not { } entry || SafeXml.Parse(entry) is not { Ok: true } parsed)
+        {
+            return null;
+        }
+        var read = SavedDesignsIndex.Read(parsed.Document.Root!);
+        return read is { Damaged: false, Designs: [var design] } && design.idOfSavedScene == id && design.FileStem == stem ? design : null;
     }
 
     // The pictures a note names, each with its hash after the save and its copy from before; null (logged)

@@ -33,6 +33,9 @@ public sealed class PrivacyPolicyLoader : Component
     public Node? linkButton;
     public Node? emailButton;
 
+    /// <summary>How much of the body's foot the link and e-mail buttons take when either is shown.</summary>
+    public float buttonsRoom;
+
     public string textPrivacyPolicy = "";
     public string linkPrivacyPolicy = "";
     public string emailPrivacyPolicy = "";
@@ -122,6 +125,11 @@ public sealed class PrivacyPolicyLoader : Component
         }
         linkButton?.SetActive(linkPrivacyPolicy.Length > 0);
         emailButton?.SetActive(emailPrivacyPolicy.Length > 0);
+        if ((linkPrivacyPolicy.Length > 0 || emailPrivacyPolicy.Length > 0) && privacyPolicyText?.Node.GetComponent<RectTransform>() is { } room)
+        {
+            // The text keeps clear of the buttons, moving its foot up (its top stays under the title).
+            room.sizeDelta = room.sizeDelta with { Y = room.sizeDelta.Y - buttonsRoom };
+        }
 
         // Off and on twice: the text is laid out afresh with its new contents.
         contentHolder?.SetActive(false);

@@ -45,6 +45,7 @@ public sealed class DrawingImports : Component
     {
         card?.SetActive(false);
         var store = Store();
+        store?.SweepUnfinished();
         if (store is null || !Directory.Exists(store.DropFolder))
         {
             return;
@@ -109,7 +110,7 @@ public sealed class DrawingImports : Component
         progress = 0;
         var packaged = GlobalVariables.namesOfScenes.Where(n => !GlobalVariables.namesOfUserScenes.Contains(n)).ToArray();
         var chosen = settings;
-        running = Host!.Work.Run(() => PictureImporter.Import(store, job.Path, null, chosen, packaged, p => progress = p));
+        running = Host!.Work.Run(() => PictureImporter.Import(store, job.Path, null, chosen, packaged, p => progress = p, leaveDeleted: job.Quiet));
         Show($"Making a colouring page of {Path.GetFileName(job.Path)}", "");
     }
 
@@ -120,31 +121,103 @@ public sealed class DrawingImports : Component
         {
             var why = error is PictureImportException ? error.Message : $"the scene could not be written ({error.Message})";
             Log.Warning($"Import: {current.Path}: {why}");
+            batch.Failed.Add((file, why));
             ShowResult($"{file} cannot be coloured", Sentence(why));
-            return;
         }
-        var outcome = done.Result;
-        if (outcome.AlreadyThere)
+        else if (done.Result is { LeftOut: true } or { AlreadyThere: true } && current.Quiet)
         {
-            if (current.Quiet)
-            {
-                card?.SetActive(false);
-                return;
-            }
-            ShowResult("You already have this picture", $"It is {outcome.SceneName}, at the end of Pick a picture.");
+            // Nothing to tell: put back what the card said before this one began.
+            RestoreLastResult();
+        }
+        else if (done.Result.AlreadyThere)
+        {
+            batch.Known.Add(done.Result.SceneName);
+            ShowResult("You already have this picture", $"It is {done.Result.SceneName}, at the end of Pick a picture.");
+            OpenSceneList();
         }
         else
         {
+            batch.Ready.Add(done.Result.SceneName);
             Parser.AddUserScenes();
             SC.scrollManager?.RefreshScenesScroll();
             ShowResult("Your picture is ready to colour!", "It is at the end of Pick a picture.");
+            OpenSceneList();
         }
+        if (waiting.Count == 0)
+        {
+            EndBatch();
+        }
+    }
+
+    private void OpenSceneList()
+    {
         if (SC.coloringManager is not { inGame: true })
         {
             SC.menuManager?.ShowSceneList();
             StartTask(ScrollToNewest());
         }
     }
+
+    /// <summary>
+    /// Several drawings dropped together are told about together once the last is done,
+    /// so a file that could not be used is not hidden by the next one's card.
+    /// </summary>
+    private void EndBatch()
+    {
+        var total = batch.Ready.Count + batch.Known.Count + batch.Failed.Count;
+        if (total > 1)
+        {
+            ShowResult(SummaryTitle(batch), SummaryText(batch));
+        }
+        batch = new Batch();
+    }
+
+    private sealed class Batch
+    {
+        public List<string> Ready { get; } = [];
+        public List<string> Known { get; } = [];
+        public List<(string File, string Why)> Failed { get; } = [];
+    }
+
+    private Batch batch = new();
+
+    private static string SummaryTitle(Batch b) => b.Ready.Count switch
+    {
+        0 when b.Failed.Count == 0 => "You already have these pictures",
+        0 => b.Known.Count == 0 ? "These drawings cannot be coloured" : "No new picture to colour",
+        1 => "Your picture is ready to colour!",
+        var n => $"{n} pictures are ready to colour!",
+    };
+
+    // The card holds two lines of its detail text.
+    private const int SummaryLength = 96;
+
+    private static string SummaryText(Batch b)
+    {
+        var parts = new List<string>();
+        if (b.Failed.Count == 1)
+        {
+            var (file, why) = b.Failed[0];
+            var told = $"{Short(file)} cannot be coloured: {why}.";
+            parts.Add(told.Length <= SummaryLength ? told : $"{Short(file)} cannot be coloured; the log says why.");
+        }
+        else if (b.Failed.Count > 1)
+        {
+            parts.Add($"{b.Failed.Count} files cannot be coloured ({string.Join(", ", b.Failed.Take(2).Select(f => Short(f.File)))}{(b.Failed.Count > 2 ? ", ..." : "")}); the log says why.");
+        }
+        if (b.Known.Count > 0)
+        {
+            parts.Add(b.Known.Count == 1 ? $"You already had {b.Known[0]}." : $"You already had {b.Known.Count} of them.");
+        }
+        if (b.Failed.Count == 0)
+        {
+            parts.Add(b.Ready.Count + b.Known.Count == 1 ? "It is at the end of Pick a picture." : "They are at the end of Pick a picture.");
+        }
+        var text = string.Join(" ", parts);
+        return text.Length <= SummaryLength ? text : parts[0];
+    }
+
+    private static string Short(string file) => file.Length <= 24 ? file : file[..21] + "...";
 
     /// <summary>Deletes one of the user's own scenes with its designs (asked first), then says so on the card.</summary>
     public void DeleteScene(string name)
@@ -201,8 +274,25 @@ public sealed class DrawingImports : Component
         card?.SetActive(true);
     }
 
+    private (string Heading, string Text)? lastResult;
+
+    // The card as the last result left it, or hidden when there was none still showing.
+    private void RestoreLastResult()
+    {
+        if (lastResult is { } last && showFor > 0)
+        {
+            Show(last.Heading, last.Text);
+            barTrack?.SetActive(false);
+        }
+        else
+        {
+            card?.SetActive(false);
+        }
+    }
+
     private void ShowResult(string heading, string text)
     {
+        lastResult = (heading, text);
         Show(heading, text);
         LastMessage = heading + " " + text;
         barTrack?.SetActive(false);

@@ -13,18 +13,29 @@ public static class DrawingToScene
     public static SceneDraft Convert(GreyImage drawing, ImportSettings settings, PathsD? vectorLineArt = null, Action<float>? progress = null)
     {
         var gap = settings.GapWidthFor(drawing.Width, drawing.Height);
-        var page = drawing.PaddedToSceneShape(out _, out _);
-        var mask = LineMask.Find(page);
+        // The lines are found on the drawing alone: the white paper added round it must not
+        // count as the light of a page in shadow.
+        var mask = LineMask.Find(drawing);
         if (mask.Problem is not null)
         {
             throw new PictureImportException(mask.Problem);
         }
+        var page = drawing.PaddedToSceneShape(out var offsetX, out var offsetY);
+        var lines = PaddedLike(mask.Lines, drawing, page, offsetX, offsetY);
         progress?.Invoke(0.35f);
         var scale = (double)SceneSvg.FrameWidth / page.Width;
-        var map = RegionFinder.Find(mask.Lines, page.Width, page.Height, gap, settings.MinTapRadiusUnits / scale);
+        var map = RegionFinder.Find(lines, page.Width, page.Height, gap, settings.MinTapRadiusUnits / scale);
         if (map.RegionCount == 0)
         {
             throw new PictureImportException("the lines leave no area big enough to colour");
+        }
+        // Specks too small to colour join the lines; when they and the ink cover most of the
+        // drawing (a photo, noise or shading), what is left to colour is the paper around it.
+        if (InkShare(map, offsetX, offsetY, drawing.Width, drawing.Height) > MaxInkShare)
+        {
+            throw new PictureImportException(
+                "the picture is mostly dark specks and shading with little room to colour between the lines; "
+                + "a colouring page has clear lines on light paper");
         }
         if (map.RegionCount > settings.MaxRegions)
         {
@@ -35,12 +46,47 @@ public static class DrawingToScene
         progress?.Invoke(0.6f);
         // Half a pixel keeps neighbouring outlines together where no line covers their seam.
         var regions = PixelOutlines.Trace(map.Labels, page.Width, page.Height, map.RegionCount, 0.6);
-        var lines = vectorLineArt ?? PixelOutlines.TraceMask(map.LineArt, page.Width, page.Height, 0.5);
+        var lineArt = vectorLineArt ?? PixelOutlines.TraceMask(map.LineArt, page.Width, page.Height, 0.5);
         var placed = new List<PathsD>(regions.Length);
         foreach (var region in regions)
         {
             placed.Add(Clipper.ScalePaths(region, scale));
         }
-        return new SceneDraft(placed, vectorLineArt is null ? Clipper.ScalePaths(lines, scale) : lines);
+        return new SceneDraft(placed, vectorLineArt is null ? Clipper.ScalePaths(lineArt, scale) : lineArt);
+    }
+
+    private static bool[] PaddedLike(bool[] lines, GreyImage drawing, GreyImage page, int offsetX, int offsetY)
+    {
+        if (page == drawing)
+        {
+            return lines;
+        }
+        var padded = new bool[page.Width * page.Height];
+        for (var y = 0; y < drawing.Height; y++)
+        {
+            Array.Copy(lines, y * drawing.Width, padded, (y + offsetY) * page.Width + offsetX, drawing.Width);
+        }
+        return padded;
+    }
+
+    /// <summary>The most of a drawing its line art (ink and the specks that join it) may cover.</summary>
+    public const double MaxInkShare = 0.6;
+
+    /// <summary>How much of the drawing itself, without the paper added round it, the line art covers.</summary>
+    public static double InkShare(RegionMap map, int left, int top, int width, int height)
+    {
+        long ink = 0;
+        for (var y = top; y < top + height; y++)
+        {
+            var row = y * map.Width;
+            for (var x = left; x < left + width; x++)
+            {
+                if (map.LineArt[row + x])
+                {
+                    ink++;
+                }
+            }
+        }
+        return (double)ink / ((long)width * height);
     }
 }

@@ -10,6 +10,7 @@ public static class ImportCommand
     public static int Run(DataFolders folders, GameOptions options, TextWriter output, TextWriter errors)
     {
         var store = new UserScenes(folders.PersistentDataPath);
+        store.SweepUnfinished();
         var settings = ImportSettings.Default with { CloseGapsPx = options.CloseGaps };
         var packaged = CatalogueReader.ReadScenes(PackagedResources.ForAppData(folders.AppDataPath)).Items;
         var failed = 0;

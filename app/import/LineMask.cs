@@ -99,27 +99,14 @@ public static class LineMask
                 paper[by * bw + bx] = level;
             }
         });
-        // A block that is all ink takes the paper level of its brightest neighbours.
-        var spread = new float[paper.Length];
-        for (var by = 0; by < bh; by++)
-        {
-            for (var bx = 0; bx < bw; bx++)
-            {
-                var best = 0f;
-                for (var dy = -1; dy <= 1; dy++)
-                {
-                    for (var dx = -1; dx <= 1; dx++)
-                    {
-                        int nx = bx + dx, ny = by + dy;
-                        if (nx >= 0 && ny >= 0 && nx < bw && ny < bh)
-                        {
-                            best = Math.Max(best, paper[ny * bw + nx]);
-                        }
-                    }
-                }
-                spread[by * bw + bx] = best;
-            }
-        }
+        // A block that is all ink takes the paper level of its brightest neighbours; then each
+        // block takes the darkest of its neighbours' levels, so paper in shadow next to a bright
+        // table or margin keeps its own level instead of the bright one (a closing of the levels).
+        var spread = Neighbours(Neighbours(paper, bw, bh, Math.Max), bw, bh, Math.Min);
+        // The same closing at the pixels' own scale, whose edges stay where the picture's are:
+        // the blocks' levels, smoothed between block centres, run a block into the paper beside
+        // anything brighter (the table round a page), which the closing does not.
+        var closed = Closing(image.Pixels, w, h, block * 3 / 2);
         var result = new byte[w * h];
         Parallel.For(0, h, y =>
         {
@@ -135,12 +122,101 @@ public static class LineMask
                 var tx = fx - x0;
                 var top = spread[y0 * bw + x0] * (1 - tx) + spread[y0 * bw + x1] * tx;
                 var bottom = spread[y1 * bw + x0] * (1 - tx) + spread[y1 * bw + x1] * tx;
-                var level = Math.Max(top * (1 - ty) + bottom * ty, 1f);
+                var level = Math.Max(Math.Min(top * (1 - ty) + bottom * ty, closed[y * w + x]), 1f);
                 // Paper darker than a mid grey is not lit paper but a dark picture: keep it as it is.
                 level = Math.Max(level, 128f);
                 result[y * w + x] = (byte)Math.Clamp(image.Pixels[y * w + x] * 255f / level, 0f, 255f);
             }
         });
+        return result;
+    }
+
+    /// <summary>
+    /// Each pixel's darkest level among the brightest levels round it, within a square of
+    /// <paramref name="radius"/>: dark marks narrower than the square are taken away and
+    /// the edges of bright areas stay in place.
+    /// </summary>
+    public static byte[] Closing(byte[] pixels, int width, int height, int radius)
+    {
+        var a = new byte[pixels.Length];
+        var b = new byte[pixels.Length];
+        Rows(pixels, a, width, height, radius, max: true);
+        Columns(a, b, width, height, radius, max: true);
+        Rows(b, a, width, height, radius, max: false);
+        Columns(a, b, width, height, radius, max: false);
+        return b;
+    }
+
+    private static void Rows(byte[] from, byte[] to, int width, int height, int radius, bool max) =>
+        Parallel.For(0, height, y => Slide(from.AsSpan(y * width, width), to.AsSpan(y * width, width), radius, max));
+
+    private static void Columns(byte[] from, byte[] to, int width, int height, int radius, bool max) =>
+        Parallel.For(0, width, x =>
+        {
+            var column = new byte[height];
+            var done = new byte[height];
+            for (var y = 0; y < height; y++)
+            {
+                column[y] = from[y * width + x];
+            }
+            Slide(column, done, radius, max);
+            for (var y = 0; y < height; y++)
+            {
+                to[y * width + x] = done[y];
+            }
+        });
+
+    // The brightest (or darkest) value in each window of 2 × radius + 1 along a line, in three
+    // passes whatever the window's size: runs from the start and from the end of each stretch
+    // of a window's length, two of which together cover any window.
+    private static void Slide(ReadOnlySpan<byte> line, Span<byte> result, int radius, bool max)
+    {
+        var n = line.Length;
+        var k = 2 * radius + 1;
+        var length = n + 2 * radius;
+        var neutral = max ? (byte)0 : (byte)255;
+        var fromStart = new byte[length];
+        var fromEnd = new byte[length];
+        for (var i = 0; i < length; i++)
+        {
+            var v = i < radius || i >= n + radius ? neutral : line[i - radius];
+            fromStart[i] = i % k == 0 ? v : Pick(fromStart[i - 1], v);
+        }
+        for (var i = length - 1; i >= 0; i--)
+        {
+            var v = i < radius || i >= n + radius ? neutral : line[i - radius];
+            fromEnd[i] = i == length - 1 || (i + 1) % k == 0 ? v : Pick(fromEnd[i + 1], v);
+        }
+        for (var j = 0; j < n; j++)
+        {
+            result[j] = Pick(fromEnd[j], fromStart[j + 2 * radius]);
+        }
+
+        byte Pick(byte p, byte q) => max ? Math.Max(p, q) : Math.Min(p, q);
+    }
+
+    private static float[] Neighbours(float[] levels, int bw, int bh, Func<float, float, float> pick)
+    {
+        var result = new float[levels.Length];
+        for (var by = 0; by < bh; by++)
+        {
+            for (var bx = 0; bx < bw; bx++)
+            {
+                var best = levels[by * bw + bx];
+                for (var dy = -1; dy <= 1; dy++)
+                {
+                    for (var dx = -1; dx <= 1; dx++)
+                    {
+                        int nx = bx + dx, ny = by + dy;
+                        if (nx >= 0 && ny >= 0 && nx < bw && ny < bh)
+                        {
+                            best = pick(best, levels[ny * bw + nx]);
+                        }
+                    }
+                }
+                result[by * bw + bx] = best;
+            }
+        }
         return result;
     }
 

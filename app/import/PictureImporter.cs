@@ -13,12 +13,22 @@ public static class PictureImporter
 {
     public const long MaxSvgBytes = 4L * 1024 * 1024;
 
-    public sealed record Outcome(string SceneName, bool AlreadyThere);
+    /// <param name="LeftOut">The drawing's scene was deleted by the user, and the import was one the user did not ask for.</param>
+    public sealed record Outcome(string SceneName, bool AlreadyThere, bool LeftOut = false);
 
-    public static Outcome Import(UserScenes store, string path, string? name, ImportSettings settings, IReadOnlyCollection<string> packagedScenes, Action<float>? progress = null)
+    /// <param name="leaveDeleted">
+    /// True for drawings picked up from "MyPictures" at start: one whose scene the user
+    /// deleted stays out. A drawing dropped or named on the command line always comes in.
+    /// </param>
+    public static Outcome Import(UserScenes store, string path, string? name, ImportSettings settings, IReadOnlyCollection<string> packagedScenes, Action<float>? progress = null, bool leaveDeleted = false)
     {
         var file = Read(path);
         var hash = UserScenes.HashOf(file);
+        if (leaveDeleted && store.RemovedHashes().Contains(hash))
+        {
+            Log.Info($"Import: {path} is left out: you deleted the scene made from it");
+            return new Outcome("", false, LeftOut: true);
+        }
         var existing = store.List();
         foreach (var entry in existing)
         {

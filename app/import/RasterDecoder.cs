@@ -5,7 +5,8 @@ namespace ColoringBook.Import;
 /// <summary>
 /// Decodes a PNG, JPEG or WebP drawing to brightness, with the size read from the
 /// header and checked before a single pixel is decoded. Transparent pixels count as
-/// white paper, since line art is often drawn on a transparent sheet.
+/// white paper, since line art is often drawn on a transparent sheet. A photo whose
+/// camera noted how it was held (EXIF orientation) is turned the way it was taken.
 /// </summary>
 public static class RasterDecoder
 {
@@ -43,7 +44,44 @@ public static class RasterDecoder
             // Skia would fill the missing rows with grey, which would read as one big shape.
             throw new PictureImportException("the picture file is cut short");
         }
-        return ToGrey(bitmap.GetPixelSpan(), info.Width, info.Height);
+        return Upright(ToGrey(bitmap.GetPixelSpan(), info.Width, info.Height), codec.EncodedOrigin);
+    }
+
+    /// <summary>
+    /// The picture as it is meant to be seen: the stored pixels turned and mirrored as the
+    /// file's orientation says (a phone held upright stores its photo on its side).
+    /// </summary>
+    public static GreyImage Upright(GreyImage stored, SKEncodedOrigin origin)
+    {
+        if (origin is SKEncodedOrigin.TopLeft or < SKEncodedOrigin.TopLeft or > SKEncodedOrigin.LeftBottom)
+        {
+            return stored;
+        }
+        int w = stored.Width, h = stored.Height;
+        var swapped = origin >= SKEncodedOrigin.LeftTop;
+        var result = new GreyImage(swapped ? h : w, swapped ? w : h);
+        int rw = result.Width, rh = result.Height;
+        var from = stored.Pixels;
+        var to = result.Pixels;
+        for (var y = 0; y < rh; y++)
+        {
+            for (var x = 0; x < rw; x++)
+            {
+                // Where the shown pixel (x, y) lies in the stored picture.
+                var (sx, sy) = origin switch
+                {
+                    SKEncodedOrigin.TopRight => (w - 1 - x, y),
+                    SKEncodedOrigin.BottomRight => (w - 1 - x, h - 1 - y),
+                    SKEncodedOrigin.BottomLeft => (x, h - 1 - y),
+                    SKEncodedOrigin.LeftTop => (y, x),
+                    SKEncodedOrigin.RightTop => (y, h - 1 - x),
+                    SKEncodedOrigin.RightBottom => (w - 1 - y, h - 1 - x),
+                    _ => (w - 1 - y, x),
+                };
+                to[y * rw + x] = from[sy * w + sx];
+            }
+        }
+        return result;
     }
 
     /// <summary>Brightness of straight RGBA pixels laid over white.</summary>

@@ -19,6 +19,12 @@ public sealed class UserScenes
     public const string DropFolderName = "MyPictures";
     public const string SourceFileName = "source.xml";
 
+    /// <summary>The hashes of the drawings whose scenes the user deleted, so "MyPictures" does not bring them back.</summary>
+    public const string RemovedFileName = "removed.xml";
+
+    /// <summary>How many deleted drawings are remembered; the oldest are forgotten first.</summary>
+    public const int MaxRemembered = 2000;
+
     public UserScenes(string dataFolder)
     {
         Root = Path.Combine(dataFolder, FolderName);
@@ -101,6 +107,32 @@ public sealed class UserScenes
         return taken;
     }
 
+    private string RemovedFile => Path.Combine(Root, RemovedFileName);
+
+    /// <summary>The hashes of the drawings whose scenes were deleted, oldest first (empty if the note is missing or damaged).</summary>
+    public IReadOnlyList<string> RemovedHashes()
+    {
+        if (!File.Exists(RemovedFile))
+        {
+            return [];
+        }
+        var note = SafeXml.LoadFile(RemovedFile);
+        if (note.Document?.Root is not { } root)
+        {
+            Log.Warning($"{RemovedFile}: the note of deleted drawings cannot be read ({note.Error}); they may come back from {DropFolderName}");
+            return [];
+        }
+        return root.Elements("Drawing").Select(e => (string?)e.Attribute("hash") ?? "").Where(h => h.Length > 0).ToArray();
+    }
+
+    private void WriteRemoved(IEnumerable<string> hashes)
+    {
+        Directory.CreateDirectory(Root);
+        var kept = hashes.Distinct().ToArray();
+        var note = new XElement("Deleted", kept.Skip(Math.Max(0, kept.Length - MaxRemembered)).Select(h => new XElement("Drawing", new XAttribute("hash", h))));
+        AtomicFile.WriteAllText(RemovedFile, new XDocument(note).ToString());
+    }
+
     public static string HashOf(byte[] file) => Convert.ToHexString(SHA256.HashData(file)).ToLowerInvariant();
 
     /// <summary>
@@ -143,6 +175,61 @@ public sealed class UserScenes
             TryDelete(building);
             throw;
         }
+        // Brought in again on purpose: the drawing is no longer one the user deleted.
+        var removed = RemovedHashes();
+        if (removed.Contains(hash))
+        {
+            try
+            {
+                WriteRemoved(removed.Where(h => h != hash));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Cannot update {RemovedFile}: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Removes the hidden folders of imports that a game was stopped in the middle of (its
+    /// process is gone); those of a game still running are left to it.
+    /// </summary>
+    public void SweepUnfinished()
+    {
+        string[] folders;
+        try
+        {
+            folders = Directory.Exists(ScenesFolder) ? Directory.GetDirectories(ScenesFolder, ".new-*") : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Cannot look through {ScenesFolder}: {e.Message}");
+            return;
+        }
+        foreach (var folder in folders)
+        {
+            var name = Path.GetFileName(folder);
+            if (!int.TryParse(name[(name.LastIndexOf('-') + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var process)
+                || process == Environment.ProcessId || IsRunning(process))
+            {
+                continue;
+            }
+            Log.Info($"Import: removing {folder}, left by an import that was stopped before it was done");
+            TryDelete(folder);
+        }
+    }
+
+    private static bool IsRunning(int process)
+    {
+        try
+        {
+            using var running = System.Diagnostics.Process.GetProcessById(process);
+            return !running.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Removes a scene's folder and card; its saved designs are the designs store's to remove.</summary>
@@ -153,6 +240,11 @@ public sealed class UserScenes
             throw new ArgumentException($"{name} is not a scene name", nameof(name));
         }
         var folder = Path.Combine(ScenesFolder, name);
+        // Noted before anything goes, so a drawing left in "MyPictures" is not made into the scene again at the next start.
+        if (List().FirstOrDefault(e => e.Name == name) is { Hash.Length: > 0 } entry)
+        {
+            WriteRemoved(RemovedHashes().Append(entry.Hash));
+        }
         // The card goes first: without it the scene is no longer listed, even if the folder stays.
         var thumb = Path.Combine(ThumbsFolder, name + ".png");
         if (File.Exists(thumb))

@@ -26,8 +26,12 @@ public static partial class InterfaceSetup
 
         var content = Rect(card, "Content", Vec2f.Zero, Vec2f.One, Middle, Vec2f.Zero, Vec2f.Zero);
         loader.contentHolder = content;
-        var body = Text(Rect(content, "Body", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0, -146), new Vec2f(960, 400)), "", 25, Theme.Ink, TextAnchor.Left);
+        // From under the title to near the card's foot; the letters shrink rather than run off the card.
+        var body = Text(Rect(content, "Body", new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0.5f, 1), new Vec2f(0, -146), new Vec2f(960, 474)), "", 25, Theme.Ink, TextAnchor.Left);
         body.verticalAlignment = TextVerticalAnchor.Top;
+        body.shrinkToFit = true;
+        // The link and e-mail buttons, when the policy has an address, stand in the card's foot.
+        loader.buttonsRoom = 110;
         body.raycastTarget = false;
         loader.privacyPolicyText = body;
 

@@ -158,7 +158,7 @@ public sealed class ScrollItem : Component
     /// Deletes this entry's design: the index is written without it first, then
     /// its thumbnail and painting go, then the entry.
     /// </summary>
-    public const string NotDeletedNote = "This picture could not be deleted: the data folder cannot be changed right now";
+    public const string NotDeletedNote = "This picture could not be deleted: the disk is full or cannot be written";
 
     public void DeleteCurrentDesign()
     {

@@ -24,12 +24,13 @@ public sealed class FrameTime
     /// <summary>Frames begun since the game started; the first frame is 1.</summary>
     public long frameCount { get; private set; }
 
-    /// <summary>Longest step a frame may count; a stall does not make animations jump.</summary>
+    /// <summary>Longest step a measured frame may count; a stall does not make animations jump.</summary>
     public float maximumDeltaTime { get; set; } = 1f / 10f;
 
-    internal void Advance(float elapsedSeconds)
+    /// <summary>Counts a frame: a <paramref name="measured"/> one within 0 and <see cref="maximumDeltaTime"/>, a fixed step as it is.</summary>
+    internal void Advance(float elapsedSeconds, bool measured = true)
     {
-        var dt = Math.Clamp(elapsedSeconds, 0f, maximumDeltaTime);
+        var dt = measured ? Math.Clamp(elapsedSeconds, 0f, maximumDeltaTime) : elapsedSeconds;
         unscaledDeltaTime = dt;
         deltaTime = dt * timeScale;
         time += deltaTime;

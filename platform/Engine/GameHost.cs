@@ -43,6 +43,13 @@ public sealed class GameHost : IDisposable
 
     public FrameTime Time { get; } = new();
 
+    /// <summary>
+    /// How long every frame lasts, or null when frames follow the clock (a window without a fixed step).
+    /// Without a window there is no clock worth following: the frames come as fast as the machine makes
+    /// them, so each lasts one frame of the target rate, and a run is the same on a fast machine and a busy one.
+    /// </summary>
+    public float? FrameLength => options.FixedDeltaTime ?? (backend.HasWindow ? null : 1f / Math.Max(1, options.TargetFps));
+
     /// <summary>The imported pictures, kept so that opening a picture again costs nothing.</summary>
     public Platform.Vector.VectorMeshCache Meshes { get; }
 
@@ -252,6 +259,47 @@ public sealed class GameHost : IDisposable
     /// <summary>Captures the window at the end of this frame.</summary>
     public void RequestScreenshot(string path) => pendingScreenshots.Add(path);
 
+    /// <summary>
+    /// Why a screenshot may not be written at a full path (a folder the game keeps its own files in), or
+    /// null; asked before every capture, with a file that is not a picture always left alone.
+    /// </summary>
+    public Func<string, string?>? ScreenshotRefusal { get; set; }
+
+    private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>
+    /// A screenshot replaces only a picture: named after a script, a document or the game's own files by
+    /// mistake, it would wipe them out. Pipes, folders and links are for the backend to refuse.
+    /// </summary>
+    private string? RefuseScreenshot(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+        if (ScreenshotRefusal?.Invoke(full) is { } why)
+        {
+            return why;
+        }
+        try
+        {
+            using var existing = Platform.Storage.RegularFile.OpenRead(full);
+            Span<byte> start = stackalloc byte[8];
+            return existing.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length && start.SequenceEqual(PngSignature)
+                ? null
+                : "a file that is not a PNG picture is there, and only a picture is replaced";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Runs frames until the game quits, the frame limit is reached or a script ends.</summary>
     public void Run()
     {
@@ -261,6 +309,11 @@ public sealed class GameHost : IDisposable
         {
             RunFrame();
             if (options.MaxFrames is { } max && Time.frameCount >= max)
+            {
+                Shutdown();
+            }
+            // A wait that has held the script too long ends the run, still waiting: the caller says on which line.
+            if (Source is ScriptedInputSource { GaveUp: true })
             {
                 Shutdown();
             }
@@ -373,6 +426,11 @@ public sealed class GameHost : IDisposable
         Tasks.RunEndOfFrame();
         foreach (var path in pendingScreenshots)
         {
+            if (RefuseScreenshot(path) is { } why)
+            {
+                Log.Error($"The screenshot {path} is not written: {why}");
+                continue;
+            }
             backend.SaveScreenshot(path);
         }
         pendingScreenshots.Clear();
@@ -455,17 +513,16 @@ public sealed class GameHost : IDisposable
     private void AdvanceTime()
     {
         var now = backend.Seconds;
-        float elapsed;
-        if (options.FixedDeltaTime is { } fixedDt)
+        if (FrameLength is { } fixedDt)
         {
-            elapsed = fixedDt;
+            // A step asked for is kept as it is, however long: the run is the same on any machine.
+            Time.Advance(fixedDt, measured: false);
         }
         else
         {
-            elapsed = double.IsNaN(lastSeconds) ? 1f / Math.Max(1, options.TargetFps) : (float)(now - lastSeconds);
+            Time.Advance(double.IsNaN(lastSeconds) ? 1f / Math.Max(1, options.TargetFps) : (float)(now - lastSeconds), measured: true);
         }
         lastSeconds = now;
-        Time.Advance(elapsed);
     }
 
     private RawInput PollInput()

@@ -7,14 +7,14 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class NamedConditions
 {
-    private readonly Dictionary<string, Func<IReadOnlyList<string>, bool>> tests = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<IReadOnlyList<string>, bool>> tests = new(StringComparer.OrdinalIgnoreCase);
 
     public IEnumerable<string> Names => tests.Keys.Order(StringComparer.Ordinal);
 
     /// <summary>Adds or replaces a condition; it receives the words after its name.</summary>
     public void Add(string name, Func<IReadOnlyList<string>, bool> test) => tests[name] = test;
 
-    /// <summary>Asks a condition; an unknown name throws <see cref="KeyNotFoundException"/> listing the known ones.</summary>
+    /// <summary>Asks a condition, its name in any case; an unknown name throws <see cref="KeyNotFoundException"/> listing the known ones.</summary>
     public bool Holds(string name, IReadOnlyList<string> args) =>
         tests.TryGetValue(name, out var test)
             ? test(args)

@@ -211,26 +211,7 @@ internal sealed class FrameDamage
             case EntryKind.Camera:
                 return cameras[e.Camera].Viewport;
             case EntryKind.Mesh:
-                {
-                    var camera = cameras[e.Camera];
-                    var mesh = (Mesh)record.RefAt(e.Ref)!;
-                    var toClip = World(record, e) * camera.ViewProjection;
-                    var b = mesh.Bounds;
-                    if (b.IsEmpty)
-                    {
-                        return RectInt.Empty;
-                    }
-                    var box = Empty;
-                    for (var c = 0; c < 8; c++)
-                    {
-                        var p = new Vec3f((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z);
-                        if (!camera.Add(Vector4.Transform(new Vector4(p, 1f), toClip), ref box))
-                        {
-                            return camera.Viewport;
-                        }
-                    }
-                    return camera.Pixels(box);
-                }
+                return cameras[e.Camera].MeshPixels((Mesh)record.RefAt(e.Ref)!, World(record, e));
             default:
                 break;
         }
@@ -254,29 +235,17 @@ internal sealed class FrameDamage
                     {
                         return e.Clipped ? Pixels(e.Clip, window) : window;
                     }
-                    var measured = MeasureText(text, size);
-                    // Glyphs may reach past the line's box (descenders, accents, slanted letters): a line's height around it.
-                    rect = new RectF(x - size, y - size, measured.X + 2 * size, MathF.Max(measured.Y, size) + 2 * size);
+                    rect = TextBounds(new Vec2f(x, y), size, MeasureText(text, size));
                     break;
                 }
             case FrameOp.Mesh2D:
                 {
                     var mesh = (Mesh)record.RefAt(e.Ref)!;
-                    var m = new Matrix3x2(F(words[w]), F(words[w + 1]), F(words[w + 2]), F(words[w + 3]), F(words[w + 4]), F(words[w + 5]));
-                    var b = mesh.Bounds;
-                    if (b.IsEmpty)
+                    if (mesh.Bounds.IsEmpty)
                     {
                         return RectInt.Empty;
                     }
-                    var min = new Vec2f(float.PositiveInfinity);
-                    var max = new Vec2f(float.NegativeInfinity);
-                    for (var c = 0; c < 4; c++)
-                    {
-                        var p = Vector2.Transform(new Vec2f((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y), m);
-                        min = Vector2.Min(min, p);
-                        max = Vector2.Max(max, p);
-                    }
-                    rect = new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+                    rect = Mesh2DBounds(mesh, new Matrix3x2(F(words[w]), F(words[w + 1]), F(words[w + 2]), F(words[w + 3]), F(words[w + 4]), F(words[w + 5])));
                     break;
                 }
             case FrameOp.PushScissor:
@@ -290,16 +259,40 @@ internal sealed class FrameDamage
         return e.Clipped ? pixels.Clip(Pixels(e.Clip, window)) : pixels;
     }
 
+    /// <summary>Where a text may draw: its measured box, and a line's height around it (descenders, accents, slanted letters).</summary>
+    public static RectF TextBounds(Vec2f bottomLeft, float size, Vec2f measured) =>
+        new(bottomLeft.X - size, bottomLeft.Y - size, measured.X + 2 * size, MathF.Max(measured.Y, size) + 2 * size);
+
+    /// <summary>Where a 2D mesh draws: its bounds through its matrix.</summary>
+    public static RectF Mesh2DBounds(Mesh mesh, in Matrix3x2 toScreen)
+    {
+        var b = mesh.Bounds;
+        var min = new Vec2f(float.PositiveInfinity);
+        var max = new Vec2f(float.NegativeInfinity);
+        for (var c = 0; c < 4; c++)
+        {
+            var p = Vector2.Transform(new Vec2f((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y), toScreen);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new RectF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>Whether a shape within <paramref name="rect"/> (window pixels from the bottom left) may draw a pixel of <paramref name="part"/>.</summary>
+    public static bool Reaches(RectF rect, RectInt part) => !Pixels(rect, new RectInt(part.X - 4, part.Y - 4, part.Width + 8, part.Height + 8)).Clip(part).IsEmpty;
+
     private static RectInt Pixels(RectF rect, RectInt window)
     {
         if (!float.IsFinite(rect.x) || !float.IsFinite(rect.y) || !float.IsFinite(rect.width) || !float.IsFinite(rect.height))
         {
             return window;
         }
-        var x0 = Math.Clamp(MathF.Floor(rect.x) - Margin, -1, window.Width + 1);
-        var y0 = Math.Clamp(MathF.Floor(rect.y) - Margin, -1, window.Height + 1);
-        var x1 = Math.Clamp(MathF.Ceiling(rect.xMax) + Margin, -1, window.Width + 1);
-        var y1 = Math.Clamp(MathF.Ceiling(rect.yMax) + Margin, -1, window.Height + 1);
+        // Held just outside the window (which need not start at 0: a viewport, a part), so every figure fits an int.
+        float left = window.X - 1, bottom = window.Y - 1, right = window.XMax + 1, top = window.YMax + 1;
+        var x0 = Math.Clamp(MathF.Floor(rect.x) - Margin, left, right);
+        var y0 = Math.Clamp(MathF.Floor(rect.y) - Margin, bottom, top);
+        var x1 = Math.Clamp(MathF.Ceiling(rect.xMax) + Margin, left, right);
+        var y1 = Math.Clamp(MathF.Ceiling(rect.yMax) + Margin, bottom, top);
         return x1 <= x0 || y1 <= y0 ? RectInt.Empty : new RectInt((int)x0, (int)y0, (int)(x1 - x0), (int)(y1 - y0)).Clip(window);
     }
 
@@ -484,11 +477,46 @@ internal sealed class FrameDamage
     private readonly record struct Entry(
         EntryKind Kind, int Word, int Words, int Ref, int Refs, int Camera, bool Blended, bool Clipped, RectF Clip);
 
+    /// <summary>
+    /// Whether a mesh drawn through <paramref name="viewProjection"/> into <paramref name="viewport"/>
+    /// (window pixels from the bottom left) may draw any pixel of <paramref name="part"/>: a mesh that
+    /// cannot draws nothing inside a scissor held to it, so leaving it out draws the same.
+    /// </summary>
+    public static bool MeshReaches(Mesh mesh, in Matrix4x4 world, in Matrix4x4 viewProjection, RectInt viewport, RectInt part) =>
+        !new CameraView(viewProjection, viewport).MeshPixels(mesh, world).Clip(part).IsEmpty;
+
     /// <summary>A camera's matrices and viewport, as its meshes are drawn in the window.</summary>
     private readonly struct CameraView
     {
         public readonly Matrix4x4 ViewProjection;
         public readonly RectInt Viewport;
+
+        public CameraView(Matrix4x4 viewProjection, RectInt viewport)
+        {
+            ViewProjection = viewProjection;
+            Viewport = viewport;
+        }
+
+        /// <summary>The pixels a mesh may draw: its bounds' corners through the matrices (the viewport when one is behind the eye).</summary>
+        public RectInt MeshPixels(Mesh mesh, in Matrix4x4 world)
+        {
+            var b = mesh.Bounds;
+            if (b.IsEmpty)
+            {
+                return RectInt.Empty;
+            }
+            var toClip = world * ViewProjection;
+            var box = Empty;
+            for (var c = 0; c < 8; c++)
+            {
+                var p = new Vec3f((c & 1) == 0 ? b.Min.X : b.Max.X, (c & 2) == 0 ? b.Min.Y : b.Max.Y, (c & 4) == 0 ? b.Min.Z : b.Max.Z);
+                if (!Add(Vector4.Transform(new Vector4(p, 1f), toClip), ref box))
+                {
+                    return Viewport;
+                }
+            }
+            return Pixels(box);
+        }
 
         public CameraView(Matrix4x4 viewProjection, RectF viewport, int width, int height)
         {

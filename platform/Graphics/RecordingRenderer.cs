@@ -85,17 +85,28 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
     }
 
     /// <summary>
+    /// Draws the whole record for a frame drawn only inside <paramref name="part"/> (window pixels from
+    /// the bottom left), which the renderer's clip holds: the interface's shapes that cannot reach it
+    /// are left out, as they would draw nothing there.
+    /// </summary>
+    public static void ReplayIn(FrameRecord record, RectInt part, IRenderer renderer, ICameraReplay cameras)
+    {
+        var reader = record.Read();
+        Replay(ref reader, renderer, cameras, stopAfterScene: false, part);
+    }
+
+    /// <summary>
     /// Draws from where the reader stands to the end of the record, or, with
     /// <paramref name="stopAfterScene"/>, to the end of the scene (the cameras' part).
     /// </summary>
-    public static void Replay(ref FrameRecord.Reader reader, IRenderer renderer, ICameraReplay cameras, bool stopAfterScene)
+    public static void Replay(ref FrameRecord.Reader reader, IRenderer renderer, ICameraReplay cameras, bool stopAfterScene, RectInt? part = null)
     {
         while (!reader.AtEnd && !(stopAfterScene && reader.PastScene))
         {
             var op = reader.ReadOp();
             if (op is FrameOp.FillRect or FrameOp.FillRoundedRect && renderer is IDrawsUnderOpaque under)
             {
-                ReplayFills(ref reader, op, renderer, under, stopAfterScene);
+                ReplayFills(ref reader, op, renderer, under, stopAfterScene, part);
                 continue;
             }
             switch (op)
@@ -104,20 +115,62 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
                     renderer.Clear(reader.ReadColor());
                     break;
                 case FrameOp.FillRect:
-                    renderer.FillRect(reader.ReadRect(), reader.ReadColor());
-                    break;
+                    {
+                        var rect = reader.ReadRect();
+                        var color = reader.ReadColor();
+                        if (part is not { } p || FrameDamage.Reaches(rect, p))
+                        {
+                            renderer.FillRect(rect, color);
+                        }
+                        break;
+                    }
                 case FrameOp.FillRoundedRect:
-                    renderer.FillRoundedRect(reader.ReadRect(), reader.ReadFloat(), reader.ReadColor());
-                    break;
+                    {
+                        var rect = reader.ReadRect();
+                        var radius = reader.ReadFloat();
+                        var color = reader.ReadColor();
+                        if (part is not { } p || FrameDamage.Reaches(rect, p))
+                        {
+                            renderer.FillRoundedRect(rect, radius, color);
+                        }
+                        break;
+                    }
                 case FrameOp.Text:
-                    renderer.DrawText(reader.ReadRef<string>()!, reader.ReadVec2(), reader.ReadFloat(), reader.ReadColor());
-                    break;
+                    {
+                        var text = reader.ReadRef<string>()!;
+                        var at = reader.ReadVec2();
+                        var size = reader.ReadFloat();
+                        var color = reader.ReadColor();
+                        if (part is not { } p || FrameDamage.Reaches(FrameDamage.TextBounds(at, size, renderer.MeasureText(text, size)), p))
+                        {
+                            renderer.DrawText(text, at, size, color);
+                        }
+                        break;
+                    }
                 case FrameOp.Texture:
-                    renderer.DrawTexture(reader.ReadTexture()!, reader.ReadRect(), reader.ReadRect(), reader.ReadColor(), reader.ReadFloat());
-                    break;
+                    {
+                        var texture = reader.ReadTexture()!;
+                        var rect = reader.ReadRect();
+                        var uv = reader.ReadRect();
+                        var tint = reader.ReadColor();
+                        var radius = reader.ReadFloat();
+                        if (part is not { } p || FrameDamage.Reaches(rect, p))
+                        {
+                            renderer.DrawTexture(texture, rect, uv, tint, radius);
+                        }
+                        break;
+                    }
                 case FrameOp.Mesh2D:
-                    renderer.DrawMesh2D(reader.ReadRef<Mesh>()!, reader.ReadMatrix3x2(), reader.ReadColor());
-                    break;
+                    {
+                        var mesh = reader.ReadRef<Mesh>()!;
+                        var toScreen = reader.ReadMatrix3x2();
+                        var tint = reader.ReadColor();
+                        if (part is not { } p || FrameDamage.Reaches(FrameDamage.Mesh2DBounds(mesh, toScreen), p))
+                        {
+                            renderer.DrawMesh2D(mesh, toScreen, tint);
+                        }
+                        break;
+                    }
                 case FrameOp.PushScissor:
                     renderer.PushScissor(reader.ReadRect());
                     break;
@@ -138,7 +191,7 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
     /// it ends in an opaque one, that is drawn first and the ones before it around it, never over its pixels, so
     /// what it hides is not shaded, and every pixel comes out as drawing them in order would leave it.
     /// </summary>
-    private static void ReplayFills(ref FrameRecord.Reader reader, FrameOp first, IRenderer renderer, IDrawsUnderOpaque under, bool stopAfterScene)
+    private static void ReplayFills(ref FrameRecord.Reader reader, FrameOp first, IRenderer renderer, IDrawsUnderOpaque under, bool stopAfterScene, RectInt? part)
     {
         var start = reader;
         var scan = reader;
@@ -165,7 +218,9 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
             scan = peek;
             op = next;
         }
-        var covered = count > 1 && color.ToRgba8().a == 255 && under.BeginUnder(op == FrameOp.FillRoundedRect, rect, radius, color);
+        // Drawn in part, a fill that cannot reach the part is left out, as it would draw nothing there.
+        var covered = count > 1 && color.ToRgba8().a == 255 && (part is not { } only || FrameDamage.Reaches(rect, only))
+            && under.BeginUnder(op == FrameOp.FillRoundedRect, rect, radius, color);
         reader = start;
         op = first;
         for (var i = 0; i < (covered ? count - 1 : count); i++)
@@ -175,6 +230,10 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
                 op = reader.ReadOp();
             }
             ReadFill(ref reader, op, out var r, out var rounded, out var c);
+            if (part is { } p && !FrameDamage.Reaches(r, p))
+            {
+                continue;
+            }
             if (op == FrameOp.FillRoundedRect)
             {
                 renderer.FillRoundedRect(r, rounded, c);

@@ -18,6 +18,15 @@ public sealed class DesktopInputMapper
 
     private const float PinchHalfSpan = 150f;
 
+    /// <summary>The most wheel notches one frame counts, far past a fast trackpad's; more would only blur the numbers.</summary>
+    public const float MaxNotchesPerFrame = 100f;
+
+    /// <summary>How far from the window's corner the pointer is taken to be, far past any screen.</summary>
+    public const float MaxReach = 1_000_000f;
+
+    /// <summary>Numbers past any real device (a script's 1e30, a sum run out to infinity) kept where the sums stay exact.</summary>
+    private static float Bounded(float v, float limit) => float.IsNaN(v) ? 0f : Math.Clamp(v, -limit, limit);
+
     private readonly bool[] wasHeld = new bool[3];
     private readonly bool[] releasePending = new bool[3];
     private readonly HashSet<KeyCode> keysWereHeld = new();
@@ -30,7 +39,8 @@ public sealed class DesktopInputMapper
     public void Map(RawInput raw, InputState state)
     {
         var height = raw.ScreenHeight;
-        var pointer = new Vec2f(raw.PointerPosition.X, height - raw.PointerPosition.Y);
+        raw.Wheel = Bounded(raw.Wheel, MaxNotchesPerFrame);
+        var pointer = new Vec2f(Bounded(raw.PointerPosition.X, MaxReach), height - Bounded(raw.PointerPosition.Y, MaxReach));
         var delta = hasPointer ? pointer - lastPointer : Vec2f.Zero;
         lastPointer = pointer;
         hasPointer = true;

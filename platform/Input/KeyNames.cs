@@ -3,6 +3,23 @@ namespace Platform.Input;
 /// <summary>Key names as a script writes them: escape, ctrl, z, f1, 0 ...</summary>
 public static class KeyNames
 {
+    /// <summary>
+    /// The keys of a combination such as "ctrl+z", in order. A + at the very end is the plus key itself
+    /// ("+", "ctrl++"); a name left out elsewhere ("ctrl+") is an empty entry, for the caller to refuse.
+    /// </summary>
+    public static string[] Combination(string written)
+    {
+        if (written == "+")
+        {
+            return ["+"];
+        }
+        if (written.EndsWith("++", StringComparison.Ordinal))
+        {
+            return [.. written[..^2].Split('+'), "+"];
+        }
+        return written.Split('+');
+    }
+
     public static KeyCode? Parse(string name)
     {
         var n = name.Trim().ToLowerInvariant();

@@ -15,13 +15,22 @@ public static class ScriptParser
     /// <summary>The most frames one drag or pan lasts (half an hour at 60 frames a second): each is an event in memory.</summary>
     public const int MaxGestureFrames = 100_000;
 
+    /// <summary>
+    /// A script file's text: UTF-8, or UTF-16 or UTF-32 when it starts with their byte-order mark (as some
+    /// editors and shells write), the mark itself left out.
+    /// </summary>
+    public static string Decode(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), new System.Text.UTF8Encoding(false), detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
     public static IReadOnlyList<ScriptEvent> Parse(string text)
     {
         var events = new List<ScriptEvent>();
         var lineNumber = 0;
-        // Where the gestures written so far end: a wait must not hold back the end of one.
-        var (gestureEnd, gestureLine) = (0L, 0);
-        foreach (var rawLine in text.Split('\n'))
+        // Lines end as any system ends them (LF, CR LF, a lone CR), so the line numbers are the editor's.
+        foreach (var rawLine in text.ReplaceLineEndings("\n").Split('\n'))
         {
             lineNumber++;
             var line = rawLine;
@@ -44,20 +53,49 @@ public static class ScriptParser
                 throw Fail(lineNumber, $"frame numbers go up to {MaxFrame}");
             }
             var kind = words[1].ToLowerInvariant();
-            var args = words[2..];
-            if (kind == "wait" && gestureEnd > frame)
-            {
-                throw Fail(lineNumber, $"the wait would hold back the end of line {gestureLine}, on frame {gestureEnd}: wait on frame {gestureEnd} or later");
-            }
-            var before = events.Count;
+            // Typed text is kept as written between the event and the line's end or comment, spaces and tabs inside it too.
+            var args = kind == "type" ? [line.TrimStart()[words[0].Length..].TrimStart()[words[1].Length..].Trim()] : words[2..];
             Expand(events, frame, kind, args, lineNumber);
-            if (events.Count > before && events[^1].Frame > gestureEnd)
-            {
-                (gestureEnd, gestureLine) = (events[^1].Frame, lineNumber);
-            }
         }
         events.Sort((a, b) => a.Frame != b.Frame ? a.Frame.CompareTo(b.Frame) : a.Line.CompareTo(b.Line));
+        RefuseWaitsInsideGestures(events);
         return events;
+    }
+
+    /// <summary>
+    /// A wait must not hold back the rest of a gesture already begun (a click's release, a drag's moves):
+    /// the button would stay down for as long as the wait lasts. Judged in the order the events play, so
+    /// lines written out of order are judged as they will happen.
+    /// </summary>
+    private static void RefuseWaitsInsideGestures(List<ScriptEvent> events)
+    {
+        var last = new Dictionary<int, int>();
+        for (var i = 0; i < events.Count; i++)
+        {
+            last[events[i].Line] = i;
+        }
+        var begun = new HashSet<int>();
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Kind == "wait")
+            {
+                foreach (var line in begun)
+                {
+                    if (last[line] > i)
+                    {
+                        var end = events[last[line]].Frame;
+                        throw Fail(e.Line, $"the wait would hold back the end of line {line}, on frame {end}: wait on frame {end} or later");
+                    }
+                }
+                continue;
+            }
+            begun.Add(e.Line);
+            if (last[e.Line] == i)
+            {
+                begun.Remove(e.Line);
+            }
+        }
     }
 
     private static void Expand(List<ScriptEvent> events, long frame, string kind, string[] args, int line)
@@ -86,6 +124,10 @@ public static class ScriptParser
                     {
                         throw Fail(line, $"{kind} needs at least 1 frame");
                     }
+                    if (frames != MathF.Floor(frames))
+                    {
+                        throw Fail(line, $"{kind} lasts a whole number of frames, not {F(frames)}");
+                    }
                     if (frames > MaxGestureFrames)
                     {
                         throw Fail(line, $"{kind} lasts at most {MaxGestureFrames} frames");
@@ -113,8 +155,12 @@ public static class ScriptParser
                 {
                     throw Fail(line, $"{kind} needs one key name, such as escape or ctrl+z");
                 }
-                foreach (var key in args[0].Split('+'))
+                foreach (var key in KeyNames.Combination(args[0]))
                 {
+                    if (key.Length == 0)
+                    {
+                        throw Fail(line, $"a key name is missing in \"{args[0]}\" (the plus key is plus, or + at the end: ctrl++)");
+                    }
                     if (KeyNames.Parse(key) is null)
                     {
                         throw Fail(line, $"unknown key \"{key}\"");
@@ -123,7 +169,11 @@ public static class ScriptParser
                 Add(frame, kind, args);
                 break;
             case "type":
-                Add(frame, kind, string.Join(' ', args));
+                if (args[0].Length == 0)
+                {
+                    throw Fail(line, "type needs the text to type");
+                }
+                Add(frame, kind, args);
                 break;
             case "drop":
                 if (args.Length == 0)
@@ -140,11 +190,11 @@ public static class ScriptParser
                 Add(frame, kind, args);
                 break;
             case "focus":
-                if (args.Length != 1 || args[0] is not ("on" or "off"))
+                if (args.Length != 1 || args[0].ToLowerInvariant() is not ("on" or "off"))
                 {
                     throw Fail(line, "focus needs on or off");
                 }
-                Add(frame, kind, args);
+                Add(frame, kind, args[0].ToLowerInvariant());
                 break;
             case "resize":
                 Numbers(args, 2, line, kind);

@@ -37,8 +37,19 @@ public sealed class ScriptedInputSource : IInputSource
 
     public bool Finished => next >= events.Count;
 
+    /// <summary>
+    /// The most frames one "wait" line holds the script (ten minutes at 60 frames a second). Nothing a
+    /// script waits for takes that long, and a scripted run has no hand to end a wait that cannot end.
+    /// </summary>
+    public const long MaxWaitFrames = 36_000;
+
     /// <summary>The "wait" line the script is held on, or null.</summary>
     public ScriptEvent? WaitingFor { get; private set; }
+
+    /// <summary>True once a wait has held the script for <see cref="MaxWaitFrames"/>: the run should end, still waiting.</summary>
+    public bool GaveUp => heldFrames >= MaxWaitFrames;
+
+    private long heldFrames;
 
     private readonly RawInput raw = new();
 
@@ -62,9 +73,11 @@ public sealed class ScriptedInputSource : IInputSource
                 // This frame does not count: the next poll looks at the same script frame again.
                 WaitingFor = e;
                 waited++;
+                heldFrames++;
                 break;
             }
             WaitingFor = null;
+            heldFrames = 0;
             next++;
             if (e.Kind != "wait")
             {
@@ -183,5 +196,5 @@ public sealed class ScriptedInputSource : IInputSource
     private static float Float(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
     private static IEnumerable<KeyCode> Keys(string names) =>
-        names.Split('+').Select(n => KeyNames.Parse(n) ?? KeyCode.None);
+        KeyNames.Combination(names).Select(n => KeyNames.Parse(n) ?? KeyCode.None);
 }

@@ -94,7 +94,10 @@ public sealed class VectorImporter
         // A drawing brought in by the user is priced like a packaged picture: a pathological one is refused in seconds.
         var cost = new ImportBudget(Settings);
         var document = SafeSvgLoader.Load(svgText, Settings);
-        var frame = Frame(document);
+        // A drawing that gives neither a viewBox nor a size is shown, as a browser would lay it
+        // out, at 300 x 150 for its percentages, and framed by what it draws.
+        var given = HasFrame(document);
+        var frame = given ? Frame(document) : new PictureFrame(0, 0, 300, 150, Settings.SvgUnitsPerWorldUnit);
         var budget = new GeometryBudget(Settings.MaxVertices, Settings.MaxElements);
         var reader = new SvgSceneReader(document, Settings, budget, frame.Width, frame.Height);
         var shapes = reader.Read();
@@ -109,7 +112,55 @@ public sealed class VectorImporter
         {
             areas.Add(new SvgOutlineArea(layer.Colour, Clipper.ScalePathsD(layer.Area, 1.0 / PictureFrame.GridScale)));
         }
+        if (!given)
+        {
+            return FramedByDrawing(areas, reader.Warnings.ToArray());
+        }
         return new SvgOutline(frame.MinX, frame.MinY, frame.Width, frame.Height, areas, reader.Warnings.ToArray());
+    }
+
+    private SvgOutline FramedByDrawing(List<SvgOutlineArea> areas, string[] warnings)
+    {
+        double left = double.MaxValue, top = double.MaxValue, right = double.MinValue, bottom = double.MinValue;
+        foreach (var area in areas)
+        {
+            foreach (var loop in area.Area)
+            {
+                foreach (var p in loop)
+                {
+                    left = Math.Min(left, p.x);
+                    top = Math.Min(top, p.y);
+                    right = Math.Max(right, p.x);
+                    bottom = Math.Max(bottom, p.y);
+                }
+            }
+        }
+        var (w, h) = (right - left, bottom - top);
+        if (!(w > 0 && h > 0))
+        {
+            throw new VectorImportException("the picture has no usable viewBox and draws nothing to frame");
+        }
+        // A little paper round the drawing, as a page has.
+        var margin = 0.03 * Math.Max(w, h);
+        var (x, y) = (left - margin, top - margin);
+        (w, h) = (w + 2 * margin, h + 2 * margin);
+        if (w > Settings.MaxViewBoxSide || h > Settings.MaxViewBoxSide)
+        {
+            throw new VectorImportException($"the picture has no viewBox and draws across more than {Settings.MaxViewBoxSide} units");
+        }
+        return new SvgOutline(x, y, w, h, areas, [.. warnings, "the picture has no viewBox or size; it is framed by what it draws"]);
+    }
+
+    private static bool HasFrame(SvgDocument document)
+    {
+        var box = document.ViewBox;
+        if (box.Width > 0 && box.Height > 0)
+        {
+            return true;
+        }
+        return document.Width.Type is not SvgUnitType.Percentage && document.Height.Type is not SvgUnitType.Percentage
+            && SvgLength.ToUser(document.Width, SvgLength.Axis.Horizontal, 0, 0) > 0
+            && SvgLength.ToUser(document.Height, SvgLength.Axis.Vertical, 0, 0) > 0;
     }
 
     private PictureFrame Frame(SvgDocument document)

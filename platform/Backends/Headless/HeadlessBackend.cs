@@ -51,11 +51,8 @@ public sealed class HeadlessBackend : IBackend
         return false;
     }
 
-    public void Resize(int width, int height)
-    {
-        this.width = Math.Max(1, width);
-        this.height = Math.Max(1, height);
-    }
+    /// <summary>Takes the sizes the window would, so the interface is laid out as the window would show it.</summary>
+    public void Resize(int width, int height) => (this.width, this.height) = WindowSize.Clamp(width, height);
 
     public void Dispose() { }
 }

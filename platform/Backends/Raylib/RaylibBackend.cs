@@ -133,7 +133,7 @@ public sealed class RaylibBackend : IBackend
             listening?.ContinueWith(made => made.Result.Listener?.Dispose(), TaskScheduler.Default);
             throw new InvalidOperationException("The window could not be opened (is a display available? try --headless)");
         }
-        RL.SetWindowMinSize(640, 400);
+        RL.SetWindowMinSize(Math.Min(HandWidth, width), Math.Min(HandHeight, height));
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(targetFps);
         renderer.UseFont(fontAtlas.GetAwaiter().GetResult());
@@ -323,7 +323,7 @@ public sealed class RaylibBackend : IBackend
         graphics.DrawOnlyIn = part;
         try
         {
-            RecordingRenderer.Replay(record, renderer, graphics);
+            RecordingRenderer.ReplayIn(record, part, renderer, graphics);
         }
         finally
         {
@@ -423,15 +423,17 @@ public sealed class RaylibBackend : IBackend
         return RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
-    /// <summary>The widest and tallest the window is made.</summary>
-    public const int MaxWindowSide = 16384;
+    /// <summary>The least size a hand drags the window to, unless the game was asked for a smaller one.</summary>
+    private const int HandWidth = 640, HandHeight = 400;
 
     public void Resize(int width, int height)
     {
         if (open)
         {
-            // Past what a window may be, the X server refuses the window's pictures and ends the game.
-            RL.SetWindowSize(Math.Clamp(width, 640, MaxWindowSide), Math.Clamp(height, 400, MaxWindowSide));
+            // The sizes a run without a window takes too; a size under the hand's least lowers that least first.
+            var (w, h) = WindowSize.Clamp(width, height);
+            RL.SetWindowMinSize(Math.Min(HandWidth, w), Math.Min(HandHeight, h));
+            RL.SetWindowSize(w, h);
         }
     }
 

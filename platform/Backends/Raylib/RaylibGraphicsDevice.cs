@@ -111,7 +111,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         for (var i = 0; i < count; i++)
         {
             reader.ReadCamera(out var camera, replayItems);
-            DrawCamera(camera, replayItems, width, height);
+            DrawCamera(camera, replayItems, width, height, DrawOnlyIn);
         }
         replayItems.Clear();
         if (multisampled)
@@ -237,7 +237,8 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         boundFramebuffer = framebuffer;
     }
 
-    private void DrawCamera(in RecordedCamera camera, IReadOnlyList<DrawItem> items, int targetWidth, int targetHeight)
+    /// <param name="only">While a frame is drawn in part: the part; meshes that cannot reach it are left out.</param>
+    private void DrawCamera(in RecordedCamera camera, IReadOnlyList<DrawItem> items, int targetWidth, int targetHeight, RectInt? only = null)
     {
         var x0 = (int)MathF.Round(camera.Viewport.x * targetWidth);
         var y0 = (int)MathF.Round(camera.Viewport.y * targetHeight);
@@ -258,7 +259,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         Rlgl.EnableDepthMask();
         var blending = false;
         var viewProjection = camera.View * camera.Projection;
-        var viewport = new Viewport(x0, y0, x1 - x0, y1 - y0);
+        var viewport = new RectInt(x0, y0, x1 - x0, y1 - y0);
         var cover = default(Cover);
         for (var i = 0; i < items.Count; i++)
         {
@@ -271,6 +272,13 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 Rlgl.SetBlendMode(BlendMode.CustomSeparate);
                 Rlgl.DisableDepthMask();
+            }
+            // Drawn in part, a mesh that cannot reach the part would draw nothing there (after the blend
+            // state above, which the meshes after it need); it is still counted as in use.
+            if (only is { } drawn && !FrameDamage.MeshReaches(item.Mesh, item.World, viewProjection, viewport, drawn))
+            {
+                meshes.Get(item.Mesh, frame);
+                continue;
             }
             var program = shaders.Get(item.Material.shader);
             program.Apply(item.Material, textures, frame);
@@ -314,8 +322,6 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
         public long Area => X1 <= X0 || Y1 <= Y0 ? 0 : (long)(X1 - X0) * (Y1 - Y0);
     }
 
-    private readonly record struct Viewport(int X, int Y, int Width, int Height);
-
     /// <summary>Where a mesh falls in the target: the pixels it may touch, its depth, and the pixels it surely covers when it is a flat rectangle face on.</summary>
     private readonly record struct MeshSpan(PixelRect Outer, float NearDepth, float FarDepth, PixelRect? Inner);
 
@@ -326,7 +332,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
     /// The mesh's box through the camera into the target's pixels and depths (0 near, 1 far); false when
     /// some of it lies behind the eye or off the depth range, where the box says nothing safe.
     /// </summary>
-    private static bool Span(in DrawItem item, in Matrix4x4 viewProjection, Viewport viewport, out MeshSpan span)
+    private static bool Span(in DrawItem item, in Matrix4x4 viewProjection, RectInt viewport, out MeshSpan span)
     {
         span = default;
         var bounds = item.Mesh.Bounds;

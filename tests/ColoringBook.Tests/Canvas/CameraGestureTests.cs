@@ -33,6 +33,29 @@ public class CameraGestureTests
         Assert.False(game.Camera.enableChangeColor);
     }
 
+    [Theory]
+    // A script's wheel turned past any real one, in or out, and a pan or pointer past any screen.
+    [InlineData("1 pinch 1e30", "3 pinch 3")]
+    [InlineData("1 pinch -1e30", "3 pinch 3")]
+    [InlineData("1 move 3e38 3e38", "2 pan 3e38 -3e38 2")]
+    [InlineData("1 pinch 3", "3 pan 3e38 3e38 2")]
+    public void Numbers_past_any_real_device_leave_the_view_on_the_picture_and_zooming_still_works(params string[] lines)
+    {
+        using var game = new CanvasGame();
+        game.Open();
+        var camera = game.Camera;
+        game.Play(lines);
+        var size = game.Main.orthographicSize;
+        var at = camera.cameraHolder!.Position;
+        Assert.InRange(size, camera.minZoom, camera.maxZoom);
+        Assert.True(float.IsFinite(at.X) && float.IsFinite(at.Y), $"the view is at {at}");
+        // The view still frames part of the picture, and a few notches still zoom from where it is.
+        Assert.InRange(MathF.Abs(at.X), 0f, camera.maxZoom * 2f);
+        Assert.InRange(MathF.Abs(at.Y), 0f, camera.maxZoom * 2f);
+        game.Play(size > (camera.minZoom + camera.maxZoom) / 2 ? "1 pinch 2" : "1 pinch -2");
+        Assert.NotEqual(size, game.Main.orthographicSize);
+    }
+
     [Fact]
     public void Held_plus_minus_and_the_arrows_zoom_and_move_the_view_only_while_the_picture_is_in_front()
     {

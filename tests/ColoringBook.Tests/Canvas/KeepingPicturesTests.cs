@@ -296,12 +296,14 @@ public class KeepingPicturesTests(ITestOutputHelper output)
     }
 
     [Theory]
-    // A region design's colours are in the list: the new card with the old colours is put back to the old card.
-    [InlineData(false, true)]
-    // A brush design with the same stickers has the same line in the list either way: its new painting and
-    // card are the whole of the save, which finished as far as the disk can tell, and they stay.
-    [InlineData(true, false)]
-    public void A_save_over_a_design_cut_short_before_it_was_listed_leaves_the_design_as_it_was_kept_at_the_next_start(bool brush, bool putBack)
+    // Every picture of the save was written and only the list's line is missing: the save is finished at the
+    // next start, new colours (region) or new painting (brush) with the new card, though the picture in
+    // progress was never kept for recovery (the save came within seconds of the last fill).
+    [InlineData(false, true, false)]
+    [InlineData(true, true, false)]
+    // Killed between the new card and the new painting: the card is put back, so card and painting still match.
+    [InlineData(true, false, true)]
+    public void A_save_over_a_design_cut_short_before_it_was_listed_is_finished_or_put_back_whole_at_the_next_start(bool brush, bool paintingWritten, bool putBack)
     {
         var saved = Path.Combine(Path.GetTempPath(), "cb-cut-short-" + Guid.NewGuid().ToString("N"));
         var kept = new SaveDesign { idOfSavedScene = 0, nameOfScene = CanvasGame.Scene, brush = brush, colors = brush ? null : new() { ["1_a"] = 1 } };
@@ -334,6 +336,11 @@ public class KeepingPicturesTests(ITestOutputHelper output)
                 }
                 // The game is killed once the pictures are written, before the list names the save.
                 Assert.True(first.Coloring.WriteSaveFilesOnly());
+                Assert.False(RecoveryFile.Exists);
+                if (!paintingWritten)
+                {
+                    File.WriteAllBytes(Path.Combine(first.DataPath, painting), before[painting]);
+                }
                 cutShort = Snapshot(first.DataPath);
                 Assert.False(cutShort[thumbnail].AsSpan().SequenceEqual(before[thumbnail]));
                 CopyTree(Path.Combine(first.DataPath, Parser.SavedDesignsFolder), saved);
@@ -349,6 +356,46 @@ public class KeepingPicturesTests(ITestOutputHelper output)
                 Assert.True(expected[file].AsSpan().SequenceEqual(now[file]), $"{file} is not as expected");
             }
             Assert.Equal([0], GlobalVariables.savedScenes.Select(d => d.idOfSavedScene));
+            Assert.Equal([0], SavedDesignsIndex.ReadFile(Parser.GetIndexPath()).Designs.Select(d => d.idOfSavedScene));
+            if (!brush)
+            {
+                Assert.Equal(Red, GlobalVariables.savedScenes[0].colors!["1_a"]);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(saved))
+            {
+                Directory.Delete(saved, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_new_picture_whose_save_was_cut_short_after_its_pictures_is_listed_at_the_next_start_and_not_offered_again()
+    {
+        var saved = Path.Combine(Path.GetTempPath(), "cb-cut-short-new-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var first = new CanvasGame(Picture))
+            {
+                first.Open();
+                first.PickColour(Red);
+                first.Tap(300, 250);
+                // Kept for recovery, then coloured once more and saved at once: the save is newer than the recovery file.
+                Assert.True(first.Coloring.WriteRecoveryNow());
+                first.PickColour(Red + 1);
+                first.Tap(300, 250);
+                Assert.True(first.Coloring.WriteSaveFilesOnly());
+                CopyTree(first.DataPath, saved);
+            }
+
+            using var next = new CanvasGame(Picture, beforeStart: data => CopyTree(saved, data));
+            var design = Assert.Single(SavedDesignsIndex.ReadFile(Parser.GetIndexPath()).Designs);
+            Assert.Equal(Red + 1, design.colors!["1_a"]);
+            Assert.True(File.Exists(Parser.GetThumbnailPath(design)));
+            Assert.False(RecoveryFile.Exists, "the picture in progress, older than its save, is still there");
+            Assert.Null(SC.menuManager!.offeredPicture);
         }
         finally
         {

@@ -45,6 +45,37 @@ public class SavedDesignsTests
     }
 
     [Fact]
+    public void Two_copies_saving_new_designs_at_the_same_moment_take_different_ids_and_only_a_running_copys_marks_outlive_a_start()
+    {
+        using var game = new GameFolders();
+        GlobalVariables.savedScenes = [Design(0)];
+        // Another copy of the game, whose list is the same, is saving a new design of another scene: its id is taken
+        // before any of its pictures is on disk.
+        const int otherCopy = 4242;
+        GameFolders.WriteFile(Path.Combine(game.SavedDesigns, ".id-1"), IndexNumbers.FormatInt(otherCopy));
+        var mine = Parser.TakeNewId("Fish");
+        Assert.Equal(2, mine);
+        // A second new design while the first is still being written gets its own id too.
+        Assert.Equal(3, Parser.TakeNewId("Ship"));
+        Parser.ReleaseNewId(3);
+
+        // A start: the mark of a save whose game is gone is removed, the running copy's stays.
+        var before = RecoveryFile.IsAnotherCopyRunning;
+        RecoveryFile.IsAnotherCopyRunning = id => id == otherCopy;
+        try
+        {
+            Assert.True(Parser.SaveScenes());
+            Parser.ParseSavedScenes();
+        }
+        finally
+        {
+            RecoveryFile.IsAnotherCopyRunning = before;
+        }
+        Assert.Equal([".id-1"], Directory.GetFiles(game.SavedDesigns, ".id-*").Select(Path.GetFileName));
+        Assert.Equal(2, Parser.TakeNewId("Fish"));
+    }
+
+    [Fact]
     public void Saves_after_the_largest_id_each_get_their_own_id_and_replace_nothing()
     {
         using var game = new GameFolders();

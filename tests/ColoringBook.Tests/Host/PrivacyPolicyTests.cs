@@ -1,7 +1,9 @@
+using System.Numerics;
 using ColoringBook.Core;
 using ColoringBook.Host;
 using ColoringBook.Ui;
 using Platform.Engine;
+using Platform.Graphics;
 using Platform.Storage;
 using Platform.UI;
 
@@ -127,5 +129,60 @@ public sealed class PrivacyPolicyTests
         Assert.False(loader.linkButton!.ActiveSelf);
         Assert.True(loader.contentHolder!.ActiveSelf);
         Assert.False(loader.IsShown);
+    }
+
+    /// <summary>
+    /// The policy stays on its card, letters as wide as a bold desktop font's: the shipped one, and a longer one
+    /// with a web page and a mailbox, whose text keeps clear of their buttons.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_policy_text_stays_on_its_card_and_clear_of_its_buttons(bool longerWithAddresses)
+    {
+        using var game = new GameHarness();
+        if (longerWithAddresses)
+        {
+            var shipped = File.ReadAllText(Path.Combine(Resources(game), "privacy_policy.xml"));
+            var longer = shipped.Replace("</resources>", "<string name=\"privacy_policy_link_text\"><a>https://games.test/privacy</a></string>"
+                + "<string name=\"email\">hello@games.test</string><string name=\"privacy_policy_body_text\">\n\nOne more paragraph, as a publisher's policy might have, "
+                + "saying a few more things about the game and who to write to.</string></resources>", StringComparison.Ordinal);
+            Replace(game, longer);
+        }
+        var loader = Loaded(game);
+        Assert.Equal(longerWithAddresses, loader.linkButton!.ActiveSelf);
+        loader.EnablePanel();
+        game.Host.RunFrames(2);
+        var text = loader.privacyPolicyText!;
+        Assert.True(text.shrinkToFit);
+        var place = text.Node.GetComponent<RectTransform>()!;
+        var card = loader.Node.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect;
+        var drawn = new WideLetters();
+        text.Draw(drawn, place.ScreenRect, SC.menuManager!.mainMenu!.Node.Parent!.GetComponent<Platform.UI.Canvas>()!.ScaleFactor);
+        Assert.NotEmpty(drawn.Lines);
+        var foot = longerWithAddresses ? loader.linkButton.GetComponent<RectTransform>()!.ScreenRect.yMax : card.y;
+        foreach (var (line, at, height) in drawn.Lines)
+        {
+            Assert.True(at.X >= card.x && at.X + drawn.MeasureText(line, height).X <= card.xMax, $"\"{line}\" runs off the card's side");
+            Assert.True(at.Y > foot && at.Y + height < card.yMax, $"\"{line}\" at {at.Y} is below {foot} or off the card's top");
+        }
+    }
+
+    /// <summary>Each text line drawn; letters 0.62 of their height wide, as a bold desktop font's are on average.</summary>
+    private sealed class WideLetters : IRenderer
+    {
+        public List<(string Text, Vec2f At, float Height)> Lines { get; } = new();
+        public int Width => 1280;
+        public int Height => 800;
+
+        public void Clear(RgbaF color) { }
+        public void FillRect(RectF rect, RgbaF color) { }
+        public void FillRoundedRect(RectF rect, float radius, RgbaF color) { }
+        public void DrawText(string text, Vec2f bottomLeft, float pixelHeight, RgbaF color) => Lines.Add((text, bottomLeft, pixelHeight));
+        public Vec2f MeasureText(string text, float pixelHeight) => new(text.Length * pixelHeight * 0.62f, pixelHeight);
+        public void DrawTexture(Texture2D texture, RectF rect, RectF uv, RgbaF tint, float cornerRadius = 0f) { }
+        public void DrawMesh2D(Mesh mesh, Matrix3x2 toScreen, RgbaF tint) { }
+        public void PushScissor(RectF rect) { }
+        public void PopScissor() { }
     }
 }

@@ -42,6 +42,57 @@ public class DrawingImportTests
         }
     }
 
+    // A page photographed in dim light: its paper a mid grey, its lines dark.
+    private static GreyImage DimPage(int width, int height, int tableWidth = 0) => Drawings.Draw(width, height, (c, ink) =>
+    {
+        using var paper = new SkiaSharp.SKPaint { Color = new SkiaSharp.SKColor(140, 140, 140) };
+        c.DrawRect(tableWidth, 0, width - tableWidth, height, paper);
+        ink.Color = new SkiaSharp.SKColor(30, 30, 30);
+        ink.StrokeWidth = 5;
+        c.DrawCircle(tableWidth + (width - tableWidth) / 2f, height / 2f, height / 3f, ink);
+    });
+
+    private static int InkAway(bool[] lines, int width, int height, int fromX, int toX, int centreX)
+    {
+        // Ink in the columns given, away from the circle (more than its radius and line from its centre).
+        var count = 0;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = fromX; x < toX; x++)
+            {
+                var r = Math.Sqrt((x - centreX) * (x - centreX) + (y - height / 2.0) * (y - height / 2.0));
+                if (lines[y * width + x] && Math.Abs(r - height / 3.0) > 8)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    [Fact]
+    public void Paper_in_shadow_beside_a_bright_table_is_read_as_paper_not_as_ink()
+    {
+        // The left third is a white table the page lies on.
+        var page = DimPage(900, 400, tableWidth: 300);
+        var mask = LineMask.Find(page);
+        Assert.Null(mask.Problem);
+        Assert.Equal(0, InkAway(mask.Lines, 900, 400, 300, 900, 600));
+    }
+
+    [Fact]
+    public void The_paper_added_round_a_drawing_in_shadow_does_not_darken_its_edges_into_lines()
+    {
+        // 4:3, so white paper is added at its sides to make the scene's 3:2.
+        var drawing = DimPage(400, 300);
+        var draft = DrawingToScene.Convert(drawing, ImportSettings.Default);
+        // Outside and inside the circle, and only the circle is line art.
+        Assert.Equal(2, draft.Regions.Count);
+        var inkArea = Math.Abs(Clipper2Lib.Clipper.Area(draft.LineArt));
+        var circle = 2 * Math.PI * 100 * 5 * Math.Pow(SceneSvg.FrameHeight / 300.0, 2);
+        Assert.InRange(inkArea / circle, 0.8, 1.25);
+    }
+
     [Fact]
     public void The_scene_regions_and_line_art_sit_in_the_scene_frame()
     {
@@ -78,6 +129,29 @@ public class DrawingImportTests
         var xs = draft.LineArt.SelectMany(l => l).Select(p => p.x).ToArray();
         Assert.InRange(xs.Min(), 768 - 84 * 1024 / 200.0 - 2, 768 - 78 * 1024 / 200.0);
         Assert.InRange(xs.Max(), 768 + 78 * 1024 / 200.0, 768 + 84 * 1024 / 200.0 + 2);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(" width=\"100%\" height=\"100%\"")]
+    public void An_svg_drawing_without_a_viewbox_or_size_is_framed_by_what_it_draws(string size)
+    {
+        // Drawn far from the origin, as a drawing cut from a larger one often is.
+        var svg = $"""
+            <svg xmlns="http://www.w3.org/2000/svg"{size}>
+              <g transform="translate(-900 400)">
+                <circle cx="200" cy="100" r="80" fill="none" stroke="#000" stroke-width="4"/>
+                <rect x="320" y="20" width="160" height="160" fill="none" stroke="#000" stroke-width="4"/>
+              </g>
+            </svg>
+            """;
+        var draft = PictureImporter.Convert(Encoding.UTF8.GetBytes(svg), ImportSettings.Default);
+        // Outside, the circle and the square.
+        Assert.Equal(3, draft.Regions.Count);
+        // The drawing, 364 units wide with a little paper round it, fills the frame's width.
+        var xs = draft.LineArt.SelectMany(l => l).Select(p => p.x).ToArray();
+        Assert.InRange(xs.Min(), 0.02 * SceneSvg.FrameWidth, 0.05 * SceneSvg.FrameWidth);
+        Assert.InRange(xs.Max(), 0.95 * SceneSvg.FrameWidth, 0.98 * SceneSvg.FrameWidth);
     }
 
     [Theory]

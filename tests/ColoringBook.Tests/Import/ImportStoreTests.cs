@@ -35,6 +35,15 @@ public sealed class ImportStoreTests : IDisposable
         return png;
     }
 
+    // A photo of nothing but grain: half its pixels dark, none of them lines.
+    private static byte[] Noise(int width, int height)
+    {
+        var random = new Random(3);
+        var pixels = new byte[width * height];
+        random.NextBytes(pixels);
+        return Drawings.Png(new GreyImage(width, height, pixels));
+    }
+
     private static string DeepSvg()
     {
         var text = new StringBuilder("<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"0 0 10 10\">");
@@ -50,6 +59,7 @@ public sealed class ImportStoreTests : IDisposable
         { "cut.png", "truncated", "cut short" },
         { "blank.png", "white", "no lines" },
         { "night.png", "black", "almost all dark" },
+        { "static.png", "noise", "mostly dark specks" },
         { "huge.png", "huge", "9000 x 9000" },
         { "deep.svg", "deep", "nested deeper" },
         { "bomb.svg", "entity", "cannot be read" },
@@ -67,6 +77,7 @@ public sealed class ImportStoreTests : IDisposable
             "truncated" => page[..(page.Length / 2)],
             "white" => Solid(300, 200, 255),
             "black" => Solid(300, 200, 0),
+            "noise" => Noise(400, 300),
             "huge" => HugeHeader(),
             "deep" => Encoding.UTF8.GetBytes(DeepSvg()),
             "entity" => Encoding.UTF8.GetBytes("""

@@ -144,6 +144,24 @@ public class FrameLoopTests
         Assert.Equal(1f / 60f, host.Time.unscaledDeltaTime, 5);
     }
 
+    [Theory]
+    [InlineData(null, 1f / 60f)] // no window, no step asked for: one frame of the target rate, however long it took
+    [InlineData(0.5f, 0.5f)] // a long step asked for is kept, not cut to the measured frames' limit
+    public void A_run_without_a_window_counts_its_frames_not_the_clock(float? step, float expected)
+    {
+        using var host = new GameHost(new Platform.Backends.Headless.HeadlessBackend(), new GameHostOptions { FixedDeltaTime = step });
+        host.Scenes.Register("Test", _ => Array.Empty<float>());
+        host.LoadSceneNow("Test");
+        for (var i = 0; i < 3; i++)
+        {
+            // A busy machine: the frames come slowly and unevenly.
+            Thread.Sleep(15 * i);
+            host.RunFrame();
+            Assert.Equal(expected, host.Time.unscaledDeltaTime);
+        }
+        Assert.Equal(3 * (double)expected, host.Time.unscaledTime, 6);
+    }
+
     private sealed class Throws : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");

@@ -102,6 +102,18 @@ public class FrameDamageTests
         }
     }
 
+    [Theory]
+    [InlineData(100, 100, 20, 20, true)]
+    [InlineData(60, 100, 39, 20, true)]
+    [InlineData(60, 100, 37, 20, false)]
+    [InlineData(400, 300, 10, 10, false)]
+    [InlineData(0, 0, 1000, 1000, true)]
+    public void A_shape_reaches_a_part_far_from_the_windows_corner_only_where_it_is(float x, float y, float width, float height, bool reaches)
+    {
+        // The part 100..140 by 100..140; a shape's margin is 2 pixels.
+        Assert.Equal(reaches, FrameDamage.Reaches(new RectF(x, y, width, height), new RectInt(100, 100, 40, 40)));
+    }
+
     [Fact]
     public void A_texture_remembers_which_texels_changed_since_a_version_until_it_cannot_tell()
     {

@@ -120,6 +120,8 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
                 sticker.LocalPosition -= new Vec3f(0.25f, 0, 0);
                 panel.Label += "!";
             }),
+            // Its old and new place take in part of the panel: the interface is drawn there, cut to the part.
+            ("an element moved down under the interface", Drawn.InPart, () => sticker.LocalPosition += new Vec3f(0, -1.5f, 0)),
             ("the view panned a pixel", Drawn.Whole, () => holder.LocalPosition += new Vec3f(2f * camera.orthographicSize / 600f, 0, 0)),
             ("the paper's texture swapped", Drawn.InPart, () => region.SetTexture(ElementShaders.Paper, Grain(64, 11))),
             ("the camera's background", Drawn.Whole, () => camera.backgroundColor = new RgbaF(0.95f, 0.9f, 0.8f, 1f)),

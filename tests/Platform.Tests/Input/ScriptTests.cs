@@ -77,9 +77,83 @@ public class ScriptTests
     }
 
     [Theory]
+    // The window takes no size under 320 x 200 or over 16 384 a side; without a window the game lays out the same.
+    [InlineData("0 0", 320, 200)]
+    [InlineData("-5 300", 320, 300)]
+    [InlineData("100000 99999999999", 16384, 16384)]
+    [InlineData("1024 640", 1024, 640)]
+    public void A_run_without_a_window_takes_the_sizes_the_window_would(string size, int width, int height)
+    {
+        using var host = new Platform.Engine.GameHost(new Platform.Backends.Headless.HeadlessBackend(), new Platform.Engine.GameHostOptions { FixedDeltaTime = 1f / 60f });
+        host.Scenes.Register("Test", _ => Array.Empty<float>());
+        host.Open();
+        host.LoadSceneNow("Test");
+        host.Source = new ScriptedInputSource(ScriptParser.Parse($"1 resize {size}"), () => host.ScreenSize);
+        host.RunFrame();
+        Assert.Equal((width, height), host.ScreenSize);
+    }
+
+    [Fact]
+    public void A_wait_that_cannot_end_ends_the_run_still_waiting_even_without_a_frame_limit()
+    {
+        // The frame limit is only there so the old game, which waited for ever, fails instead of hanging.
+        using var host = new Platform.Engine.GameHost(new Platform.Backends.Headless.HeadlessBackend(), new Platform.Engine.GameHostOptions { MaxFrames = 50_000 });
+        host.Scenes.Register("Test", _ => Array.Empty<float>());
+        host.LoadSceneNow("Test");
+        host.Conditions.Add("never", _ => false);
+        host.Conditions.Add("now", _ => true);
+        var source = new ScriptedInputSource(ScriptParser.Parse("1 wait now\n2 wait never\n3 quit"), () => host.ScreenSize);
+        host.Source = source;
+        host.Run();
+        Assert.True(source.GaveUp);
+        Assert.Equal(2, source.WaitingFor?.Line);
+        // Held from frame 2 on, for the most frames a wait may hold.
+        Assert.Equal(1 + ScriptedInputSource.MaxWaitFrames, host.Time.frameCount);
+    }
+
+    [Fact]
+    public void Scripts_read_alike_whatever_the_editor_wrote_and_typed_text_and_the_plus_key_come_as_written()
+    {
+        const string script = "# tabs, a comment, two spaces inside the text\n1\tclick\t10 20\n3 TYPE  Ana  Maria \t# her name\n4 key +\n5 key ctrl++\n6 Focus OFF\n7 quit\n";
+        var expected = Playing(ScriptParser.Parse(script));
+        Assert.Equal(["1 down 10 20", "2 up", "3 text \"Ana  Maria\"", "4 Equals", "5 LeftControl Equals", "6 focus False", "7 quit"], expected);
+        var encodings = new (string Name, byte[] Bytes)[]
+        {
+            ("CR LF", System.Text.Encoding.UTF8.GetBytes(script.ReplaceLineEndings("\r\n"))),
+            ("a lone CR", System.Text.Encoding.UTF8.GetBytes(script.ReplaceLineEndings("\r"))),
+            ("UTF-8 with its mark", [.. System.Text.Encoding.UTF8.GetPreamble(), .. System.Text.Encoding.UTF8.GetBytes(script)]),
+            ("UTF-16 (a shell's redirection on Windows)", [.. System.Text.Encoding.Unicode.GetPreamble(), .. System.Text.Encoding.Unicode.GetBytes(script.ReplaceLineEndings("\r\n"))]),
+            ("UTF-16 big-endian", [.. System.Text.Encoding.BigEndianUnicode.GetPreamble(), .. System.Text.Encoding.BigEndianUnicode.GetBytes(script)]),
+        };
+        foreach (var (name, bytes) in encodings)
+        {
+            Assert.True(expected.SequenceEqual(Playing(ScriptParser.Parse(ScriptParser.Decode(bytes)))), name);
+        }
+    }
+
+    private static List<string> Playing(IReadOnlyList<ScriptEvent> events)
+    {
+        var source = new ScriptedInputSource(events, () => (800, 600));
+        var seen = new List<string>();
+        for (var frame = 1; frame <= 8; frame++)
+        {
+            var raw = source.Poll(frame);
+            if (raw.ButtonsHeld[0] && frame == 1) seen.Add($"{frame} down {raw.PointerPosition.X} {raw.PointerPosition.Y}");
+            if (!raw.ButtonsHeld[0] && frame == 2) seen.Add($"{frame} up");
+            if (raw.TypedText.Length > 0) seen.Add($"{frame} text \"{raw.TypedText}\"");
+            if (raw.KeysTapped.Count > 0) seen.Add($"{frame} {string.Join(' ', raw.KeysTapped.Order())}");
+            if (raw.FocusChanged is { } focus) seen.Add($"{frame} focus {focus}");
+            if (raw.QuitRequested) seen.Add($"{frame} quit");
+        }
+        return seen;
+    }
+
+    [Theory]
     [InlineData("x click 1 2", "line 1")]
     [InlineData("5 wait", "wait needs the name of a condition")]
     [InlineData("5 click 1 2\n5 wait still", "hold back the end of line 1, on frame 6")]
+    // Written out of order, the drag still plays from frame 5 to 16 around the wait on frame 10.
+    [InlineData("10 wait still\n5 drag 0 0 100 100 10", "script line 1: the wait would hold back the end of line 2, on frame 16")]
     [InlineData("5 click 1", "click needs 2 numbers")]
     [InlineData("5 jump 1 2", "unknown event")]
     [InlineData("5 key hyper", "unknown key")]
@@ -88,6 +162,12 @@ public class ScriptTests
     [InlineData("1 drag 0 0 10 10 1e30", "at most 100000 frames")]
     [InlineData("1 pan 5 5 100001", "at most 100000 frames")]
     [InlineData("9223372036854775807 click 1 1", "frame numbers go up to")]
+    [InlineData("1 drag 0 0 10 10 1.9", "a whole number of frames, not 1.9")]
+    [InlineData("1 key ctrl+", "a key name is missing")]
+    [InlineData("1 type   # nothing to type", "type needs the text")]
+    [InlineData("1 focus maybe", "focus needs on or off")]
+    // A lone CR ends a line too: the mistake is on the editor's line 2, not somewhere in one long line.
+    [InlineData("1 quit\r2 clik 5 5\r3 quit", "script line 2: unknown event")]
     public void Bad_lines_are_refused_with_the_line_and_the_reason(string script, string expected)
     {
         var e = Assert.Throws<FormatException>(() => ScriptParser.Parse(script));
