@@ -119,6 +119,11 @@ public static class CommandLine
         {
             throw new FormatException("--name names one picture; import the files one at a time to name each");
         }
+        // The log is added to at every run: named after the script, it would write itself into the script.
+        if (o.LogFile is not null && o.Script is not null && Path.GetFullPath(o.LogFile) == Path.GetFullPath(o.Script))
+        {
+            throw new FormatException("--log and --script name the same file; the log would be written into the script");
+        }
         if (o.Headless && o.Frames is null && o.Script is null && !o.CheckContent && !o.GenerateThumbs && o.Import.Count == 0)
         {
             throw new FormatException("--headless runs need --frames N or --script FILE, or they would never end");

@@ -7,6 +7,7 @@ using Platform.Backends;
 using Platform.Backends.Headless;
 using Platform.Backends.Raylib;
 using Platform.Engine;
+using Platform.Host;
 using Platform.Input;
 using Platform.Storage;
 
@@ -114,7 +115,15 @@ public static class Program
                 Log.Error(e.Message);
                 return 2;
             }
+            // A picture still being copied into the pictures folder is finished first, not cut off.
+            (HostBridge.Current as DesktopHost)?.FinishCopies(TimeSpan.FromSeconds(30));
             Log.Info($"Coloring Book ends after {host.Time.frameCount} frames");
+            if (Volatile.Read(ref endedBy) is > 0 and var signal && host.Source is ScriptedInputSource { Finished: false })
+            {
+                // A script cut short says so as a shell reports a program a signal ended, so it is not taken for one
+                // played to its end; a game played by hand ends well however it was asked to.
+                return 128 + signal;
+            }
             if (host.Source is ScriptedInputSource { WaitingFor: { } wait } waiting)
             {
                 var why = waiting.GaveUp ? $" after {ScriptedInputSource.MaxWaitFrames} frames" : "";
@@ -218,18 +227,23 @@ public static class Program
     // The system's requests to end (log-out, shutdown, a closed terminal, Ctrl+C) keep the
     // picture first: the next frame keeps it and ends. A game that does not end within a few
     // seconds (a frame stuck) is ended anyway; the recovery file holds the picture then.
+    /// <summary>The number of the system's signal that asked the game to end, or 0.</summary>
+    private static int endedBy;
+
     private static IDisposable EndOnSignals(GameHost host)
     {
+        Volatile.Write(ref endedBy, 0);
         var registrations = new List<IDisposable>();
         if (OperatingSystem.IsWindows())
         {
             return new Registrations(registrations);
         }
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT })
+        foreach (var (signal, number) in new[] { (PosixSignal.SIGTERM, 15), (PosixSignal.SIGHUP, 1), (PosixSignal.SIGINT, 2) })
         {
             registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
                 context.Cancel = true;
+                Interlocked.CompareExchange(ref endedBy, number, 0);
                 Log.Info($"Coloring Book was asked to end ({context.Signal})");
                 host.Terminate();
                 _ = Task.Delay(TimeSpan.FromSeconds(10)).ContinueWith(_ => Environment.Exit(128 + 15), TaskScheduler.Default);

@@ -299,7 +299,9 @@ public sealed class CameraManager : Component
         }
         if (tutorial?.currentState == TutorialState.Move && Input.touchCount == 2 && mainCamera!.pixelHeight > 0)
         {
-            currentDeltaMoveForTut += Input.GetTouch(0).deltaPosition.Length() / mainCamera.pixelHeight;
+            // The fingers' middle travels in a drag and stands still in a pinch (a wheel notch), so only a drag counts.
+            var travel = (Input.GetTouch(0).deltaPosition + Input.GetTouch(1).deltaPosition) * 0.5f;
+            currentDeltaMoveForTut += travel.Length() / mainCamera.pixelHeight;
             if (currentDeltaMoveForTut > deltaMoveForTut)
             {
                 tutorial.FinishTutorial(TutorialState.Move);

@@ -6,7 +6,8 @@ namespace ColoringBook.Canvas;
 
 /// <summary>
 /// Desktop shortcuts on the canvas: Ctrl+Z undoes (the last fill, or the
-/// brush's last stroke or fill in brush mode), Ctrl+S leaves with saving, the
+/// brush's last stroke or fill in brush mode), Ctrl+Y or Ctrl+Shift+Z gives
+/// back the fills undone (tap-to-fill), Ctrl+S leaves with saving, the
 /// number keys pick the first ten palette colours, C steps to the next colour,
 /// E takes the eraser and F fills the whole picture in brush mode. They act
 /// only while the picture is in front: a question,
@@ -37,6 +38,16 @@ public sealed class CanvasKeys : Component
         {
             // Hides the buttons and palettes to look at the picture alone; H again brings them back.
             interfaceRoot.SetActive(!interfaceRoot.ActiveSelf);
+            return;
+        }
+        var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        if (ctrl && (Input.GetKeyDown(KeyCode.Y) || (shift && Input.GetKeyDown(KeyCode.Z))))
+        {
+            // Redo gives back the fills the undo took; the brush keeps one picture to go back to and has none.
+            if (!coloring.brush)
+            {
+                coloring.ClickedRedo();
+            }
             return;
         }
         if (ctrl && Input.GetKeyDown(KeyCode.Z))

@@ -79,20 +79,9 @@ public sealed partial class ColoringManager
         UndoButtonsShown?.Invoke(true);
         var old = renderer.material.GetColor(Material.MainColor);
 
-        var sticker = OwningSticker(e);
-        var table = sticker?.colors ?? savedColors;
-        var prev = table.TryGetValue(e.Name, out var stored) ? stored : -1;
-        RecordFill(e.Id, prev);
-
+        redoFills.Clear();
         var c = SC.scrollManager?.currentColorId ?? -1;
-        table.Remove(e.Name);
-        var fill = c != -1 ? PaletteColor(c) : null;
-        if (fill is { } color)
-        {
-            table[e.Name] = c;
-        }
-        // The eraser (no colour) gives the element back to the paper, on screen as in the saved design.
-        renderer.material.SetColor(Material.MainColor, fill ?? RgbaF.White);
+        var fill = FillWith(e, renderer, c);
 
         SoundManager.Instance?.Particles();
         if (particles is not null)
@@ -107,6 +96,27 @@ public sealed partial class ColoringManager
         {
             tutorial.FinishColouring(TutorialState.ColorWithBucket);
         }
+    }
+
+    /// <summary>
+    /// Records the fill of element e with palette colour c (-1: the eraser, back
+    /// to the paper) and shows it: the colour goes into the picture's table or the
+    /// owning sticker's. The colour shown, null for the paper.
+    /// </summary>
+    private RgbaF? FillWith(Node e, MeshRenderer renderer, int c)
+    {
+        var table = OwningSticker(e)?.colors ?? savedColors;
+        var prev = table.TryGetValue(e.Name, out var stored) ? stored : -1;
+        RecordFill(e.Id, prev);
+        table.Remove(e.Name);
+        var fill = c != -1 ? PaletteColor(c) : null;
+        if (fill is not null)
+        {
+            table[e.Name] = c;
+        }
+        // The eraser (no colour) gives the element back to the paper, on screen as in the saved design.
+        renderer.material.SetColor(Material.MainColor, fill ?? RgbaF.White);
+        return fill;
     }
 
     public void ClickedUndo()
@@ -128,18 +138,44 @@ public sealed partial class ColoringManager
 
         if (idToMeshRenderer.TryGetValue(id, out var renderer))
         {
+            redoFills.Add((id, savedColors.TryGetValue(renderer.Node.Name, out var now) ? now : -1));
             renderer.material.SetColor(Material.MainColor, restored);
             clickedObject = renderer.Node;
             Restore(savedColors, renderer.Node.Name, prev);
         }
         else if (FindStickerRenderer(id) is { } stickerRenderer)
         {
+            var sticker = OwningSticker(stickerRenderer.Node);
+            redoFills.Add((id, sticker is not null && sticker.colors.TryGetValue(stickerRenderer.Node.Name, out var now) ? now : -1));
             stickerRenderer.material.SetColor(Material.MainColor, restored);
             clickedObject = stickerRenderer.Node;
-            if (OwningSticker(stickerRenderer.Node) is { } sticker)
+            if (sticker is not null)
             {
                 Restore(sticker.colors, stickerRenderer.Node.Name, prev);
             }
+        }
+    }
+
+    /// <summary>
+    /// Gives back the fill the last undo took (Ctrl+Y, Ctrl+Shift+Z): the element
+    /// takes that colour again and the fill can be undone again. Nothing when no
+    /// undo is waiting; a fill made since forgets them.
+    /// </summary>
+    public void ClickedRedo()
+    {
+        while (redoFills.Count > 0)
+        {
+            var (id, colour) = redoFills[^1];
+            redoFills.RemoveAt(redoFills.Count - 1);
+            var renderer = idToMeshRenderer.TryGetValue(id, out var own) ? own : FindStickerRenderer(id);
+            if (renderer is null)
+            {
+                continue;
+            }
+            clickedObject = renderer.Node;
+            FillWith(renderer.Node, renderer, colour);
+            UndoButtonsShown?.Invoke(true);
+            return;
         }
     }
 

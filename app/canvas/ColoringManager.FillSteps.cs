@@ -43,11 +43,22 @@ public sealed partial class ColoringManager
         return true;
     }
 
+    /// <summary>
+    /// The fills taken back, the latest last: each element with the colour (-1:
+    /// the eraser's paper) it had before its undo, to be filled with again by a
+    /// redo. A new fill forgets them, as in every editor.
+    /// </summary>
+    private readonly List<(int Element, int Colour)> redoFills = new();
+
+    /// <summary>Fills the redo can give back.</summary>
+    public int RedoCount => redoFills.Count;
+
     /// <summary>Forgets every fill: a new picture, or the picture cleared.</summary>
     private void ForgetFills()
     {
         clickedElement.Clear();
         undoListOfColors.Clear();
+        redoFills.Clear();
     }
 
     /// <summary>Forgets the fills of one element (a deleted sticker's).</summary>
@@ -55,5 +66,6 @@ public sealed partial class ColoringManager
     {
         undoListOfColors.Remove(elementId);
         clickedElement.RemoveAll(e => e == elementId);
+        redoFills.RemoveAll(r => r.Element == elementId);
     }
 }

@@ -269,6 +269,13 @@ public sealed partial class ColoringManager
         {
             return true;
         }
+        if (Leaving && goBack && !saveBeforeGoBack)
+        {
+            // The user chose to leave without saving: a reopened design keeps what it was saved with. The picture
+            // stays in the recovery file (if it got there), so the next start still asks about it.
+            Log.Info($"The picture {currentSceneName} was being left without saving; the game ends without keeping it as a design");
+            return true;
+        }
         if (SaveCurrentScene() is not null)
         {
             Log.Info($"The picture {currentSceneName} was kept as a design before the game ended");

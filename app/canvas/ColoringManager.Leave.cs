@@ -338,6 +338,12 @@ public sealed partial class ColoringManager
     private bool SavedElsewhereSinceOpened()
     {
         var design = new SaveDesign { nameOfScene = currentSceneName, idOfSavedScene = idOfScene };
+        if (Parser.IdUsedByAnotherScene(idOfScene, currentSceneName) is { } other)
+        {
+            // The other copy deleted the design and gave its id to a new one.
+            Log.Warning($"Design {idOfScene} ({currentSceneName}) was deleted by another copy of the game, which gave its id to a design of {other}; this picture is kept as a new design");
+            return true;
+        }
         if (Parser.CardOnDisk(design) is not { } now || now == cardWhenOpened)
         {
             return false;

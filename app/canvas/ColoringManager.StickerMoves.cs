@@ -20,6 +20,27 @@ public sealed partial class ColoringManager
     private bool pressedOnEdited;
 
     /// <summary>
+    /// Seconds after a sticker is placed by a click (on the sheet) during which a
+    /// click on the picture neither ends its editing nor picks another sticker: the
+    /// second click of a double click lands on the paper the sheet no longer covers.
+    /// A drag begun then carries the sticker as ever. The same quarter second the
+    /// panels wait.
+    /// </summary>
+    public const float PlacedByClickPause = 0.25f;
+
+    private double pressesTakenFrom = double.NegativeInfinity;
+    private bool clickInPause;
+
+    /// <summary>A sticker was placed on the frame of a click's release: a click in the pause after it is let go.</summary>
+    private void PauseAfterClick()
+    {
+        if (Input.GetMouseButtonUp(0) && Host is { } host)
+        {
+            pressesTakenFrom = host.Time.unscaledTime + PlacedByClickPause;
+        }
+    }
+
+    /// <summary>
     /// A press on the canvas starts a drag that keeps the sticker where it was
     /// grabbed; a click that does not drag ends the editing on empty paper, or
     /// edits the other sticker it lands on.
@@ -39,6 +60,7 @@ public sealed partial class ColoringManager
         {
             GrabAt(pointer);
             pressedOnEdited = StickerUnder(pointer) == sticker;
+            clickInPause = Host is { } host && host.Time.unscaledTime < pressesTakenFrom;
         }
         if (!moveing)
         {
@@ -58,6 +80,10 @@ public sealed partial class ColoringManager
         if (dragged)
         {
             PlaceUnder(sticker, root, camera, pointer);
+        }
+        else if (clickInPause)
+        {
+            // The second click of the double click that placed the sticker: it stays edited where it is.
         }
         else if (StickerUnder(pointer) is { } other && other != sticker)
         {
@@ -242,7 +268,7 @@ public sealed partial class ColoringManager
     }
 
     /// <summary>The sticker's screen box in canvas units, relative to its centre; it always holds the centre.</summary>
-    private (Vec2f Min, Vec2f Max) ScreenExtents(Node root)
+    internal (Vec2f Min, Vec2f Max) ScreenExtents(Node root)
     {
         var centre = WorldToScreenPos(root.Position);
         var min = Vec2f.Zero;

@@ -110,11 +110,13 @@ public sealed partial class ColoringManager
 
         stickerToEdit = sticker;
         listOfStickers.Add(sticker);
-        ApplyStickerScale(sticker, 1f);
-        scaleSlider?.SetValueWithoutNotify(0f);
+        var size = PlacingScale();
+        ApplyStickerScale(sticker, size);
+        scaleSlider?.SetValueWithoutNotify(SliderForScale(size));
         rotateSlider?.SetValueWithoutNotify(0f);
         ShowEditButtons(true);
         menus?.StickerEditing(true);
+        PauseAfterClick();
         return sticker;
     }
 
@@ -392,6 +394,21 @@ public sealed partial class ColoringManager
 
     /// <summary>The scene root's depth step (negative, toward the camera).</summary>
     private float DepthStep() => sceneRoot?.GetComponent<DepthSorter>()?.depthStep is { } step && step != 0f ? step : -1f;
+
+    /// <summary>
+    /// The size a new sticker is placed at: full size at the widest view, and
+    /// in a closer view as large on screen as it would look there, so a
+    /// sticker placed zoomed in sits in the view with its arrows and card
+    /// round it instead of covering the window many times over.
+    /// </summary>
+    private float PlacingScale()
+    {
+        if (SC.cameraManager is not { mainCamera: { } main } camera || camera.maxZoom <= 0f)
+        {
+            return 1f;
+        }
+        return Math.Clamp(main.orthographicSize / camera.maxZoom, SmallestScale, 1f);
+    }
 
     private Vec2f ViewCentre()
     {

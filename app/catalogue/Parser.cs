@@ -546,6 +546,39 @@ public static class Parser
     }
 
     /// <summary>
+    /// The scene of another design whose card or painting on disk carries this id, or null: ids are unique
+    /// across scenes, so a file "<other>_<id>.png" means the id now belongs to a design of that scene.
+    /// </summary>
+    public static string? IdUsedByAnotherScene(int id, string nameOfScene)
+    {
+        var suffix = "_" + IndexNumbers.FormatInt(id) + ".png";
+        foreach (var folder in new[] { Path.Combine(GetSavedDesignsFolderPath(), ThumbsFolder), GetSavedDesignsFolderPath() })
+        {
+            try
+            {
+                if (!Directory.Exists(folder))
+                {
+                    continue;
+                }
+                foreach (var file in Directory.EnumerateFiles(folder, "*" + suffix))
+                {
+                    var name = Path.GetFileName(file);
+                    var scene = name[..^suffix.Length];
+                    if (name.EndsWith(suffix, StringComparison.Ordinal) && scene.Length > 0 && scene != nameOfScene && !scene.StartsWith('.'))
+                    {
+                        return scene;
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Cannot list {folder}: {e.Message}");
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
     /// A hash of the design's gallery card as it is on disk, or null when it has none (or it cannot be read):
     /// each save writes the card anew, so a different hash means the design was saved since.
     /// </summary>

@@ -106,7 +106,32 @@ public sealed class Input : Component
 
     public static bool GetKey(KeyCode key) => !overRideNeeded && platform is not null && platform.GetKey(key);
 
-    public static bool GetKeyDown(KeyCode key) => !overRideNeeded && platform is not null && platform.GetKeyDown(key);
+    public static bool GetKeyDown(KeyCode key) => !overRideNeeded && platform is not null && platform.GetKeyDown(key) && !Taken(key);
+
+    private static readonly HashSet<KeyCode> keysTaken = new();
+    private static long keysTakenOnFrame = -1;
+    private static GameHost? keysTakenIn;
+
+    /// <summary>
+    /// A key press that has done its work: for the rest of this frame it reads
+    /// as not pressed, so one press never does two things (Enter on a sticker
+    /// on the sheet places it, and must not also end its editing).
+    /// </summary>
+    public static void TakeKeyDown(KeyCode key)
+    {
+        var frame = host?.Time.frameCount ?? 0;
+        if (frame != keysTakenOnFrame || keysTakenIn != host)
+        {
+            keysTaken.Clear();
+            keysTakenOnFrame = frame;
+            keysTakenIn = host;
+        }
+        keysTaken.Add(key);
+    }
+
+    // Only in the frame, and the game, that took them: a game started afresh (the tests') counts its frames from 0 again.
+    private static bool Taken(KeyCode key) =>
+        keysTaken.Count > 0 && keysTakenIn == host && keysTakenOnFrame == (host?.Time.frameCount ?? 0) && keysTaken.Contains(key);
 
     public static bool GetKeyUp(KeyCode key) => !overRideNeeded && platform is not null && platform.GetKeyUp(key);
 

@@ -83,8 +83,10 @@ public sealed class FacebookManager : Component
     }
 
     /// <summary>A new share picture is ready (or failed to be written): the share panel says what can be done with it.</summary>
-    public void PictureMade(bool written) =>
-        SetStatus(written ? SharePrompt : "The picture could not be made this time. Please try again.");
+    public void PictureMade(bool written, string why = "") =>
+        SetStatus(written ? SharePrompt
+            : why.Length > 0 ? "The picture could not be made: " + why
+            : "The picture could not be made this time. Please try again.");
 
     /// <summary>The desktop host's answer to a share: "Saved#PATH", "Failed#WHY", "Opened#FOLDER" or "NotOpened#WHY".</summary>
     public void ShareFinished(string message)

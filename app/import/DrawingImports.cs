@@ -151,7 +151,11 @@ public sealed class DrawingImports : Component
 
     private void OpenSceneList()
     {
-        if (SC.coloringManager is not { inGame: true })
+        // Only from the menus: a picture being opened (the loading panel, then its building,
+        // before it is ready to colour) or coloured stays in front.
+        var menus = SC.menuManager;
+        var opening = menus is { CanvasInFront: true } || menus?.loadingSceneMenu is { Node.ActiveSelf: true };
+        if (SC.coloringManager is not { inGame: true } && !opening)
         {
             SC.menuManager?.ShowSceneList();
             StartTask(ScrollToNewest());

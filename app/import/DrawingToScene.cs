@@ -13,6 +13,13 @@ public static class DrawingToScene
     public static SceneDraft Convert(GreyImage drawing, ImportSettings settings, PathsD? vectorLineArt = null, Action<float>? progress = null)
     {
         var gap = settings.GapWidthFor(drawing.Width, drawing.Height);
+        // A page larger than the game can show is worked on smaller: a long thin picture would
+        // otherwise become a page of a hundred million pixels from a file of a few thousand.
+        var factor = WorkingFactor(drawing.Width, drawing.Height);
+        if (factor < 1)
+        {
+            drawing = drawing.Reduced(factor);
+        }
         // The lines are found on the drawing alone: the white paper added round it must not
         // count as the light of a page in shadow.
         var mask = LineMask.Find(drawing);
@@ -24,7 +31,7 @@ public static class DrawingToScene
         var lines = PaddedLike(mask.Lines, drawing, page, offsetX, offsetY);
         progress?.Invoke(0.35f);
         var scale = (double)SceneSvg.FrameWidth / page.Width;
-        var map = RegionFinder.Find(lines, page.Width, page.Height, gap, settings.MinTapRadiusUnits / scale);
+        var map = RegionFinder.Find(lines, page.Width, page.Height, gap * factor, settings.MinTapRadiusUnits / scale);
         if (map.RegionCount == 0)
         {
             throw new PictureImportException("the lines leave no area big enough to colour");
@@ -33,6 +40,14 @@ public static class DrawingToScene
         // drawing (a photo, noise or shading), what is left to colour is the paper around it.
         if (InkShare(map, offsetX, offsetY, drawing.Width, drawing.Height) > MaxInkShare)
         {
+            if (mask.InkShare < MaxInkShare / 2)
+            {
+                // Few of the pixels are ink: the areas between the lines are too small once the
+                // drawing is fitted to the page, as in a very long or thin picture.
+                throw new PictureImportException(
+                    "the spaces between the lines are too small to colour once the picture is fitted to the page "
+                    + "(it may be very long and thin, or its lines very close together)");
+            }
             throw new PictureImportException(
                 "the picture is mostly dark specks and shading with little room to colour between the lines; "
                 + "a colouring page has clear lines on light paper");
@@ -67,6 +82,16 @@ public static class DrawingToScene
             Array.Copy(lines, y * drawing.Width, padded, (y + offsetY) * page.Width + offsetX, drawing.Width);
         }
         return padded;
+    }
+
+    /// <summary>The widest page, in pixels, the lines are looked for on (the scene frame is 1536 units wide).</summary>
+    public const int MaxWorkingWidth = 4800;
+
+    /// <summary>How much a drawing is made smaller so its page, padded to the scene's 3:2, is at most <see cref="MaxWorkingWidth"/> wide.</summary>
+    public static double WorkingFactor(int width, int height)
+    {
+        var pageWidth = Math.Max(width, (height * 3 + 1) / 2);
+        return pageWidth <= MaxWorkingWidth ? 1 : (double)MaxWorkingWidth / pageWidth;
     }
 
     /// <summary>The most of a drawing its line art (ink and the specks that join it) may cover.</summary>

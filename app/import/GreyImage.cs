@@ -28,6 +28,31 @@ public sealed class GreyImage
         set => Pixels[y * Width + x] = value;
     }
 
+    /// <summary>The picture made smaller by <paramref name="factor"/> (below 1), each new pixel the mean of the pixels it covers.</summary>
+    public GreyImage Reduced(double factor)
+    {
+        var width = Math.Max(1, (int)Math.Round(Width * factor));
+        var height = Math.Max(1, (int)Math.Round(Height * factor));
+        var sums = new long[width * height];
+        var counts = new int[width * height];
+        for (var y = 0; y < Height; y++)
+        {
+            var row = (int)((long)y * height / Height) * width;
+            for (var x = 0; x < Width; x++)
+            {
+                var i = row + (int)((long)x * width / Width);
+                sums[i] += Pixels[y * Width + x];
+                counts[i]++;
+            }
+        }
+        var reduced = new GreyImage(width, height);
+        for (var i = 0; i < sums.Length; i++)
+        {
+            reduced.Pixels[i] = (byte)((sums[i] + counts[i] / 2) / Math.Max(1, counts[i]));
+        }
+        return reduced;
+    }
+
     /// <summary>
     /// The picture centred on white paper of the scenes' 3:2 shape, so a drawing of any
     /// shape fills the frame the way the packaged scenes do.

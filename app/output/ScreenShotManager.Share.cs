@@ -67,6 +67,9 @@ public sealed partial class ScreenShotManager
     /// <summary>Whether the last export's file was written; a share of a picture that failed to save says so.</summary>
     public bool lastExportWritten;
 
+    /// <summary>Why the last export's file was not written, in words for the screen; empty when it was.</summary>
+    public string lastExportFailure = "";
+
     public static string ShareFilePath => Path.Combine(Parser.GetDataPath(false), ShareFileName);
 
     /// <summary>The share button: the framed 1024 x 683 picture, then the share menu.</summary>
@@ -96,6 +99,7 @@ public sealed partial class ScreenShotManager
     {
         saving = true;
         lastExportWritten = false;
+        lastExportFailure = "";
         try
         {
             var (screenWidth, screenHeight) = Host!.ScreenSize;
@@ -143,6 +147,7 @@ public sealed partial class ScreenShotManager
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"The share picture could not be written to {path}: {e.Message}");
+                lastExportFailure = DesktopHost.Reason(e, Path.GetDirectoryName(path) ?? path);
             }
             yield return Wait.EndOfFrame;
         }
@@ -154,7 +159,7 @@ public sealed partial class ScreenShotManager
         }
         // The share targets are offered only for a picture that was written.
         SC.menuManager?.DisableFbButtons(lastExportWritten);
-        Host?.Find(nameof(FacebookManager))?.GetComponent<FacebookManager>()?.PictureMade(lastExportWritten);
+        Host?.Find(nameof(FacebookManager))?.GetComponent<FacebookManager>()?.PictureMade(lastExportWritten, lastExportFailure);
         SC.menuManager?.ShowMenuOnTop(SC.menuManager.screenShotMenu);
     }
 

@@ -17,8 +17,12 @@ public sealed partial class MenuManager
 
     public bool CanvasInFront => currentMenu is not null && currentMenu == inGameMenu;
 
+    // The picture on the canvas was opened from My pictures: leaving it goes back there.
+    private bool pictureFromDesigns;
+
     public void CloseLists()
     {
+        pictureFromDesigns = selectSavedSceneMenu is { IsOpen: true } && SC.scrollManager?.currentSavedDesingToLoad is not null;
         CloseMenu(selecetScene);
         CloseMenu(selectSavedSceneMenu);
         CloseMenu(selectModeMenu);
@@ -36,11 +40,29 @@ public sealed partial class MenuManager
         ShowMenu(inGameMenu);
     }
 
-    /// <summary>Leaving the canvas: back to the list the picture came from (the scenes, or the stickers on their own).</summary>
+    /// <summary>
+    /// Leaving the canvas: back to the list the picture came from (the scenes, the
+    /// stickers on their own, or My pictures as it was opened, with what was just kept).
+    /// </summary>
     public void ShowSceneList()
     {
         CloseMenu(inGameMenu);
         CloseMenu(stickersMenu);
+        if (pictureFromDesigns && SC.scrollManager is { } lists)
+        {
+            pictureFromDesigns = false;
+            if (lists.savedListScene is { } scene)
+            {
+                lists.RefreshSavedScenes(scene);
+            }
+            else
+            {
+                lists.RefreshAllDesigns();
+            }
+            // Shown as it was: its back still goes where it went before the picture was opened.
+            ShowMenu(selectSavedSceneMenu);
+            return;
+        }
         if (SC.coloringManager is { currentSceneName: "" } && SC.scrollManager is { currentStickerName.Length: > 0 })
         {
             ShowStickersOnTheirOwn(true);

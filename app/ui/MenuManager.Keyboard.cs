@@ -23,7 +23,10 @@ public sealed partial class MenuManager
     /// <summary>Walks or presses with the keys; true when Enter pressed the picked button.</summary>
     private bool WalkWithKeys()
     {
-        if (currentMenu is not { } menu || menu == inGameMenu || menu == loadingSceneMenu)
+        // On the picture the arrows move the view (or the edited sticker); Tab alone walks its buttons and swatches,
+        // and not while a sticker is edited: its keys are its own then, and the buttons are put away.
+        var onPicture = currentMenu == inGameMenu;
+        if (currentMenu is not { } menu || menu == loadingSceneMenu || (onPicture && SC.coloringManager is { editSticker: true }))
         {
             DropKeyboardPick();
             return false;
@@ -34,12 +37,18 @@ public sealed partial class MenuManager
             pickedOn = menu;
         }
         var shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-        var step = Input.GetKeyDown(KeyCode.Right) || Input.GetKeyDown(KeyCode.Down) || (Input.GetKeyDown(KeyCode.Tab) && !shift) ? 1
-            : Input.GetKeyDown(KeyCode.Left) || Input.GetKeyDown(KeyCode.Up) || (Input.GetKeyDown(KeyCode.Tab) && shift) ? -1
+        var arrows = !onPicture;
+        var step = (arrows && (Input.GetKeyDown(KeyCode.Right) || Input.GetKeyDown(KeyCode.Down))) || (Input.GetKeyDown(KeyCode.Tab) && !shift) ? 1
+            : (arrows && (Input.GetKeyDown(KeyCode.Left) || Input.GetKeyDown(KeyCode.Up))) || (Input.GetKeyDown(KeyCode.Tab) && shift) ? -1
             : 0;
+        if (onPicture && KeyboardPick is not null && IsPutAway(KeyboardPick.Node))
+        {
+            // The view zoomed across half way and the other set of buttons came out: the pick starts again.
+            DropKeyboardPick();
+        }
         if (step != 0)
         {
-            var buttons = ButtonsOf(menu.Node);
+            var buttons = ButtonsOf(menu.Node, onPicture ? IsPutAway : null);
             if (buttons.Count > 0)
             {
                 var at = KeyboardPick is { } now ? buttons.IndexOf(now) : -1;
@@ -51,6 +60,7 @@ public sealed partial class MenuManager
         if (Input.GetKeyDown(KeyCode.Return) && KeyboardPick is { } picked && picked.IsInteractable())
         {
             DropKeyboardPick();
+            Input.TakeKeyDown(KeyCode.Return);
             // As a click: a list entry's own action, then the button's listeners.
             picked.Node.GetComponent<ItemAction>()?.Run();
             UiCallbacks.Invoke(picked.onClick, picked, "onClick");
@@ -78,6 +88,20 @@ public sealed partial class MenuManager
         }
     }
 
+    /// <summary>A node inside the picture's button set that is put away (zoomed out: the zoomed-in set, and back).</summary>
+    private bool IsPutAway(Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if ((n == buttonsPaspartu?.Node && !buttonsPaspartu.GetBool(Platform.Animation.PanelAnimations.IsOpen))
+                || (n == buttonsCanvas?.Node && !buttonsCanvas.GetBool(Platform.Animation.PanelAnimations.IsOpen)))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private void DropKeyboardPick()
     {
         if (keyboardPick is { IsDestroyed: false } old)
@@ -91,7 +115,7 @@ public sealed partial class MenuManager
     /// The buttons shown on the panel that can be pressed, from left to right, one
     /// over another from the top; the dimmed backdrop of a dialog is not one of them.
     /// </summary>
-    private static List<Button> ButtonsOf(Node panel)
+    private static List<Button> ButtonsOf(Node panel, Func<Node, bool>? putAway = null)
     {
         var found = new List<(Button Button, Vec2f At)>();
         Collect(panel);
@@ -99,7 +123,7 @@ public sealed partial class MenuManager
 
         void Collect(Node node)
         {
-            if (!node.ActiveSelf || node.Name == "Dim")
+            if (!node.ActiveSelf || node.Name == "Dim" || (putAway?.Invoke(node) ?? false))
             {
                 return;
             }

@@ -6,7 +6,8 @@ namespace ColoringBook.Ui;
 
 /// <summary>
 /// Hands web and mail addresses to the system's opener. Only http, https and
-/// mailto addresses get through; the opener is started directly with the
+/// mailto addresses get through (a mail address with no fields but its
+/// recipients, subject and words: no attachments); the opener is started directly with the
 /// address as its one argument, never through a shell.
 /// </summary>
 public static class UrlOpener
@@ -35,7 +36,30 @@ public static class UrlOpener
             reason = "it names no host";
             return null;
         }
+        if (uri.Scheme == "mailto" && MailField(uri) is { } field)
+        {
+            // Mail programs take "attach" and the like from the address: a file of the user's would go with the letter.
+            reason = $"the mail address asks for \"{field}\", and only an address, a subject and words are passed on";
+            return null;
+        }
         return uri.AbsoluteUri;
+    }
+
+    private static readonly HashSet<string> MailFields = new(StringComparer.OrdinalIgnoreCase) { "subject", "body", "cc", "bcc", "to" };
+
+    /// <summary>The first field of a mail address's query that is not an address, a subject or words; null when there is none.</summary>
+    private static string? MailField(Uri uri)
+    {
+        var query = uri.Query.TrimStart('?');
+        foreach (var pair in query.Split('&', ';'))
+        {
+            var name = Uri.UnescapeDataString(pair.Split('=')[0]).Trim();
+            if (name.Length > 0 && !MailFields.Contains(name))
+            {
+                return name;
+            }
+        }
+        return null;
     }
 
     /// <summary>Opens the address with the system at once; false when it is refused or the opener fails.</summary>

@@ -533,10 +533,11 @@ public sealed class GameHost : IDisposable
             return device;
         }
         var raw = Source.Poll(Time.frameCount);
-        // The window's own events still count while a script drives the pointer.
+        // The window's close button and the system's quit still count while a script drives the game, so a
+        // hand can always end it. Its focus is the script's alone: a window clicked away from on the desktop
+        // plays the script as any other run does (focus moves save the designs and the preferences).
         raw.QuitRequested |= device.QuitRequested;
         raw.CloseRequested |= device.CloseRequested;
-        raw.FocusChanged ??= device.FocusChanged;
         return raw;
     }
 

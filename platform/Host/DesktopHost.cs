@@ -29,6 +29,11 @@ public sealed class DesktopHost : IHostPlatform
 
     private readonly GameHost game;
 
+    // Copies into the pictures folder still being made, and what the last one to end came to.
+    private readonly object copies = new();
+    private int copying;
+    private string lastCopy = "";
+
     public DesktopHost(GameHost game, Func<DateTime>? clock = null, Func<string>? picturesFolder = null)
     {
         this.game = game;
@@ -84,6 +89,10 @@ public sealed class DesktopHost : IHostPlatform
     /// </summary>
     private IEnumerator Save(string picture, string message, string name, DateTime time)
     {
+        lock (copies)
+        {
+            copying++;
+        }
         var copy = game.Work.Run(() => Copy(picture, message, name, time));
         yield return copy;
         var (answer, line) = copy.Failure is { } failure
@@ -103,15 +112,68 @@ public sealed class DesktopHost : IHostPlatform
     /// <summary>The copy itself, off the frame thread: the answer for the game and the line for the log.</summary>
     private (string Answer, string Line) Copy(string picture, string message, string name, DateTime time)
     {
-        var folder = PicturesFolderPath();
+        (string, string) result = ("Failed#the picture could not be saved this time. Please try again.", "The picture could not be saved");
         try
         {
-            var saved = PictureCopy.Save(picture, folder, name, time, message, name.Length == 0 ? "Coloring Book" : name);
-            return ("Saved#" + saved, $"The picture is saved as {saved}");
+            var folder = PicturesFolderPath();
+            try
+            {
+                var saved = PictureCopy.Save(picture, folder, name, time, message, name.Length == 0 ? "Coloring Book" : name);
+                result = ("Saved#" + saved, $"The picture is saved as {saved}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+            {
+                result = ("Failed#" + Reason(e, folder), $"The picture could not be saved in {folder}: {e.Message}");
+            }
+            return result;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        finally
         {
-            return ("Failed#" + Reason(e, folder), $"The picture could not be saved in {folder}: {e.Message}");
+            lock (copies)
+            {
+                copying--;
+                lastCopy = result.Item2;
+                Monitor.PulseAll(copies);
+            }
+        }
+    }
+
+    /// <summary>True while the game waits in <see cref="FinishCopies"/> for a copy still being made.</summary>
+    public bool IsFinishing { get; private set; }
+
+    /// <summary>
+    /// At the game's end: waits, up to <paramref name="limit"/> for each, for copies into the pictures folder still
+    /// being made, so a picture saved just before the window closed is not cut off half-written. False when
+    /// one was still going at the limit (said in the log).
+    /// </summary>
+    public bool FinishCopies(TimeSpan limit)
+    {
+        lock (copies)
+        {
+            if (copying == 0)
+            {
+                return true;
+            }
+            Log.Info("Waiting for the picture being saved in the pictures folder");
+            IsFinishing = true;
+            try
+            {
+                // Each copy that ends wakes the wait; one that takes longer than the limit is left.
+                while (copying > 0)
+                {
+                    if (!Monitor.Wait(copies, limit))
+                    {
+                        Log.Warning("The game ends while a picture is still being saved in the pictures folder");
+                        return false;
+                    }
+                }
+            }
+            finally
+            {
+                IsFinishing = false;
+            }
+            Log.Info(lastCopy);
+            return true;
         }
     }
 
@@ -136,7 +198,7 @@ public sealed class DesktopHost : IHostPlatform
     /// Why a share failed, in words for the person at the screen: the folder by its own name, never the
     /// system's message (which names temporary files, the game's working folder and the like); the log has that.
     /// </summary>
-    internal static string Reason(Exception e, string folder)
+    public static string Reason(Exception e, string folder)
     {
         var name = Path.GetFileName(Path.TrimEndingDirectorySeparator(folder));
         var shown = name.Length == 0 ? folder : name;

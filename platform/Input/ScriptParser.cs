@@ -35,11 +35,13 @@ public static class ScriptParser
             lineNumber++;
             var line = rawLine;
             var hash = line.IndexOf('#');
-            if (hash >= 0)
+            var typed = line.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries) is [_, var first, ..] && first.Equals("type", StringComparison.OrdinalIgnoreCase);
+            if (hash >= 0 && typed)
             {
                 line = line[..hash];
             }
-            var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            // Typed text is taken as it is; elsewhere "double quotes" hold a file name with spaces or a # in it.
+            var words = typed ? line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries) : Words(line, lineNumber);
             if (words.Length == 0)
             {
                 continue;
@@ -176,18 +178,18 @@ public static class ScriptParser
                 Add(frame, kind, args);
                 break;
             case "drop":
-                if (args.Length == 0)
+                if (args.Length == 0 || args.Any(a => a.Trim().Length == 0))
                 {
-                    throw Fail(line, "drop needs at least one file");
+                    throw Fail(line, "drop needs at least one file, each with a name");
                 }
-                Add(frame, kind, args);
+                Add(frame, kind, args.Select(FileName).ToArray());
                 break;
             case "screenshot":
-                if (args.Length != 1)
+                if (args.Length != 1 || args[0].Trim().Length == 0)
                 {
-                    throw Fail(line, "screenshot needs one file name");
+                    throw Fail(line, "screenshot needs one file name (in \"double quotes\" when it has spaces)");
                 }
-                Add(frame, kind, args);
+                Add(frame, kind, FileName(args[0]));
                 break;
             case "focus":
                 if (args.Length != 1 || args[0].ToLowerInvariant() is not ("on" or "off"))
@@ -215,6 +217,55 @@ public static class ScriptParser
                 throw Fail(line, $"unknown event \"{kind}\"");
         }
     }
+
+    /// <summary>The words of a line up to its comment, a "quoted" word taken whole (spaces and # in it too).</summary>
+    private static string[] Words(string line, int lineNumber)
+    {
+        var words = new List<string>();
+        var word = new System.Text.StringBuilder();
+        var (quoted, inWord) = (false, false);
+        foreach (var c in line)
+        {
+            if (c == '"')
+            {
+                quoted = !quoted;
+                inWord = true;
+            }
+            else if (!quoted && c == '#')
+            {
+                break;
+            }
+            else if (!quoted && char.IsWhiteSpace(c))
+            {
+                if (inWord)
+                {
+                    words.Add(word.ToString());
+                    word.Clear();
+                    inWord = false;
+                }
+            }
+            else
+            {
+                word.Append(c);
+                inWord = true;
+            }
+        }
+        if (quoted)
+        {
+            throw Fail(lineNumber, "a quote is not closed");
+        }
+        if (inWord)
+        {
+            words.Add(word.ToString());
+        }
+        return words.ToArray();
+    }
+
+    /// <summary>A file name as a shell would take it: a leading ~/ is the home folder.</summary>
+    private static string FileName(string written) =>
+        written == "~" || written.StartsWith("~/", StringComparison.Ordinal)
+            ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) + written[1..]
+            : written;
 
     private static float[] Numbers(string[] args, int count, int line, string kind, int optional = -1)
     {

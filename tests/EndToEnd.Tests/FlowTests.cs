@@ -97,9 +97,9 @@ public sealed class FlowTests(ITestOutputHelper output, SessionDisplay display) 
             .Settled().Shoot(1, "2-changed")
             .Click(1, layout.Home)
             .Shown("LeaveMenu").Click(1, layout.SaveAndLeave)
-            .Shown("SelectScene").Then(1, "key escape").Shown("MainMenu");
+            .Shown("SelectSavedScene").Then(1, "key escape").Shown("SelectMode");
         run = Play(game, second.Write("2-reopen-change-save"), data);
-        AssertMenusInOrder(run, "SelectSavedScene", "LoadingSceneMenu", "InGameMenu", "LeaveMenu", "LoadingSceneMenu", "SelectScene", "MainMenu");
+        AssertMenusInOrder(run, "SelectSavedScene", "LoadingSceneMenu", "InGameMenu", "LeaveMenu", "LoadingSceneMenu", "SelectSavedScene", "SelectMode");
         var reopened = new Shot(second.ShotPath("2-reopened"));
         AssertTinted(reopened, a, First, "2-reopened");
         AssertTinted(reopened, b, Second, "2-reopened");

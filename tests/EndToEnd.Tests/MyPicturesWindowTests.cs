@@ -45,16 +45,18 @@ public sealed class MyPicturesWindowTests(ITestOutputHelper output, SessionDispl
             .Click(1, layout.Cards[2].Open).Shown("InGameMenu").Shoot(1, "3-reopened")
             .Then(1, "key 9").Click(2, flow.Regions[0])
             .Settled().Click(1, flow.Home)
-            // Enter answers the leave question with its ringed button: keep. The note is still up once the list has opened.
+            // Enter answers the leave question with its ringed button: keep. Back to My pictures, where it was opened,
+            // and from there back to the main menu it was opened from; the note is still up once the scene list has opened.
             .Shown("LeaveMenu").Then(1, "key enter")
-            .Shown("SelectScene").Shoot(1, "4-saved")
+            .Shown("SelectSavedScene").Then(1, "key escape").Shown("MainMenu")
+            .Click(1, flow.Play).Shown("SelectScene").Shoot(1, "4-saved")
             .Click(1, layout.SceneMyPictures).Shown("SelectSavedScene").Shoot(1, "6-all-again")
             .Click(1, layout.Cards[1].Delete).Shown("DeleteMenu").Click(1, flow.ConfirmDelete)
             .Shown("SelectSavedScene").Shoot(1, "7-deleted")
             .Then(1, "key escape").Shown("SelectScene").Shoot(1, "8-back");
         var run = Play(game, script.Write("session"), data);
-        AssertMenusInOrder(run, "MainMenu", "SelectSavedScene", "LoadingSceneMenu", "InGameMenu", "LeaveMenu", "LoadingSceneMenu", "SelectScene",
-            "SelectSavedScene", "SelectScene");
+        AssertMenusInOrder(run, "MainMenu", "SelectSavedScene", "LoadingSceneMenu", "InGameMenu", "LeaveMenu", "LoadingSceneMenu", "SelectSavedScene",
+            "MainMenu", "SelectScene", "SelectSavedScene", "SelectScene");
         Assert.Contains(LogLines.Note + "Saved!", run, StringComparison.Ordinal);
 
         // Newest first, each card with its own picture.

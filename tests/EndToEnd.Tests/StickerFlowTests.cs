@@ -103,9 +103,9 @@ public sealed class StickerFlowTests(ITestOutputHelper output, SessionDisplay di
         LongPress(second, Offset(b, spots.StarFace));
         second.Then(1, $"drag {Offset(b, spots.StarFace)} {Offset(bMoved, spots.StarFace)} 12").Then(14, "key return").Wait("sticker none").Settled()
             .Settled().Shoot(1, "2-moved")
-            .Click(1, layout.Home).Shown("LeaveMenu").Click(1, layout.SaveAndLeave).Shown("SelectScene");
+            .Click(1, layout.Home).Shown("LeaveMenu").Click(1, layout.SaveAndLeave).Shown("SelectSavedScene");
         run = Play(game, second.Write("2-pick-move-save"), data);
-        AssertMenusInOrder(run, "SelectSavedScene", "LoadingSceneMenu", "InGameMenu", "LeaveMenu", "LoadingSceneMenu", "SelectScene");
+        AssertMenusInOrder(run, "SelectSavedScene", "LoadingSceneMenu", "InGameMenu", "LeaveMenu", "LoadingSceneMenu", "SelectSavedScene");
         design = Assert.Single(ReadIndex(index));
         Assert.Equal(2, design.listOfStickers.Count);
         AssertNear(spots.World(bMoved), design.listOfStickers[1].position, spots.WorldPerPixel * 3, "the second star, moved again");

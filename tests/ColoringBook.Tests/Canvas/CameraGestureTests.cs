@@ -288,7 +288,7 @@ public class CameraGestureTests
     }
 
     [Fact]
-    public void While_the_pan_tutorial_runs_a_pinch_does_nothing_but_says_it_waits_and_a_pan_moves()
+    public void While_the_pan_tutorial_runs_a_pinch_does_nothing_says_it_waits_and_never_finishes_it_and_a_pan_moves()
     {
         using var game = new CanvasGame();
         game.ShowCanvas();
@@ -300,9 +300,16 @@ public class CameraGestureTests
         Assert.Equal([TutorialState.Move], told);
         Assert.Equal("Zooming comes next! First drag with the right mouse button.", HintText(SC.menuManager!.moveTut!));
 
+        // A child who goes on rolling the wheel, notch after notch, has not dragged: the step stays.
+        game.Play([.. Enumerable.Range(0, 20).Select(i => $"{1 + 3 * i} pinch {(i % 2 == 0 ? 1 : -1)}")]);
+        Assert.Equal(TutorialState.Move, SC.tutorialManager!.currentState);
+        Assert.Equal(0f, game.Camera.currentDeltaMoveForTut, 4);
+        Assert.True(SC.menuManager.moveTut!.IsOpen);
+        var toldSoFar = told.Count;
+
         game.Play(Fling(game));
         Assert.True(game.Camera.cameraHolder!.Position.X > 0.3f);
-        Assert.Single(told);
+        Assert.Equal(toldSoFar, told.Count);
     }
 
     private static string HintText(ColoringBook.Ui.Menu hint) => hint.Node.GetComponentInChildren<ColoringBook.Ui.HintCard>()!.text!.text;

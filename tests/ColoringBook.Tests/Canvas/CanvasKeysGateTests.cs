@@ -108,4 +108,46 @@ public class CanvasKeysGateTests
             Assert.NotEqual(turn, sticker.rotaion);
         }
     }
+
+    [Fact]
+    public void Tab_walks_the_picture_s_shown_buttons_and_Enter_opens_the_sticker_sheet_while_the_arrows_stay_the_view_s()
+    {
+        using var game = new CanvasGame();
+        game.Open();
+        var menus = SC.menuManager!;
+        bool In(Platform.Animation.Animator set)
+        {
+            for (var n = menus.KeyboardPick?.Node; n is not null; n = n.Parent)
+            {
+                if (n == set.Node)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+
+        // The arrows move the view: nothing is picked.
+        game.Play("1 key right");
+        Assert.Null(menus.KeyboardPick);
+        var seen = new List<string>();
+        for (var i = 0; i < 30 && menus.KeyboardPick?.Node.Name != "StickerBtn"; i++)
+        {
+            game.Play("1 key tab");
+            Assert.True(In(menus.buttonsPaspartu!), $"Tab picked {menus.KeyboardPick?.Node.Name}, not a button shown at the widest view");
+            seen.Add(menus.KeyboardPick!.Node.Name);
+        }
+        Assert.Equal("HomeBtn", seen[0]);
+        Assert.Equal("StickerBtn", menus.KeyboardPick?.Node.Name);
+
+        game.Play("1 key enter");
+        game.UntilPanelsOpen();
+        Assert.Same(menus.stickersMenu, menus.currentMenu);
+
+        // Zoomed in, the floating set is walked instead.
+        game.Play("1 key escape");
+        game.Play($"1 move 640 400", "2 pinch 12");
+        game.Play("1 key tab");
+        Assert.True(In(menus.buttonsCanvas!), $"zoomed in, Tab picked {menus.KeyboardPick?.Node.Name}");
+    }
 }

@@ -55,6 +55,48 @@ public class FillAndUndoTests
     }
 
     [Fact]
+    public void Redo_gives_back_the_fills_undone_latest_first_until_a_new_fill_forgets_them()
+    {
+        using var game = Opened();
+        var coloring = game.Coloring;
+        string Shown() => $"a {Name(game.ColourOf("1_a"))}, b {Name(game.ColourOf("2_b"))}, saved {string.Join(" ", coloring.savedColors.OrderBy(p => p.Key).Select(p => $"{p.Key}={p.Value}"))}";
+        string Name(RgbaF c) => c == RgbaF.White ? "white" : c == Palette(Red) ? "red" : c == Palette(Blue) ? "blue" : c == Palette(Green) ? "green" : c.ToString();
+        game.PickColour(Red);
+        game.Tap(300, 250);
+        game.PickColour(Blue);
+        game.Tap(800, 250);
+        game.PickColour(Green);
+        game.Tap(300, 250);
+        game.Play("1 key ctrl+z", "3 key ctrl+z");
+        Assert.Equal($"a red, b white, saved 1_a={Red}", Shown());
+
+        var steps = new (string Keys, string After)[]
+        {
+            ("key ctrl+y", $"a red, b blue, saved 1_a={Red} 2_b={Blue}"),
+            ("key ctrl+shift+z", $"a green, b blue, saved 1_a={Green} 2_b={Blue}"),
+            // Nothing more was undone.
+            ("key ctrl+y", $"a green, b blue, saved 1_a={Green} 2_b={Blue}"),
+            // What redo gave back is undone again, and redone again.
+            ("key ctrl+z", $"a red, b blue, saved 1_a={Red} 2_b={Blue}"),
+            ("key ctrl+y", $"a green, b blue, saved 1_a={Green} 2_b={Blue}"),
+        };
+        foreach (var (keys, after) in steps)
+        {
+            game.Play($"1 {keys}");
+            Assert.True(after == Shown(), $"after {keys}: {Shown()}, not {after}");
+        }
+        Assert.Equal(3, coloring.clickedElement.Count);
+
+        // A new fill after an undo forgets what could be redone.
+        game.Play("1 key ctrl+z");
+        game.PickColour(Blue);
+        game.Tap(800, 250);
+        game.Play("1 key ctrl+y");
+        Assert.Equal($"a red, b blue, saved 1_a={Red} 2_b={Blue}", Shown());
+        Assert.Equal(0, coloring.RedoCount);
+    }
+
+    [Fact]
     public void Two_fills_and_two_undos_walk_back_through_the_colours_to_white()
     {
         using var game = Opened();

@@ -228,6 +228,56 @@ public class KeepingPicturesTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void The_game_asked_to_end_while_a_picture_is_left_without_saving_does_not_save_it_over_its_design()
+    {
+        using var game = new CanvasGame(Picture);
+        var kept = new SaveDesign { idOfSavedScene = 0, nameOfScene = CanvasGame.Scene, colors = new() { ["1_a"] = 1 } };
+        GlobalVariables.savedScenes = [kept];
+        Assert.True(Parser.SaveScenes());
+        game.OpenDesign(kept);
+        game.PickColour(Red);
+        game.Tap(300, 250);
+
+        // "Don't save", and the computer shuts down while the loading screen is up.
+        var menus = SC.menuManager!;
+        menus.Leave(false);
+        Assert.True(game.Coloring.Leaving);
+        Assert.True(game.Coloring.KeepBeforeEnding());
+
+        Assert.Equal(1, Assert.Single(SavedDesignsIndex.ReadFile(Parser.GetIndexPath()).Designs).colors!["1_a"]);
+    }
+
+    [Fact]
+    public void A_design_another_copy_deleted_and_gave_its_id_to_a_new_design_is_saved_as_a_new_design()
+    {
+        var data = "";
+        using var game = new CanvasGame(Picture, beforeStart: d => data = d);
+        var kept = new SaveDesign { idOfSavedScene = 0, nameOfScene = CanvasGame.Scene, colors = new() { ["1_a"] = 1 } };
+        var thumbs = Path.Combine(data, Parser.SavedDesignsFolder, Parser.ThumbsFolder);
+        Directory.CreateDirectory(thumbs);
+        File.WriteAllBytes(Path.Combine(thumbs, "Fixture_0.png"), SC.farbanje!.teksturaFarbe.EncodeToPng());
+        GlobalVariables.savedScenes = [kept];
+        Assert.True(Parser.SaveScenes());
+        game.OpenDesign(kept);
+        game.PickColour(Red);
+        game.Tap(300, 250);
+
+        // The other window deletes design 0, then saves a new picture of another scene, which takes id 0 again.
+        File.Delete(Path.Combine(thumbs, "Fixture_0.png"));
+        File.WriteAllText(Path.Combine(thumbs, "Other_0.png"), "the other window's card");
+        File.WriteAllBytes(Parser.GetIndexPath(), SavedDesignsIndex.ToBytes(SavedDesignsIndex.Build(
+            [new SaveDesign { idOfSavedScene = 0, nameOfScene = "Other", colors = new() }], new DateTime(2024, 6, 2), [])));
+
+        var menus = SC.menuManager!;
+        menus.Leave(true);
+        game.RunUntil(() => menus.currentMenu == menus.selecetScene);
+
+        var designs = SavedDesignsIndex.ReadFile(Parser.GetIndexPath()).Designs;
+        Assert.Equal([(0, "Other"), (1, CanvasGame.Scene)], designs.Select(d => (d.idOfSavedScene, d.nameOfScene)));
+        Assert.Equal(Red, designs[1].colors!["1_a"]);
+    }
+
+    [Fact]
     public void A_design_saved_twice_without_another_copy_stays_one_design()
     {
         var data = "";

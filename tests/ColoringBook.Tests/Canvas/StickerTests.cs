@@ -166,6 +166,30 @@ public class StickerTests
         static (float, float) XY(string p) => (float.Parse(p.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture), float.Parse(p.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    [Theory]
+    // The widest view: full size. Closer: as large on screen as at the widest view. The closest: near the smallest size.
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(100)]
+    public void A_sticker_placed_zoomed_in_looks_as_large_as_at_the_widest_view_and_its_slider_says_so(int notches)
+    {
+        using var game = Opened();
+        var wide = game.Coloring.InstantiateSticker(Star)!;
+        var (wideMin, wideMax) = game.Coloring.ScreenExtents(wide.root!);
+        game.Coloring.DeleteCurrentSticker();
+        game.Host.RunFrames(2);
+        game.Play("1 move 640 400", $"2 pinch {notches}");
+        var size = game.Main.orthographicSize / game.Camera.maxZoom;
+
+        var sticker = game.Coloring.InstantiateSticker(Star)!;
+
+        Assert.Equal(Math.Max(size, ColoringManager.SmallestScale), sticker.scale, 3);
+        Assert.Equal(ColoringManager.SliderForScale(sticker.scale), game.Coloring.scaleSlider!.value, 3);
+        var (min, max) = game.Coloring.ScreenExtents(sticker.root!);
+        var across = (max - min).X / (wideMax - wideMin).X;
+        Assert.InRange(across, 0.95f, notches == 100 ? 1.1f : 1.05f);
+    }
+
     [Fact]
     public void Picking_a_sticker_at_the_smallest_size_keeps_it_there_and_sets_the_sliders()
     {
@@ -188,12 +212,14 @@ public class StickerTests
     [Fact]
     public void The_sticker_hint_never_covers_the_sticker_s_edit_card()
     {
-        // A sticker placed on a real scene zoomed in is big: in the middle its edit card has no room under it and goes to the top.
+        // A sticker placed on a real scene zoomed in and grown to full size is big: in the middle its edit card has no
+        // room under it and goes to the top.
         using var game = new CanvasGame();
         game.Open("HouseGarden");
         game.Play("1 move 640 400", "2 pinch 5");
         var menus = SC.menuManager!;
         var sticker = game.Coloring.InstantiateSticker("SunSticker")!;
+        game.Coloring.scaleSlider!.value = 0f;
         menus.ShowStickerTutorial();
         var hint = menus.editStickerTut!.Node.Find("EditStickersTutorial")!;
         RectF Drawn(Node n) => n.GetComponent<Platform.UI.RectTransform>()!.VisualRect;
@@ -213,6 +239,61 @@ public class StickerTests
             sides.Add(hint.GetComponent<ColoringBook.Ui.StickerHintPlace>()!.AtTop);
         }
         Assert.Equal([false, true], sides.Distinct());
+    }
+
+    [Fact]
+    public void Enter_on_a_sticker_picked_with_the_keys_on_the_sheet_places_it_ready_to_edit()
+    {
+        using var game = Opened();
+        var menus = SC.menuManager!;
+        menus.ShowStickersOnTheirOwn(false);
+        menus.ShowMenuOnTop(menus.stickersMenu);
+        game.UntilPanelsOpen();
+        game.Play("1 key right");
+        Assert.Equal(Star, menus.KeyboardPick?.Node.GetComponent<ColoringBook.Ui.ScrollItem>()?.currentStickerName);
+
+        game.Play("1 key enter");
+
+        // One press, one thing: the star is placed and stays edited, its card open, until Enter is pressed again.
+        var sticker = Assert.Single(game.Coloring.listOfStickers);
+        Assert.Same(sticker, game.Coloring.stickerToEdit);
+        Assert.True(game.Coloring.editSticker);
+        Assert.Same(menus.inGameMenu, menus.currentMenu);
+        game.Play("1 key enter");
+        Assert.Null(game.Coloring.stickerToEdit);
+    }
+
+    [Theory]
+    // A double click on the star: its second click lands on the paper the sheet no longer covers.
+    [InlineData(4, true)]
+    // A click on the paper once the card has come up ends the editing, as ever.
+    [InlineData(40, false)]
+    public void The_second_click_of_a_double_click_on_the_sheet_leaves_the_new_sticker_edited(int framesApart, bool edited)
+    {
+        using var game = Opened();
+        var menus = SC.menuManager!;
+        menus.ShowStickersOnTheirOwn(false);
+        menus.ShowMenuOnTop(menus.stickersMenu);
+        var star = menus.stickersMenu!.Node.SelfAndDescendants().Select(n => n.GetComponent<ColoringBook.Ui.ScrollItem>())
+            .First(i => i?.currentStickerName == Star && i.Node.ActiveInHierarchy)!.Node.GetComponent<Platform.UI.RectTransform>()!;
+        game.RunUntil(() => menus.stickersMenu.animtor!.IsAtRest && star.ScreenRect.x > 0, what: "the sheet is at rest with its cards in place");
+        var card = star.ScreenRect;
+        var (x, y) = ((int)card.center.X, (int)(game.Host.ScreenSize.Height - card.center.Y));
+
+        game.Play($"1 click {x} {y}", $"{1 + framesApart} click {x} {y}");
+
+        var sticker = Assert.Single(game.Coloring.listOfStickers);
+        Assert.Equal(edited, game.Coloring.stickerToEdit == sticker && game.Coloring.editSticker);
+        // Nor did the click move it from the middle of the view.
+        Assert.Equal(Vec2f.Zero, sticker.position);
+        if (edited)
+        {
+            // A drag begun as soon carries it: only the click is let go.
+            var from = At(game, sticker);
+            game.Play($"1 drag {from} {game.Pixel(new Vec3f(3, 1, 0))} 4", $"6 up {game.Pixel(new Vec3f(3, 1, 0))}");
+            Assert.Equal(3f, sticker.position.X, 1);
+            Assert.Same(sticker, game.Coloring.stickerToEdit);
+        }
     }
 
     [Theory]

@@ -165,6 +165,10 @@ public class StartupTests
         Assert.Contains(said, Assert.Throws<FormatException>(() => CommandLine.Parse(["--size", size])).Message);
 
     [Fact]
+    public void A_log_named_after_the_script_is_refused_as_it_would_grow_into_the_script() =>
+        Assert.Contains("--log and --script name the same file", Assert.Throws<FormatException>(() => CommandLine.Parse(["--script", "tour.txt", "--log", "./tour.txt"])).Message);
+
+    [Fact]
     public void The_pictures_of_import_given_twice_are_all_imported() =>
         Assert.Equal(["a.png", "b.svg", "c.jpg"], CommandLine.Parse(["--import", "a.png", "--import", "b.svg", "c.jpg"]).Import);
 

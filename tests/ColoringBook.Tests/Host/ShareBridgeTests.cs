@@ -220,4 +220,69 @@ public sealed class ShareBridgeTests
         game.RunUntil(() => share.shareStatus.text.StartsWith("Saved in Pictures as ", StringComparison.Ordinal), what: "the share panel says the picture is saved");
         Assert.Single(Directory.GetFiles(game.PicturesPath));
     }
+
+    /// <summary>
+    /// Closing the game just after Save to Pictures does not cut the copy off: the game's end waits for it (and
+    /// says in the log what came of it); a copy that outlasts the wait is said in the log, not waited on for ever.
+    /// </summary>
+    [Fact]
+    public void The_games_end_waits_for_a_copy_still_being_made_in_the_pictures_folder()
+    {
+        using var game = new CanvasGame();
+        game.Open();
+        var share = game.Host.Find(nameof(FacebookManager))!.GetComponent<FacebookManager>()!;
+        Share(game);
+        using var disk = new ManualResetEventSlim();
+        var desktop = new DesktopHost(game.Host, picturesFolder: () =>
+        {
+            disk.Wait();
+            return game.PicturesPath;
+        });
+        HostBridge.Current = desktop;
+        using var log = new LogCapture();
+        Assert.True(desktop.FinishCopies(TimeSpan.Zero), "nothing to wait for");
+
+        share.ShareTo(DesktopHost.SaveToPictures);
+        share.SharePost();
+        // Longer than the wait allows: the end goes on, and says so.
+        Assert.False(desktop.FinishCopies(TimeSpan.FromMilliseconds(1)));
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.StartsWith("The game ends while a picture is still being saved", StringComparison.Ordinal));
+
+        // The disk answers once the end is waiting for it.
+        var answer = new Thread(() =>
+        {
+            SpinWait.SpinUntil(() => desktop.IsFinishing);
+            disk.Set();
+        });
+        answer.Start();
+        Assert.True(desktop.FinishCopies(TimeSpan.FromMinutes(5)));
+        answer.Join();
+        Assert.Single(Directory.GetFiles(game.PicturesPath));
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("The picture is saved as ", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A share picture that cannot be written in the data folder says why instead of "try again" (which would
+    /// fail the same way), offers no target for a file that is not there, and a later share that works offers them.
+    /// </summary>
+    [Fact]
+    public void A_share_picture_that_cannot_be_written_says_why_and_offers_nothing_to_share()
+    {
+        using var game = new CanvasGame();
+        game.Open();
+        var menus = SC.menuManager!;
+        var share = game.Host.Find(nameof(FacebookManager))!.GetComponent<FacebookManager>()!;
+        // A folder where the picture's file goes.
+        var taken = Directory.CreateDirectory(Path.Combine(ScreenShotManager.ShareFilePath, "in the way"));
+        Share(game);
+        var data = Path.GetFileName(Path.GetDirectoryName(ScreenShotManager.ShareFilePath));
+        Assert.Equal($"The picture could not be made: the folder \"{data}\" cannot be made or written to.", share.shareStatus!.text);
+        Assert.All(menus.fbButtonsForDisable, b => Assert.False(b.ActiveSelf));
+
+        taken.Parent!.Delete(recursive: true);
+        Click(game, "ScreenShotMenu/Card/CloseBtn");
+        Share(game);
+        Assert.Equal(FacebookManager.SharePrompt, share.shareStatus.text);
+        Assert.All(menus.fbButtonsForDisable, b => Assert.True(b.ActiveSelf));
+    }
 }

@@ -94,6 +94,47 @@ public class DrawingImportTests
     }
 
     [Fact]
+    public void A_long_thin_picture_is_worked_on_at_the_size_the_game_shows_it_and_told_why_it_cannot_be_coloured()
+    {
+        // 60 × 8 000 pixels: fitted to the 3:2 page at its own size it would be 12 000 × 8 000.
+        var strip = Drawings.Draw(60, 8000, (c, ink) =>
+        {
+            ink.StrokeWidth = 4;
+            c.DrawRect(5, 5, 50, 7990, ink);
+            c.DrawLine(5, 4000, 55, 4000, ink);
+        });
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        var e = Assert.Throws<PictureImportException>(() => DrawingToScene.Convert(strip, ImportSettings.Default));
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+        Assert.Contains("too small to colour once the picture is fitted", e.Message);
+        // At most a 4 800 × 3 200 page, some twenty bytes a pixel while its regions are found;
+        // at the full size it took about two gigabytes.
+        Assert.InRange(allocated, 0, 800L << 20);
+    }
+
+    [Fact]
+    public void A_picture_larger_than_the_working_page_keeps_its_thin_lines_and_regions()
+    {
+        GreyImage Grid(int scale) => Drawings.Draw(600 * scale, 400 * scale, (c, ink) =>
+        {
+            ink.StrokeWidth = scale;
+            for (var i = 1; i < 6; i++)
+            {
+                c.DrawLine(i * 100 * scale, 0, i * 100 * scale, 400 * scale, ink);
+            }
+            for (var i = 1; i < 4; i++)
+            {
+                c.DrawLine(0, i * 100 * scale, 600 * scale, i * 100 * scale, ink);
+            }
+        });
+        var small = DrawingToScene.Convert(Grid(1), ImportSettings.Default with { CloseGapsPx = 0 });
+        // 7 200 pixels wide, worked on at two thirds: lines 12 pixels wide become 8.
+        var large = DrawingToScene.Convert(Grid(12), ImportSettings.Default with { CloseGapsPx = 0 });
+        Assert.Equal(24, small.Regions.Count);
+        Assert.Equal(24, large.Regions.Count);
+    }
+
+    [Fact]
     public void The_scene_regions_and_line_art_sit_in_the_scene_frame()
     {
         var draft = DrawingToScene.Convert(Page(), ImportSettings.Default);

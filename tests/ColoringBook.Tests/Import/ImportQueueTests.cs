@@ -98,4 +98,29 @@ public class ImportQueueTests
         Assert.True(Directory.Exists(running));
         Assert.Empty(GlobalVariables.namesOfUserScenes);
     }
+
+    [Fact]
+    public void A_drawing_made_while_a_picture_is_being_opened_leaves_the_picture_in_front()
+    {
+        using var game = new GameHarness();
+        game.StartInGameplay();
+        var ring = Path.Combine(game.DataPath, "ring.png");
+        File.WriteAllBytes(ring, Drawings.Png(Drawings.Ring()));
+        var menus = SC.menuManager!;
+        var coloring = SC.coloringManager!;
+
+        // The largest picture, so it is still being built when the drawing is done.
+        SC.scrollManager!.currentSceneName = "MandalaFlower";
+        coloring.StartLoadingScene();
+        game.RunUntil(() => menus.CanvasInFront, "the picture is being built");
+        Imports().Enqueue(ring);
+        game.RunUntil(() => !Imports().Busy, "the dropped drawing is made into a scene");
+        Assert.False(coloring.inGame, "the picture was built before the drawing was done; the test shows nothing");
+        game.RunUntil(() => coloring.inGame, "the picture is ready to colour");
+
+        Assert.Equal(["Ring"], GlobalVariables.namesOfUserScenes);
+        Assert.True(menus.CanvasInFront, $"in front: {menus.currentMenu?.Node.Name}");
+        Assert.False(menus.selecetScene!.Node.ActiveSelf, "Pick a picture opened over the picture");
+        Assert.StartsWith("Your picture is ready", Imports().LastMessage, StringComparison.Ordinal);
+    }
 }

@@ -74,6 +74,43 @@ public class MyPicturesTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_design_opened_from_my_pictures_goes_back_there_when_left_and_a_new_picture_to_the_scene_list(bool save)
+    {
+        using var game = new ColoringBook.Tests.Canvas.CanvasGame();
+        var menus = SC.menuManager!;
+        var lists = SC.scrollManager!;
+        game.Open();
+        game.PickColour(2);
+        game.Tap(300, 250);
+        menus.Leave(true);
+        game.RunUntil(() => menus.currentMenu == menus.selecetScene && !game.Coloring.inGame, what: "a new picture, kept, goes back to the scene list");
+        var design = Assert.Single(GlobalVariables.savedScenes);
+
+        lists.OpenAllDesigns();
+        game.UntilPanelsOpen();
+        var canvas = menus.mainMenu!.Node.Parent!;
+        Assert.Equal([design.idOfSavedScene], Ids(canvas));
+        // As the card does (the fixture's scene is not in the catalogue the card checks).
+        lists.ChooseToOpen(design: design);
+        game.Coloring.StartLoadingScene();
+        game.RunUntil(() => game.Coloring.inGame, what: "the design is open");
+        game.UntilPanelsOpen();
+        game.PickColour(5);
+        game.Tap(300, 250);
+
+        menus.Leave(save);
+        game.RunUntil(() => !game.Coloring.inGame && menus.currentMenu != menus.loadingSceneMenu, what: "the picture is left");
+        Assert.Same(menus.selectSavedSceneMenu, menus.currentMenu);
+        Assert.Equal([design.idOfSavedScene], Ids(canvas));
+        Assert.Single(GlobalVariables.savedScenes);
+        // Its back goes where it went before the design was opened.
+        menus.ShowPreviousMenu();
+        Assert.Same(menus.selecetScene, menus.currentMenu);
+    }
+
+    [Theory]
     // Enter is the ringed "Keep it", Escape keeps it too; only Delete (or the Delete button) takes the design away.
     [InlineData("enter", new[] { 2, 1 })]
     [InlineData("escape", new[] { 2, 1 })]

@@ -87,6 +87,57 @@ public class FrameLoopTests
     }
 
     [Theory]
+    // Without a script the window's own focus reaches the game; with one, only the script's "focus" does,
+    // so a window left or clicked away from on the desktop plays the script as any other run.
+    [InlineData(null, new[] { "r.Focus(False)", "r.Quit" })]
+    [InlineData("3 focus off\n4 quit\n", new[] { "r.Focus(False)", "r.Quit" })]
+    [InlineData("4 quit\n", new[] { "r.Quit" })]
+    public void A_scripted_window_takes_its_focus_from_the_script_alone(string? script, string[] expected)
+    {
+        var journal = new List<string>();
+        var host = new GameHost(new FocusLostOnTheDesktop(new Platform.Backends.Headless.HeadlessBackend()), new GameHostOptions { FixedDeltaTime = 0.01f, MaxFrames = 4 });
+        if (script is not null)
+        {
+            host.Source = new Platform.Input.ScriptedInputSource(Platform.Input.ScriptParser.Parse(script), () => host.ScreenSize);
+        }
+        host.Scenes.Register("S", scene =>
+        {
+            var r = scene.CreateNode("r").AddComponent<Recorder>();
+            r.journal = journal;
+            r.tag = "r";
+            return [];
+        });
+        host.LoadSceneNow("S");
+        host.Run();
+        host.Dispose();
+        Assert.Equal(expected, journal.Where(j => j.Contains("Focus") || j.Contains("Quit")));
+    }
+
+    /// <summary>A window the user clicks away from at once: its devices say the focus is gone.</summary>
+    private sealed class FocusLostOnTheDesktop(Platform.Backends.IBackend inner) : Platform.Backends.IBackend
+    {
+        public bool HasWindow => true;
+        public void Open(int width, int height, string title) => inner.Open(width, height, title);
+
+        public Platform.Input.RawInput PollDevices()
+        {
+            var raw = inner.PollDevices();
+            raw.FocusChanged = false;
+            return raw;
+        }
+
+        public (int Width, int Height) ScreenSize => inner.ScreenSize;
+        public double Seconds => inner.Seconds;
+        public Platform.Graphics.IRenderer Renderer => inner.Renderer;
+        public Platform.Graphics.GraphicsDevice Graphics => inner.Graphics;
+        public void BeginFrame() => inner.BeginFrame();
+        public void EndFrame() => inner.EndFrame();
+        public bool SaveScreenshot(string path) => inner.SaveScreenshot(path);
+        public void Resize(int width, int height) => inner.Resize(width, height);
+        public void Dispose() => inner.Dispose();
+    }
+
+    [Theory]
     // Nothing waits for the last frame: it runs its hooks and quits without drawing.
     [InlineData("", false)]
     // A capture in that frame, or a task at its end, needs the frame drawn first.

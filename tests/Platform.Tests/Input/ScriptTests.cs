@@ -131,6 +131,19 @@ public class ScriptTests
         }
     }
 
+    [Fact]
+    public void File_names_may_hold_spaces_and_a_hash_in_quotes_and_start_from_the_home_folder()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var events = ScriptParser.Parse("""
+            1 screenshot "My Pictures/shot #1.png"   # a comment after it
+            2 screenshot ~/shots/a.png
+            3 drop "page one.png" two.svg
+            """);
+        Assert.Equal(["My Pictures/shot #1.png", home + "/shots/a.png", "page one.png", "two.svg"], events.SelectMany(e => e.Args));
+        Assert.Contains("a quote is not closed", Assert.Throws<FormatException>(() => ScriptParser.Parse("1 screenshot \"a b.png")).Message);
+    }
+
     private static List<string> Playing(IReadOnlyList<ScriptEvent> events)
     {
         var source = new ScriptedInputSource(events, () => (800, 600));
@@ -166,6 +179,8 @@ public class ScriptTests
     [InlineData("1 key ctrl+", "a key name is missing")]
     [InlineData("1 type   # nothing to type", "type needs the text")]
     [InlineData("1 focus maybe", "focus needs on or off")]
+    [InlineData("1 screenshot \"\"", "screenshot needs one file name")]
+    [InlineData("1 drop a.png \" \"", "each with a name")]
     // A lone CR ends a line too: the mistake is on the editor's line 2, not somewhere in one long line.
     [InlineData("1 quit\r2 clik 5 5\r3 quit", "script line 2: unknown event")]
     public void Bad_lines_are_refused_with_the_line_and_the_reason(string script, string expected)
