@@ -106,7 +106,7 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
             var op = reader.ReadOp();
             if (op is FrameOp.FillRect or FrameOp.FillRoundedRect && renderer is IDrawsUnderOpaque under)
             {
-                ReplayFills(ref reader, op, renderer, under, stopAfterScene);
+                ReplayFills(ref reader, op, renderer, under, stopAfterScene, part);
                 continue;
             }
             switch (op)
@@ -191,7 +191,7 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
     /// it ends in an opaque one, that is drawn first and the ones before it around it, never over its pixels, so
     /// what it hides is not shaded, and every pixel comes out as drawing them in order would leave it.
     /// </summary>
-    private static void ReplayFills(ref FrameRecord.Reader reader, FrameOp first, IRenderer renderer, IDrawsUnderOpaque under, bool stopAfterScene)
+    private static void ReplayFills(ref FrameRecord.Reader reader, FrameOp first, IRenderer renderer, IDrawsUnderOpaque under, bool stopAfterScene, RectInt? part)
     {
         var start = reader;
         var scan = reader;
@@ -218,7 +218,9 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
             scan = peek;
             op = next;
         }
-        var covered = count > 1 && color.ToRgba8().a == 255 && under.BeginUnder(op == FrameOp.FillRoundedRect, rect, radius, color);
+        // Drawn in part, a fill that cannot reach the part is left out, as it would draw nothing there.
+        var covered = count > 1 && color.ToRgba8().a == 255 && (part is not { } only || FrameDamage.Reaches(rect, only))
+            && under.BeginUnder(op == FrameOp.FillRoundedRect, rect, radius, color);
         reader = start;
         op = first;
         for (var i = 0; i < (covered ? count - 1 : count); i++)
@@ -228,6 +230,10 @@ internal sealed class RecordingRenderer(IRenderer target) : IRenderer
                 op = reader.ReadOp();
             }
             ReadFill(ref reader, op, out var r, out var rounded, out var c);
+            if (part is { } p && !FrameDamage.Reaches(r, p))
+            {
+                continue;
+            }
             if (op == FrameOp.FillRoundedRect)
             {
                 renderer.FillRoundedRect(r, rounded, c);
