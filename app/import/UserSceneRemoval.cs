@@ -5,8 +5,8 @@ using Platform.Engine;
 namespace ColoringBook.Import;
 
 /// <summary>
-/// Takes one of the user's own scenes out of the game: its designs first (the index, then
-/// their files), then its card and folder, then the scene list. Packaged scenes are never
+/// Takes one of the user's own scenes out of the game: a note that it was let go first, then its
+/// designs (the index, then their files), then its card and folder, then the scene list. Packaged scenes are never
 /// touched: only a name the user's shelf lists can go.
 /// </summary>
 public static class UserSceneRemoval
@@ -18,6 +18,16 @@ public static class UserSceneRemoval
         {
             Log.Warning($"Import: {name} is not one of your own scenes; nothing deleted");
             return "it is not one of your own pictures";
+        }
+        try
+        {
+            store.NoteRemoved(name);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing has gone yet: the scene stays with its designs, whole.
+            Log.Warning($"Import: the scene {name} could not be deleted: {e.Message}");
+            return "the data folder cannot be changed";
         }
         if (Parser.DeleteSavedScenesOf(name) is not { } designs)
         {

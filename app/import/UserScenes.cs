@@ -233,6 +233,18 @@ public sealed class UserScenes
     }
 
     /// <summary>Removes a scene's folder and card; its saved designs are the designs store's to remove.</summary>
+    /// <summary>
+    /// Notes that the user let the scene go, so a drawing left in "MyPictures" is not made into it again
+    /// at the next start; done before anything of the scene goes, so a disk that takes no note loses nothing.
+    /// </summary>
+    public void NoteRemoved(string name)
+    {
+        if (List().FirstOrDefault(e => e.Name == name) is { Hash.Length: > 0 } entry)
+        {
+            WriteRemoved(RemovedHashes().Append(entry.Hash));
+        }
+    }
+
     public void Delete(string name)
     {
         if (!SceneNames.IsSceneName(name))
@@ -240,11 +252,7 @@ public sealed class UserScenes
             throw new ArgumentException($"{name} is not a scene name", nameof(name));
         }
         var folder = Path.Combine(ScenesFolder, name);
-        // Noted before anything goes, so a drawing left in "MyPictures" is not made into the scene again at the next start.
-        if (List().FirstOrDefault(e => e.Name == name) is { Hash.Length: > 0 } entry)
-        {
-            WriteRemoved(RemovedHashes().Append(entry.Hash));
-        }
+        NoteRemoved(name);
         // The card goes first: without it the scene is no longer listed, even if the folder stays.
         var thumb = Path.Combine(ThumbsFolder, name + ".png");
         if (File.Exists(thumb))

@@ -60,4 +60,25 @@ public class SceneRemovalTests
         Assert.Single(GlobalVariables.savedScenes);
         Assert.True(File.Exists(Parser.GetThumbnailPath(farm)));
     }
+
+    [Fact]
+    public void A_scene_whose_letting_go_cannot_be_noted_keeps_its_designs()
+    {
+        using var game = new GameFolders();
+        var store = new UserScenes(game.Data);
+        var ring = Path.Combine(game.Root, "ring.png");
+        File.WriteAllBytes(ring, Drawings.Png(Drawings.Ring()));
+        var name = PictureImporter.Import(store, ring, "Ring", ImportSettings.Default, []).SceneName;
+        GlobalVariables.namesOfScenes = ["Farm"];
+        Parser.AddUserScenes();
+        var mine = Design(game, name, 1, true);
+        // Something in the note's way, as a disk that takes nothing more would be.
+        Directory.CreateDirectory(Path.Combine(store.Root, UserScenes.RemovedFileName, "in the way"));
+
+        Assert.NotNull(UserSceneRemoval.Remove(store, name));
+        Assert.Equal([name], store.List().Select(e => e.Name));
+        Assert.Equal([1], GlobalVariables.savedScenes.Select(d => d.idOfSavedScene));
+        Assert.True(File.Exists(Parser.GetPaintingPath(mine)));
+        Assert.Contains(name, File.ReadAllText(game.Index));
+    }
 }
