@@ -179,8 +179,11 @@ internal static class CanvasFrameTiming
                 ("a region's colour changed every frame (kept copy off: drawn whole)", RegionFrame, false, true),
                 ("view panned a pixel a frame, hidden parts shaded too (as before)", PannedFrame, true, false),
             };
+            // Where the brush's two kinds sit, so the result reads them whatever is listed before them.
+            var brushAt = -1;
             if (brush && painting is not null)
             {
+                brushAt = kinds.Count;
                 kinds.Add(("a brush step every frame (kept copy on: drawn in part)", BrushFrame, true, true));
                 kinds.Add(("a brush step every frame (kept copy off: drawn whole)", BrushFrame, false, true));
             }
@@ -290,10 +293,10 @@ internal static class CanvasFrameTiming
                 RegionCpuMs = gameCpuMs[5],
                 RegionDrawnMs = gameMs[6],
                 RegionDrawnCpuMs = gameCpuMs[6],
-                BrushMs = kinds.Count > 7 ? gameMs[7] : double.NaN,
-                BrushCpuMs = kinds.Count > 7 ? gameCpuMs[7] : double.NaN,
-                BrushDrawnMs = kinds.Count > 8 ? gameMs[8] : double.NaN,
-                BrushDrawnCpuMs = kinds.Count > 8 ? gameCpuMs[8] : double.NaN,
+                BrushMs = brushAt >= 0 ? gameMs[brushAt] : double.NaN,
+                BrushCpuMs = brushAt >= 0 ? gameCpuMs[brushAt] : double.NaN,
+                BrushDrawnMs = brushAt >= 0 ? gameMs[brushAt + 1] : double.NaN,
+                BrushDrawnCpuMs = brushAt >= 0 ? gameCpuMs[brushAt + 1] : double.NaN,
             };
         }
         finally
