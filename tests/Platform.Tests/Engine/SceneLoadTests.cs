@@ -227,13 +227,15 @@ public class SceneBuiltAheadTests
     {
         using var host = FreeRun();
         using var release = new ManualResetEventSlim();
+        using var frameBegun = new ManualResetEventSlim();
         host.Scenes.Register("First", _ => []);
         host.Scenes.Register("Busy", Busy);
         host.Scenes.Register("Waiting", Waiting);
-        static IEnumerable<float> Busy(Scene scene)
+        IEnumerable<float> Busy(Scene scene)
         {
             yield return 0.3f;
-            Thread.Sleep(30);
+            // The step goes on only once the frame has begun, so it is still under way when the frame comes to the load.
+            frameBegun.Wait();
             yield return 0.6f;
         }
         IEnumerable<float> Waiting(Scene scene)
@@ -249,6 +251,7 @@ public class SceneBuiltAheadTests
         host.LoadSceneNow("First");
         host.BuildAhead("Busy");
         var busy = host.LoadSceneAsync("Busy");
+        host.Post(frameBegun.Set);
         host.RunFrame();
         Assert.True(busy.IsDone);
         Assert.Equal("Busy", host.CurrentScene.Name);
