@@ -8,14 +8,11 @@ namespace TestSupport;
 /// <summary>A run without a window that the host takes for a windowed one: a free run's frames (work ready when done, loads built ahead).</summary>
 internal sealed class FreeRunBackend(IBackend inner) : IBackend
 {
-    /// <summary>The seconds the host reads instead of the inner backend's (a clock that stands still, say).</summary>
-    public Func<double>? Clock { get; init; }
-
     public bool HasWindow => true;
     public void Open(int width, int height, string title) => inner.Open(width, height, title);
     public RawInput PollDevices() => inner.PollDevices();
     public (int Width, int Height) ScreenSize => inner.ScreenSize;
-    public double Seconds => Clock?.Invoke() ?? inner.Seconds;
+    public double Seconds => inner.Seconds;
     public IRenderer Renderer => inner.Renderer;
     public GraphicsDevice Graphics => inner.Graphics;
     public void BeginFrame() => inner.BeginFrame();

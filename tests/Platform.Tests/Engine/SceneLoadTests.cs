@@ -105,7 +105,7 @@ public class SceneBuiltAheadTests
 {
     private static GameHost FreeRun() =>
         // The clock stands still: a frame never runs out of budget while it waits for a build.
-        new(new FreeRunBackend(new HeadlessBackend()) { Clock = () => 0 }, new GameHostOptions());
+        new(new FreeRunBackend(new HeadlessBackend(clock: () => 0)), new GameHostOptions());
 
     [Theory]
     [InlineData(false)]
