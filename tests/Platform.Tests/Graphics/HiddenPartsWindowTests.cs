@@ -57,26 +57,15 @@ public sealed class HiddenPartsWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void Frames_that_leave_hidden_parts_out_show_the_pixels_of_frames_that_draw_everything()
     {
-        VirtualDisplay.UseInThisProcess();
         var folder = Path.Combine(AppContext.BaseDirectory, "hidden-parts");
         Directory.CreateDirectory(folder);
         using var log = new LogCapture();
-        var backend = new RaylibBackend();
-        using var host = new GameHost(backend, new GameHostOptions { Width = 800, Height = 600, FixedDeltaTime = 1f / 60f });
-        host.Open();
-        backend.KeepStillFrames = false;
-        host.AddRenderPass(new CameraRenderPass());
-        var scene = host.CurrentScene;
-        var holder = scene.CreateNode("CameraHolder");
-        holder.LocalPosition = new Vec3f(0, 0, -10);
-        var camera = holder.AddComponent<Camera>();
-        camera.orthographicSize = 5;
-        camera.backgroundColor = RgbaF.White;
-        camera.cullingMask = Layers.MaskOf(Layers.Coloring);
+        using var window = new PictureWindow(keepStillFrames: false);
+        var (backend, host, scene, holder, camera) = (window.Backend, window.Host, window.Scene, window.Holder, window.Camera);
 
         // A desk wider than the window, the sheet's edge and the sheet on it (both faces), a region on the
         // sheet, and a mesh level with the sheet, which the sheet does not hide.
-        var paper = Grain(64, 3);
+        var paper = PictureWindow.Grain(64, 3);
         Material Paper(RgbaF colour)
         {
             var m = new Material(ElementShaders.Region);
@@ -111,13 +100,13 @@ public sealed class HiddenPartsWindowTests(ITestOutputHelper output)
             views[v].Change();
             backend.SkipHidden = true;
             var leftOut = backend.HiddenLeftOut;
-            var skipped = Shot(host, folder, $"{v}-skipped");
+            var skipped = window.Shot(folder, $"{v}-skipped");
             var now = backend.HiddenLeftOut;
             // Every button but the faded one goes first; the edge goes round the sheet and the desk round the edge (in view).
             Assert.True(now.ShapesFirst - leftOut.ShapesFirst >= 303, $"{views[v].Name}: {now.ShapesFirst - leftOut.ShapesFirst} buttons drawn before their shadows");
             Assert.True(now.MeshesRound > leftOut.MeshesRound, $"{views[v].Name}: no mesh was drawn only round the sheet");
             backend.SkipHidden = false;
-            var whole = Shot(host, folder, $"{v}-whole");
+            var whole = window.Shot(folder, $"{v}-whole");
             backend.SkipHidden = true;
             var differing = 0;
             for (var i = 0; i < whole.Pixels.Length; i++)
@@ -128,28 +117,5 @@ public sealed class HiddenPartsWindowTests(ITestOutputHelper output)
             output.WriteLine($"{views[v].Name}: the same pixels");
         }
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
-    }
-
-    private static Texture2D Shot(GameHost host, string folder, string name)
-    {
-        var path = Path.Combine(folder, name + ".png");
-        host.RequestScreenshot(path);
-        host.RunFrame();
-        var shot = new Texture2D(1, 1, TextureFormat.Rgb24);
-        Assert.True(shot.LoadImage(File.ReadAllBytes(path), out var error), error);
-        return shot;
-    }
-
-    private static Texture2D Grain(int size, int seed)
-    {
-        var random = new Random(seed);
-        var texture = new Texture2D(size, size, TextureFormat.Rgb24);
-        for (var i = 0; i < texture.Pixels.Length; i++)
-        {
-            var v = (byte)random.Next(200, 256);
-            texture.Pixels[i] = new Rgba8(v, (byte)(v - 20), (byte)(v - 40), 255);
-        }
-        texture.Apply();
-        return texture;
     }
 }

@@ -42,24 +42,13 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
     [WindowFact]
     public void EveryKindOfChangeShowsInTheNextFrameAndTheCopyMatchesAFreshDrawing()
     {
-        VirtualDisplay.UseInThisProcess();
         var folder = Path.Combine(AppContext.BaseDirectory, "kept-frame");
         Directory.CreateDirectory(folder);
         using var log = new LogCapture();
-        var backend = new RaylibBackend();
-        using var host = new GameHost(backend, new GameHostOptions { Width = 800, Height = 600, FixedDeltaTime = 1f / 60f });
-        host.Open();
-        backend.KeepStillFrames = true;
-        host.AddRenderPass(new CameraRenderPass());
-        var scene = host.CurrentScene;
-        var holder = scene.CreateNode("CameraHolder");
-        holder.LocalPosition = new Vec3f(0, 0, -10);
-        var camera = holder.AddComponent<Camera>();
-        camera.orthographicSize = 5;
-        camera.backgroundColor = RgbaF.White;
-        camera.cullingMask = Layers.MaskOf(Layers.Coloring);
+        using var window = new PictureWindow(keepStillFrames: true);
+        var (backend, host, scene, holder, camera) = (window.Backend, window.Host, window.Scene, window.Holder, window.Camera);
 
-        var paper = Grain(64, 3);
+        var paper = PictureWindow.Grain(64, 3);
         var region = new Material(ElementShaders.Region);
         region.SetTexture(ElementShaders.Paper, paper);
         region.color = new RgbaF(0.9f, 0.2f, 0.2f, 1f);
@@ -74,7 +63,7 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
         var lines = new Material(ElementShaders.Transparent);
         Shapes.Element(scene, "9_lines_unactive", Shapes.Line(new(-6, 0.2f), new(6, -0.9f), 0.1f, Rgba8.Black), lines, new Vec3f(0, 0, -1), collider: false);
 
-        var icon = Grain(16, 5);
+        var icon = PictureWindow.Grain(16, 5);
         var panel = new Panel
         {
             Icon = icon,
@@ -123,7 +112,7 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
             // Its old and new place take in part of the panel: the interface is drawn there, cut to the part.
             ("an element moved down under the interface", Drawn.InPart, () => sticker.LocalPosition += new Vec3f(0, -1.5f, 0)),
             ("the view panned a pixel", Drawn.Whole, () => holder.LocalPosition += new Vec3f(2f * camera.orthographicSize / 600f, 0, 0)),
-            ("the paper's texture swapped", Drawn.InPart, () => region.SetTexture(ElementShaders.Paper, Grain(64, 11))),
+            ("the paper's texture swapped", Drawn.InPart, () => region.SetTexture(ElementShaders.Paper, PictureWindow.Grain(64, 11))),
             ("the camera's background", Drawn.Whole, () => camera.backgroundColor = new RgbaF(0.95f, 0.9f, 0.8f, 1f)),
             ("anti-aliasing switched on (the cases after it draw over a multisampled scene)", Drawn.Whole, () => host.Graphics.AntiAliasing = 4),
             ("a region filled, multisampled", Drawn.InPart, () => region.color = new RgbaF(0.3f, 0.8f, 0.4f, 1f)),
@@ -161,10 +150,10 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
         };
 
         Settle(host, backend);
-        var before = Shot(host, folder, "start-kept");
+        var before = window.Shot(folder, "start-kept");
         Assert.Equal(FrameStep.ShowKept, backend.LastFrameStep);
         backend.KeepStillFrames = false;
-        AssertSame(Shot(host, folder, "start-drawn"), before, "the kept copy at the start");
+        AssertSame(window.Shot(folder, "start-drawn"), before, "the kept copy at the start");
         backend.KeepStillFrames = true;
 
         for (var i = 0; i < cases.Length; i++)
@@ -173,7 +162,7 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
             Settle(host, backend);
             var sizeBefore = host.Backend.ScreenSize;
             change();
-            var next = Shot(host, folder, $"{i:00}-next");
+            var next = window.Shot(folder, $"{i:00}-next");
             Assert.True(backend.LastFrameStep != FrameStep.ShowKept, $"{name}: the frame after it came from the kept copy");
             // Over a scene at rest only the interface is drawn, over the scene's kept copy; a change to part
             // of the picture is drawn there over the frame before; anything else draws it all.
@@ -184,10 +173,10 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
             Assert.False(Same(next, before), $"{name}: the frame after it shows the picture before it");
             // At rest again: the copy, then the same frame drawn anew with the copy off.
             Settle(host, backend);
-            var kept = Shot(host, folder, $"{i:00}-kept");
+            var kept = window.Shot(folder, $"{i:00}-kept");
             Assert.Equal(FrameStep.ShowKept, backend.LastFrameStep);
             backend.KeepStillFrames = false;
-            var drawn = Shot(host, folder, $"{i:00}-drawn");
+            var drawn = window.Shot(folder, $"{i:00}-drawn");
             backend.KeepStillFrames = true;
             // The cameras take a new window size up a frame late (they read it as the frame begins), so
             // the first frame at a new size is not yet the resting picture; any other change is.
@@ -219,16 +208,6 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
         Assert.Equal(FrameStep.ShowKept, backend.LastFrameStep);
     }
 
-    private static Texture2D Shot(GameHost host, string folder, string name)
-    {
-        var path = Path.Combine(folder, name + ".png");
-        host.RequestScreenshot(path);
-        host.RunFrame();
-        var shot = new Texture2D(1, 1, TextureFormat.Rgb24);
-        Assert.True(shot.LoadImage(File.ReadAllBytes(path), out var error), error);
-        return shot;
-    }
-
     private static bool Same(Texture2D a, Texture2D b) =>
         a.Width == b.Width && a.Height == b.Height && a.Pixels.AsSpan().SequenceEqual(b.Pixels);
 
@@ -244,18 +223,5 @@ public sealed class KeptFrameWindowTests(ITestOutputHelper output)
             }
         }
         Assert.True(differing == 0, $"{what}: {differing} pixels differ from the frame drawn anew");
-    }
-
-    private static Texture2D Grain(int size, int seed)
-    {
-        var random = new Random(seed);
-        var texture = new Texture2D(size, size, TextureFormat.Rgb24);
-        for (var i = 0; i < texture.Pixels.Length; i++)
-        {
-            var v = (byte)random.Next(200, 256);
-            texture.Pixels[i] = new Rgba8(v, (byte)(v - 20), (byte)(v - 40), 255);
-        }
-        texture.Apply();
-        return texture;
     }
 }
