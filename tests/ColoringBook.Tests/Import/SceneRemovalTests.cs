@@ -19,16 +19,23 @@ public class SceneRemovalTests
         return design;
     }
 
-    [Fact]
-    public void Deleting_an_own_scene_takes_its_designs_and_files_and_leaves_the_rest()
+    // One own scene made from a drawing, listed after the packaged Farm.
+    private static string ImportRing(GameFolders game, UserScenes store)
     {
-        using var game = new GameFolders();
-        var store = new UserScenes(game.Data);
         var ring = Path.Combine(game.Root, "ring.png");
         File.WriteAllBytes(ring, Drawings.Png(Drawings.Ring()));
         var name = PictureImporter.Import(store, ring, "Ring", ImportSettings.Default, []).SceneName;
         GlobalVariables.namesOfScenes = ["Farm"];
         Parser.AddUserScenes();
+        return name;
+    }
+
+    [Fact]
+    public void Deleting_an_own_scene_takes_its_designs_and_files_and_leaves_the_rest()
+    {
+        using var game = new GameFolders();
+        var store = new UserScenes(game.Data);
+        var name = ImportRing(game, store);
         Assert.Equal(["Farm", name], GlobalVariables.namesOfScenes);
 
         var mine = new[] { Design(game, name, 1, false), Design(game, name, 2, true) };
@@ -66,11 +73,7 @@ public class SceneRemovalTests
     {
         using var game = new GameFolders();
         var store = new UserScenes(game.Data);
-        var ring = Path.Combine(game.Root, "ring.png");
-        File.WriteAllBytes(ring, Drawings.Png(Drawings.Ring()));
-        var name = PictureImporter.Import(store, ring, "Ring", ImportSettings.Default, []).SceneName;
-        GlobalVariables.namesOfScenes = ["Farm"];
-        Parser.AddUserScenes();
+        var name = ImportRing(game, store);
         var mine = Design(game, name, 1, true);
         // Something in the note's way, as a disk that takes nothing more would be.
         Directory.CreateDirectory(Path.Combine(store.Root, UserScenes.RemovedFileName, "in the way"));
