@@ -72,14 +72,7 @@ public class FrameLoopTests
         var script = Platform.Input.ScriptParser.Parse("2 focus off\n3 focus on\n4 quit\n");
         var host = new GameHost(new Platform.Backends.Headless.HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 0.01f });
         host.Source = new Platform.Input.ScriptedInputSource(script, () => host.ScreenSize);
-        host.Scenes.Register("S", scene =>
-        {
-            var r = scene.CreateNode("r").AddComponent<Recorder>();
-            r.journal = journal;
-            r.tag = "r";
-            return [];
-        });
-        host.LoadSceneNow("S");
+        LoadRecorder(host, journal);
         host.Run();
         host.Dispose();
         Assert.Equal(["r.Focus(False)", "r.Focus(True)", "r.Quit"], journal.Where(j => j.Contains("Focus") || j.Contains("Quit")));
@@ -100,6 +93,15 @@ public class FrameLoopTests
         {
             host.Source = new Platform.Input.ScriptedInputSource(Platform.Input.ScriptParser.Parse(script), () => host.ScreenSize);
         }
+        LoadRecorder(host, journal);
+        host.Run();
+        host.Dispose();
+        Assert.Equal(expected, journal.Where(j => j.Contains("Focus") || j.Contains("Quit")));
+    }
+
+    // A scene of one recorder, tagged "r", whose hooks write to the journal.
+    private static void LoadRecorder(GameHost host, List<string> journal)
+    {
         host.Scenes.Register("S", scene =>
         {
             var r = scene.CreateNode("r").AddComponent<Recorder>();
@@ -108,9 +110,6 @@ public class FrameLoopTests
             return [];
         });
         host.LoadSceneNow("S");
-        host.Run();
-        host.Dispose();
-        Assert.Equal(expected, journal.Where(j => j.Contains("Focus") || j.Contains("Quit")));
     }
 
     /// <summary>A window the user clicks away from at once: its devices say the focus is gone.</summary>
@@ -151,14 +150,7 @@ public class FrameLoopTests
         var host = new GameHost(new Platform.Backends.Headless.HeadlessBackend(), new GameHostOptions { FixedDeltaTime = 0.01f });
         host.Source = new Platform.Input.ScriptedInputSource(script, () => host.ScreenSize);
         host.AddRenderPass(new JournalPass(journal, () => host.Time.frameCount));
-        host.Scenes.Register("S", scene =>
-        {
-            var r = scene.CreateNode("r").AddComponent<Recorder>();
-            r.journal = journal;
-            r.tag = "r";
-            return [];
-        });
-        host.LoadSceneNow("S");
+        LoadRecorder(host, journal);
         if (extra == "end of frame")
         {
             host.Tasks.Start(AtEndOfFrame(host, 3));
