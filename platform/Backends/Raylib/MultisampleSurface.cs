@@ -81,35 +81,31 @@ internal sealed unsafe class MultisampleSurface : IDisposable
     }
 
     /// <summary>Averages the samples into another framebuffer of the same size (0 is the window).</summary>
-    public void ResolveInto(uint target)
-    {
-        Blit(framebuffer, target);
-        gl.BindFramebuffer(GlFunctions.Framebuffer, target);
-    }
+    public void ResolveInto(uint target) => ResolveInto(target, Whole);
 
     /// <summary>Averages the samples of one rectangle (pixels from the bottom left) into the same rectangle of another framebuffer.</summary>
     public void ResolveInto(uint target, RectInt part)
     {
-        gl.BindFramebuffer(GlFunctions.ReadFramebuffer, framebuffer);
-        gl.BindFramebuffer(GlFunctions.DrawFramebuffer, target);
-        var x1 = part.X + part.Width;
-        var y1 = part.Y + part.Height;
-        gl.BlitFramebuffer(part.X, part.Y, x1, y1, part.X, part.Y, x1, y1, GlFunctions.ColorBufferBit, GlFunctions.Nearest);
+        Blit(framebuffer, target, part);
         gl.BindFramebuffer(GlFunctions.Framebuffer, target);
     }
 
     /// <summary>Copies another framebuffer of the same size (0 is the window) into this one, pixel for pixel.</summary>
     public void CopyFrom(uint source)
     {
-        Blit(source, framebuffer);
+        Blit(source, framebuffer, Whole);
         gl.BindFramebuffer(GlFunctions.Framebuffer, source);
     }
 
-    private void Blit(uint from, uint to)
+    private RectInt Whole => new(0, 0, Width, Height);
+
+    private void Blit(uint from, uint to, RectInt part)
     {
         gl.BindFramebuffer(GlFunctions.ReadFramebuffer, from);
         gl.BindFramebuffer(GlFunctions.DrawFramebuffer, to);
-        gl.BlitFramebuffer(0, 0, Width, Height, 0, 0, Width, Height, GlFunctions.ColorBufferBit, GlFunctions.Nearest);
+        var x1 = part.X + part.Width;
+        var y1 = part.Y + part.Height;
+        gl.BlitFramebuffer(part.X, part.Y, x1, y1, part.X, part.Y, x1, y1, GlFunctions.ColorBufferBit, GlFunctions.Nearest);
     }
 
     public void Dispose() => Release();
