@@ -7,7 +7,10 @@ namespace ColoringBook.Tests.Import;
 internal static class Drawings
 {
     /// <summary>The drawing as an opaque grey PNG file, as a user would drop one on the game.</summary>
-    public static byte[] Png(GreyImage image)
+    public static byte[] Png(GreyImage image) => Encode(image, SKEncodedImageFormat.Png, 100);
+
+    /// <summary>The drawing as an opaque grey picture file of the given kind.</summary>
+    public static byte[] Encode(GreyImage image, SKEncodedImageFormat format, int quality)
     {
         var rgba = new byte[image.Width * image.Height * 4];
         for (var i = 0; i < image.Pixels.Length; i++)
@@ -16,7 +19,7 @@ internal static class Drawings
             rgba[i * 4 + 3] = 255;
         }
         using var skImage = SKImage.FromPixelCopy(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), rgba);
-        using var data = skImage.Encode(SKEncodedImageFormat.Png, 100);
+        using var data = skImage.Encode(format, quality);
         return data.ToArray();
     }
 

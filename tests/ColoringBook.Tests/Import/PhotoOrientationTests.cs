@@ -57,15 +57,7 @@ public class PhotoOrientationTests
 
     private static byte[] JpegWithOrientation(GreyImage image, int orientation)
     {
-        var rgba = new byte[image.Width * image.Height * 4];
-        for (var i = 0; i < image.Pixels.Length; i++)
-        {
-            rgba[i * 4] = rgba[i * 4 + 1] = rgba[i * 4 + 2] = image.Pixels[i];
-            rgba[i * 4 + 3] = 255;
-        }
-        using var picture = SKImage.FromPixelCopy(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), rgba);
-        using var data = picture.Encode(SKEncodedImageFormat.Jpeg, 95);
-        var jpeg = data.ToArray();
+        var jpeg = Drawings.Encode(image, SKEncodedImageFormat.Jpeg, 95);
 
         // An EXIF block after the start marker, as a camera writes it: a TIFF header and one
         // entry, the orientation (tag 0x0112, a short).
