@@ -19,11 +19,15 @@ public sealed class Shader
         Name = name;
         VertexSource = vertexSource;
         FragmentSource = fragmentSource;
+        MayDiscard = fragmentSource.Contains("discard", StringComparison.Ordinal);
     }
 
     public string Name { get; }
     public string VertexSource { get; }
     public string FragmentSource { get; }
+
+    /// <summary>Some of its pixels may be thrown away, so a mesh drawn with it may leave holes in what it covers.</summary>
+    public bool MayDiscard { get; }
 
     /// <summary>Blended over what is behind it, drawn after the opaque meshes, far to near, without writing depth.</summary>
     public bool IsTransparent { get; init; }

@@ -294,7 +294,7 @@ internal sealed unsafe class RaylibGraphicsDevice : GraphicsDevice, ICameraRepla
             }
             DrawAround(parts, program.Material, world, span, cover);
             // A flat opaque rectangle face on (the desk, the sheet's edge, the paper) hides whatever lies farther behind it.
-            if (span.Inner is { } inner && !item.Material.shader.FragmentSource.Contains("discard", StringComparison.Ordinal)
+            if (span.Inner is { } inner && !item.Material.shader.MayDiscard
                 && inner.Area > cover.Inner.Area)
             {
                 cover = new Cover(inner, span.FarDepth);
