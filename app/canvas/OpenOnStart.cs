@@ -90,8 +90,9 @@ public sealed class OpenOnStart : Component
         var design = GlobalVariables.savedScenes.LastOrDefault(d => d.idOfSavedScene == id);
         if (design is null)
         {
-            Log.Error($"--open-design {id}: there is no saved design of that id; designs: "
-                + string.Join(", ", GlobalVariables.savedScenes.Select(d => d.idOfSavedScene + " (" + d.nameOfScene + ")")));
+            var kept = GlobalVariables.savedScenes.Count == 0 ? "none is saved yet"
+                : "designs: " + string.Join(", ", GlobalVariables.savedScenes.Select(d => d.idOfSavedScene + " (" + d.nameOfScene + ")"));
+            Log.Error($"--open-design {id}: there is no saved design of that id; {kept}");
             return;
         }
         if (!Catalogue.Parser.SceneHasDrawing(design.nameOfScene))
